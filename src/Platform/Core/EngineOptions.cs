@@ -1,0 +1,24 @@
+using PicturePuzzle.Platform.Audio;
+using PicturePuzzle.Platform.Content;
+using PicturePuzzle.Platform.Host;
+using PicturePuzzle.Platform.Storage;
+
+namespace PicturePuzzle.Platform.Core;
+
+/// <summary>The services an engine runs with; the backend or a test host fills them in.</summary>
+public sealed class EngineOptions
+{
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+    public required ResourceLoader Resources { get; init; }
+    public PreferenceFile? Preferences { get; init; }
+    public IAudioOutput? Audio { get; init; }
+    public IPlatformServices? Services { get; init; }
+    public IFrameRenderer? Renderer { get; init; }
+}
+
+/// <summary>Draws a frame of the engine's current state.</summary>
+public interface IFrameRenderer
+{
+    void Render(Engine engine);
+}

@@ -1,0 +1,47 @@
+namespace PicturePuzzle.Platform.Diagnostics;
+
+/// <summary>One logger for the whole game. Lines go to every attached sink; with none attached they go to standard error.</summary>
+public static class Log
+{
+    private static readonly List<Action<string>> Sinks = [];
+    private static readonly object Gate = new();
+
+    public static void AddSink(Action<string> sink)
+    {
+        lock (Gate) Sinks.Add(sink);
+    }
+
+    public static void ClearSinks()
+    {
+        lock (Gate) Sinks.Clear();
+    }
+
+    public static void Info(string message) => Write("info", message);
+    public static void Warn(string message) => Write("warn", message);
+    public static void Error(string message) => Write("error", message);
+
+    private static void Write(string level, string message)
+    {
+        var line = $"{DateTime.UtcNow:HH:mm:ss.fff} [{level}] {message}";
+        Action<string>[] sinks;
+        lock (Gate) sinks = [.. Sinks];
+        if (sinks.Length == 0)
+        {
+            Console.Error.WriteLine(line);
+            return;
+        }
+        foreach (var sink in sinks)
+        {
+            try { sink(line); }
+            catch (IOException) { /* a full disk must not take the game down */ }
+        }
+    }
+
+    /// <summary>A sink appending to a file, created with its folder when missing.</summary>
+    public static Action<string> FileSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        return line => { lock (writer) writer.WriteLine(line); };
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace PicturePuzzle.Platform.Input;
+
+/// <summary>The primary pointer and the keyboard as the current frame sees them.</summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> down = [];
+    private readonly HashSet<Key> held = [];
+    private readonly System.Text.StringBuilder typed = new();
+
+    public Vector2 PointerPosition { get; internal set; }
+    public bool PointerHeld { get; internal set; }
+    public bool PointerPressedThisFrame { get; internal set; }
+    public bool PointerReleasedThisFrame { get; internal set; }
+
+    /// <summary>True on the frame the key went down.</summary>
+    public bool GetKeyDown(Key key) => down.Contains(key);
+
+    public bool GetKey(Key key) => held.Contains(key);
+
+    /// <summary>Characters typed this frame.</summary>
+    public string TypedText => typed.ToString();
+
+    internal bool HasTyped => typed.Length > 0;
+
+    internal void BeginFrame()
+    {
+        down.Clear();
+        typed.Clear();
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+    }
+
+    internal void KeyDown(Key key)
+    {
+        down.Add(key);
+        held.Add(key);
+    }
+
+    internal void KeyUp(Key key) => held.Remove(key);
+
+    internal void Type(char c) => typed.Append(c);
+}

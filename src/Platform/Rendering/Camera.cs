@@ -1,0 +1,86 @@
+using System.Numerics;
+using PicturePuzzle.Platform.Core;
+
+namespace PicturePuzzle.Platform.Rendering;
+
+/// <summary>
+/// Orthographic camera looking along +z from its position: x to the right, y up, a smaller z nearer.
+/// It sees world z from position.z + <see cref="NearClip"/> to position.z + <see cref="FarClip"/>.
+/// </summary>
+public sealed class Camera : Component
+{
+    private float orthographicSize = 5f;
+    private Color background = Color.Black;
+
+    /// <summary>Half the height of the view in world units.</summary>
+    public float OrthographicSize
+    {
+        get => orthographicSize;
+        set { if (orthographicSize != value) { orthographicSize = value; Engine.Version.Bump(); } }
+    }
+
+    public float NearClip { get; set; } = 0f;
+    public float FarClip { get; set; } = 30f;
+
+    /// <summary>Cameras draw in ascending depth; a higher depth is in front and is hit-tested first.</summary>
+    public int Depth { get; set; }
+
+    /// <summary>Whether the camera clears the screen with <see cref="Background"/> before drawing.</summary>
+    public bool ClearsScreen { get; set; } = true;
+
+    public Color Background
+    {
+        get => background;
+        set { background = value; Engine.Version.Bump(); }
+    }
+
+    /// <summary>Layers drawn by this camera, one bit per layer.</summary>
+    public int CullingMask { get; set; } = ~0;
+
+    /// <summary>Width / height of the screen the camera draws to.</summary>
+    public float Aspect => Engine.ScreenHeight <= 0 ? 1f : (float)Engine.ScreenWidth / Engine.ScreenHeight;
+
+    public float HalfWidth => orthographicSize * Aspect;
+
+    protected override void OnEnable() => Engine.RegisterCamera(this);
+
+    protected override void OnDisable() => Engine.UnregisterCamera(this);
+
+    /// <summary>Screen pixels (from the bottom-left) and a distance from the camera to a world point.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var c = Transform.Position;
+        var sw = Math.Max(1, Engine.ScreenWidth);
+        var sh = Math.Max(1, Engine.ScreenHeight);
+        var x = c.X + (screen.X / sw * 2f - 1f) * HalfWidth;
+        var y = c.Y + (screen.Y / sh * 2f - 1f) * orthographicSize;
+        return new Vector3(x, y, c.Z + screen.Z);
+    }
+
+    /// <summary>A world point to screen pixels from the bottom-left; z is the distance from the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var c = Transform.Position;
+        var sx = ((world.X - c.X) / HalfWidth + 1f) / 2f * Engine.ScreenWidth;
+        var sy = ((world.Y - c.Y) / orthographicSize + 1f) / 2f * Engine.ScreenHeight;
+        return new Vector3(sx, sy, world.Z - c.Z);
+    }
+
+    /// <summary>World to clip space (x and y from -1 to 1, y up), for the renderer.</summary>
+    public Matrix4x4 ViewProjection
+    {
+        get
+        {
+            var c = Transform.Position;
+            return Matrix4x4.CreateTranslation(-c.X, -c.Y, 0) * Matrix4x4.CreateScale(1f / HalfWidth, 1f / orthographicSize, 1f);
+        }
+    }
+
+    public bool SeesDepth(float z)
+    {
+        var d = z - Transform.Position.Z;
+        return d >= NearClip && d <= FarClip;
+    }
+
+    public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
+}

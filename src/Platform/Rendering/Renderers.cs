@@ -1,0 +1,143 @@
+using PicturePuzzle.Platform.Core;
+
+namespace PicturePuzzle.Platform.Rendering;
+
+/// <summary>Base of everything drawn in the world. Draw order ascending, then z descending (a smaller z is in front).</summary>
+public abstract class WorldRenderer : Component
+{
+    private int sortingOrder;
+
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set { if (sortingOrder != value) { sortingOrder = value; Bump(); } }
+    }
+
+    protected void Bump()
+    {
+        if (Engine.Current != null) Engine.Current.Version.Bump();
+    }
+
+    protected override void OnEnable() => Engine.RegisterRenderer(this);
+
+    protected override void OnDisable() => Engine.UnregisterRenderer(this);
+}
+
+/// <summary>Shows a sprite in the world.</summary>
+public sealed class SpriteDisplay : WorldRenderer
+{
+    private Sprite? sprite;
+    private Color color = Color.White;
+
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set { if (sprite != value) { sprite = value; Bump(); } }
+    }
+
+    public Color Color
+    {
+        get => color;
+        set { if (color != value) { color = value; Bump(); } }
+    }
+
+    /// <summary>Axis-aligned world rectangle covered by the sprite.</summary>
+    public Rect Bounds
+    {
+        get
+        {
+            if (sprite == null) return new Rect(Transform.Position.X, Transform.Position.Y, 0, 0);
+            var b = sprite.LocalBounds;
+            var m = Transform.LocalToWorld;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var c in new[] { b.Min, new System.Numerics.Vector2(b.XMax, b.Y), new System.Numerics.Vector2(b.X, b.YMax), new System.Numerics.Vector2(b.XMax, b.YMax) })
+            {
+                var w = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(c, 0), m);
+                x0 = MathF.Min(x0, w.X); y0 = MathF.Min(y0, w.Y);
+                x1 = MathF.Max(x1, w.X); y1 = MathF.Max(y1, w.Y);
+            }
+            return Rect.MinMax(x0, y0, x1, y1);
+        }
+    }
+}
+
+/// <summary>Holds the mesh of an object.</summary>
+public sealed class MeshHolder : Component
+{
+    private Mesh? mesh;
+
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set { mesh = value; Engine.Current?.Version.Bump(); }
+    }
+}
+
+/// <summary>Draws the mesh of the object's <see cref="MeshHolder"/> with a material.</summary>
+public sealed class MeshDrawer : WorldRenderer
+{
+    private Material? material;
+
+    public Material? Material
+    {
+        get => material;
+        set { material = value; Bump(); }
+    }
+}
+
+/// <summary>Text drawn in the world.</summary>
+public sealed class TextMesh3D : WorldRenderer
+{
+    private string text = "";
+    private Color color = Color.White;
+    private float characterSize = 0.1f;
+    private int fontSize = 48;
+
+    public string Text
+    {
+        get => text;
+        set { value ??= ""; if (text != value) { text = value; Bump(); } }
+    }
+
+    public Color Color
+    {
+        get => color;
+        set { if (color != value) { color = value; Bump(); } }
+    }
+
+    /// <summary>World units per font pixel, times ten (a size of 0.1 makes a 48 px font 0.48 units tall).</summary>
+    public float CharacterSize
+    {
+        get => characterSize;
+        set { characterSize = value; Bump(); }
+    }
+
+    public int FontSize
+    {
+        get => fontSize;
+        set { fontSize = value; Bump(); }
+    }
+
+    public bool Bold { get; set; }
+}
+
+/// <summary>A rectangle that takes pointer hits for its object, in the object's own frame.</summary>
+public sealed class HitBox : Component
+{
+    public System.Numerics.Vector2 Size { get; set; } = System.Numerics.Vector2.One;
+    public System.Numerics.Vector2 Offset { get; set; }
+
+    protected override void OnEnable() => Engine.RegisterHitBox(this);
+
+    protected override void OnDisable() => Engine.UnregisterHitBox(this);
+
+    /// <summary>Whether the world point, projected along the view axis, lies on the box.</summary>
+    public bool Contains(System.Numerics.Vector2 world)
+    {
+        var m = Transform.LocalToWorld;
+        if (!System.Numerics.Matrix4x4.Invert(m, out var inv)) return false;
+        // Project the point onto the object's plane at its own z.
+        var local = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(world, Transform.Position.Z), inv);
+        return MathF.Abs(local.X - Offset.X) <= Size.X / 2 && MathF.Abs(local.Y - Offset.Y) <= Size.Y / 2;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using PicturePuzzle.Platform.Core;
+using PicturePuzzle.Platform.Diagnostics;
+
+namespace PicturePuzzle.Platform.Timing;
+
+/// <summary>
+/// Timed callbacks by operation name. Due times are absolute, so a repeating callback keeps its phase.
+/// A callback runs in the first frame whose time has reached its due time; after a long frame a repeating
+/// callback runs once for every period that has passed.
+/// </summary>
+public sealed class Scheduler
+{
+    private const double Epsilon = 1e-9;
+    private const int MaxCatchUp = 1000;
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> Methods = new();
+
+    private readonly List<Entry> entries = [];
+    private readonly Clock clock;
+    private long sequence;
+
+    internal Scheduler(Clock clock) => this.clock = clock;
+
+    public int Count => entries.Count;
+
+    internal void Schedule(Component owner, string methodName, float delay, float period)
+    {
+        var action = Resolve(owner.GetType(), methodName)
+            ?? throw new MissingMethodException(owner.GetType().Name, methodName);
+        entries.Add(new Entry(owner, methodName, action, clock.Time + Math.Max(0, delay), period, sequence++));
+    }
+
+    internal void Cancel(Component owner, string methodName) =>
+        entries.RemoveAll(e => e.Owner == owner && e.Name == methodName && e.Kill());
+
+    internal void CancelAll(Component owner) => entries.RemoveAll(e => e.Owner == owner && e.Kill());
+
+    internal bool IsScheduled(Component owner, string methodName)
+    {
+        foreach (var e in entries)
+            if (e.Owner == owner && e.Name == methodName && e.Alive) return true;
+        return false;
+    }
+
+    /// <summary>Earliest due time, or null when nothing is scheduled.</summary>
+    public double? NextDue
+    {
+        get
+        {
+            double? min = null;
+            foreach (var e in entries)
+                if (min == null || e.Due < min) min = e.Due;
+            return min;
+        }
+    }
+
+    internal void RunDue()
+    {
+        var now = clock.Time + Epsilon;
+        var passStart = sequence;
+        var runs = 0;
+        while (true)
+        {
+            Entry? next = null;
+            foreach (var e in entries)
+            {
+                if (!e.Alive || e.Seq >= passStart || e.Due > now) continue;
+                if (next == null || e.Due < next.Due || (e.Due == next.Due && e.Seq < next.Seq)) next = e;
+            }
+            if (next == null) break;
+            if (next.Period > 0)
+            {
+                next.Due += next.Period;
+                if (++next.CatchUps > MaxCatchUp) next.Due = Math.Max(next.Due, clock.Time + next.Period);
+            }
+            else
+            {
+                next.Kill();
+                entries.Remove(next);
+            }
+            // A callback on an object that is hidden still runs, as timed callbacks belong to the component, not the frame.
+            try { next.Action(next.Owner); }
+            catch (TargetInvocationException ex) { Log.Error($"timed callback {next.Owner.GetType().Name}.{next.Name} failed: {ex.InnerException ?? ex}"); }
+            catch (Exception ex) { Log.Error($"timed callback {next.Owner.GetType().Name}.{next.Name} failed: {ex}"); }
+            if (++runs > 100_000) break;
+        }
+        foreach (var e in entries) e.CatchUps = 0;
+    }
+
+    private static Action<Component>? Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
+    {
+        for (var t = key.Item1; t != null; t = t.BaseType)
+        {
+            var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m != null) return c => m.Invoke(c, null);
+        }
+        return null;
+    });
+
+    private sealed class Entry(Component owner, string name, Action<Component> action, double due, double period, long seq)
+    {
+        public Component Owner { get; } = owner;
+        public string Name { get; } = name;
+        public Action<Component> Action { get; } = action;
+        public double Due { get; set; } = due;
+        public double Period { get; } = period;
+        public long Seq { get; } = seq;
+        public bool Alive { get; private set; } = true;
+        public int CatchUps { get; set; }
+
+        public bool Kill()
+        {
+            Alive = false;
+            return true;
+        }
+    }
+}

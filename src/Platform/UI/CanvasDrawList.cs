@@ -1,0 +1,82 @@
+using PicturePuzzle.Platform.Core;
+
+namespace PicturePuzzle.Platform.UI;
+
+/// <summary>One user-interface element to draw: its screen rectangle and the clip rectangle, if any.</summary>
+public readonly record struct UiDrawItem(Graphic Graphic, Rect ScreenRect, Rect? Clip);
+
+/// <summary>
+/// The canvases' elements in draw order (canvases by sort order, then the hierarchy depth-first, parents before children),
+/// and hit testing in the reverse order.
+/// </summary>
+public static class CanvasDrawList
+{
+    private static readonly List<Canvas> Sorted = [];
+
+    public static void Build(Engine engine, List<UiDrawItem> items)
+    {
+        items.Clear();
+        foreach (var canvas in SortedCanvases(engine, ascending: true))
+            Walk(canvas.SceneObject, null, items);
+    }
+
+    private static void Walk(SceneObject o, Rect? clip, List<UiDrawItem> items)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var rt = o.GetComponent<RectTransform>();
+        Rect? screen = null;
+        foreach (var c in o.Components)
+        {
+            if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
+            screen ??= rt?.ScreenRect;
+            if (screen is { } r && (clip == null || Overlaps(r, clip.Value))) items.Add(new UiDrawItem(g, r, clip));
+        }
+        if (rt != null && o.GetComponent<RectClip>() is { IsActiveAndEnabled: true })
+        {
+            var r = rt.ScreenRect;
+            clip = clip == null ? r : r.Intersect(clip.Value);
+        }
+        for (var i = 0; i < o.ChildCount; i++) Walk(o.GetChild(i), clip, items);
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;
+
+    /// <summary>Adds every element under the screen point that takes hits, front-most first.</summary>
+    public static void Raycast(Engine engine, System.Numerics.Vector2 point, List<SceneObject> hits)
+    {
+        foreach (var canvas in SortedCanvases(engine, ascending: false))
+            HitWalk(canvas.SceneObject, point, hits);
+    }
+
+    private static bool HitWalk(SceneObject o, System.Numerics.Vector2 p, List<SceneObject> hits)
+    {
+        if (!o.ActiveInHierarchy) return false;
+        var rt = o.GetComponent<RectTransform>();
+        if (rt != null && o.GetComponent<RectClip>() is { IsActiveAndEnabled: true } && !rt.ScreenRect.Contains(p)) return false;
+        for (var i = o.ChildCount - 1; i >= 0; i--) HitWalk(o.GetChild(i), p, hits);
+        foreach (var c in o.Components)
+        {
+            if (c is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } && rt != null && rt.ScreenRect.Contains(p))
+            {
+                hits.Add(o);
+                break;
+            }
+        }
+        return true;
+    }
+
+    private static List<Canvas> SortedCanvases(Engine engine, bool ascending)
+    {
+        Sorted.Clear();
+        foreach (var c in engine.Canvases)
+            if (c.IsActiveAndEnabled && c.SceneObject.Parent?.GetComponentInParent<Canvas>() == null) Sorted.Add(c);
+        // Stable by creation order within a sort order.
+        Sorted.Sort((a, b) =>
+        {
+            var k = a.SortOrder.CompareTo(b.SortOrder);
+            if (k == 0) k = a.SceneObject.Id.CompareTo(b.SceneObject.Id);
+            return ascending ? k : -k;
+        });
+        return Sorted;
+    }
+}

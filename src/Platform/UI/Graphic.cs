@@ -1,0 +1,34 @@
+using PicturePuzzle.Platform.Core;
+
+namespace PicturePuzzle.Platform.UI;
+
+/// <summary>A drawn user-interface element: a colour, and whether it takes pointer hits.</summary>
+public abstract class Graphic : Component
+{
+    private Color color = Color.White;
+    private Color tint = Color.White;
+
+    public Color Color
+    {
+        get => color;
+        set { if (color != value) { color = value; Engine.Version.Bump(); } }
+    }
+
+    /// <summary>Multiplied into the colour by controls (hover and press feedback).</summary>
+    public Color Tint
+    {
+        get => tint;
+        set { if (tint != value) { tint = value; Engine.Version.Bump(); } }
+    }
+
+    public Color DrawColor => color * tint;
+
+    /// <summary>Takes pointer hits (and so blocks what lies behind it).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public RectTransform Rect => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    protected override void OnEnable() => Engine.Version.Bump();
+
+    protected override void OnDisable() => Engine.Version.Bump();
+}

@@ -1,0 +1,70 @@
+using PicturePuzzle.Platform.Rendering;
+
+namespace PicturePuzzle.Platform.UI;
+
+public enum ImageType
+{
+    /// <summary>The sprite stretched over the rectangle.</summary>
+    Simple,
+    /// <summary>Nine-slice: corners keep their size, edges and centre stretch.</summary>
+    Sliced,
+    /// <summary>Only a fraction of the sprite is shown, growing from one side.</summary>
+    Filled,
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+}
+
+/// <summary>A sprite (or a plain colour when there is none) drawn over the element's rectangle.</summary>
+public sealed class Image : Graphic
+{
+    private Sprite? sprite;
+    private ImageType type;
+    private float fillAmount = 1f;
+    private FillMethod fillMethod;
+    private bool preserveAspect;
+
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set { if (sprite != value) { sprite = value; Bump(); } }
+    }
+
+    public ImageType Type
+    {
+        get => type;
+        set { type = value; Bump(); }
+    }
+
+    /// <summary>Shown fraction for <see cref="ImageType.Filled"/>, 0 to 1.</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set
+        {
+            var v = Math.Clamp(value, 0f, 1f);
+            if (fillAmount != v) { fillAmount = v; Bump(); }
+        }
+    }
+
+    public FillMethod FillMethod
+    {
+        get => fillMethod;
+        set { fillMethod = value; Bump(); }
+    }
+
+    /// <summary>Fit the sprite inside the rectangle keeping its aspect.</summary>
+    public bool PreserveAspect
+    {
+        get => preserveAspect;
+        set { preserveAspect = value; Bump(); }
+    }
+
+    /// <summary>Canvas units per sprite pixel for the nine-slice border.</summary>
+    public float BorderScale { get; set; } = 1f;
+
+    private void Bump() => Engine.Version.Bump();
+}

@@ -1,0 +1,50 @@
+namespace PicturePuzzle.Platform.UI;
+
+public enum TextAlign
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>A string drawn inside the element's rectangle; it wraps at word boundaries when too wide.</summary>
+public sealed class Text : Graphic
+{
+    private string value = "";
+    private float fontSize = 36;
+    private TextAlign alignment = TextAlign.MiddleCenter;
+    private bool bold;
+
+    public Text() => RaycastTarget = false;
+
+    public string Value
+    {
+        get => value;
+        set
+        {
+            value ??= "";
+            if (this.value != value) { this.value = value; Engine.Version.Bump(); }
+        }
+    }
+
+    /// <summary>Font size in canvas units.</summary>
+    public float FontSize
+    {
+        get => fontSize;
+        set { if (fontSize != value) { fontSize = value; Engine.Version.Bump(); } }
+    }
+
+    public TextAlign Alignment
+    {
+        get => alignment;
+        set { alignment = value; Engine.Version.Bump(); }
+    }
+
+    public bool Bold
+    {
+        get => bold;
+        set { bold = value; Engine.Version.Bump(); }
+    }
+
+    public bool Wrap { get; set; } = true;
+}
