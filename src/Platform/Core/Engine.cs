@@ -212,7 +212,7 @@ public sealed class Engine : IDisposable
         foreach (var c in updatePass)
         {
             if (c.State != LifeState.Started || !c.IsActiveAndEnabled) continue;
-            try { c.Update(); }
+            try { c.InvokeUpdate(); }
             catch (Exception ex) { Log.Error($"update of {c.GetType().Name} on '{c.SceneObject.PathName}' failed: {ex}"); }
         }
         updatePass.Clear();

@@ -70,7 +70,7 @@ public class ScrollView : Core.Component, IBeginDragHandler, IDragHandler, IEndD
         ContentPosition -= e.ScrollDelta * WheelStep;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (dragging || velocity == 0) return;
         var dt = Engine.Clock.DeltaTime;

@@ -1,0 +1,114 @@
+using System.Collections;
+using PicturePuzzle.Game.Localization;
+using PicturePuzzle.Platform.Storage;
+using PicturePuzzle.Platform.Timing;
+
+namespace PicturePuzzle.Game.Host;
+
+/// <summary>
+/// The single entry point for banners, interstitials, rewarded videos, analytics and the store links.
+/// Each operation is one host call; the host reports rewarded videos back through three callbacks.
+/// </summary>
+public sealed class AdManager : Component
+{
+    /// <summary>Name of the object the host addresses its callbacks to.</summary>
+    public const string ObjectName = "AdManager";
+
+    private static readonly WaitForSeconds PollInterval = new(15f);
+
+    public static AdManager? Instance;
+    public static bool isVideoAvailable;
+    public static bool didFinishWatchingVideo;
+
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        isVideoAvailable = false;
+        didFinishWatchingVideo = false;
+    }
+
+    protected override void Awake()
+    {
+        if (Instance == null || Instance.State == LifeState.Destroyed) Instance = this;
+        else if (Instance != this) SceneObject.Destroy();
+        if (SceneObject.Parent == null) SceneObject.KeepAcrossScenes();
+    }
+
+    protected override void OnEnable() => TextManager.LoadLanguage("local_en");
+
+    protected override void Start() => StartRoutine(CheckForVideo());
+
+    private IEnumerator CheckForVideo()
+    {
+        while (true)
+        {
+            yield return PollInterval;
+            CheckIfVideoAvailable();
+        }
+    }
+
+    public static void ShowBanner() => Call("ShowBanner");
+
+    public static void HideBanner() => Call("HideBanner");
+
+    public static void CheckIfVideoAvailable() => Call("ImaLiVideoReward");
+
+    public static void ShowRewardVideo()
+    {
+        isVideoAvailable = false;
+        Call("ShowRewardVide0");
+    }
+
+    public static void ShowRewardVideo2(string videoPozicija)
+    {
+        Call("ShowRewardVide0");
+        didFinishWatchingVideo = false;
+    }
+
+    public static void ShowInterstitialFirstStart() => Call("Eclipse_Reklame");
+
+    public static void ShowInterstitial() => Call("Eclipse_Reklame");
+
+    public static void FlurrySingle(string _event) => Call("callFlurry_single", _event);
+
+    public static void FlurryStackedEvent(string _eventName, string _event) => Call("callFlurry", _eventName + "***" + _event);
+
+    public void RateApp()
+    {
+        Call("Rate");
+        PreferenceStore.SetInt("rated", 1);
+        PreferenceStore.Save();
+    }
+
+    public void ShareApp() => Call("Share");
+
+    public static void MoreGames() => Call("More");
+
+    // Host callbacks.
+
+    public void IzAS_statusRewardVideo(string s)
+    {
+        isVideoAvailable = true;
+        Log.Info($"rewarded video available: {isVideoAvailable}");
+    }
+
+    public void IzAS_OdgledaoVideo(string s)
+    {
+        didFinishWatchingVideo = true;
+        Log.Info("rewarded video watched to the end");
+        MainMenuHooks.CheckRemoveLocks?.Invoke();
+    }
+
+    public void PrekinuoVideo(string ima)
+    {
+        didFinishWatchingVideo = false;
+        Log.Info("rewarded video closed early");
+    }
+
+    private static void Call(string method, string argument = "")
+    {
+        // Authoring runs never reach the ad host.
+        if (Platform.Host.Application.IsEditor) return;
+        HostActivity.Call(method, argument);
+    }
+}

@@ -1,0 +1,15 @@
+using PicturePuzzle.Platform.Content;
+using PicturePuzzle.Platform.UI;
+
+namespace PicturePuzzle.Game.Host;
+
+/// <summary>Shows the project's application icon in the image of its object.</summary>
+public sealed class iconSetter : Component
+{
+    protected override void Start()
+    {
+        var image = SceneObject.GetComponent<Image>();
+        var project = exportSettings.Instance?.projectName ?? ContentSettings.Current.projectName;
+        if (image != null) image.Sprite = Resources.LoadSprite(project + "/Icon/1024x1024 1");
+    }
+}

@@ -1,0 +1,15 @@
+using PicturePuzzle.Game.Host;
+
+namespace PicturePuzzle.Game.Scenes;
+
+/// <summary>Objects every scene carries; those that must outlive a scene keep the first instance and drop later copies.</summary>
+public static class SharedObjects
+{
+    public static void Create()
+    {
+        var settings = ContentSettings.Current;
+        var export = new SceneObject("exportSettings");
+        export.AddComponent(new exportSettings { projectName = settings.projectName, imageCount = settings.imageCount });
+        new SceneObject(AdManager.ObjectName).AddComponent<AdManager>();
+    }
+}

@@ -1,0 +1,44 @@
+using PicturePuzzle.Game.Host;
+using PicturePuzzle.Platform.UI;
+
+namespace PicturePuzzle.Game.Scenes;
+
+/// <summary>The splash scene: the title over the menu background, a progress bar, and the controller that hands over to the game scene.</summary>
+public static class SplashSceneBuilder
+{
+    public static void Build(Engine engine)
+    {
+        SharedObjects.Create();
+
+        var canvas = Ui.Canvas("SplashCanvas");
+        canvas.AddComponent<UiScreen>();
+        var bg = Ui.Fill(canvas, "Background");
+        Ui.AddImage(bg, GeneratedArt.MenuBackground(Palette.GradientTop, Palette.GradientBottom), Color.White, hits: false);
+
+        var icon = Ui.Node(canvas, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(420, 420));
+        Ui.Card(icon, Palette.Surface, 64);
+        var mark = Ui.Label(icon, "Mark", "\u2756", 200, Palette.Primary, bold: true);
+        mark.RaycastTarget = false;
+
+        Ui.Label(Ui.Node(canvas, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(960, 120)), "Text",
+            ContentSettings.Current.setName, Palette.Title, Color.White, bold: true);
+
+        var track = Ui.Node(canvas, "ProgressTrack", new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(720, 36));
+        Ui.AddImage(track, GeneratedArt.RoundedRect(18), new Color(1, 1, 1, 0.25f), hits: false);
+        var fill = Ui.Fill(track, "Fill");
+        var bar = Ui.AddImage(fill, GeneratedArt.White, Palette.Primary, hits: false);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0;
+
+        var loading = Ui.Node(canvas, "Loading", new Vector2(0.5f, 0.5f), new Vector2(0, -340), new Vector2(720, 60));
+        Ui.Label(loading, "Text", "Loading...", Palette.Body, new Color(1, 1, 1, 0.85f));
+
+        var controllerObject = new SceneObject(SceneNames.LoaderObject);
+        var controller = new SplashLoad { loadingProgress = bar, LoadingGO = loading };
+        var cont = Ui.TextButton(canvas, "ContinueBtn", "PLAY", new Vector2(0.5f, 0.5f), new Vector2(0, -420), new Vector2(560, 140),
+            Palette.Primary, Color.White, () => controller.nastaviContinueIzAS(""));
+        controller.ContinueBtn = cont.SceneObject;
+        controllerObject.AddComponent(controller);
+    }
+}

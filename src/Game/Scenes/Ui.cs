@@ -1,0 +1,91 @@
+using PicturePuzzle.Platform.Rendering;
+using PicturePuzzle.Platform.UI;
+
+namespace PicturePuzzle.Game.Scenes;
+
+/// <summary>Small helpers the scene builders use to create interface objects.</summary>
+public static class Ui
+{
+    public static SceneObject Canvas(string name, int sortOrder = 0)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<RectTransform>();
+        o.AddComponent<Canvas>().SortOrder = sortOrder;
+        return o;
+    }
+
+    /// <summary>An empty element; anchors and pivot at the given point of the parent, sized <paramref name="size"/>.</summary>
+    public static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var o = new SceneObject(name, parent);
+        var rt = o.AddComponent<RectTransform>();
+        rt.Anchor(anchor, anchor);
+        rt.Pivot = pivot ?? anchor;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return o;
+    }
+
+    /// <summary>An element stretched over its parent with margins.</summary>
+    public static SceneObject Fill(SceneObject parent, string name, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<RectTransform>().Stretch(left, bottom, right, top);
+        return o;
+    }
+
+    public static Image AddImage(SceneObject o, Sprite? sprite, Color color, bool hits = true)
+    {
+        var img = o.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = color;
+        img.RaycastTarget = hits;
+        if (sprite != null && sprite.Border != default) img.Type = ImageType.Sliced;
+        return img;
+    }
+
+    /// <summary>A rounded card with a soft shadow behind it.</summary>
+    public static Image Card(SceneObject o, Color color, int radius = Palette.CornerRadius, bool shadow = true)
+    {
+        if (shadow)
+        {
+            var s = Fill(o, "shadow", -18, -24, -18, -12);
+            AddImage(s, GeneratedArt.Shadow(radius, 12), Palette.ShadowColor, hits: false);
+        }
+        return AddImage(o, GeneratedArt.RoundedRect(radius), color);
+    }
+
+    public static Text Label(SceneObject parent, string name, string text, float size, Color color, bool bold = false, TextAlign align = TextAlign.MiddleCenter)
+    {
+        var o = Fill(parent, name);
+        var t = o.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.Bold = bold;
+        t.Alignment = align;
+        return t;
+    }
+
+    /// <summary>A rounded button with a bold label.</summary>
+    public static Button TextButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, Color labelColor, Action? onClick = null)
+    {
+        var o = Node(parent, name, anchor, position, size, new Vector2(0.5f, 0.5f));
+        AddImage(o, GeneratedArt.RoundedRect(Math.Min(Palette.CornerRadius, (int)(size.Y / 2))), color);
+        Label(o, "Text", label, Palette.ButtonLabel, labelColor, bold: true);
+        var b = o.AddComponent<Button>();
+        if (onClick != null) b.OnClick.AddListener(onClick);
+        return b;
+    }
+
+    /// <summary>A round icon button (a disc with a symbol drawn as text).</summary>
+    public static Button IconButton(SceneObject parent, string name, string symbol, Vector2 anchor, Vector2 position, float diameter, Color color, Color symbolColor, Action? onClick = null)
+    {
+        var o = Node(parent, name, anchor, position, new Vector2(diameter, diameter), new Vector2(0.5f, 0.5f));
+        AddImage(o, GeneratedArt.Circle(128), color);
+        Label(o, "Icon", symbol, diameter * 0.42f, symbolColor, bold: true);
+        var b = o.AddComponent<Button>();
+        if (onClick != null) b.OnClick.AddListener(onClick);
+        return b;
+    }
+}
