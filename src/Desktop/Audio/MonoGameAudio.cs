@@ -1,0 +1,81 @@
+using Microsoft.Xna.Framework.Audio;
+using PicturePuzzle.Platform.Audio;
+
+namespace PicturePuzzle.Desktop.Audio;
+
+/// <summary>Plays WAV clips through MonoGame. Without an audio device the game is silent and says so once in the log.</summary>
+internal sealed class MonoGameAudio : IAudioOutput
+{
+    private readonly Dictionary<AudioSource, SoundEffectInstance> playing = [];
+    private bool broken;
+
+    public void Play(AudioSource source)
+    {
+        if (source.Clip == null) return;
+        Stop(source);
+        var effect = Effect(source.Clip);
+        if (effect == null) return;
+        Guard(() =>
+        {
+            var inst = effect.CreateInstance();
+            inst.IsLooped = source.Loop;
+            inst.Volume = source.Mute ? 0 : source.Volume;
+            inst.Play();
+            playing[source] = inst;
+        });
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!playing.Remove(source, out var inst)) return;
+        Guard(() => { inst.Stop(); inst.Dispose(); });
+    }
+
+    public void Refresh(AudioSource source)
+    {
+        if (!playing.TryGetValue(source, out var inst)) return;
+        Guard(() => inst.Volume = source.Mute ? 0 : source.Volume);
+    }
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
+    {
+        if (source.Mute) return;
+        var effect = Effect(clip);
+        if (effect == null) return;
+        Guard(() => effect.Play(Math.Clamp(source.Volume * volume, 0, 1), 0, 0));
+    }
+
+    public bool IsPlaying(AudioSource source)
+    {
+        if (!playing.TryGetValue(source, out var inst)) return false;
+        var state = SoundState.Stopped;
+        Guard(() => state = inst.State);
+        return state == SoundState.Playing;
+    }
+
+    private SoundEffect? Effect(AudioClip clip)
+    {
+        if (broken) return null;
+        if (clip.BackendHandle is SoundEffect e) return e;
+        SoundEffect? made = null;
+        Guard(() =>
+        {
+            using var ms = new MemoryStream(clip.Data);
+            made = SoundEffect.FromStream(ms);
+        });
+        if (made != null) clip.BackendHandle = made;
+        return made;
+    }
+
+    private void Guard(Action action)
+    {
+        if (broken) return;
+        try { action(); }
+        catch (Exception ex) when (ex is NoAudioHardwareException or InstancePlayLimitException or InvalidOperationException or TypeInitializationException or DllNotFoundException or ArgumentException)
+        {
+            if (ex is InstancePlayLimitException) return;
+            broken = true;
+            Log.Warn($"no usable audio device ({ex.GetType().Name}); the game runs silent");
+        }
+    }
+}

@@ -1,0 +1,212 @@
+using System.Globalization;
+using PicturePuzzle.Game.Host;
+using PicturePuzzle.Game.Scenes;
+using PicturePuzzle.Platform.Host;
+using PicturePuzzle.Platform.Storage;
+
+namespace PicturePuzzle.Desktop.Host;
+
+/// <summary>
+/// Stands in for the phone's host activity, so every host feature works on a desktop: no ads are drawn (the calls
+/// are logged), the rewarded video is a sponsor screen, analytics go to a local file, links open in the browser,
+/// the photo picker is a file chooser, the gallery is the pictures folder.
+/// </summary>
+internal sealed class DesktopHost(ContentSettings settings, string stateDir, string? picturesDir = null) : IHostActivity
+{
+    /// <summary>Name of the object that takes the picked photo.</summary>
+    public const string MenuObject = "MainMenuControl";
+
+    private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
+
+    private SponsorOverlay? sponsor;
+    private ExitConfirm? exit;
+    private PathEntry? pathEntry;
+
+    public string AnalyticsFile => Path.Combine(stateDir, "analytics.log");
+
+    public string PicturesDir => picturesDir ?? DefaultPictures();
+
+    /// <summary>The last folder a picture was saved to, opened by "ShareMore".</summary>
+    public string? LastSavedFile { get; private set; }
+
+    public object? Call(string method, object?[] args)
+    {
+        var arg = args.Length > 0 ? args[0] as string ?? "" : "";
+        switch (method)
+        {
+            case "ShowBanner":
+            case "HideBanner":
+            case "Eclipse_Reklame":
+                Log.Info($"host: {method} (no ads on the desktop)");
+                return null;
+            case "ImaLiVideoReward":
+                Send(AdManager.ObjectName, "IzAS_statusRewardVideo", "");
+                return null;
+            case "ShowRewardVide0":
+                (sponsor ??= SponsorOverlay.Create(settings.setName)).Show();
+                return null;
+            case "callFlurry_single":
+            case "callFlurry":
+                Analytics(arg);
+                return null;
+            case "Rate": OpenConfigured(settings.rateUrl, method); return null;
+            case "Share": OpenConfigured(settings.shareUrl, method); return null;
+            case "More": OpenConfigured(settings.moreGamesUrl, method); return null;
+            case "showExitDialog":
+                (exit ??= ExitConfirm.Create()).Show();
+                return null;
+            case "prikaziContinue":
+                Send(SceneNames.LoaderObject, "nastaviContinueIzAS", "");
+                return null;
+            case "getStoreImage":
+                return StoreImage();
+            case "pickImage":
+                PickImage();
+                return null;
+            case "setImageAsWallpaperPicker":
+                SetWallpaper(arg);
+                return null;
+            case "createDirectoryAndSaveFile":
+                return SaveToPictures(args.Length > 0 ? args[0] : null, args.Length > 1 ? args[1] as string : null);
+            case "ShareMore":
+                ShareSaved();
+                return null;
+            case "getCrossIds":
+                return CrossLists().Ids;
+            case "getCrossLinks":
+                return CrossLists().Links;
+            default:
+                throw new MissingMethodException("HostActivity", method);
+        }
+    }
+
+    /// <summary>A file dropped on the window becomes the player's photo.</summary>
+    public void FileDropped(string path)
+    {
+        if (!ImageExtensions.Contains(Path.GetExtension(path).ToLowerInvariant()))
+        {
+            Log.Info($"ignoring dropped file {Path.GetFileName(path)}: not a PNG or JPEG");
+            return;
+        }
+        Send(MenuObject, "PostaviSliku", path);
+    }
+
+    private static void Send(string obj, string method, string arg) => Engine.Current?.Host.Send(obj, method, arg);
+
+    private void Analytics(string entry)
+    {
+        try
+        {
+            Directory.CreateDirectory(stateDir);
+            File.AppendAllText(AnalyticsFile, DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture) + "\t" + entry.Replace('\n', ' ') + "\n");
+        }
+        catch (IOException ex)
+        {
+            Log.Warn($"cannot write analytics: {ex.Message}");
+        }
+    }
+
+    private static void OpenConfigured(string url, string what)
+    {
+        if (string.IsNullOrWhiteSpace(url)) Log.Info($"host: {what} has no address configured");
+        else Application.OpenURL(url);
+    }
+
+    private byte[]? StoreImage()
+    {
+        if (string.IsNullOrWhiteSpace(settings.storeImage)) return null;
+        var file = Engine.Current?.Resources.FindFile(settings.storeImage);
+        return file == null ? null : File.ReadAllBytes(file);
+    }
+
+    private void PickImage()
+    {
+        string[]? chooser = null;
+        if (Processes.Exists("zenity")) chooser = ["zenity", "--file-selection", "--title=Choose a picture", "--file-filter=Pictures | *.png *.jpg *.jpeg *.PNG *.JPG *.JPEG"];
+        else if (Processes.Exists("kdialog")) chooser = ["kdialog", "--getopenfilename", PicturesDir, "image/png image/jpeg"];
+        if (chooser == null)
+        {
+            (pathEntry ??= PathEntry.Create()).Show(path => Send(MenuObject, "PostaviSliku", path));
+            return;
+        }
+        // The chooser blocks until the player answers, so it runs off the main thread; the answer is queued.
+        Task.Run(() =>
+        {
+            var result = Processes.Run(chooser[0], chooser[1..]);
+            var path = result is { Code: 0 } r ? r.Output.Trim() : "";
+            if (path.Length > 0) Send(MenuObject, "PostaviSliku", path);
+            else Log.Info("photo picker closed without a choice");
+        });
+    }
+
+    private static void SetWallpaper(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Warn("wallpaper: the picture file does not exist");
+            return;
+        }
+        var uri = new Uri(Path.GetFullPath(path)).AbsoluteUri;
+        if (Processes.Exists("gsettings"))
+        {
+            Processes.Start("gsettings", "set", "org.gnome.desktop.background", "picture-uri", uri);
+            Processes.Start("gsettings", "set", "org.gnome.desktop.background", "picture-uri-dark", uri);
+            Log.Info("wallpaper set through the desktop's settings");
+        }
+        else Log.Info("wallpaper: no known desktop setting on this system");
+    }
+
+    /// <summary>Saves PNG bytes to the pictures folder under a sanitised name; returns the file's path.</summary>
+    public string? SaveToPictures(object? bitmap, string? fileName)
+    {
+        var bytes = bitmap switch
+        {
+            byte[] b => b,
+            Platform.Rendering.Texture t => t.EncodePng(),
+            _ => null,
+        };
+        if (bytes == null || bytes.Length == 0)
+        {
+            Log.Warn("gallery: nothing to save");
+            return null;
+        }
+        var name = FileNames.Sanitize(fileName);
+        if (!name.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) name += ".png";
+        try
+        {
+            Directory.CreateDirectory(PicturesDir);
+            var path = Path.Combine(PicturesDir, name);
+            File.WriteAllBytes(path, bytes);
+            LastSavedFile = path;
+            Log.Info($"picture saved to {path}");
+            return path;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot save the picture: {ex.Message}");
+            return null;
+        }
+    }
+
+    private void ShareSaved()
+    {
+        var folder = LastSavedFile != null ? Path.GetDirectoryName(LastSavedFile) : PicturesDir;
+        if (folder != null && Directory.Exists(folder)) Processes.Start("xdg-open", folder);
+        else Log.Info("share: nothing saved yet");
+    }
+
+    private (string[] Ids, string[] Links) CrossLists()
+    {
+        var n = Math.Min(settings.crossPromoIds.Length, settings.crossPromoLinks.Length);
+        return (settings.crossPromoIds[..n], settings.crossPromoLinks[..n]);
+    }
+
+    private static string DefaultPictures()
+    {
+        var env = Environment.GetEnvironmentVariable("PICTURE_PUZZLE_PICTURES_DIR");
+        if (!string.IsNullOrWhiteSpace(env)) return env;
+        if (Processes.Exists("xdg-user-dir") && Processes.Run("xdg-user-dir", "PICTURES") is { Code: 0 } r && r.Output.Trim() is { Length: > 0 } dir && dir != Environment.GetFolderPath(Environment.SpecialFolder.UserProfile))
+            return Path.Combine(dir, GamePaths.GameFolder);
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures", GamePaths.GameFolder);
+    }
+}

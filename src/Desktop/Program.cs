@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Globalization;
+using PicturePuzzle.Desktop;
+using PicturePuzzle.Game.Host;
+using PicturePuzzle.Platform.Core;
+using PicturePuzzle.Platform.Diagnostics;
+using PicturePuzzle.Platform.Storage;
+
+var sinceStart = Stopwatch.StartNew();
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+return Launcher.Run(args, sinceStart);
+
+internal static class Launcher
+{
+    public static int Run(string[] args, Stopwatch sinceStart)
+    {
+        Log.AddSink(line => Console.Error.WriteLine(line));
+        try { Log.AddSink(Log.FileSink(Path.Combine(GamePaths.StateDir, "game.log"))); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"log file unavailable: {ex.Message}"); }
+
+        string? contentArg = null, scene = null;
+        (int, int)? size = null;
+        bool noHost = false, editor = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--no-host": noHost = true; break;
+                case "--editor": editor = true; break;
+                case "--content" when i + 1 < args.Length: contentArg = args[++i]; break;
+                case "--scene" when i + 1 < args.Length: scene = args[++i]; break;
+                case "--size" when i + 1 < args.Length:
+                    var parts = args[++i].Split('x');
+                    if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w > 0 && h > 0) size = (w, h);
+                    else return Fail($"--size expects WIDTHxHEIGHT, got '{args[i]}'", 2);
+                    break;
+                case "--help" or "-h":
+                    Console.WriteLine(DesktopOptions.Usage);
+                    return 0;
+                default:
+                    return Fail($"unknown option '{args[i]}'\n{DesktopOptions.Usage}", 2);
+            }
+        }
+
+        var content = contentArg ?? Environment.GetEnvironmentVariable("PICTURE_PUZZLE_CONTENT") ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var settingsFile = Path.Combine(content, "settings.json");
+        if (!Directory.Exists(content) || !File.Exists(settingsFile))
+            return Fail($"the content folder {Path.GetFullPath(content)} is missing or has no settings.json; reinstall the game or pass --content DIR", 2);
+
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return Fail("no display: DISPLAY and WAYLAND_DISPLAY are not set; the game needs a graphical session", 3);
+
+        var settings = ContentSettings.Load(settingsFile, Path.Combine(GamePaths.ConfigDir, "settings.json"));
+        ContentSettings.Current = settings;
+        GameRandom.Seed(Environment.TickCount);
+
+        var options = new DesktopOptions
+        {
+            ContentRoot = content,
+            Settings = settings,
+            NoHost = noHost,
+            Editor = editor,
+            StartScene = scene ?? PicturePuzzle.Game.Scenes.SceneNames.Splash,
+            WindowSize = size,
+        };
+        try
+        {
+            using var game = new PuzzleGame(options, sinceStart);
+            game.Run();
+            Log.Info("clean exit");
+            return 0;
+        }
+        catch (Exception ex) when (IsDisplayFailure(ex))
+        {
+            return Fail($"cannot open a window: {ex.Message}. The game needs a display with OpenGL 3 (or Mesa's software renderer).", 3);
+        }
+    }
+
+    private static bool IsDisplayFailure(Exception ex) =>
+        ex is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException
+        || ex.Message.Contains("SDL", StringComparison.OrdinalIgnoreCase)
+        || ex.Message.Contains("display", StringComparison.OrdinalIgnoreCase)
+        || ex.Message.Contains("OpenGL", StringComparison.OrdinalIgnoreCase);
+
+    private static int Fail(string message, int code)
+    {
+        Log.Error(message);
+        return code;
+    }
+}

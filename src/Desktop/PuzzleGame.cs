@@ -1,0 +1,223 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using PicturePuzzle.Desktop.Audio;
+using PicturePuzzle.Desktop.Host;
+using PicturePuzzle.Desktop.Input;
+using PicturePuzzle.Desktop.Rendering;
+using PicturePuzzle.Game;
+using PicturePuzzle.Game.Host;
+using PicturePuzzle.Game.Scenes;
+using PicturePuzzle.Platform.Content;
+using PicturePuzzle.Platform.Input;
+using PicturePuzzle.Platform.Storage;
+
+namespace PicturePuzzle.Desktop;
+
+/// <summary>
+/// The desktop window: a resizable portrait window (9:16, fitted to the screen), F11 for full screen, vsync on.
+/// Each loop pass runs one engine frame; a frame is drawn only when drawn state changed, and while nothing happens the
+/// loop sleeps until input arrives or the next timed event is due.
+/// </summary>
+internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
+{
+    private const double MaxFrameSeconds = 1.0;
+    private const int MaxIdleWaitMs = 250;
+    private const double TargetFrameSeconds = 1 / 60.0;
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly DesktopOptions options;
+    private readonly InputMapper input = new();
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly Stopwatch sinceStart;
+    private Engine? engine;
+    private MonoGameRenderer? renderer;
+    private DesktopHost? host;
+    private UiTrace? trace;
+    private bool drawPending;
+    private double lastFrame;
+    private bool windowedSizeSet;
+    private int windowedWidth;
+    private int windowedHeight;
+
+    public PuzzleGame(DesktopOptions options, Stopwatch sinceStart)
+    {
+        this.options = options;
+        this.sinceStart = sinceStart;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = options.Settings.setName;
+        var (w, h) = options.WindowSize ?? FitPortrait();
+        graphics.PreferredBackBufferWidth = w;
+        graphics.PreferredBackBufferHeight = h;
+    }
+
+    public Engine? Engine => engine;
+
+    /// <summary>Seconds from process start to the first drawn frame of the splash and of the game scene.</summary>
+    public double? FirstSplashFrame { get; private set; }
+    public double? FirstGameFrame { get; private set; }
+
+    private static (int, int) FitPortrait()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var h = (int)(mode.Height * 0.88);
+        var w = h * 9 / 16;
+        if (w > mode.Width * 0.9) { w = (int)(mode.Width * 0.9); h = w * 16 / 9; }
+        return (Math.Max(270, w), Math.Max(480, h));
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            engine?.Resize(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            drawPending = true;
+        };
+        Window.TextInput += (_, e) =>
+        {
+            if (!char.IsControl(e.Character)) engine?.PushInput(new RawInput(RawInputKind.Text, default, Character: e.Character));
+        };
+        Window.FileDrop += (_, e) =>
+        {
+            foreach (var f in e.Files) host?.FileDropped(f);
+        };
+        Activated += (_, _) => engine?.RequestRedraw();
+        Deactivated += (_, _) => engine?.PushInput(new RawInput(RawInputKind.Cancel, default));
+    }
+
+    protected override void LoadContent()
+    {
+        var fonts = new Fonts(Path.Combine(options.ContentRoot, "Fonts"));
+        renderer = new MonoGameRenderer(GraphicsDevice, fonts);
+        var vp = GraphicsDevice.PresentationParameters;
+        engine = new Engine(new EngineOptions
+        {
+            ScreenWidth = vp.BackBufferWidth,
+            ScreenHeight = vp.BackBufferHeight,
+            Resources = new ResourceLoader(options.ContentRoot),
+            Preferences = new PreferenceFile(GamePaths.PreferencesFile),
+            Audio = new MonoGameAudio(),
+            Services = new DesktopServices(Exit),
+            Renderer = this,
+        });
+        GameState.ResetAll();
+        Platform.Host.Application.IsEditor = options.Editor;
+        if (!options.NoHost)
+        {
+            host = new DesktopHost(options.Settings, GamePaths.StateDir);
+            engine.Host.Host = host;
+        }
+        var tracePath = Environment.GetEnvironmentVariable("PICTURE_PUZZLE_UI_TRACE");
+        if (!string.IsNullOrWhiteSpace(tracePath))
+        {
+            var writer = new StreamWriter(new FileStream(tracePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            trace = new UiTrace(writer);
+        }
+        GameScenes.Register(engine);
+        engine.Scenes.LoadScene(options.StartScene);
+        lastFrame = clock.Elapsed.TotalSeconds;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (engine == null) return;
+        WaitWhileIdle();
+        var now = clock.Elapsed.TotalSeconds;
+        var dt = Math.Min(MaxFrameSeconds, now - lastFrame);
+        lastFrame = now;
+        input.Poll(engine);
+        if (engine.Input.GetKey(Platform.Input.Key.F11) && !f11Held) ToggleFullScreen();
+        f11Held = engine.Input.GetKey(Platform.Input.Key.F11);
+        engine.RunFrame(dt);
+        trace?.Observe(engine);
+        if (!drawPending) SuppressDraw();
+        base.Update(gameTime);
+    }
+
+    private bool f11Held;
+
+    /// <summary>Sleeps while the game has nothing to do: until input, the next timed event, or a quarter second.</summary>
+    private void WaitWhileIdle()
+    {
+        if (engine == null) return;
+        var now = clock.Elapsed.TotalSeconds;
+        if (engine.HasImmediateWork || drawPending)
+        {
+            // Animating: pace to about 60 frames a second where vsync does not (a virtual display, say).
+            var rest = TargetFrameSeconds - (now - lastFrame);
+            if (rest > 0.002) IdleWait.Wait((int)(rest * 1000));
+            return;
+        }
+        var wait = MaxIdleWaitMs / 1000.0;
+        if (engine.NextWakeTime is { } due) wait = Math.Min(wait, due - engine.Clock.Time);
+        if (wait > 0.002) IdleWait.Wait((int)(wait * 1000));
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!graphics.IsFullScreen)
+        {
+            windowedWidth = graphics.PreferredBackBufferWidth;
+            windowedHeight = graphics.PreferredBackBufferHeight;
+            windowedSizeSet = true;
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        else
+        {
+            graphics.IsFullScreen = false;
+            if (windowedSizeSet)
+            {
+                graphics.PreferredBackBufferWidth = windowedWidth;
+                graphics.PreferredBackBufferHeight = windowedHeight;
+            }
+        }
+        graphics.ApplyChanges();
+        var pp = GraphicsDevice.PresentationParameters;
+        engine?.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    /// <summary>Called by the engine at its draw step; the picture is drawn in <see cref="Draw"/>.</summary>
+    void IFrameRenderer.Render(Engine e) => drawPending = true;
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (engine == null || renderer == null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth != engine.ScreenWidth || pp.BackBufferHeight != engine.ScreenHeight)
+            engine.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+        renderer.Render(engine);
+        drawPending = false;
+        var t = sinceStart.Elapsed.TotalSeconds;
+        if (FirstSplashFrame == null && engine.ActiveScene.Name == SceneNames.Splash)
+        {
+            FirstSplashFrame = t;
+            Log.Info($"first splash frame at {t:0.000} s");
+        }
+        if (FirstGameFrame == null && engine.ActiveScene.Name == SceneNames.Game)
+        {
+            FirstGameFrame = t;
+            Log.Info($"first game frame at {t:0.000} s");
+            trace?.Event(engine, "firstGameFrame", w => w.WriteNumber("seconds", Math.Round(t, 3)));
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        engine?.Dispose();
+        renderer?.Dispose();
+        base.OnExiting(sender, args);
+    }
+}

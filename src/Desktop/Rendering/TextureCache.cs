@@ -1,0 +1,88 @@
+using Microsoft.Xna.Framework.Graphics;
+using PlatformTexture = PicturePuzzle.Platform.Rendering.Texture;
+
+namespace PicturePuzzle.Desktop.Rendering;
+
+/// <summary>Uploads CPU textures to the GPU on first use and again when their version changes; with mipmaps, premultiplied alpha.</summary>
+internal sealed class TextureCache(GraphicsDevice device)
+{
+    private sealed class Entry(Texture2D gpu, int version)
+    {
+        public Texture2D Gpu { get; set; } = gpu;
+        public int Version { get; set; } = version;
+    }
+
+    private Texture2D? white;
+
+    public Texture2D White
+    {
+        get
+        {
+            if (white == null)
+            {
+                white = new Texture2D(device, 1, 1);
+                white.SetData([Microsoft.Xna.Framework.Color.White]);
+            }
+            return white;
+        }
+    }
+
+    public Texture2D Get(PlatformTexture tex)
+    {
+        if (tex.BackendHandle is Entry e && e.Version == tex.Version && !e.Gpu.IsDisposed) return e.Gpu;
+        if (tex.BackendHandle is Entry old) old.Gpu.Dispose();
+        var gpu = Upload(tex);
+        tex.BackendHandle = new Entry(gpu, tex.Version);
+        return gpu;
+    }
+
+    private Texture2D Upload(PlatformTexture tex)
+    {
+        var levels = MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels));
+        var gpu = new Texture2D(device, tex.Width, tex.Height, levels.Count > 1, SurfaceFormat.Color);
+        for (var i = 0; i < levels.Count; i++) gpu.SetData(i, null, levels[i].Pixels, 0, levels[i].Pixels.Length);
+        return gpu;
+    }
+
+    private static byte[] Premultiply(byte[] src)
+    {
+        var dst = new byte[src.Length];
+        for (var i = 0; i < src.Length; i += 4)
+        {
+            var a = src[i + 3];
+            dst[i] = (byte)((src[i] * a + 127) / 255);
+            dst[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+            dst[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+            dst[i + 3] = a;
+        }
+        return dst;
+    }
+
+    /// <summary>Box-filtered levels down to 1 x 1, so pictures shown small stay smooth.</summary>
+    private static List<(int W, int H, byte[] Pixels)> MipChain(int w, int h, byte[] level0)
+    {
+        var levels = new List<(int, int, byte[])> { (w, h, level0) };
+        var cur = level0;
+        while (w > 1 || h > 1)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            var next = new byte[nw * nh * 4];
+            for (var y = 0; y < nh; y++)
+                for (var x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
+                    int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
+                    for (var c = 0; c < 4; c++)
+                    {
+                        var s = cur[(y0 * w + x0) * 4 + c] + cur[(y0 * w + x1) * 4 + c] + cur[(y1 * w + x0) * 4 + c] + cur[(y1 * w + x1) * 4 + c];
+                        next[(y * nw + x) * 4 + c] = (byte)((s + 2) / 4);
+                    }
+                }
+            levels.Add((nw, nh, next));
+            cur = next;
+            w = nw;
+            h = nh;
+        }
+        return levels;
+    }
+}
