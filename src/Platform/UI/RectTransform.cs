@@ -58,7 +58,7 @@ public sealed class RectTransform : Component
     public (Vector2 Scale, Vector2 Offset) ToCanvas()
     {
         var canvas = SceneObject.GetComponent<Canvas>();
-        if (canvas != null) return (Vector2.One, Vector2.Zero);
+        if (canvas != null) return (Vector2.One, pivot * canvas.Size);
         var parent = ParentRect;
         var (pivotPos, _) = Resolve();
         var s = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
