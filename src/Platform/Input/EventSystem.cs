@@ -61,7 +61,7 @@ public sealed class EventSystem
     /// <summary>Ends a press whose object was hidden or destroyed while it was held.</summary>
     internal void CheckPressAlive()
     {
-        if (pressed && (!Alive(pressHandler) || (dragHandler != null && !Alive(dragHandler)))) Cancel();
+        if (pressed && ((pressHandler != null && !Alive(pressHandler)) || (dragHandler != null && !Alive(dragHandler)))) Cancel();
     }
 
     private static bool Alive(SceneObject? o) => o != null && !o.IsDestroyed && o.ActiveInHierarchy;
@@ -88,6 +88,7 @@ public sealed class EventSystem
     private void Move(Vector2 p)
     {
         var last = input.PointerPosition;
+        if (p == last) return;
         input.PointerPosition = p;
         if (!pressed)
         {

@@ -1,0 +1,142 @@
+using PicturePuzzle.Platform.Input;
+using PicturePuzzle.Platform.Rendering;
+using PicturePuzzle.Platform.UI;
+
+namespace PicturePuzzle.Tests.Platform;
+
+[Collection(GameCollection.Name)]
+public sealed class InputTests : IDisposable
+{
+    private readonly TestHost host = new(540, 960); // canvas scale 0.5: drag threshold 5 px
+
+    public void Dispose() => host.Dispose();
+
+    private sealed class Handler : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler, IEndDragHandler, IPointerClickHandler, ICancelHandler
+    {
+        public List<string> Log { get; } = [];
+        public void OnPointerDown(PointerEvent e) => Log.Add("down");
+        public void OnDrag(PointerEvent e) => Log.Add("drag");
+        public void OnPointerUp(PointerEvent e) => Log.Add("up");
+        public void OnEndDrag(PointerEvent e) => Log.Add("enddrag");
+        public void OnPointerClick(PointerEvent e) => Log.Add("click");
+        public void OnCancel(PointerEvent e) => Log.Add("cancel");
+    }
+
+    private Camera BoardCamera()
+    {
+        var cam = new SceneObject("cam");
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var c = cam.AddComponent<Camera>();
+        c.OrthographicSize = 5;
+        return c;
+    }
+
+    private static (SceneObject, Handler) Piece(string name, Vector3 at, int order = 0)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        o.AddComponent<HitBox>();
+        o.AddComponent<SpriteDisplay>().SortingOrder = order;
+        return (o, o.AddComponent<Handler>());
+    }
+
+    private Vector2 Screen(Camera c, Vector3 world)
+    {
+        var s = c.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    [Fact]
+    public void Drag_starts_only_past_the_threshold_and_release_runs_before_end_of_drag()
+    {
+        var cam = BoardCamera();
+        var (_, h) = Piece("p", Vector3.Zero);
+        var at = Screen(cam, Vector3.Zero);
+        Assert.Equal(5f, host.Engine.Events.DragThreshold);
+
+        host.Press(at);
+        host.MoveTo(at + new Vector2(4, 0)); // within the threshold
+        host.Release(at + new Vector2(4, 0));
+        Assert.Equal(["down", "up", "click"], h.Log);
+
+        h.Log.Clear();
+        host.Drag(at, at + new Vector2(60, 0), steps: 3);
+        Assert.Equal(["down", "drag", "drag", "drag", "up", "enddrag"], h.Log);
+    }
+
+    [Fact]
+    public void The_pressed_object_keeps_its_drag_after_the_pointer_leaves_it()
+    {
+        var cam = BoardCamera();
+        var (_, a) = Piece("a", new Vector3(-2, 0, 0));
+        var (_, b) = Piece("b", new Vector3(2, 0, 0));
+        host.Drag(Screen(cam, new Vector3(-2, 0, 0)), Screen(cam, new Vector3(2, 0, 0)), steps: 4);
+        Assert.Equal(["down", "drag", "drag", "drag", "drag", "up", "enddrag"], a.Log);
+        Assert.Empty(b.Log);
+    }
+
+    [Theory]
+    [InlineData(0, -1f, 1, -1.5f, "front")] // same order: smaller z is in front
+    [InlineData(2, 1f, 1, -1.5f, "back")]   // higher draw order wins over z
+    public void World_hits_go_to_the_front_most_object(int orderA, float zA, int orderB, float zB, string expected)
+    {
+        var cam = BoardCamera();
+        var (_, back) = Piece("back", new Vector3(0, 0, zA), orderA);
+        var (_, front) = Piece("front", new Vector3(0.2f, 0, zB), orderB);
+        host.Click(Screen(cam, new Vector3(0.1f, 0, 0)));
+        var winner = expected == "front" ? front : back;
+        var loser = expected == "front" ? back : front;
+        Assert.Contains("down", winner.Log);
+        Assert.Empty(loser.Log);
+    }
+
+    [Fact]
+    public void Interface_elements_take_hits_before_the_world_and_block_it()
+    {
+        var cam = BoardCamera();
+        var (_, piece) = Piece("p", Vector3.Zero);
+        var canvas = new SceneObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var panel = new SceneObject("panel", canvas);
+        var rt = panel.AddComponent<RectTransform>();
+        rt.Stretch();
+        panel.AddComponent<Image>(); // takes hits but has no handler
+        host.Click(Screen(cam, Vector3.Zero));
+        Assert.Empty(piece.Log);
+        Assert.Equal(panel, host.Engine.Events.RaycastAll(Screen(cam, Vector3.Zero))[0]);
+
+        panel.GetComponent<Image>()!.RaycastTarget = false;
+        host.Click(Screen(cam, Vector3.Zero));
+        Assert.Contains("click", piece.Log);
+    }
+
+    [Fact]
+    public void Hiding_the_pressed_object_cancels_the_press()
+    {
+        var cam = BoardCamera();
+        var (o, h) = Piece("p", Vector3.Zero);
+        var at = Screen(cam, Vector3.Zero);
+        host.Press(at);
+        o.SetActive(false);
+        host.Step();
+        host.Release(at);
+        Assert.Equal(["down"], h.Log); // hidden handlers hear nothing more
+        Assert.False(host.Engine.Input.PointerHeld);
+    }
+
+    [Fact]
+    public void Pointer_and_keys_are_readable_for_the_frame()
+    {
+        host.Press(new Vector2(10, 20));
+        Assert.True(host.Engine.Input.PointerHeld);
+        Assert.True(host.Engine.Input.PointerPressedThisFrame);
+        Assert.Equal(new Vector2(10, 20), host.Engine.Input.PointerPosition);
+        host.Step();
+        Assert.False(host.Engine.Input.PointerPressedThisFrame);
+        host.Engine.PushInput(new RawInput(RawInputKind.KeyDown, default, Key.Escape));
+        host.Step();
+        Assert.True(host.Engine.Input.GetKeyDown(Key.Escape));
+        host.Step();
+        Assert.False(host.Engine.Input.GetKeyDown(Key.Escape));
+    }
+}

@@ -1,0 +1,168 @@
+using System.Collections;
+using PicturePuzzle.Platform.Timing;
+
+namespace PicturePuzzle.Tests.Platform;
+
+[Collection(GameCollection.Name)]
+public sealed class TimingTests : IDisposable
+{
+    private readonly TestHost host = new(frameSeconds: 0.125); // exact in binary, so deadlines fall on frames
+
+    public void Dispose() => host.Dispose();
+
+    private sealed class Timed : Component
+    {
+        public List<(string What, double At)> Calls { get; } = [];
+        public void Once() => Calls.Add(("once", Engine.Clock.Time));
+        public void Tick() => Calls.Add(("tick", Engine.Clock.Time));
+        private void Hidden() => Calls.Add(("hidden", Engine.Clock.Time));
+        public void Chain()
+        {
+            Calls.Add(("chain", Engine.Clock.Time));
+            Invoke(nameof(Once), 0);
+        }
+    }
+
+    private Timed Make() => new SceneObject("timed").AddComponent<Timed>();
+
+    [Fact]
+    public void Once_runs_on_the_frame_that_reaches_its_deadline()
+    {
+        var t = Make();
+        t.Invoke(nameof(Timed.Once), 0.25f);
+        host.Step(); // 0.125
+        Assert.Empty(t.Calls);
+        host.Step(); // 0.25: exactly at the deadline
+        Assert.Equal([("once", 0.25)], t.Calls);
+        host.Step(4);
+        Assert.Single(t.Calls);
+    }
+
+    [Fact]
+    public void Repeating_keeps_its_phase_and_catches_up_after_a_long_frame()
+    {
+        var t = Make();
+        t.InvokeRepeating(nameof(Timed.Tick), 0.25f, 0.5f);
+        host.Step(6); // 0.75
+        Assert.Equal(2, t.Calls.Count); // 0.25 and 0.75
+        host.Engine.RunFrame(1.5); // to 2.25: due at 1.25, 1.75, 2.25
+        Assert.Equal(5, t.Calls.Count);
+        host.Step(4); // 2.75
+        Assert.Equal(6, t.Calls.Count);
+    }
+
+    [Fact]
+    public void Cancel_by_name_and_destruction_drop_callbacks()
+    {
+        var t = Make();
+        t.Invoke(nameof(Timed.Once), 0.25f);
+        t.InvokeRepeating(nameof(Timed.Tick), 0.125f, 0.125f);
+        Assert.True(t.IsInvoking(nameof(Timed.Once)));
+        t.CancelInvoke(nameof(Timed.Once));
+        Assert.False(t.IsInvoking(nameof(Timed.Once)));
+        host.Step(2);
+        Assert.All(t.Calls, c => Assert.Equal("tick", c.What));
+        t.SceneObject.Destroy();
+        host.Step();
+        var n = t.Calls.Count;
+        host.Step(4);
+        Assert.Equal(n, t.Calls.Count);
+        Assert.Equal(0, host.Engine.Scheduler.Count);
+    }
+
+    [Fact]
+    public void Callbacks_run_in_due_order_and_private_methods_resolve_by_name()
+    {
+        var t = Make();
+        t.Invoke(nameof(Timed.Tick), 0.5f);
+        t.Invoke("Hidden", 0.25f);
+        t.Invoke(nameof(Timed.Chain), 0.25f); // scheduled later, same due time: runs after Hidden
+        host.Step(4);
+        Assert.Equal(["hidden", "chain", "once", "tick"], t.Calls.Select(c => c.What));
+        Assert.Equal(0.375, t.Calls[2].At); // a zero-delay callback made in a callback waits for the next frame
+    }
+
+    [Fact]
+    public void Unknown_operation_name_fails_loudly()
+    {
+        var t = Make();
+        Assert.Throws<MissingMethodException>(() => t.Invoke("NoSuch", 1));
+    }
+
+    private sealed class Runner : Component
+    {
+        public List<string> Log { get; } = [];
+
+        public IEnumerator Steps()
+        {
+            Log.Add("begin");
+            yield return null;
+            Log.Add($"frame {Engine.Clock.FrameCount}");
+            yield return new WaitForSeconds(0.25f);
+            Log.Add($"seconds {Engine.Clock.Time}");
+            yield return WaitForEndOfFrame.Shared;
+            Log.Add($"end of frame drawn={Engine.FramesDrawn}");
+        }
+
+        public IEnumerator Immediate()
+        {
+            Log.Add("done at once");
+            yield break;
+        }
+
+        public IEnumerator Outer()
+        {
+            yield return Inner();
+            Log.Add("outer after inner");
+        }
+
+        private IEnumerator Inner()
+        {
+            yield return null;
+            Log.Add("inner");
+        }
+    }
+
+    [Fact]
+    public void Routine_runs_at_once_to_its_first_wait_then_follows_each_wait()
+    {
+        var r = new SceneObject("r").AddComponent<Runner>();
+        host.Step();
+        var start = host.Engine.Clock.FrameCount;
+        var handle = r.StartRoutine(r.Steps());
+        Assert.Equal(["begin"], r.Log);
+        host.Step();
+        Assert.Equal($"frame {start + 1}", r.Log[1]);
+        host.Step();
+        Assert.Equal(2, r.Log.Count);
+        host.Step();
+        Assert.StartsWith("seconds", r.Log[2]);
+        Assert.StartsWith("end of frame", r.Log[3]); // same frame, after the draw
+        Assert.True(handle.IsDone);
+    }
+
+    [Fact]
+    public void Routine_that_finishes_on_its_first_step_returns_a_finished_handle()
+    {
+        var r = new SceneObject("r").AddComponent<Runner>();
+        var handle = r.StartRoutine(r.Immediate());
+        Assert.True(handle.IsDone);
+        Assert.Equal(["done at once"], r.Log);
+        Assert.Equal(0, host.Engine.Routines.Count);
+    }
+
+    [Fact]
+    public void Nested_routine_is_awaited_and_hiding_the_object_stops_routines()
+    {
+        var r = new SceneObject("r").AddComponent<Runner>();
+        r.StartRoutine(r.Outer());
+        host.Step(3);
+        Assert.Equal(["inner", "outer after inner"], r.Log);
+
+        var handle = r.StartRoutine(r.Steps());
+        r.SceneObject.SetActive(false);
+        host.Step(5);
+        Assert.True(handle.IsDone);
+        Assert.Equal(["inner", "outer after inner", "begin"], r.Log);
+    }
+}

@@ -1,0 +1,2 @@
+// Every test that runs the game shares one engine and the game's statics.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
