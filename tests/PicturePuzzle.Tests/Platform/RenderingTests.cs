@@ -1,0 +1,134 @@
+using PicturePuzzle.Platform.Rendering;
+using PicturePuzzle.Platform.UI;
+
+namespace PicturePuzzle.Tests.Platform;
+
+[Collection(GameCollection.Name)]
+public sealed class RenderingTests : IDisposable
+{
+    private readonly TestHost host = new(1080, 1920);
+
+    public void Dispose() => host.Dispose();
+
+    private Camera Cam(float size = 5)
+    {
+        var o = new SceneObject("cam");
+        o.Transform.Position = new Vector3(1, 2, -10);
+        var c = o.AddComponent<Camera>();
+        c.OrthographicSize = size;
+        return c;
+    }
+
+    [Theory]
+    [InlineData(0, 0, -1.8125f, -3f)]
+    [InlineData(1080, 1920, 3.8125f, 7f)]
+    [InlineData(540, 960, 1f, 2f)]
+    public void Screen_points_map_to_the_view_of_an_orthographic_camera(float sx, float sy, float wx, float wy)
+    {
+        var c = Cam();
+        var w = c.ScreenToWorldPoint(new Vector3(sx, sy, 0));
+        Assert.Equal(wx, w.X, 4);
+        Assert.Equal(wy, w.Y, 4);
+        Assert.Equal(-10, w.Z, 4);
+        var back = c.WorldToScreenPoint(w);
+        Assert.Equal(sx, back.X, 2);
+        Assert.Equal(sy, back.Y, 2);
+    }
+
+    [Fact]
+    public void Merged_mesh_moves_each_part_by_its_placement_and_shifts_its_triangles()
+    {
+        var a = new Mesh { Vertices = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)], Uv = [new(0, 0), new(1, 0), new(0, 1)], Triangles = [0, 1, 2] };
+        var b = new Mesh { Vertices = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0)], Triangles = [0, 2, 1] };
+        var merged = new Mesh();
+        merged.CombineMeshes([new CombinePart(a, Matrix4x4.Identity), new CombinePart(b, Matrix4x4.CreateTranslation(10, 0, 0))]);
+        Assert.Equal(6, merged.VertexCount);
+        Assert.Equal(new Vector3(11, 1, 0), merged.Vertices[5]);
+        Assert.Equal([0, 1, 2, 3, 5, 4], merged.Triangles);
+        Assert.Equal(new Vector2(0, 1), merged.Uv[2]);
+        Assert.Equal(Rect.MinMax(0, 0, 11, 1), merged.Bounds);
+    }
+
+    [Fact]
+    public void World_draws_in_order_then_far_to_near_and_skips_what_the_camera_cannot_see()
+    {
+        var cam = Cam();
+        cam.FarClip = 30;
+        SpriteDisplay Add(string name, int order, float z)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = new Vector3(0, 0, z);
+            var d = o.AddComponent<SpriteDisplay>();
+            d.SortingOrder = order;
+            return d;
+        }
+        Add("placed", 28, 0);
+        Add("loose far", 30, -1);
+        Add("loose near", 30, -1.5f);
+        Add("preview", 0, 5);
+        Add("behind camera", 0, -11);
+        Add("too far", 0, 25);
+        var items = new List<WorldDrawItem>();
+        WorldDrawList.Build(host.Engine, cam, items);
+        Assert.Equal(["preview", "placed", "loose far", "loose near"], items.Select(i => i.Renderer.SceneObject.Name));
+    }
+
+    [Fact]
+    public void Sprite_size_follows_its_density_and_pivot()
+    {
+        var s = new Sprite(Texture.Solid(200, 100, 0, 0, 0), new Rect(0, 0, 200, 100), new Vector2(0, 0.5f), pixelsPerUnit: 50);
+        Assert.Equal(new Vector2(4, 2), s.WorldSize);
+        Assert.Equal(new Rect(0, -1, 4, 2), s.LocalBounds);
+        var o = new SceneObject("s");
+        o.Transform.LocalScale = new Vector3(2, 2, 1);
+        var d = o.AddComponent<SpriteDisplay>();
+        d.Sprite = s;
+        Assert.Equal(new Rect(0, -2, 8, 4), d.Bounds);
+    }
+
+    [Fact]
+    public void Frames_are_drawn_only_when_drawn_state_changed()
+    {
+        var o = new SceneObject("o");
+        o.AddComponent<SpriteDisplay>();
+        host.Step();
+        var drawn = host.Frames.Drawn;
+        host.Step(10);
+        Assert.Equal(drawn, host.Frames.Drawn);
+        Assert.True(host.Engine.LastFrameIdle);
+
+        foreach (var change in new Action[]
+        {
+            () => o.Transform.Position = new Vector3(1, 0, 0),
+            () => o.SetActive(false),
+            () => o.SetActive(true),
+            () => o.GetComponent<SpriteDisplay>()!.Color = Color.Black,
+            () => host.Engine.Resize(800, 1200),
+        })
+        {
+            change();
+            host.Step();
+            Assert.Equal(++drawn, host.Frames.Drawn);
+        }
+        o.Transform.Position = new Vector3(1, 0, 0); // same value: nothing changed
+        host.Step();
+        Assert.Equal(drawn, host.Frames.Drawn);
+    }
+
+    [Fact]
+    public void Idle_frames_allocate_nothing()
+    {
+        var canvas = new SceneObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var view = new SceneObject("view", canvas);
+        view.AddComponent<RectTransform>().Stretch();
+        view.AddComponent<ScrollView>();
+        var text = new SceneObject("t", canvas).AddComponent<Text>();
+        text.Value = "idle";
+        new SceneObject("cam").AddComponent<Camera>();
+        host.Step(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

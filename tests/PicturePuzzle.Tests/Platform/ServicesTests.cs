@@ -1,0 +1,165 @@
+using System.Net;
+using System.Net.Sockets;
+using PicturePuzzle.Platform.Content;
+using PicturePuzzle.Platform.Host;
+using PicturePuzzle.Platform.Net;
+using PicturePuzzle.Platform.Scenes;
+
+namespace PicturePuzzle.Tests.Platform;
+
+[Collection(GameCollection.Name)]
+public sealed class ServicesTests : IDisposable
+{
+    private readonly TestHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private sealed class Receiver : Component
+    {
+        public List<string> Got { get; } = [];
+        public void Answer(string s) => Got.Add($"{s}@{Engine.Clock.FrameCount}");
+    }
+
+    [Fact]
+    public void Host_answers_arrive_at_the_start_of_the_next_frame_on_the_named_object()
+    {
+        var r = new SceneObject("Receiver").AddComponent<Receiver>();
+        host.Step();
+        var frame = host.Engine.Clock.FrameCount;
+        host.Answer("Receiver", "Answer", "yes");
+        host.Answer("Nobody", "Answer", "lost"); // logged and dropped
+        host.Answer("Receiver", "NoSuchMethod", "lost");
+        Assert.Empty(r.Got);
+        host.Step();
+        Assert.Equal([$"yes@{frame + 1}"], r.Got);
+    }
+
+    [Fact]
+    public void Host_calls_are_skipped_without_a_host_and_errors_reach_the_caller()
+    {
+        host.Engine.Host.Call("ShowBanner");
+        Assert.Equal([("ShowBanner", "")], host.Host.Calls.Select(c => (c.Method, (string)c.Args[0]!)));
+        host.Host.Failing.Add("Rate");
+        Assert.Throws<InvalidOperationException>(() => host.Engine.Host.Call("Rate"));
+        host.Engine.Host.Host = null;
+        Assert.Null(host.Engine.Host.Call("ShowBanner"));
+        Assert.Equal(2, host.Host.Calls.Count);
+    }
+
+    [Theory]
+    [InlineData("https://example.com/page", true)]
+    [InlineData("http://example.com", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("mailto:a@b.c", false)]
+    [InlineData("example.com", false)]
+    [InlineData("", false)]
+    public void Only_web_addresses_are_opened(string address, bool opened)
+    {
+        Assert.Equal(opened, Application.OpenURL(address));
+        Assert.Equal(opened ? 1 : 0, host.Services.Opened.Count);
+    }
+
+    [Fact]
+    public void Missing_resources_give_nothing_and_paths_cannot_leave_the_content_folder()
+    {
+        var root = Path.Combine(host.TempDir, "content");
+        Directory.CreateDirectory(Path.Combine(root, "Ui"));
+        File.WriteAllBytes(Path.Combine(root, "Ui", "panel.png"), PicturePuzzle.Platform.Rendering.Texture.Solid(8, 8, 1, 2, 3).EncodePng());
+        File.WriteAllText(Path.Combine(root, "Ui", "panel.sprite.json"), "{\"border\": [2, 2, 3, 3], \"pixelsPerUnit\": 50}");
+        File.WriteAllText(Path.Combine(root, "Ui", "broken.png"), "not an image");
+        File.WriteAllText(Path.Combine(host.TempDir, "secret.txt"), "no");
+        var loader = new ResourceLoader(root);
+
+        var panel = loader.LoadSprite("Ui/panel");
+        Assert.NotNull(panel);
+        Assert.Same(panel, loader.LoadSprite("Ui/panel"));
+        Assert.Equal(new Vector4(2, 2, 3, 3), panel!.Border);
+        Assert.Equal(50, panel.PixelsPerUnit);
+        Assert.Null(loader.LoadSprite("Ui/missing"));
+        Assert.Null(loader.LoadSprite("Ui/broken"));
+        Assert.Null(loader.LoadText("../secret"));
+        Assert.Equal(["Ui/broken", "Ui/panel"], loader.SpritesIn("Ui"));
+    }
+
+    [Fact]
+    public void A_background_load_holds_at_ninety_percent_until_activation_is_allowed()
+    {
+        var gate = new ManualResetEventSlim();
+        host.Engine.Scenes.Register(new SceneDefinition("Next", _ => new SceneObject("built"), _ => [() => gate.Wait(5000), () => { }]));
+        var load = host.Engine.Scenes.LoadSceneAsync("Next");
+        load.AllowSceneActivation = false;
+        host.Step();
+        Assert.True(load.Progress < 0.9f);
+        gate.Set();
+        host.StepUntil(() => load.IsLoaded);
+        Assert.Equal(0.9f, load.Progress);
+        host.Step(3);
+        Assert.False(load.IsDone);
+        Assert.NotEqual("Next", host.Engine.ActiveScene.Name);
+        load.AllowSceneActivation = true;
+        host.Step();
+        Assert.True(load.IsDone);
+        Assert.Equal(1f, load.Progress);
+        Assert.Equal("Next", host.Engine.ActiveScene.Name);
+        Assert.NotNull(host.Engine.FindObject("built"));
+    }
+
+    [Fact]
+    public void Http_get_returns_status_and_body_and_gives_up_after_its_time_out()
+    {
+        using var server = new TinyServer();
+        var ok = Http.Get(server.Url + "ok", TimeSpan.FromSeconds(3));
+        Assert.Equal(200, ok.Status);
+        Assert.Equal("hello", ok.Body);
+        Assert.Equal(404, Http.Get(server.Url + "missing", TimeSpan.FromSeconds(3)).Status);
+        var slow = Http.Get(server.Url + "slow", TimeSpan.FromMilliseconds(300));
+        Assert.Equal(0, slow.Status);
+        Assert.False(slow.Ok);
+        Assert.Equal(0, Http.Get("ftp://127.0.0.1/", TimeSpan.FromSeconds(1)).Status);
+    }
+
+    /// <summary>A loopback server: "/ok" answers, "/slow" never does, anything else is 404.</summary>
+    private sealed class TinyServer : IDisposable
+    {
+        private readonly HttpListener listener = new();
+
+        public TinyServer()
+        {
+            var port = FreePort();
+            Url = $"http://127.0.0.1:{port}/";
+            listener.Prefixes.Add(Url);
+            listener.Start();
+            Task.Run(Serve);
+        }
+
+        public string Url { get; }
+
+        private async Task Serve()
+        {
+            while (listener.IsListening)
+            {
+                HttpListenerContext ctx;
+                try { ctx = await listener.GetContextAsync(); }
+                catch (Exception) { return; }
+                var path = ctx.Request.Url!.AbsolutePath;
+                if (path == "/slow") { _ = Task.Delay(5000).ContinueWith(_ => ctx.Response.Abort()); continue; }
+                ctx.Response.StatusCode = path == "/ok" ? 200 : 404;
+                var body = "hello"u8.ToArray();
+                await ctx.Response.OutputStream.WriteAsync(body);
+                ctx.Response.Close();
+            }
+        }
+
+        private static int FreePort()
+        {
+            var l = new TcpListener(IPAddress.Loopback, 0);
+            l.Start();
+            var port = ((IPEndPoint)l.LocalEndpoint).Port;
+            l.Stop();
+            return port;
+        }
+
+        public void Dispose() => listener.Close();
+    }
+}
