@@ -1,0 +1,151 @@
+using PicturePuzzle.Desktop.Host;
+using PicturePuzzle.Game.Host;
+using PicturePuzzle.Game.Scenes;
+
+namespace PicturePuzzle.Tests.Desktop;
+
+[Collection(GameCollection.Name)]
+public sealed class DesktopHostTests : IDisposable
+{
+    private readonly TestHost host = new(540, 960, withHost: false);
+    private readonly DesktopHost desktop;
+    private readonly Recorder ads;
+    private readonly Recorder loader;
+    private readonly Recorder menu;
+
+    public DesktopHostTests()
+    {
+        desktop = new DesktopHost(ContentSettings.Current, Path.Combine(host.TempDir, "state"), Path.Combine(host.TempDir, "Pictures"));
+        host.Engine.Host.Host = desktop;
+        ads = new SceneObject(AdManager.ObjectName).AddComponent<Recorder>();
+        loader = new SceneObject(SceneNames.LoaderObject).AddComponent<Recorder>();
+        menu = new SceneObject(DesktopHost.MenuObject).AddComponent<Recorder>();
+        host.Step();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>Stands in for the game's objects that take the host's answers.</summary>
+    private sealed class Recorder : Component
+    {
+        public List<string> Got { get; } = [];
+        public void nastaviContinueIzAS(string s) => Got.Add("nastaviContinueIzAS");
+        public void IzAS_statusRewardVideo(string s) => Got.Add("IzAS_statusRewardVideo");
+        public void IzAS_OdgledaoVideo(string s) => Got.Add("IzAS_OdgledaoVideo");
+        public void PrekinuoVideo(string s) => Got.Add("PrekinuoVideo");
+        public void PostaviSliku(string s) => Got.Add("PostaviSliku " + s);
+    }
+
+    private object? Call(string method, params object?[] args) => host.Engine.Host.Call(method, args);
+
+    [Fact]
+    public void The_start_up_step_is_answered_on_the_next_frame()
+    {
+        Call("prikaziContinue", "");
+        Assert.Empty(loader.Got);
+        host.Step();
+        Assert.Equal(["nastaviContinueIzAS"], loader.Got);
+    }
+
+    [Fact]
+    public void A_video_is_always_ready_and_watching_the_sponsor_screen_to_the_end_answers_watched()
+    {
+        Call("ImaLiVideoReward", "");
+        host.Step();
+        Assert.Equal(["IzAS_statusRewardVideo"], ads.Got);
+        Call("ShowRewardVide0", "");
+        host.Step();
+        var overlay = host.Find("SponsorOverlay");
+        Assert.True(overlay.ActiveInHierarchy);
+        host.StepSeconds(SponsorOverlay.Seconds - 0.5);
+        Assert.DoesNotContain("IzAS_OdgledaoVideo", ads.Got);
+        host.StepSeconds(1);
+        Assert.Equal(["IzAS_statusRewardVideo", "IzAS_OdgledaoVideo"], ads.Got);
+        Assert.False(overlay.ActiveSelf);
+    }
+
+    [Fact]
+    public void Closing_the_sponsor_screen_early_answers_aborted_and_the_overlay_blocks_the_game()
+    {
+        Call("ShowRewardVide0", "");
+        host.Step();
+        var overlay = host.Find("SponsorOverlay");
+        Assert.Equal("SponsorOverlay/Veil", host.Engine.Events.RaycastAll(new Vector2(5, 5))[0].PathName);
+        host.StepSeconds(1);
+        host.Click(host.Find("SponsorOverlay/Card/Close"));
+        host.Step();
+        Assert.Equal(["PrekinuoVideo"], ads.Got);
+        Assert.False(overlay.ActiveSelf);
+    }
+
+    [Fact]
+    public void Analytics_events_go_to_the_local_log()
+    {
+        Call("callFlurry_single", "UsedPuzzle");
+        Call("callFlurry", "PuzzleSelected***4");
+        var lines = File.ReadAllLines(desktop.AnalyticsFile);
+        Assert.EndsWith("\tUsedPuzzle", lines[0]);
+        Assert.EndsWith("\tPuzzleSelected***4", lines[1]);
+    }
+
+    [Fact]
+    public void The_exit_dialog_quits_only_when_confirmed()
+    {
+        Call("showExitDialog", "");
+        host.Step();
+        host.Click(host.Find("ExitConfirm/Card/Stay"));
+        Assert.False(host.Find("ExitConfirm").ActiveSelf);
+        Assert.False(host.Services.QuitRequested);
+        Call("showExitDialog", "");
+        host.Step();
+        host.Click(host.Find("ExitConfirm/Card/Quit"));
+        Assert.True(host.Services.QuitRequested);
+    }
+
+    [Fact]
+    public void A_saved_picture_lands_in_the_pictures_folder_under_a_safe_name()
+    {
+        var png = PicturePuzzle.Platform.Rendering.Texture.Solid(4, 4, 1, 2, 3).EncodePng();
+        var path = (string?)Call("createDirectoryAndSaveFile", png, "../../etc/Picture Puzzle Puzzle7");
+        Assert.Equal(Path.Combine(host.TempDir, "Pictures", "Picture Puzzle Puzzle7.png"), path);
+        Assert.Equal(png, File.ReadAllBytes(path!));
+        Assert.Null(Call("createDirectoryAndSaveFile", Array.Empty<byte>(), "empty"));
+    }
+
+    [Theory]
+    [InlineData("Puzzle7", "Puzzle7")]
+    [InlineData("../../evil", "evil")]
+    [InlineData("a/b\\c", "c")]
+    [InlineData("..hidden", "hidden")]
+    [InlineData("semi;colon|pipe", "semi_colon_pipe")]
+    [InlineData("", "picture")]
+    [InlineData("..", "picture")]
+    public void File_names_from_the_game_are_sanitised(string given, string expected) =>
+        Assert.Equal(expected, FileNames.Sanitize(given));
+
+    [Fact]
+    public void Dropped_pictures_become_the_players_photo_and_other_files_are_ignored()
+    {
+        desktop.FileDropped("/tmp/holiday.JPG");
+        desktop.FileDropped("/tmp/notes.txt");
+        host.Step();
+        Assert.Equal(["PostaviSliku /tmp/holiday.JPG"], menu.Got);
+    }
+
+    [Fact]
+    public void Cross_promotion_lists_are_of_equal_length_and_unknown_methods_fail()
+    {
+        var ids = (string[])Call("getCrossIds", "")!;
+        var links = (string[])Call("getCrossLinks", "")!;
+        Assert.Equal(ids.Length, links.Length);
+        Assert.Throws<MissingMethodException>(() => Call("NoSuchMethod", ""));
+    }
+
+    [Fact]
+    public void Store_links_open_their_configured_web_address()
+    {
+        Call("Rate", "");
+        Call("More", "");
+        Assert.Equal([ContentSettings.Current.rateUrl, ContentSettings.Current.moreGamesUrl], host.Services.Opened.Select(u => u.AbsoluteUri));
+    }
+}

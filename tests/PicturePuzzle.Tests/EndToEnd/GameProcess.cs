@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace PicturePuzzle.Tests.EndToEnd;
+
+/// <summary>The real Release binary in a real window under its own Xvfb display, with a fresh data folder and a UI trace.</summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process xvfb;
+    private readonly Process game;
+    private readonly string dir;
+    private readonly System.Text.StringBuilder output = new();
+
+    public GameProcess(string binary, int width = 540, int height = 960, params string[] args)
+    {
+        dir = Directory.CreateTempSubdirectory("pp-e2e-").FullName;
+        Display = FreeDisplay();
+        xvfb = Start("Xvfb", [Display, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"], null);
+        WaitFor(() => File.Exists($"/tmp/.X11-unix/X{Display[1..]}"), TimeSpan.FromSeconds(10), "Xvfb did not start");
+        TracePath = Path.Combine(dir, "trace.jsonl");
+        var env = new Dictionary<string, string>
+        {
+            ["DISPLAY"] = Display,
+            ["PICTURE_PUZZLE_DATA_DIR"] = Path.Combine(dir, "data"),
+            ["PICTURE_PUZZLE_STATE_DIR"] = Path.Combine(dir, "state"),
+            ["PICTURE_PUZZLE_CONFIG_DIR"] = Path.Combine(dir, "config"),
+            ["PICTURE_PUZZLE_PICTURES_DIR"] = Path.Combine(dir, "pictures"),
+            ["PICTURE_PUZZLE_UI_TRACE"] = TracePath,
+        };
+        game = Start(binary, ["--size", $"{width}x{height}", .. args], env);
+        game.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        game.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+    }
+
+    public string Display { get; }
+    public string TracePath { get; }
+    public string Folder => dir;
+    public bool Alive => !game.HasExited;
+    public int? ExitCode => game.HasExited ? game.ExitCode : null;
+
+    public string Output
+    {
+        get { lock (output) return output.ToString(); }
+    }
+
+    /// <summary>Trace lines so far.</summary>
+    public List<JsonElement> Trace()
+    {
+        if (!File.Exists(TracePath)) return [];
+        using var fs = new FileStream(TracePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(fs);
+        var list = new List<JsonElement>();
+        while (reader.ReadLine() is { } line)
+        {
+            if (line.Length == 0) continue;
+            try { list.Add(JsonDocument.Parse(line).RootElement.Clone()); }
+            catch (JsonException) { } // a line being written
+        }
+        return list;
+    }
+
+    /// <summary>Waits for a trace line that satisfies the condition and returns it.</summary>
+    public JsonElement WaitForTrace(Func<JsonElement, bool> condition, TimeSpan timeout, string what)
+    {
+        JsonElement found = default;
+        WaitFor(() => Trace().Any(l => { if (!condition(l)) return false; found = l; return true; }), timeout, $"no trace line with {what}");
+        return found;
+    }
+
+    public string Screenshot(string name)
+    {
+        var path = Path.Combine(dir, name + ".png");
+        Run("import", "-display", Display, "-window", "root", path);
+        return path;
+    }
+
+    public string Xdotool(params string[] args) => Run("xdotool", args, new Dictionary<string, string> { ["DISPLAY"] = Display });
+
+    public void CloseWindow()
+    {
+        var ids = Xdotool("search", "--pid", game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (ids.Length == 0) ids = Xdotool("search", "--name", ".").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        foreach (var id in ids) X11.RequestClose(Display, long.Parse(id));
+    }
+
+    public bool WaitForExit(TimeSpan timeout) => game.WaitForExit(timeout);
+
+    private void WaitFor(Func<bool> condition, TimeSpan timeout, string failure)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < timeout)
+        {
+            if (condition()) return;
+            if (game is { HasExited: true }) break;
+            Thread.Sleep(100);
+        }
+        if (condition()) return;
+        throw new TimeoutException($"{failure}\n--- game output ---\n{(game == null ? "" : Output)}");
+    }
+
+    private static string FreeDisplay()
+    {
+        for (var n = 140 + Environment.ProcessId % 50; n < 400; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return ":" + n;
+        throw new InvalidOperationException("no free X display number");
+    }
+
+    private static Process Start(string program, string[] args, Dictionary<string, string>? env)
+    {
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        return Process.Start(psi) ?? throw new InvalidOperationException($"cannot start {program}");
+    }
+
+    public static string Run(string program, string[] args, Dictionary<string, string>? env = null)
+    {
+        using var p = Start(program, args, env);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30_000)) p.Kill(true);
+        if (p.ExitCode != 0 && program != "xdotool") throw new InvalidOperationException($"{program} failed: {stderr.Result}");
+        return stdout.Result;
+    }
+
+    public static string Run(string program, params string[] args) => Run(program, args, null);
+
+    public void Dispose()
+    {
+        try { if (!game.HasExited) game.Kill(true); } catch (InvalidOperationException) { }
+        try { if (!xvfb.HasExited) xvfb.Kill(true); } catch (InvalidOperationException) { }
+        game.Dispose();
+        xvfb.Dispose();
+        if (Environment.GetEnvironmentVariable("PICTURE_PUZZLE_KEEP_E2E") == null)
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}

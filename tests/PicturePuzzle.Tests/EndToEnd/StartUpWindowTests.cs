@@ -1,0 +1,58 @@
+using StbImageSharp;
+
+namespace PicturePuzzle.Tests.EndToEnd;
+
+[Collection(GameCollection.Name)]
+public sealed class StartUpWindowTests
+{
+    [SkippableFact]
+    public void The_game_opens_a_window_reaches_the_game_scene_and_closes_cleanly()
+    {
+        ReleaseBuild.Require();
+        using var game = new GameProcess(ReleaseBuild.Path);
+        var line = game.WaitForTrace(l => l.TryGetProperty("scene", out var s) && s.GetString() == "DereRara", TimeSpan.FromSeconds(60), "the game scene");
+        Assert.Contains(line.GetProperty("screens").EnumerateArray(), s => s.GetString() == "imgSelection");
+        Thread.Sleep(500);
+        var shot = game.Screenshot("game-scene");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal(540, image.Width);
+        Assert.True(DistinctColours(image) > 50, "the screenshot looks blank");
+        Assert.True(game.Alive, game.Output);
+
+        var buttons = line.GetProperty("elements").EnumerateArray().Select(e => e.GetProperty("path").GetString()).ToList();
+        Assert.Contains("menuCanvas/downMenu/Settings", buttons);
+
+        game.CloseWindow();
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "the game did not exit after its window was closed\n" + game.Output);
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("clean exit", game.Output);
+    }
+
+    [SkippableFact]
+    public void A_missing_content_folder_stops_the_start_with_a_message_naming_it()
+    {
+        ReleaseBuild.Require();
+        var missing = Path.Combine(Path.GetTempPath(), "pp-no-content-" + Environment.ProcessId);
+        var output = GameProcessResult(ReleaseBuild.Path, "--content", missing);
+        Assert.NotEqual(0, output.Code);
+        Assert.Contains(missing, output.Text);
+    }
+
+    private static (int Code, string Text) GameProcessResult(string binary, params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(binary) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["PICTURE_PUZZLE_STATE_DIR"] = Path.Combine(Path.GetTempPath(), "pp-e2e-state");
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, err);
+    }
+
+    private static int DistinctColours(ImageResult image)
+    {
+        var set = new HashSet<int>();
+        for (var i = 0; i < image.Data.Length; i += 3 * 97) set.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        return set.Count;
+    }
+}
