@@ -79,6 +79,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         base.Initialize();
         Window.ClientSizeChanged += (_, _) =>
         {
+            Log.Info($"window resized to {Window.ClientBounds.Width}x{Window.ClientBounds.Height}, back buffer {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, viewport {GraphicsDevice.Viewport.Width}x{GraphicsDevice.Viewport.Height}");
             engine?.Resize(Window.ClientBounds.Width, Window.ClientBounds.Height);
             drawPending = true;
         };
@@ -91,6 +92,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             foreach (var f in e.Files) host?.FileDropped(f);
         };
         Activated += (_, _) => engine?.RequestRedraw();
+        WindowEvents.Install();
         Deactivated += (_, _) => engine?.PushInput(new RawInput(RawInputKind.Cancel, default));
     }
 
@@ -135,6 +137,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         var dt = Math.Min(MaxFrameSeconds, now - lastFrame);
         lastFrame = now;
         input.Poll(engine);
+        if (WindowEvents.TakeRepaint()) engine.RequestRedraw();
         if (engine.Input.GetKey(Platform.Input.Key.F11) && !f11Held) ToggleFullScreen();
         f11Held = engine.Input.GetKey(Platform.Input.Key.F11);
         engine.RunFrame(dt);
@@ -150,7 +153,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     {
         if (engine == null) return;
         var now = clock.Elapsed.TotalSeconds;
-        if (engine.HasImmediateWork || drawPending)
+        if (engine.HasImmediateWork || drawPending || WindowEvents.Pending)
         {
             // Animating: pace to about 60 frames a second where vsync does not (a virtual display, say).
             var rest = TargetFrameSeconds - (now - lastFrame);
@@ -203,6 +206,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         if (FirstSplashFrame == null && engine.ActiveScene.Name == SceneNames.Splash)
         {
             FirstSplashFrame = t;
+            Log.Info($"viewport {GraphicsDevice.Viewport.Width}x{GraphicsDevice.Viewport.Height}, engine {engine.ScreenWidth}x{engine.ScreenHeight}, window {Window.ClientBounds.Width}x{Window.ClientBounds.Height}");
             Log.Info($"first splash frame at {t:0.000} s");
         }
         if (FirstGameFrame == null && engine.ActiveScene.Name == SceneNames.Game)

@@ -44,7 +44,7 @@ public static class Ui
         return img;
     }
 
-    /// <summary>A rounded card with a soft shadow behind it.</summary>
+    /// <summary>A rounded card with a soft shadow behind it; the card's surface is the first drawn child after the shadow.</summary>
     public static Image Card(SceneObject o, Color color, int radius = Palette.CornerRadius, bool shadow = true)
     {
         if (shadow)
@@ -52,7 +52,7 @@ public static class Ui
             var s = Fill(o, "shadow", -18, -24, -18, -12);
             AddImage(s, GeneratedArt.Shadow(radius, 12), Palette.ShadowColor, hits: false);
         }
-        return AddImage(o, GeneratedArt.RoundedRect(radius), color);
+        return AddImage(Fill(o, "Surface"), GeneratedArt.RoundedRect(radius), color);
     }
 
     public static Text Label(SceneObject parent, string name, string text, float size, Color color, bool bold = false, TextAlign align = TextAlign.MiddleCenter)
