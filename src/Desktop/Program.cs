@@ -1,12 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using PicturePuzzle.Desktop;
 using PicturePuzzle.Game.Host;
 using PicturePuzzle.Platform.Core;
 using PicturePuzzle.Platform.Diagnostics;
 using PicturePuzzle.Platform.Storage;
 
+// Time since the process started, not since Main, so start-up figures include the runtime's own start.
 var sinceStart = Stopwatch.StartNew();
+var alreadyRunning = DateTime.Now - Process.GetCurrentProcess().StartTime;
+PicturePuzzle.Desktop.StartClock.Offset = alreadyRunning > TimeSpan.Zero && alreadyRunning < TimeSpan.FromSeconds(10) ? alreadyRunning : TimeSpan.Zero;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 return Launcher.Run(args, sinceStart);
 
@@ -50,6 +54,7 @@ internal static class Launcher
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return Fail("no display: DISPLAY and WAYLAND_DISPLAY are not set; the game needs a graphical session", 3);
 
+        Log.Info($"starting at {sinceStart.Elapsed.TotalSeconds:0.000} s");
         var settings = ContentSettings.Load(settingsFile, Path.Combine(GamePaths.ConfigDir, "settings.json"));
         ContentSettings.Current = settings;
         GameRandom.Seed(Environment.TickCount);
@@ -66,6 +71,10 @@ internal static class Launcher
         try
         {
             using var game = new PuzzleGame(options, sinceStart);
+            Log.Info($"window created at {sinceStart.Elapsed.TotalSeconds:0.000} s");
+            // Ctrl+C and a polite kill end the game like closing its window, so nothing unsaved is lost.
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; game.Exit(); });
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; game.Exit(); });
             game.Run();
             Log.Info("clean exit");
             return 0;

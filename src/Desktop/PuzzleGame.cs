@@ -22,7 +22,7 @@ namespace PicturePuzzle.Desktop;
 internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
 {
     private const double MaxFrameSeconds = 1.0;
-    private const int MaxIdleWaitMs = 250;
+    private const int MaxIdleWaitMs = 1000;
     private const double TargetFrameSeconds = 1 / 60.0;
 
     private readonly GraphicsDeviceManager graphics;
@@ -76,6 +76,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
 
     protected override void Initialize()
     {
+        Log.Info($"window ready at {sinceStart.Elapsed.TotalSeconds:0.000} s");
         base.Initialize();
         Window.ClientSizeChanged += (_, _) =>
         {
@@ -98,6 +99,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
 
     protected override void LoadContent()
     {
+        Log.Info($"loading at {sinceStart.Elapsed.TotalSeconds:0.000} s");
         var fonts = new Fonts(Path.Combine(options.ContentRoot, "Fonts"));
         renderer = new MonoGameRenderer(GraphicsDevice, fonts);
         var vp = GraphicsDevice.PresentationParameters;
@@ -127,6 +129,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         GameScenes.Register(engine);
         engine.Scenes.LoadScene(options.StartScene);
         lastFrame = clock.Elapsed.TotalSeconds;
+        Log.Info($"first scene built at {sinceStart.Elapsed.TotalSeconds:0.000} s");
     }
 
     protected override void Update(GameTime gameTime)
@@ -148,7 +151,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
 
     private bool f11Held;
 
-    /// <summary>Sleeps while the game has nothing to do: until input, the next timed event, or a quarter second.</summary>
+    /// <summary>Sleeps while the game has nothing to do: until input, the next timed event, or a second.</summary>
     private void WaitWhileIdle()
     {
         if (engine == null) return;
@@ -202,7 +205,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             engine.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
         renderer.Render(engine);
         drawPending = false;
-        var t = sinceStart.Elapsed.TotalSeconds;
+        var t = (sinceStart.Elapsed + StartClock.Offset).TotalSeconds;
         if (FirstSplashFrame == null && engine.ActiveScene.Name == SceneNames.Splash)
         {
             FirstSplashFrame = t;
@@ -220,6 +223,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (engine != null) Log.Info($"ran {engine.Clock.FrameCount} frames, drew {engine.FramesDrawn}, over {engine.Clock.Time:0.0} s");
         engine?.Dispose();
         renderer?.Dispose();
         base.OnExiting(sender, args);

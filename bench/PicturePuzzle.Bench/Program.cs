@@ -1,0 +1,16 @@
+using BenchmarkDotNet.Running;
+using PicturePuzzle.Bench;
+
+// startup: the real program in a window, timed from process start; idle: its CPU use while nothing happens;
+// anything else goes to BenchmarkDotNet (for example: --filter '*').
+return args.FirstOrDefault() switch
+{
+    "startup" => StartupBench.Run(args.Skip(1).ToArray()),
+    _ => Micro(args),
+};
+
+static int Micro(string[] args)
+{
+    BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
+    return 0;
+}

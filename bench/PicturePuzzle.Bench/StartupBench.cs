@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace PicturePuzzle.Bench;
+
+/// <summary>
+/// Publishes the game (Release, ReadyToRun) and starts it several times in a 540 x 960 window under Xvfb, reading the
+/// times of the first splash frame and the first game frame from its log; then measures the CPU the idle window uses.
+/// </summary>
+internal static partial class StartupBench
+{
+    public static int Run(string[] args)
+    {
+        var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 10;
+        var repo = Headless.RepoRoot;
+        var outDir = Path.Combine(repo, "artifacts", "bench");
+        Exec("dotnet", "publish", Path.Combine(repo, "src", "Desktop", "PicturePuzzle.Desktop.csproj"), "-c", "Release", "-r", "linux-x64",
+            "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", outDir, "--nologo", "-v", "q");
+        var binary = Path.Combine(outDir, "PicturePuzzle");
+        var display = ":" + (170 + Environment.ProcessId % 50);
+        using var xvfb = Process.Start(new ProcessStartInfo("Xvfb") { ArgumentList = { display, "-screen", "0", "540x960x24", "-nolisten", "tcp" }, RedirectStandardError = true })!;
+        Thread.Sleep(800);
+        try
+        {
+            var splash = new List<double>();
+            var game = new List<double>();
+            for (var i = 0; i < runs; i++)
+            {
+                var (s, g, _) = RunOnce(binary, display, idleSeconds: 0);
+                splash.Add(s);
+                game.Add(g);
+            }
+            Report("first splash frame", splash);
+            Report("first game frame", game);
+            var (_, _, cpu) = RunOnce(binary, display, idleSeconds: 30);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle window: {cpu:0.000} % of one core over 30 s"));
+            return 0;
+        }
+        finally
+        {
+            xvfb.Kill();
+        }
+    }
+
+    private static (double Splash, double Game, double IdleCpu) RunOnce(string binary, string display, int idleSeconds)
+    {
+        var dir = Directory.CreateTempSubdirectory("pp-bench-run-").FullName;
+        var psi = new ProcessStartInfo(binary) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add("--size");
+        psi.ArgumentList.Add("540x960");
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["PICTURE_PUZZLE_DATA_DIR"] = Path.Combine(dir, "data");
+        psi.Environment["PICTURE_PUZZLE_STATE_DIR"] = Path.Combine(dir, "state");
+        psi.Environment["PICTURE_PUZZLE_CONFIG_DIR"] = Path.Combine(dir, "config");
+        using var p = Process.Start(psi)!;
+        double splash = double.NaN, game = double.NaN;
+        var log = new System.Text.StringBuilder();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (log) log.AppendLine(e.Data);
+            var m = Timing().Match(e.Data);
+            if (!m.Success) return;
+            var t = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+            if (m.Groups[1].Value == "splash") splash = t;
+            else game = t;
+        };
+        p.BeginErrorReadLine();
+        var sw = Stopwatch.StartNew();
+        while (double.IsNaN(game) && sw.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(20);
+        double cpu = 0;
+        if (idleSeconds > 0)
+        {
+            // Let start-up work settle: idle frames come about once a second, so the runtime recompiles the hot
+            // frame code only after half a minute or so; the first video poll comes at 15 s.
+            Thread.Sleep(60000);
+            var before = ThreadCpu(p.Id);
+            var t0 = Stopwatch.GetTimestamp();
+            Thread.Sleep(idleSeconds * 1000);
+            cpu = CpuSecondsBetween(before, ThreadCpu(p.Id)) / Stopwatch.GetElapsedTime(t0).TotalSeconds * 100;
+        }
+        p.Kill();
+        p.WaitForExit();
+        Directory.Delete(dir, true);
+        if (double.IsNaN(game)) throw new InvalidOperationException("the game never showed its game scene:\n" + log);
+        return (splash, game, cpu);
+    }
+
+    /// <summary>CPU time per thread in nanoseconds (schedstat), keyed by thread id.</summary>
+    private static Dictionary<string, long> ThreadCpu(int pid)
+    {
+        var d = new Dictionary<string, long>();
+        foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
+        {
+            try { d[Path.GetFileName(task)] = long.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[0], CultureInfo.InvariantCulture); }
+            catch (IOException) { } // a thread that ended meanwhile
+        }
+        return d;
+    }
+
+    private static double CpuSecondsBetween(Dictionary<string, long> before, Dictionary<string, long> after)
+    {
+        foreach (var (tid, ns) in after.OrderByDescending(a => a.Value - before.GetValueOrDefault(a.Key)).Take(3))
+            Console.WriteLine($"  thread {tid} ({(before.ContainsKey(tid) ? "" : "new, ")}{(ns - before.GetValueOrDefault(tid)) / 1e6:0.0} ms)");
+        return after.Sum(a => a.Value - before.GetValueOrDefault(a.Key)) / 1e9;
+    }
+
+    private static void Report(string what, List<double> values)
+    {
+        values.Sort();
+        var median = values[values.Count / 2];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: median {median:0.000} s, min {values[0]:0.000} s, max {values[^1]:0.000} s over {values.Count} runs"));
+    }
+
+    private static void Exec(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{program} failed");
+    }
+
+    [GeneratedRegex(@"first (splash|game) frame at ([0-9.]+) s")]
+    private static partial Regex Timing();
+}
