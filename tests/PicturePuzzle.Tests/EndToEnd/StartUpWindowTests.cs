@@ -38,11 +38,27 @@ public sealed class StartUpWindowTests
         Assert.Contains(missing, output.Text);
     }
 
-    private static (int Code, string Text) GameProcessResult(string binary, params string[] args)
+    [SkippableFact]
+    public void Without_a_display_the_game_says_so_and_exits_with_an_error()
+    {
+        ReleaseBuild.Require();
+        var output = GameProcessResult(ReleaseBuild.Path, noDisplay: true);
+        Assert.Equal(3, output.Code);
+        Assert.Contains("no display", output.Text);
+    }
+
+    private static (int Code, string Text) GameProcessResult(string binary, params string[] args) => GameProcessResult(binary, false, args);
+
+    private static (int Code, string Text) GameProcessResult(string binary, bool noDisplay, params string[] args)
     {
         var psi = new System.Diagnostics.ProcessStartInfo(binary) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["PICTURE_PUZZLE_STATE_DIR"] = Path.Combine(Path.GetTempPath(), "pp-e2e-state");
+        if (noDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
         using var p = System.Diagnostics.Process.Start(psi)!;
         var err = p.StandardError.ReadToEnd();
         p.WaitForExit();
