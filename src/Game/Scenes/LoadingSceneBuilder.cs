@@ -9,9 +9,7 @@ public static class LoadingSceneBuilder
     {
         SharedObjects.Create();
 
-        var canvas = Ui.Canvas("LoadingCanvas");
-        canvas.AddComponent<UiScreen>();
-        Ui.AddImage(Ui.Fill(canvas, "Background"), GeneratedArt.MenuBackground(Palette.GradientTop, Palette.GradientBottom), Color.White, hits: false);
+        var canvas = Ui.MenuScreen("LoadingCanvas");
 
         var loading = Ui.Node(canvas, "Loading", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(600, 200));
         var percent = Ui.Label(loading, "Percent", "", 96, Color.White, bold: true);

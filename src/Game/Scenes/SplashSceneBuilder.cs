@@ -10,10 +10,7 @@ public static class SplashSceneBuilder
     {
         SharedObjects.Create();
 
-        var canvas = Ui.Canvas("SplashCanvas");
-        canvas.AddComponent<UiScreen>();
-        var bg = Ui.Fill(canvas, "Background");
-        Ui.AddImage(bg, GeneratedArt.MenuBackground(Palette.GradientTop, Palette.GradientBottom), Color.White, hits: false);
+        var canvas = Ui.MenuScreen("SplashCanvas");
 
         var icon = Ui.Node(canvas, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(420, 420));
         Ui.Card(icon, Palette.Surface, 64);

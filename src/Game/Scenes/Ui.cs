@@ -14,6 +14,15 @@ public static class Ui
         return o;
     }
 
+    /// <summary>A screen canvas over the menu background.</summary>
+    public static SceneObject MenuScreen(string name)
+    {
+        var canvas = Canvas(name);
+        canvas.AddComponent<UiScreen>();
+        AddImage(Fill(canvas, "Background"), GeneratedArt.MenuBackground(Palette.GradientTop, Palette.GradientBottom), Color.White, hits: false);
+        return canvas;
+    }
+
     /// <summary>An empty element; anchors and pivot at the given point of the parent, sized <paramref name="size"/>.</summary>
     public static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
