@@ -31,6 +31,7 @@ public sealed class Engine : IDisposable
     private readonly List<WorldRenderer> renderers = [];
     private readonly List<HitBox> hitBoxes = [];
     private readonly List<Camera> cameras = [];
+    private readonly List<Camera> camerasByDepth = [];
     private readonly List<Canvas> canvases = [];
     private readonly List<(SceneObject Obj, int Order, float Z)> worldHits = [];
     private readonly object inputGate = new();
@@ -336,22 +337,37 @@ public sealed class Engine : IDisposable
     {
         CanvasDrawList.Raycast(this, screen, hits);
         worldHits.Clear();
-        foreach (var cam in cameras.OrderByDescending(c => c.Depth))
+        camerasByDepth.Clear();
+        camerasByDepth.AddRange(cameras);
+        camerasByDepth.Sort(FrontCameraFirst);
+        foreach (var cam in camerasByDepth)
         {
             if (!cam.IsActiveAndEnabled) continue;
             var world = cam.ScreenToWorldPoint(new Vector3(screen, 0));
             foreach (var h in hitBoxes)
             {
                 if (!h.IsActiveAndEnabled || !cam.SeesLayer(h.SceneObject.Layer) || !h.Contains(new Vector2(world.X, world.Y))) continue;
-                if (worldHits.Exists(w => w.Obj == h.SceneObject)) continue;
+                if (AlreadyHit(h.SceneObject)) continue;
                 var (order, z) = WorldDrawList.SortKey(h.SceneObject);
                 worldHits.Add((h.SceneObject, order, z));
             }
         }
         // Drawn last is in front: higher order first, then smaller z.
-        worldHits.Sort((a, b) => a.Order != b.Order ? b.Order.CompareTo(a.Order) : a.Z.CompareTo(b.Z));
+        worldHits.Sort(FrontHitFirst);
         foreach (var w in worldHits) hits.Add(w.Obj);
         return hits.Count > 0;
+    }
+
+    private static readonly Comparison<Camera> FrontCameraFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+
+    private static readonly Comparison<(SceneObject Obj, int Order, float Z)> FrontHitFirst =
+        static (a, b) => a.Order != b.Order ? b.Order.CompareTo(a.Order) : a.Z.CompareTo(b.Z);
+
+    private bool AlreadyHit(SceneObject o)
+    {
+        foreach (var w in worldHits)
+            if (w.Obj == o) return true;
+        return false;
     }
 
     public void Dispose()

@@ -82,7 +82,7 @@ public sealed class EventSystem
         pressHandler = Bubble<IPointerDownHandler>(top) ?? Bubble<IPointerClickHandler>(top) ?? Bubble<IPointerUpHandler>(top);
         dragHandler = Bubble<IDragHandler>(top);
         pointer.PressTarget = pressHandler ?? dragHandler;
-        if (pressHandler != null) Send<IPointerDownHandler>(pressHandler, h => h.OnPointerDown(pointer));
+        if (pressHandler != null) Send<IPointerDownHandler>(pressHandler, static (h, e) => h.OnPointerDown(e));
     }
 
     private void Move(Vector2 p)
@@ -104,12 +104,12 @@ public sealed class EventSystem
             // A drag taken by a parent (a scroll view under a button) ends the child's press without a click.
             if (pressHandler != null && pressHandler != dragHandler)
             {
-                Send<IPointerUpHandler>(pressHandler, h => h.OnPointerUp(pointer));
+                Send<IPointerUpHandler>(pressHandler, static (h, e) => h.OnPointerUp(e));
                 pressHandler = null;
             }
-            Send<IBeginDragHandler>(dragHandler, h => h.OnBeginDrag(pointer));
+            Send<IBeginDragHandler>(dragHandler, static (h, e) => h.OnBeginDrag(e));
         }
-        Send<IDragHandler>(dragHandler!, h => h.OnDrag(pointer));
+        Send<IDragHandler>(dragHandler!, static (h, e) => h.OnDrag(e));
     }
 
     private void Up(Vector2 p)
@@ -127,11 +127,11 @@ public sealed class EventSystem
         dragHandler = null;
         if (press != null)
         {
-            Send<IPointerUpHandler>(press, h => h.OnPointerUp(pointer));
+            Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
             if (!wasDrag && Bubble<IPointerClickHandler>(Top(p)) == press)
-                Send<IPointerClickHandler>(press, h => h.OnPointerClick(pointer));
+                Send<IPointerClickHandler>(press, static (h, e) => h.OnPointerClick(e));
         }
-        if (wasDrag && drag != null) Send<IEndDragHandler>(drag, h => h.OnEndDrag(pointer));
+        if (wasDrag && drag != null) Send<IEndDragHandler>(drag, static (h, e) => h.OnEndDrag(e));
         pointer.Dragging = false;
         Hover(p);
     }
@@ -145,8 +145,8 @@ public sealed class EventSystem
         var drag = dragHandler;
         pressHandler = null;
         dragHandler = null;
-        if (press != null) Send<ICancelHandler>(press, h => h.OnCancel(pointer));
-        if (drag != null && drag != press) Send<ICancelHandler>(drag, h => h.OnCancel(pointer));
+        if (press != null) Send<ICancelHandler>(press, static (h, e) => h.OnCancel(e));
+        if (drag != null && drag != press) Send<ICancelHandler>(drag, static (h, e) => h.OnCancel(e));
         pointer.Dragging = false;
     }
 
@@ -157,7 +157,7 @@ public sealed class EventSystem
         if (target == null) return;
         pointer.Position = p;
         pointer.ScrollDelta = amount;
-        Send<IScrollHandler>(target, h => h.OnScroll(pointer));
+        Send<IScrollHandler>(target, static (h, e) => h.OnScroll(e));
     }
 
     private void Hover(Vector2 p)
@@ -167,8 +167,8 @@ public sealed class EventSystem
         var old = hovered;
         hovered = now;
         pointer.Position = p;
-        if (old != null && !old.IsDestroyed) Send<IPointerExitHandler>(old, h => h.OnPointerExit(pointer));
-        if (now != null) Send<IPointerEnterHandler>(now, h => h.OnPointerEnter(pointer));
+        if (old != null && !old.IsDestroyed) Send<IPointerExitHandler>(old, static (h, e) => h.OnPointerExit(e));
+        if (now != null) Send<IPointerEnterHandler>(now, static (h, e) => h.OnPointerEnter(e));
     }
 
     private SceneObject? Top(Vector2 p)
@@ -186,15 +186,17 @@ public sealed class EventSystem
         return null;
     }
 
-    private static void Send<T>(SceneObject target, Action<T> call) where T : class
+    private void Send<T>(SceneObject target, Action<T, PointerEvent> call) where T : class
     {
         if (target.IsDestroyed) return;
-        // Snapshot: a handler may add or remove components.
-        var list = target.Components.ToArray();
-        foreach (var c in list)
+        // By index, without a copy: a handler may add components, which then hear the next event.
+        var list = target.Components;
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
         {
+            var c = list[i];
             if (c is not T handler || !c.IsActiveAndEnabled) continue;
-            try { call(handler); }
+            try { call(handler, pointer); }
             catch (Exception ex) { Diagnostics.Log.Error($"{typeof(T).Name} on '{target.PathName}' failed: {ex}"); }
         }
     }

@@ -13,6 +13,15 @@ public static class CanvasDrawList
 {
     private static readonly List<Canvas> Sorted = [];
 
+    // Stable by creation order within a sort order.
+    private static readonly Comparison<Canvas> BackFirst = static (a, b) =>
+    {
+        var k = a.SortOrder.CompareTo(b.SortOrder);
+        return k != 0 ? k : a.SceneObject.Id.CompareTo(b.SceneObject.Id);
+    };
+
+    private static readonly Comparison<Canvas> FrontFirst = static (a, b) => BackFirst(b, a);
+
     public static void Build(Engine engine, List<UiDrawItem> items)
     {
         items.Clear();
@@ -70,13 +79,7 @@ public static class CanvasDrawList
         Sorted.Clear();
         foreach (var c in engine.Canvases)
             if (c.IsActiveAndEnabled && c.SceneObject.Parent?.GetComponentInParent<Canvas>() == null) Sorted.Add(c);
-        // Stable by creation order within a sort order.
-        Sorted.Sort((a, b) =>
-        {
-            var k = a.SortOrder.CompareTo(b.SortOrder);
-            if (k == 0) k = a.SceneObject.Id.CompareTo(b.SceneObject.Id);
-            return ascending ? k : -k;
-        });
+        Sorted.Sort(ascending ? BackFirst : FrontFirst);
         return Sorted;
     }
 }

@@ -124,6 +124,27 @@ public sealed class InputTests : IDisposable
         Assert.False(host.Engine.Input.PointerHeld);
     }
 
+    private sealed class Follower : Component, IDragHandler
+    {
+        public void OnDrag(PointerEvent e) => Transform.Position += new Vector3(e.Delta.X * 0.01f, e.Delta.Y * 0.01f, 0);
+    }
+
+    [Fact]
+    public void Dragging_allocates_nothing_per_frame()
+    {
+        var cam = BoardCamera();
+        var o = new SceneObject("p");
+        o.AddComponent<HitBox>();
+        o.AddComponent<Follower>();
+        var at = Screen(cam, Vector3.Zero);
+        host.Press(at);
+        for (var i = 1; i <= 10; i++) host.MoveTo(at + new Vector2(i * 3, 0));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 11; i <= 60; i++) host.MoveTo(at + new Vector2(i * 3, i));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(o.Transform.Position.X > 1);
+    }
+
     [Fact]
     public void Pointer_and_keys_are_readable_for_the_frame()
     {
