@@ -13,12 +13,20 @@ internal sealed class DesktopOptions
     public string StartScene { get; init; } = SceneNames.Splash;
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>Open straight on a new jigsaw puzzle: picture, piece count, rotation.</summary>
+    public (int Picture, int Pieces, bool Rotate)? Play { get; init; }
+
+    public static readonly int[] PieceCounts = [4, 9, 16, 25, 49, 81, 121, 144, 196, 256];
+
     public const string Usage = """
         Usage: PicturePuzzle [options]
           --no-host         run without the host (no ads, no host dialogs; start-up offers a Play button)
           --editor          authoring run
           --scene NAME      start in scene NAME (Splash, Loading, DereRara)
           --size WxH        window size in pixels
+          --play N          open straight on a new jigsaw puzzle of picture N (0 is the first)
+          --pieces COUNT    its piece count: 4, 9, 16, 25, 49, 81, 121, 144, 196 or 256 (default 9)
+          --rotate          its pieces start turned and turn a quarter on a tap
           --content DIR     content folder (default: content/ beside the program)
           --help            this text
         """;

@@ -24,7 +24,8 @@ internal static class Launcher
 
         string? contentArg = null, scene = null;
         (int, int)? size = null;
-        bool noHost = false, editor = false;
+        bool noHost = false, editor = false, rotate = false;
+        int? play = null, pieces = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -38,6 +39,9 @@ internal static class Launcher
                     if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w > 0 && h > 0) size = (w, h);
                     else return Fail($"--size expects WIDTHxHEIGHT, got '{args[i]}'", 2);
                     break;
+                case "--play" when i + 1 < args.Length && int.TryParse(args[i + 1], out var pic): play = pic; i++; break;
+                case "--pieces" when i + 1 < args.Length && int.TryParse(args[i + 1], out var count): pieces = count; i++; break;
+                case "--rotate": rotate = true; break;
                 case "--help" or "-h":
                     Console.WriteLine(DesktopOptions.Usage);
                     return 0;
@@ -59,14 +63,23 @@ internal static class Launcher
         ContentSettings.Current = settings;
         GameRandom.Seed(Environment.TickCount);
 
+        if (pieces != null && play == null) return Fail("--pieces needs --play <picture>", 2);
+        if (play != null)
+        {
+            pieces ??= 9;
+            if (!DesktopOptions.PieceCounts.Contains(pieces.Value)) return Fail($"--pieces must be one of {string.Join(", ", DesktopOptions.PieceCounts)}", 2);
+            if (play.Value != 350 && (play.Value < 0 || play.Value >= settings.imageCount)) return Fail($"--play expects a picture from 0 to {settings.imageCount - 1}", 2);
+        }
+
         var options = new DesktopOptions
         {
             ContentRoot = content,
             Settings = settings,
             NoHost = noHost,
             Editor = editor,
-            StartScene = scene ?? PicturePuzzle.Game.Scenes.SceneNames.Splash,
+            StartScene = scene ?? (play != null ? PicturePuzzle.Game.Scenes.SceneNames.Game : PicturePuzzle.Game.Scenes.SceneNames.Splash),
             WindowSize = size,
+            Play = play == null ? null : (play.Value, pieces!.Value, rotate),
         };
         try
         {

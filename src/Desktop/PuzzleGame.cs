@@ -24,6 +24,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     private const double MaxFrameSeconds = 1.0;
     private const int MaxIdleWaitMs = 1000;
     private const double TargetFrameSeconds = 1 / 60.0;
+    private const double SettleSeconds = 1.0;
 
     private readonly GraphicsDeviceManager graphics;
     private readonly DesktopOptions options;
@@ -128,6 +129,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         }
         GameScenes.Register(engine);
         engine.Scenes.LoadScene(options.StartScene);
+        if (options.Play is { } play)
+            PicturePuzzle.Game.Menu.MainMenuControl.Instance?.PlayJigsaw(play.Picture, play.Pieces, play.Rotate);
         lastFrame = clock.Elapsed.TotalSeconds;
         Log.Info($"first scene built at {sinceStart.Elapsed.TotalSeconds:0.000} s");
     }
@@ -140,7 +143,9 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         var dt = Math.Min(MaxFrameSeconds, now - lastFrame);
         lastFrame = now;
         input.Poll(engine);
-        if (WindowEvents.TakeRepaint()) engine.RequestRedraw();
+        // The window system may still be resizing and mapping a new window during the first moments, without telling
+        // SDL; repainting through the first second makes sure the picture that stays is a whole one.
+        if (WindowEvents.TakeRepaint() || now < SettleSeconds) engine.RequestRedraw();
         if (engine.Input.GetKey(Platform.Input.Key.F11) && !f11Held) ToggleFullScreen();
         f11Held = engine.Input.GetKey(Platform.Input.Key.F11);
         engine.RunFrame(dt);
@@ -156,7 +161,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     {
         if (engine == null) return;
         var now = clock.Elapsed.TotalSeconds;
-        if (engine.HasImmediateWork || drawPending || WindowEvents.Pending)
+        if (engine.HasImmediateWork || drawPending || WindowEvents.Pending || now < SettleSeconds)
         {
             // Animating: pace to about 60 frames a second where vsync does not (a virtual display, say).
             var rest = TargetFrameSeconds - (now - lastFrame);

@@ -1,4 +1,7 @@
+using PicturePuzzle.Game.Board;
+using PicturePuzzle.Game.Board.Jigsaw;
 using PicturePuzzle.Game.Host;
+using PicturePuzzle.Game.Menu;
 using PicturePuzzle.Game.Localization;
 using PicturePuzzle.Game.Scenes;
 
@@ -15,6 +18,14 @@ public static class GameState
         MainMenuHooks.ResetStatics();
         TextManager.ResetStatics();
         TextRefresh.ResetStatics();
+        PieceGenerator.ResetStatics();
+        PeiceScript.ResetStatics();
+        SplashPieceScript.ResetStatics();
+        UiPointerCheck.ResetStatics();
+        BoardHooks.ResetStatics();
+        MainMenuControl.ResetStatics();
+        SliderScript.ResetStatics();
+        AudioManager.ResetStatics();
         Platform.Host.Application.IsEditor = false;
     }
 }

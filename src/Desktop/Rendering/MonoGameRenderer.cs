@@ -22,6 +22,8 @@ internal sealed class MonoGameRenderer : IDisposable
     private readonly QuadBatch batch;
     private readonly Fonts fonts;
     private readonly BasicEffect worldEffect;
+    private readonly DualTextureEffect dualEffect;
+    private VertexDual[] dualScratch = new VertexDual[256];
     private readonly List<WorldDrawItem> worldItems = [];
     private readonly List<UiDrawItem> uiItems = [];
     private readonly List<UiQuad> quads = [];
@@ -36,6 +38,7 @@ internal sealed class MonoGameRenderer : IDisposable
         textures = new TextureCache(device);
         batch = new QuadBatch(device);
         worldEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        dualEffect = new DualTextureEffect(device) { VertexColorEnabled = true };
     }
 
     public void Render(Engine engine)
@@ -44,6 +47,7 @@ internal sealed class MonoGameRenderer : IDisposable
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = NoCull;
         device.SamplerStates[0] = SamplerState.LinearClamp;
+        device.SamplerStates[1] = SamplerState.LinearClamp;
 
         var cams = engine.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
         var cleared = false;
@@ -73,28 +77,50 @@ internal sealed class MonoGameRenderer : IDisposable
             -c.X / cam.HalfWidth, -c.Y / cam.OrthographicSize, -(c.Z + cam.NearClip) / depth, 1);
         worldEffect.View = Matrix.Identity;
         worldEffect.Projection = proj;
+        dualEffect.View = Matrix.Identity;
+        dualEffect.Projection = proj;
         foreach (var item in worldItems)
         {
             worldEffect.World = ToXna(item.LocalToWorld);
             switch (item.Renderer)
             {
-                case MeshDrawer md: DrawMesh(md); break;
+                case MeshDrawer md: DrawMesh(md, item.LocalToWorld); break;
                 case SpriteDisplay sd: DrawSprite(sd); break;
                 case TextMesh3D tm: DrawWorldText(engine, cam, tm, item.LocalToWorld); break;
             }
         }
     }
 
-    private void DrawMesh(MeshDrawer drawer)
+    private void DrawMesh(MeshDrawer drawer, System.Numerics.Matrix4x4 placement)
     {
         var mesh = drawer.SceneObject.GetComponent<MeshHolder>()?.Mesh;
         var mat = drawer.Material;
         if (mesh == null || mesh.Triangles.Length == 0 || mat?.MainTexture == null) return;
+        if (drawer.Shadow != null) DrawShadow(drawer, placement);
         var tint = Premultiplied(mat.Color);
         var n = mesh.Vertices.Length;
-        if (scratch.Length < n) scratch = new VertexPositionColorTexture[n * 2];
         var v = mesh.Vertices;
         var uv = mesh.Uv;
+        var uv2 = mesh.Uv2;
+        if (drawer.Overlay != null && uv2 != null && uv2.Length == n)
+        {
+            if (dualScratch.Length < n) dualScratch = new VertexDual[n * 2];
+            for (var i = 0; i < n; i++)
+            {
+                var t = i < uv.Length ? uv[i] : default;
+                dualScratch[i] = new VertexDual(new XVector3(v[i].X, v[i].Y, v[i].Z), tint, new XVector2(t.X, 1 - t.Y), new XVector2(uv2[i].X, 1 - uv2[i].Y));
+            }
+            dualEffect.World = worldEffect.World;
+            dualEffect.Texture = textures.Get(mat.MainTexture);
+            dualEffect.Texture2 = textures.Get(drawer.Overlay);
+            foreach (var pass in dualEffect.CurrentTechnique.Passes)
+            {
+                pass.Apply();
+                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, dualScratch, 0, n, mesh.Triangles, 0, mesh.Triangles.Length / 3);
+            }
+            return;
+        }
+        if (scratch.Length < n) scratch = new VertexPositionColorTexture[n * 2];
         for (var i = 0; i < n; i++)
         {
             var t = i < uv.Length ? uv[i] : default;
@@ -106,6 +132,30 @@ internal sealed class MonoGameRenderer : IDisposable
             pass.Apply();
             device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, scratch, 0, n, mesh.Triangles, 0, mesh.Triangles.Length / 3);
         }
+    }
+
+    /// <summary>The drop shadow: a quad under the object, not turned with it, moved by the offset in world units.</summary>
+    private void DrawShadow(MeshDrawer drawer, System.Numerics.Matrix4x4 placement)
+    {
+        var scale = drawer.Transform.LossyScale;
+        var r = drawer.ShadowRect;
+        var o = drawer.ShadowOffset;
+        float x0 = (r.X + o.X) * scale.X, y0 = (r.Y + o.Y) * scale.Y, x1 = (r.XMax + o.X) * scale.X, y1 = (r.YMax + o.Y) * scale.Y;
+        var col = XColor.White;
+        scratch[0] = new VertexPositionColorTexture(new XVector3(x0, y0, 0), col, new XVector2(0, 1));
+        scratch[1] = new VertexPositionColorTexture(new XVector3(x1, y0, 0), col, new XVector2(1, 1));
+        scratch[2] = new VertexPositionColorTexture(new XVector3(x1, y1, 0), col, new XVector2(1, 0));
+        scratch[3] = new VertexPositionColorTexture(new XVector3(x0, y1, 0), col, new XVector2(0, 0));
+        var world = worldEffect.World;
+        // Only the position: the shadow stays screen-aligned, as the light does.
+        worldEffect.World = Matrix.CreateTranslation(placement.M41, placement.M42, placement.M43 + 0.0004f);
+        worldEffect.Texture = textures.Get(drawer.Shadow!);
+        foreach (var pass in worldEffect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, scratch, 0, 4, quadIndices, 0, 2);
+        }
+        worldEffect.World = world;
     }
 
     private void DrawSprite(SpriteDisplay display)
@@ -216,5 +266,6 @@ internal sealed class MonoGameRenderer : IDisposable
     {
         batch.Dispose();
         worldEffect.Dispose();
+        dualEffect.Dispose();
     }
 }

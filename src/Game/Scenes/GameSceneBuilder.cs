@@ -1,17 +1,19 @@
+using PicturePuzzle.Game.Board.Jigsaw;
 using PicturePuzzle.Game.Host;
+using PicturePuzzle.Game.Menu;
 using PicturePuzzle.Platform.Rendering;
 using PicturePuzzle.Platform.UI;
 
 namespace PicturePuzzle.Game.Scenes;
 
-/// <summary>The game scene "DereRara": the board camera and the menu canvas with the catalogue frame and its bottom bar.</summary>
+/// <summary>The game scene "DereRara": the menu camera and canvas with the catalogue frame and its bottom bar, the game screen with the board, and the controller.</summary>
 public static class GameSceneBuilder
 {
     public static void Build(Engine engine)
     {
         SharedObjects.Create();
 
-        var camObject = new SceneObject("Main Camera");
+        var camObject = new SceneObject("MainMenuCamera");
         camObject.Transform.Position = new Vector3(0, 0, -10);
         var cam = camObject.AddComponent<Camera>();
         cam.OrthographicSize = 5;
@@ -27,11 +29,44 @@ public static class GameSceneBuilder
         Ui.AddImage(background, GeneratedArt.MenuBackground(Palette.GradientTop, Palette.GradientBottom), Color.White, hits: false);
         holder.bacground.Add(background);
 
-        BuildCatalogue(menuCanvas, holder);
-        BuildBottomBar(menuCanvas, holder);
+        var imgSelection = BuildCatalogue(menuCanvas, holder);
+        var downMenu = BuildBottomBar(menuCanvas, holder);
+        var dificultPanel = BuildPieceCountPanel(menuCanvas, out var slider);
+
+        new SceneObject("UiPointerCheck").AddComponent<UiPointerCheck>();
+        new SceneObject("AudioManager").AddComponent<AudioManager>();
+
+        var menuObject = new SceneObject(MainMenuControl.ObjectName);
+        menuObject.SetActive(false);
+        var menu = menuObject.AddComponent<MainMenuControl>();
+        menu.mainMenu = cam;
+        menu.menuCanvas = menuCanvas;
+        menu.imgSelection = imgSelection;
+        menu.downMenu = downMenu;
+        menu.dificultPanel = dificultPanel;
+        menu.slider = slider;
+        JigsawBoardBuilder.Build(menu);
+        menuObject.SetActive(true);
     }
 
-    private static void BuildCatalogue(SceneObject canvas, AssetsHolder holder)
+    /// <summary>The piece-count panel: for now its slider, which the boards read for their tolerances.</summary>
+    private static SceneObject BuildPieceCountPanel(SceneObject canvas, out SliderScript sliderScript)
+    {
+        var panel = Ui.Node(canvas, "dificultPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1500));
+        panel.AddComponent<UiScreen>();
+        var sliderObject = Ui.Node(panel, "Slider", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 80));
+        Ui.AddImage(sliderObject, GeneratedArt.RoundedRect(20), Palette.Neutral);
+        var slider = sliderObject.AddComponent<Slider>();
+        slider.MinValue = 0;
+        slider.MaxValue = 255;
+        slider.WholeNumbers = true;
+        sliderScript = sliderObject.AddComponent(new SliderScript { mySlider = slider });
+        slider.Value = 12;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject BuildCatalogue(SceneObject canvas, AssetsHolder holder)
     {
         var imgSelection = Ui.Fill(canvas, "imgSelection", 0, 180, 0, 0);
         imgSelection.AddComponent<UiScreen>();
@@ -54,9 +89,10 @@ public static class GameSceneBuilder
         rt.SizeDelta = new Vector2(0, 0);
         scroll.Content = rt;
         holder.panels.Add(frame);
+        return imgSelection;
     }
 
-    private static void BuildBottomBar(SceneObject canvas, AssetsHolder holder)
+    private static SceneObject BuildBottomBar(SceneObject canvas, AssetsHolder holder)
     {
         var downMenu = Ui.Node(canvas, "downMenu", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1080, 180), new Vector2(0.5f, 0));
         downMenu.AddComponent<UiScreen>();
@@ -69,5 +105,6 @@ public static class GameSceneBuilder
             var b = Ui.IconButton(downMenu, entries[i].Name, entries[i].Symbol, new Vector2(0.5f, 0.5f), new Vector2(x, 0), 140, Palette.Surface, Palette.Ink);
             holder.icon.Add(b.SceneObject);
         }
+        return downMenu;
     }
 }

@@ -69,6 +69,35 @@ public static class GeneratedArt
         return Sprite.Create(new Texture(w, h, px, "menu-background"), 100, default, "menu-background");
     });
 
+    /// <summary>The table under the board: a dark felt with a fine grain, lighter in the middle; covers 24 x 24 units.</summary>
+    public static Sprite Table() => Get("table", () =>
+    {
+        const int size = 512;
+        var px = new byte[size * size * 4];
+        var baseColor = Palette.Table;
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x - size / 2f) / size;
+                var dy = (y - size / 2f) / size;
+                var vignette = 1.08f - 0.5f * (dx * dx + dy * dy);
+                var grain = (Hash(x, y) - 0.5f) * 0.05f + (Hash(x / 3, y / 3) - 0.5f) * 0.04f;
+                var i = (y * size + x) * 4;
+                px[i] = Byte(baseColor.R * vignette + grain);
+                px[i + 1] = Byte(baseColor.G * vignette + grain);
+                px[i + 2] = Byte(baseColor.B * vignette + grain);
+                px[i + 3] = 255;
+            }
+        return Sprite.Create(new Texture(size, size, px, "table"), size / 24f, default, "table");
+    });
+
+    private static float Hash(int x, int y)
+    {
+        var h = (uint)(x * 374761393 + y * 668265263);
+        h = (h ^ (h >> 13)) * 1274126177;
+        return ((h ^ (h >> 16)) & 0xffff) / 65535f;
+    }
+
     /// <summary>A 4 x 4 white square for plain colour fills.</summary>
     public static Sprite White => Get("white", () => Sprite.Create(Texture.Solid(4, 4, 255, 255, 255), 100, default, "white"));
 

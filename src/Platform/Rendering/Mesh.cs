@@ -31,6 +31,9 @@ public sealed class Mesh
         set { uv = value ?? []; Changed(); }
     }
 
+    /// <summary>Optional second texture coordinates, one per vertex, for a drawer's overlay map.</summary>
+    public Vector2[]? Uv2 { get; set; }
+
     public int[] Triangles
     {
         get => triangles;

@@ -73,16 +73,41 @@ public sealed class MeshHolder : Component
     }
 }
 
-/// <summary>Draws the mesh of the object's <see cref="MeshHolder"/> with a material.</summary>
+/// <summary>
+/// Draws the mesh of the object's <see cref="MeshHolder"/> with a material. Optionally an overlay map, read with the
+/// mesh's second texture coordinates, multiplies the material's texture (grey 0.5 leaves it as it is, lighter
+/// brightens, darker darkens, and its alpha cuts the outline); and a drop shadow, a texture laid under the object
+/// over <see cref="ShadowRect"/>, turned with the object in quarter turns only as its overlay decides, moved by
+/// <see cref="ShadowOffset"/> in world units.
+/// </summary>
 public sealed class MeshDrawer : WorldRenderer
 {
     private Material? material;
+    private Texture? overlay;
+    private Texture? shadow;
 
     public Material? Material
     {
         get => material;
         set { material = value; Bump(); }
     }
+
+    public Texture? Overlay
+    {
+        get => overlay;
+        set { if (overlay != value) { overlay = value; Bump(); } }
+    }
+
+    /// <summary>Drawn under the object, not turned with it: its rectangle is in world units around the object's position, scaled with it.</summary>
+    public Texture? Shadow
+    {
+        get => shadow;
+        set { if (shadow != value) { shadow = value; Bump(); } }
+    }
+
+    public Core.Rect ShadowRect { get; set; }
+
+    public System.Numerics.Vector2 ShadowOffset { get; set; }
 }
 
 /// <summary>Text drawn in the world.</summary>

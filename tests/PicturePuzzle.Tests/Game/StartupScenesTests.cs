@@ -122,6 +122,6 @@ public sealed class StartupScenesTests : IDisposable
         host.StartScene(SceneNames.Game);
         Assert.True(host.Find("menuCanvas/imgSelection/CatalogueFrame/Viewport/contentPuzzle").ActiveInHierarchy);
         Assert.True(host.Find("menuCanvas/downMenu").ActiveInHierarchy);
-        Assert.NotNull(host.Engine.FindObject("Main Camera")!.GetComponent<PicturePuzzle.Platform.Rendering.Camera>());
+        Assert.NotNull(host.Engine.FindObject("MainMenuCamera")!.GetComponent<PicturePuzzle.Platform.Rendering.Camera>());
     }
 }

@@ -1,0 +1,70 @@
+using PicturePuzzle.Platform.Rendering;
+
+namespace PicturePuzzle.Game.Board.Jigsaw;
+
+public sealed partial class PeiceScript
+{
+    /// <summary>Screen-aligned shadow offset, in piece units: down and to the right, away from the light.</summary>
+    private static readonly Vector2 ShadowOffset = new(0.035f, -0.055f);
+
+    private int lookQuarter = -1;
+    private bool placedLook;
+
+    /// <summary>
+    /// Loose pieces show a bevel and a shadow that match their quarter turn; placed pieces show the plain picture,
+    /// so that neighbours join without seams.
+    /// </summary>
+    internal void RefreshLook()
+    {
+        var drawer = SceneObject.GetComponent<MeshDrawer>();
+        var mesh = mFilter?.Mesh;
+        if (drawer == null || mesh == null) return;
+        if (placedLook || PieceGenerator.LookSize == 0)
+        {
+            drawer.Overlay = null;
+            drawer.Shadow = null;
+            return;
+        }
+        var quarter = Quarter(Transform.EulerAngles.Z);
+        var maps = PieceLook.For(PieceLook.ScreenLetters(SceneObject.Name, quarter), PieceGenerator.LookSize);
+        if (quarter != lookQuarter || mesh.Uv2 == null || mesh.Uv2.Length != mesh.VertexCount)
+        {
+            lookQuarter = quarter;
+            var e = PieceLook.Extent;
+            var uv2 = mesh.Uv2 != null && mesh.Uv2.Length == mesh.VertexCount ? mesh.Uv2 : new Vector2[mesh.VertexCount];
+            var v = mesh.Vertices;
+            for (var i = 0; i < v.Length; i++)
+            {
+                var r = Turn(new Vector2(v[i].X, v[i].Y), quarter);
+                uv2[i] = new Vector2((r.X + e) / (2 * e), (r.Y + e) / (2 * e));
+            }
+            mesh.Uv2 = uv2;
+            mesh.MarkChanged();
+        }
+        drawer.Overlay = maps.Light;
+        drawer.Shadow = maps.Shadow;
+        drawer.ShadowRect = new Rect(-PieceLook.Extent, -PieceLook.Extent, 2 * PieceLook.Extent, 2 * PieceLook.Extent);
+        drawer.ShadowOffset = ShadowOffset;
+    }
+
+    /// <summary>Called once the piece rests in its place.</summary>
+    internal void ShowPlaced()
+    {
+        placedLook = true;
+        RefreshLook();
+    }
+
+    private static int Quarter(float degrees)
+    {
+        var q = (int)MathF.Round(degrees / 90f) % 4;
+        return q < 0 ? q + 4 : q;
+    }
+
+    private static Vector2 Turn(Vector2 p, int quarter) => quarter switch
+    {
+        1 => new Vector2(-p.Y, p.X),
+        2 => new Vector2(-p.X, -p.Y),
+        3 => new Vector2(p.Y, -p.X),
+        _ => p,
+    };
+}

@@ -1,0 +1,221 @@
+using System.Collections;
+using PicturePuzzle.Game.Host;
+using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Platform.Input;
+using PicturePuzzle.Platform.Rendering;
+using PicturePuzzle.Platform.Storage;
+using PicturePuzzle.Platform.Timing;
+
+namespace PicturePuzzle.Game.Board.Jigsaw;
+
+/// <summary>
+/// One jigsaw piece: follows the pointer while dragged, comes to the front when pressed, turns a quarter when tapped
+/// (with rotation on), and settles into its place when dropped unturned close enough to its home.
+/// </summary>
+public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler, IEndDragHandler
+{
+    public static PeiceScript? Instance;
+    public static PeiceScript? selectedPiece;
+    public static Camera? mainCam;
+    public static int piecesInPlace;
+    public static int totalPieces;
+    public static readonly Vector3[] rotations = [new(0, 0, 0), new(0, 0, 90), new(0, 0, 180), new(0, 0, 270)];
+    public static Vector2 botLeft;
+    public static Vector2 topRight;
+    public static bool useRotation;
+    public static float lastZ = -1;
+    public static float upY;
+    public static float downY;
+    public static float startYpos;
+    public static bool wasDrag;
+    public static int clicks;
+    public static float timer;
+    public static float animLenght = 0.2f;
+
+    public MeshHolder? mFilter;
+    public Vector2 defaultPos;
+    public bool isInPlace;
+    public int myRotation;
+    public Vector3 offset;
+    public Vector3 OldPosition;
+    public bool hinItsOn;
+
+    private static readonly WaitForEndOfFrame EndOfFrame = WaitForEndOfFrame.Shared;
+
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        selectedPiece = null;
+        mainCam = null;
+        piecesInPlace = 0;
+        totalPieces = 0;
+        botLeft = topRight = Vector2.Zero;
+        useRotation = false;
+        lastZ = -1;
+        upY = downY = startYpos = 0;
+        wasDrag = false;
+        clicks = 0;
+        timer = 0;
+        animLenght = 0.2f;
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        mFilter ??= SceneObject.GetComponent<MeshHolder>();
+    }
+
+    /// <summary>Board-wide set-up, once per board, after the camera is set and before any piece is created.</summary>
+    public static void Init()
+    {
+        useRotation = MainMenuControl.useRot;
+        mainCam = PieceGenerator.gameCam;
+        if (mainCam != null)
+        {
+            var bl = mainCam.ScreenToWorldPoint(Vector3.Zero);
+            var tr = mainCam.ScreenToWorldPoint(new Vector3(mainCam.Engine.ScreenWidth, mainCam.Engine.ScreenHeight, 0));
+            botLeft = new Vector2(bl.X, bl.Y);
+            topRight = new Vector2(tr.X, tr.Y);
+        }
+        upY = botLeft.Y * 0.75f;
+        downY = topRight.Y * 0.75f;
+        lastZ = -1;
+        piecesInPlace = 0;
+    }
+
+    /// <summary>Records the home of a piece that stands on it, then scatters it into one of the two bands.</summary>
+    public void InitPiece()
+    {
+        var p = Transform.Position;
+        defaultPos = new Vector2(p.X, p.Y);
+        isInPlace = false;
+        if (useRotation)
+        {
+            myRotation = GameRandom.Range(0, 4);
+            Transform.EulerAngles = rotations[myRotation];
+        }
+        else Transform.EulerAngles = Vector3.Zero;
+        startYpos = GameRandom.Range(0, 2) == 1 ? downY : upY;
+        var x = GameRandom.Range(botLeft.X + 1, topRight.X - 1);
+        var y = startYpos * GameRandom.Range(0.8f, 0.9f);
+        Transform.Position = new Vector3(x, y, -1);
+        RefreshLook();
+    }
+
+    private Vector3 PointerWorld(Vector2 screen) =>
+        mainCam?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        clickDown();
+        offset = Transform.Position - PointerWorld(e.Position);
+    }
+
+    /// <summary>The press without the grab offset.</summary>
+    public void clickDown()
+    {
+        clicks += 1;
+        if (clicks > 10)
+        {
+            clicks = 0;
+            if (!AdManager.isVideoAvailable) AdManager.CheckIfVideoAvailable();
+        }
+        wasDrag = false;
+        lastZ -= 0.001f;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, p.Y, lastZ);
+        selectedPiece = this;
+    }
+
+    public void OnDrag(PointerEvent e)
+    {
+        wasDrag = true;
+        var target = PointerWorld(e.Position) + offset;
+        selectedPiece = null;
+        if (UiPointerCheck.OverUi)
+        {
+            Transform.Position = OldPosition;
+            return;
+        }
+        OldPosition = Transform.Position;
+        Transform.Position = new Vector3(target.X, target.Y, lastZ);
+    }
+
+    public void OnEndDrag(PointerEvent e) => CheckIfInPlace();
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        if (wasDrag) return;
+        if (selectedPiece == this)
+        {
+            if (useRotation)
+            {
+                myRotation += 1;
+                if (myRotation == 4) myRotation = 0;
+                Transform.EulerAngles = rotations[myRotation];
+                AudioManager.Instance?.PlayPuzzleSelectedSound();
+                RefreshLook();
+            }
+            CheckIfInPlace();
+        }
+        else selectedPiece = this;
+    }
+
+    /// <summary>The drop test: unturned and within the tolerance of its home.</summary>
+    public void CheckIfInPlace()
+    {
+        if (!MathUtil.ApproximatelyEqual(Transform.EulerAngles, Vector3.Zero)) return;
+        var r = SliderValue() < 132 ? 0.1f : 0.2f;
+        var p = Transform.Position;
+        if (Vector2.Distance(new Vector2(p.X, p.Y), defaultPos) < r) CheckPlace();
+    }
+
+    internal static float SliderValue() => SliderScript.instance?.mySlider?.Value ?? 0;
+
+    public void CheckPlace()
+    {
+        StartRoutine(MoveInPlace());
+        SetHitBox(false);
+        piecesInPlace += 1;
+        isInPlace = true;
+        MainMenuControl.Instance?.SaveProgres();
+        PreferenceStore.Save();
+        if (piecesInPlace == totalPieces)
+        {
+            AudioManager.Instance?.PlayPuzzleDonneSound();
+            Invoke(nameof(PuzzleDoneEffect), 1f);
+            Invoke(nameof(PuzzleDone), 2f);
+        }
+        hinItsOn = false;
+    }
+
+    private IEnumerator MoveInPlace()
+    {
+        var pomozi = PieceGenerator.pomozi;
+        var rest = new Vector3(defaultPos * pomozi, 0);
+        timer = 0;
+        while (timer < animLenght)
+        {
+            timer += Engine.Clock.DeltaTime;
+            Transform.Position = MathUtil.MoveTowards(Transform.Position, rest, 1f);
+            yield return EndOfFrame;
+        }
+        Transform.Position = rest;
+        Transform.LocalScale = new Vector3(pomozi, pomozi, pomozi);
+        isInPlace = true;
+        ShowPlaced();
+        MainMenuControl.Instance?.SaveProgres();
+        PreferenceStore.Save();
+        AudioManager.Instance?.PlayPuzzleInPlaceSound();
+    }
+
+    public void PuzzleDoneEffect() => MainMenuControl.Instance?.ShowPuzzleDoneEffect();
+
+    public void PuzzleDone() => MainMenuControl.Instance?.ShowPuzzleDoneMenu();
+
+    internal void SetHitBox(bool on)
+    {
+        var box = SceneObject.GetComponent<HitBox>();
+        if (box != null) box.Enabled = on;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Collections.Concurrent;
+using PicturePuzzle.Platform.Rendering;
+
+namespace PicturePuzzle.Game.Board.Jigsaw;
+
+/// <summary>The two maps that make a loose piece look like cardboard: its light map and its drop shadow.</summary>
+public sealed record PieceLookMaps(Texture Light, Texture Shadow);
+
+/// <summary>
+/// Bakes, once per outline as seen on the screen (81 at most) and per size, a light map (a soft bevel lit from the
+/// top-left, grey 0.5 elsewhere, its alpha the anti-aliased outline) and a soft shadow. A piece shows the maps of
+/// the outline it presents after its quarter turns, so the light keeps coming from the top-left when it turns.
+/// The maps cover the square from -<see cref="Extent"/> to +<see cref="Extent"/> around the piece's centre.
+/// </summary>
+public static class PieceLook
+{
+    /// <summary>Half the side of the square the maps cover, in piece units: the cell, a knob and a margin for the shadow.</summary>
+    public static readonly float Extent = 0.5f + SideShape.KnobHeight + 0.09f;
+
+    private const float BevelWidth = 0.05f;
+    private const float ShadowBlur = 0.05f;
+    private const float BevelStrength = 0.3f;
+    private const float ShadowAlpha = 0.5f;
+
+    private static readonly ConcurrentDictionary<(string Letters, int Size), Lazy<PieceLookMaps>> Cache = new();
+
+    public static int CachedCount => Cache.Count;
+
+    /// <summary>The side of the maps in pixels for pieces shown at <paramref name="pixelsPerUnit"/>: a power of two, 32 to 512.</summary>
+    public static int SizeFor(float pixelsPerUnit)
+    {
+        var want = 2 * Extent * pixelsPerUnit;
+        var s = 32;
+        while (s < want && s < 512) s *= 2;
+        return s;
+    }
+
+    /// <summary>The maps for an outline given as its left, right, top and bottom letters on the screen.</summary>
+    public static PieceLookMaps For(string letters, int size) =>
+        Cache.GetOrAdd((letters, size), key => new Lazy<PieceLookMaps>(() => Bake(key.Letters, key.Size))).Value;
+
+    /// <summary>Bakes every outline of a size on a background thread, so the first board does not wait for them.</summary>
+    public static Task Warm(int size) => Task.Run(() =>
+    {
+        const string letters = "RIU";
+        foreach (var l in letters) foreach (var r in letters) foreach (var t in letters) foreach (var b in letters)
+            For(new string([l, r, t, b]), size);
+    });
+
+    /// <summary>
+    /// The letters a piece shows on the screen after <paramref name="quarterTurns"/> counter-clockwise quarter turns:
+    /// turning moves the right side to the top, the top to the left, the left to the bottom and the bottom to the right.
+    /// </summary>
+    public static string ScreenLetters(string name, int quarterTurns)
+    {
+        if (name.Length < 4) name = (name + "RRRR")[..4];
+        char l = name[0], r = name[1], t = name[2], b = name[3];
+        for (var i = 0; i < ((quarterTurns % 4) + 4) % 4; i++) (l, r, t, b) = (t, b, r, l);
+        return new string([l, r, t, b]);
+    }
+
+    private static PieceLookMaps Bake(string letters, int size)
+    {
+        var outline = SideShape.PieceOutline(SideShape.KindOf(letters[0]), SideShape.KindOf(letters[1]), SideShape.KindOf(letters[2]), SideShape.KindOf(letters[3]));
+        var coverage = Coverage(outline, size);
+        var pxPerUnit = size / (2 * Extent);
+        var bevel = Blur(coverage, size, Math.Max(1, (int)MathF.Round(BevelWidth * pxPerUnit)));
+        var shadow = Blur(coverage, size, Math.Max(1, (int)MathF.Round(ShadowBlur * pxPerUnit)));
+        var s = Math.Max(1, (int)MathF.Round(BevelWidth * pxPerUnit * 0.5f));
+        var light = new byte[size * size * 4];
+        var dark = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var i = y * size + x;
+                // Rows run from the top: the light sits up and to the left.
+                var h = Sample(bevel, size, x + s, y + s) - Sample(bevel, size, x - s, y - s);
+                var shade = Math.Clamp(0.5f + BevelStrength * h, 0f, 1f);
+                var g = (byte)MathF.Round(shade * 255);
+                light[i * 4] = light[i * 4 + 1] = light[i * 4 + 2] = g;
+                light[i * 4 + 3] = (byte)MathF.Round(Math.Clamp(coverage[i], 0, 1) * 255);
+                dark[i * 4 + 3] = (byte)MathF.Round(Math.Clamp(shadow[i], 0, 1) * ShadowAlpha * 255);
+            }
+        return new PieceLookMaps(new Texture(size, size, light, "light " + letters), new Texture(size, size, dark, "shadow " + letters));
+    }
+
+    private static float Sample(float[] map, int size, int x, int y) =>
+        x < 0 || y < 0 || x >= size || y >= size ? 0f : map[y * size + x];
+
+    /// <summary>Anti-aliased coverage of the outline, 4 sub-rows per pixel with exact spans along each sub-row.</summary>
+    internal static float[] Coverage(List<Vector2> poly, int size)
+    {
+        const int sub = 4;
+        var cov = new float[size * size];
+        var xs = new List<float>(16);
+        var k = size / (2 * Extent);
+        for (var row = 0; row < size; row++)
+            for (var sr = 0; sr < sub; sr++)
+            {
+                var y = Extent - (row + (sr + 0.5f) / sub) / k;
+                xs.Clear();
+                for (var i = 0; i < poly.Count; i++)
+                {
+                    var a = poly[i];
+                    var b = poly[(i + 1) % poly.Count];
+                    if ((a.Y <= y) != (b.Y <= y)) xs.Add(a.X + (y - a.Y) * (b.X - a.X) / (b.Y - a.Y));
+                }
+                xs.Sort();
+                for (var i = 0; i + 1 < xs.Count; i += 2)
+                    AddSpan(cov, row * size, size, (xs[i] + Extent) * k, (xs[i + 1] + Extent) * k, 1f / sub);
+            }
+        return cov;
+    }
+
+    private static void AddSpan(float[] cov, int rowStart, int size, float x0, float x1, float weight)
+    {
+        x0 = Math.Clamp(x0, 0, size);
+        x1 = Math.Clamp(x1, 0, size);
+        for (var px = (int)x0; px < size && px <= (int)x1; px++)
+        {
+            var overlap = MathF.Min(px + 1, x1) - MathF.Max(px, x0);
+            if (overlap > 0) cov[rowStart + px] += overlap * weight;
+        }
+    }
+
+    /// <summary>Two passes of a separable box blur: a soft, tent-shaped falloff.</summary>
+    private static float[] Blur(float[] src, int size, int radius)
+    {
+        var a = BoxPass(src, size, radius, horizontal: true);
+        a = BoxPass(a, size, radius, horizontal: false);
+        a = BoxPass(a, size, radius, horizontal: true);
+        return BoxPass(a, size, radius, horizontal: false);
+    }
+
+    private static float[] BoxPass(float[] src, int size, int r, bool horizontal)
+    {
+        var dst = new float[src.Length];
+        var norm = 1f / (2 * r + 1);
+        for (var line = 0; line < size; line++)
+        {
+            float sum = 0;
+            for (var i = -r; i <= r; i++) sum += At(src, size, line, i, horizontal);
+            for (var i = 0; i < size; i++)
+            {
+                dst[horizontal ? line * size + i : i * size + line] = sum * norm;
+                sum += At(src, size, line, i + r + 1, horizontal) - At(src, size, line, i - r, horizontal);
+            }
+        }
+        return dst;
+    }
+
+    private static float At(float[] src, int size, int line, int i, bool horizontal) =>
+        i < 0 || i >= size ? 0f : horizontal ? src[line * size + i] : src[i * size + line];
+}
