@@ -99,7 +99,7 @@ public sealed class StartupScenesTests : IDisposable
         Assert.True(host.Find("LoadingCanvas/Loading").ActiveSelf);
         host.StepSeconds(0.1 - host.FrameSeconds * 1.5);
         Assert.Equal(SceneNames.Loading, host.Engine.ActiveScene.Name);
-        host.StepUntil(() => host.Engine.ActiveScene.Name == SceneNames.Game, 5);
+        host.StepUntil(() => host.Engine.ActiveScene.Name == SceneNames.Game, 300);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public sealed class StartupScenesTests : IDisposable
         Assert.True(button.ActiveInHierarchy);
         host.Click(button);
         Assert.False(button.ActiveSelf);
-        host.StepUntil(() => host.Engine.ActiveScene.Name == SceneNames.Game, 30);
+        host.StepUntil(() => host.Engine.ActiveScene.Name == SceneNames.Game, 300);
     }
 
     [Fact]

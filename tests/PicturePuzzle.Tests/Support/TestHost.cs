@@ -85,14 +85,17 @@ public sealed class TestHost : IDisposable
         while (Engine.Clock.Time < end) Step();
     }
 
-    /// <summary>Steps until the condition holds, failing after <paramref name="maxFrames"/>.</summary>
+    /// <summary>
+    /// Steps until the condition holds, failing after <paramref name="maxFrames"/>. Between frames it gives background
+    /// work (a scene's resources loading) a moment of real time, as a real frame would.
+    /// </summary>
     public void StepUntil(Func<bool> condition, int maxFrames = 600)
     {
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition()) return;
             Step();
-            if (!condition()) Thread.Yield();
+            if (!condition() && Engine.Scenes.IsLoading) Thread.Sleep(2);
         }
         Assert.True(condition(), $"condition not reached in {maxFrames} frames");
     }
