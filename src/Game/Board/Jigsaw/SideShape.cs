@@ -56,7 +56,7 @@ public static class SideShape
         var p3 = new Vector2(-NeckHalfWidth, NeckHeight);
         var p1 = p0 + new Vector2(0.05f, 0);
         var p2 = p3 - tangent * 0.05f;
-        const int neckSteps = 14;
+        const int neckSteps = 28;
         for (var i = 0; i <= neckSteps; i++) left.Add(Bezier(p0, p1, p2, p3, i / (float)neckSteps));
         const int headSteps = 56; // whole arc; smooth at any piece size the game shows
         // From the lower-left point clockwise over the top to its mirror point (start lies in the lower-left quadrant).

@@ -1,0 +1,74 @@
+using PicturePuzzle.Game.Board.Jigsaw;
+using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Game.Scenes;
+using PicturePuzzle.Platform.Rendering;
+
+namespace PicturePuzzle.Tests.Board;
+
+/// <summary>The real game scene with a jigsaw board, and helpers that play it through the pointer.</summary>
+public sealed class JigsawBoard : IDisposable
+{
+    private readonly TestContent content = new();
+
+    public JigsawBoard(int width = 1080, int height = 1920)
+    {
+        Host = new TestHost(width, height, contentRoot: content.Root);
+        Host.StartScene(SceneNames.Game);
+    }
+
+    public TestHost Host { get; }
+
+    public MainMenuControl Menu => MainMenuControl.Instance!;
+
+    public List<PeiceScript> Pieces => PieceGenerator.pieces!;
+
+    public Camera Camera => PieceGenerator.gameCam!;
+
+    public JigsawBoard Play(int pieces, bool rotate = false, int picture = 0)
+    {
+        Menu.PlayJigsaw(picture, pieces, rotate);
+        Host.Step();
+        return this;
+    }
+
+    public Vector2 Screen(Vector3 world)
+    {
+        var s = Camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>A screen point on the piece where it is the front-most object; the piece is brought forward if none is free.</summary>
+    public Vector2 PointOn(PeiceScript piece)
+    {
+        for (var i = -2; i <= 2; i++)
+            for (var j = -2; j <= 2; j++)
+            {
+                var p = Screen(piece.Transform.Position + new Vector3(i * 0.2f, j * 0.2f, 0));
+                var hits = Host.Engine.Events.RaycastAll(p);
+                if (hits.Count > 0 && hits[0] == piece.SceneObject) return p;
+            }
+        var pos = piece.Transform.Position;
+        piece.Transform.Position = pos with { Z = PeiceScript.lastZ - 0.5f };
+        return Screen(piece.Transform.Position);
+    }
+
+    /// <summary>Drags the piece so that it ends <paramref name="miss"/> units from its home.</summary>
+    public void DragHome(PeiceScript piece, Vector2 miss = default, int steps = 8)
+    {
+        var from = PointOn(piece);
+        var delta = new Vector3(piece.defaultPos + miss, 0) - piece.Transform.Position;
+        var to = from + (Screen(delta) - Screen(Vector3.Zero));
+        Host.Drag(from, to, steps);
+    }
+
+    public void Tap(PeiceScript piece) => Host.Click(PointOn(piece));
+
+    /// <summary>Lets settle animations and timed calls run.</summary>
+    public void Settle(double seconds = 0.5) => Host.StepSeconds(seconds);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        content.Dispose();
+    }
+}

@@ -1,0 +1,189 @@
+using PicturePuzzle.Game.Board.Jigsaw;
+using PicturePuzzle.Game.Host;
+using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Platform.Audio;
+using PicturePuzzle.Platform.Input;
+using PicturePuzzle.Platform.Rendering;
+using PicturePuzzle.Platform.Storage;
+using PicturePuzzle.Platform.UI;
+
+namespace PicturePuzzle.Tests.Board;
+
+[Collection(GameCollection.Name)]
+public sealed class JigsawPlayTests : IDisposable
+{
+    private readonly JigsawBoard board = new();
+
+    public void Dispose() => board.Dispose();
+
+    private static void Sounds()
+    {
+        var audio = AudioManager.Instance!;
+        audio.puzzleSelected = new AudioClip("select", []);
+        audio.puzzleInPlace = new AudioClip("inplace", []);
+        audio.puzzleDone = new AudioClip("done", []);
+    }
+
+    [Fact]
+    public void A_piece_dragged_home_settles_into_its_scaled_place_and_stops_taking_the_pointer()
+    {
+        board.Play(9);
+        Sounds();
+        var piece = board.Pieces[4];
+        board.DragHome(piece, new Vector2(0.05f, 0));
+        Assert.True(piece.isInPlace);
+        Assert.Equal(1, PeiceScript.piecesInPlace);
+        Assert.False(piece.SceneObject.GetComponent<HitBox>()!.Enabled);
+        board.Settle();
+        var pomozi = PieceGenerator.pomozi;
+        Assert.Equal(new Vector3(piece.defaultPos * pomozi, 0), piece.Transform.Position);
+        Assert.Equal(new Vector3(pomozi), piece.Transform.LocalScale);
+        Assert.Null(piece.SceneObject.GetComponent<MeshDrawer>()!.Overlay); // placed pieces join without bevels
+        Assert.Contains("oneshot inplace 1", board.Host.Audio.Log);
+        var record = PreferenceStore.GetString("lastDificult0");
+        Assert.Equal(9, record.Split('/', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal("1/9", PreferenceStore.GetString("savedData0"));
+    }
+
+    [Theory]
+    [InlineData(9, 0.099f, true)]
+    [InlineData(9, 0.1f, false)]
+    [InlineData(144, 0.19f, true)]
+    [InlineData(144, 0.201f, false)]
+    public void The_drop_tolerance_depends_on_the_slider(int count, float miss, bool placed)
+    {
+        board.Play(count);
+        var piece = board.Pieces[count / 2];
+        var home = piece.defaultPos;
+        // Laid unturned at the distance, then tapped: a tap runs the same drop test.
+        piece.Transform.Position = new Vector3(home.X + miss, home.Y, PeiceScript.lastZ - 0.5f);
+        board.Tap(piece);
+        Assert.Equal(placed, piece.isInPlace);
+    }
+
+    [Fact]
+    public void A_turned_piece_on_its_home_is_placed_by_the_tap_that_turns_it_upright()
+    {
+        board.Play(9, rotate: true);
+        var piece = board.Pieces.First(p => p.myRotation == 1) ;
+        piece.Transform.Position = new Vector3(piece.defaultPos, PeiceScript.lastZ - 0.5f);
+        piece.CheckIfInPlace();
+        Assert.False(piece.isInPlace);
+        board.Tap(piece);
+        board.Tap(piece);
+        Assert.False(piece.isInPlace);
+        Assert.Equal(3, piece.myRotation);
+        board.Tap(piece);
+        Assert.True(piece.isInPlace);
+    }
+
+    [Fact]
+    public void Presses_bring_a_piece_to_the_front_and_every_eleventh_polls_for_a_video()
+    {
+        board.Play(9);
+        board.Host.Host.Calls.Clear();
+        var a = board.Pieces[0];
+        var b = board.Pieces[1];
+        board.Tap(a);
+        board.Tap(b);
+        Assert.True(b.Transform.Position.Z < a.Transform.Position.Z);
+        for (var i = 0; i < 9; i++) board.Tap(b);
+        Assert.Equal(1, board.Host.Host.Count("ImaLiVideoReward"));
+        AdManager.isVideoAvailable = true;
+        for (var i = 0; i < 11; i++) board.Tap(b);
+        Assert.Equal(1, board.Host.Host.Count("ImaLiVideoReward"));
+        Assert.Equal(-1 - 0.001f * 22, PeiceScript.lastZ, 4);
+    }
+
+    [Fact]
+    public void A_piece_does_not_follow_the_pointer_over_the_interface()
+    {
+        board.Play(9);
+        var canvas = new SceneObject("overlay");
+        canvas.AddComponent<Canvas>();
+        var bar = new SceneObject("bar", canvas);
+        var rt = bar.AddComponent<RectTransform>();
+        rt.Anchor(new Vector2(0, 1), new Vector2(1, 1));
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = new Vector2(0, 300);
+        bar.AddComponent<Image>();
+        var piece = board.Pieces[4];
+        var from = board.PointOn(piece);
+        board.Host.Press(from);
+        board.Host.MoveTo(from + new Vector2(0, -60));
+        board.Host.MoveTo(from + new Vector2(0, -80));
+        var before = piece.Transform.Position;
+        board.Host.MoveTo(new Vector2(from.X, 1900)); // over the bar
+        board.Host.MoveTo(new Vector2(from.X + 40, 1890));
+        Assert.True(UiPointerCheck.OverUi);
+        Assert.True(Vector3.Distance(before, piece.Transform.Position) < 0.2f);
+        board.Host.Release(new Vector2(from.X + 40, 1890));
+    }
+
+    [Fact]
+    public void The_last_piece_plays_the_done_sound_then_the_effect_after_one_second_and_the_menu_after_two()
+    {
+        board.Play(4);
+        Sounds();
+        var done = new List<double>();
+        MainMenuControl.PuzzleCompleted += (_, _) => done.Add(board.Host.Engine.Clock.Time);
+        foreach (var p in board.Pieces.Take(3)) { board.DragHome(p); board.Settle(); }
+        var effect = new SceneObject("effect");
+        effect.SetActive(false);
+        board.Menu.puzzleDoneEffect = effect;
+        board.DragHome(board.Pieces[3]);
+        var placedAt = board.Host.Engine.Clock.Time;
+        Assert.Contains("oneshot done 0.5", board.Host.Audio.Log);
+        board.Host.StepSeconds(0.9);
+        Assert.False(effect.ActiveSelf);
+        board.Host.StepSeconds(0.2);
+        Assert.True(effect.ActiveSelf);
+        board.Host.StepSeconds(1);
+        Assert.Single(done);
+        Assert.InRange(done[0] - placedAt, 1.95, 2.05);
+        Assert.False(PreferenceStore.HasKey("lastDificult0"));
+        Assert.Equal(1, PreferenceStore.GetInt("checkCheckMark0"));
+        Assert.True(PreferenceStore.HasKey("bestTime0"));
+    }
+
+    [Fact]
+    public void Completion_calls_are_dropped_when_the_board_is_removed_first()
+    {
+        board.Play(4);
+        var done = 0;
+        MainMenuControl.PuzzleCompleted += (_, _) => done++;
+        foreach (var p in board.Pieces) board.DragHome(p);
+        PieceGenerator.DestroyAllPiecesStatic();
+        board.Host.StepSeconds(3);
+        Assert.Equal(0, done);
+    }
+
+    [Fact]
+    public void Escape_during_play_saves_the_puzzle_and_returns_to_the_catalogue()
+    {
+        board.Play(9);
+        board.DragHome(board.Pieces[0]);
+        board.Settle();
+        board.Host.PressKey(Key.Escape);
+        board.Host.Step();
+        Assert.False(board.Menu.gameMenu!.ActiveSelf);
+        Assert.True(board.Menu.menuCanvas!.ActiveSelf);
+        Assert.Empty(board.Pieces);
+        Assert.StartsWith("RIUR"[..1], PreferenceStore.GetString("lastDificult0"));
+        Assert.Equal("1/9", PreferenceStore.GetString("savedData0"));
+    }
+
+    [Fact]
+    public void Dragging_a_piece_among_256_allocates_nothing_per_frame()
+    {
+        board.Play(256);
+        var piece = board.Pieces[100];
+        var from = board.PointOn(piece);
+        board.Host.Press(from);
+        for (var i = 1; i <= 20; i++) board.Host.MoveTo(from + new Vector2(i * 2, i));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 21; i <= 80; i++) board.Host.MoveTo(from + new Vector2(i * 2, i));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        board.Host.Release(from + new Vector2(160, 80));
+    }
+}
