@@ -13,8 +13,8 @@ internal sealed class DesktopOptions
     public string StartScene { get; init; } = SceneNames.Splash;
     public (int Width, int Height)? WindowSize { get; init; }
 
-    /// <summary>Open straight on a new jigsaw puzzle: picture, piece count, rotation.</summary>
-    public (int Picture, int Pieces, bool Rotate)? Play { get; init; }
+    /// <summary>Open straight on a new puzzle: picture, piece count, rotation, square tiles instead of jigsaw pieces.</summary>
+    public (int Picture, int Pieces, bool Rotate, bool Tiles)? Play { get; init; }
 
     public static readonly int[] PieceCounts = [4, 9, 16, 25, 49, 81, 121, 144, 196, 256];
 
@@ -27,6 +27,7 @@ internal sealed class DesktopOptions
           --play N          open straight on a new jigsaw puzzle of picture N (0 is the first)
           --pieces COUNT    its piece count: 4, 9, 16, 25, 49, 81, 121, 144, 196 or 256 (default 9)
           --rotate          its pieces start turned and turn a quarter on a tap
+          --tiles           square tiles instead of jigsaw pieces
           --content DIR     content folder (default: content/ beside the program)
           --help            this text
         """;

@@ -24,7 +24,7 @@ internal static class Launcher
 
         string? contentArg = null, scene = null;
         (int, int)? size = null;
-        bool noHost = false, editor = false, rotate = false;
+        bool noHost = false, editor = false, rotate = false, tiles = false;
         int? play = null, pieces = null;
         for (var i = 0; i < args.Length; i++)
         {
@@ -42,6 +42,7 @@ internal static class Launcher
                 case "--play" when i + 1 < args.Length && int.TryParse(args[i + 1], out var pic): play = pic; i++; break;
                 case "--pieces" when i + 1 < args.Length && int.TryParse(args[i + 1], out var count): pieces = count; i++; break;
                 case "--rotate": rotate = true; break;
+                case "--tiles": tiles = true; break;
                 case "--help" or "-h":
                     Console.WriteLine(DesktopOptions.Usage);
                     return 0;
@@ -79,7 +80,7 @@ internal static class Launcher
             Editor = editor,
             StartScene = scene ?? (play != null ? PicturePuzzle.Game.Scenes.SceneNames.Game : PicturePuzzle.Game.Scenes.SceneNames.Splash),
             WindowSize = size,
-            Play = play == null ? null : (play.Value, pieces!.Value, rotate),
+            Play = play == null ? null : (play.Value, pieces!.Value, rotate, tiles),
         };
         try
         {

@@ -130,7 +130,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         GameScenes.Register(engine);
         engine.Scenes.LoadScene(options.StartScene);
         if (options.Play is { } play)
-            PicturePuzzle.Game.Menu.MainMenuControl.Instance?.PlayJigsaw(play.Picture, play.Pieces, play.Rotate);
+            PicturePuzzle.Game.Menu.MainMenuControl.Instance?.PlayDirect(play.Picture, play.Pieces, play.Rotate, play.Tiles);
         lastFrame = clock.Elapsed.TotalSeconds;
         Log.Info($"first scene built at {sinceStart.Elapsed.TotalSeconds:0.000} s");
     }

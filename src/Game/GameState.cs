@@ -26,6 +26,8 @@ public static class GameState
         MainMenuControl.ResetStatics();
         SliderScript.ResetStatics();
         AudioManager.ResetStatics();
+        Board.Tiles.PuzzleGeneratorQuad.ResetStatics();
+        Board.Tiles.PuzzleDragScript.ResetStatics();
         Platform.Host.Application.IsEditor = false;
     }
 }

@@ -85,7 +85,7 @@ internal sealed class MonoGameRenderer : IDisposable
             switch (item.Renderer)
             {
                 case MeshDrawer md: DrawMesh(md, item.LocalToWorld); break;
-                case SpriteDisplay sd: DrawSprite(sd); break;
+                case SpriteDisplay sd: DrawSprite(sd, item.LocalToWorld); break;
                 case TextMesh3D tm: DrawWorldText(engine, cam, tm, item.LocalToWorld); break;
             }
         }
@@ -158,17 +158,35 @@ internal sealed class MonoGameRenderer : IDisposable
         worldEffect.World = world;
     }
 
-    private void DrawSprite(SpriteDisplay display)
+    private void DrawSprite(SpriteDisplay display, System.Numerics.Matrix4x4 placement)
     {
         var s = display.Sprite;
         if (s == null) return;
-        var b = s.LocalBounds;
+        var world = worldEffect.World;
+        if (display.Shadow != null) DrawUnturned(display, display.Shadow, placement, display.ShadowOffset, XColor.White);
+        worldEffect.World = world;
+        DrawQuad(s, s.LocalBounds, Premultiplied(display.Color), Vector2Zero);
+        if (display.Edge != null) DrawUnturned(display, display.Edge, placement, System.Numerics.Vector2.Zero, XColor.White);
+        worldEffect.World = world;
+    }
+
+    private static readonly System.Numerics.Vector2 Vector2Zero = System.Numerics.Vector2.Zero;
+
+    /// <summary>A sprite at the object's position and scale, not turned with it.</summary>
+    private void DrawUnturned(SpriteDisplay display, Sprite sprite, System.Numerics.Matrix4x4 placement, System.Numerics.Vector2 offset, XColor color)
+    {
+        var scale = display.Transform.LossyScale;
+        worldEffect.World = Matrix.CreateScale(scale.X, scale.Y, 1) * Matrix.CreateTranslation(placement.M41 + offset.X, placement.M42 + offset.Y, placement.M43);
+        DrawQuad(sprite, sprite.LocalBounds, color, Vector2Zero);
+    }
+
+    private void DrawQuad(Sprite s, PRect b, XColor col, System.Numerics.Vector2 shift)
+    {
         var uv = s.UvRect;
-        var col = Premultiplied(display.Color);
-        scratch[0] = new VertexPositionColorTexture(new XVector3(b.X, b.Y, 0), col, new XVector2(uv.X, 1 - uv.Y));
-        scratch[1] = new VertexPositionColorTexture(new XVector3(b.XMax, b.Y, 0), col, new XVector2(uv.XMax, 1 - uv.Y));
-        scratch[2] = new VertexPositionColorTexture(new XVector3(b.XMax, b.YMax, 0), col, new XVector2(uv.XMax, 1 - uv.YMax));
-        scratch[3] = new VertexPositionColorTexture(new XVector3(b.X, b.YMax, 0), col, new XVector2(uv.X, 1 - uv.YMax));
+        scratch[0] = new VertexPositionColorTexture(new XVector3(b.X + shift.X, b.Y + shift.Y, 0), col, new XVector2(uv.X, 1 - uv.Y));
+        scratch[1] = new VertexPositionColorTexture(new XVector3(b.XMax + shift.X, b.Y + shift.Y, 0), col, new XVector2(uv.XMax, 1 - uv.Y));
+        scratch[2] = new VertexPositionColorTexture(new XVector3(b.XMax + shift.X, b.YMax + shift.Y, 0), col, new XVector2(uv.XMax, 1 - uv.YMax));
+        scratch[3] = new VertexPositionColorTexture(new XVector3(b.X + shift.X, b.YMax + shift.Y, 0), col, new XVector2(uv.X, 1 - uv.YMax));
         worldEffect.Texture = textures.Get(s.Texture);
         foreach (var pass in worldEffect.CurrentTechnique.Passes)
         {

@@ -16,10 +16,13 @@ public sealed partial class MainMenuControl
     public static event Action<int, int>? PuzzleCompleted;
 
     /// <summary>Opens a new jigsaw board of the picture directly, without the menus (the program's --play option).</summary>
-    public void PlayJigsaw(int picture, int pieces, bool rotate)
+    public void PlayJigsaw(int picture, int pieces, bool rotate) => PlayDirect(picture, pieces, rotate, tiles: false);
+
+    /// <summary>Opens a new board of either kind directly, without the menus.</summary>
+    public void PlayDirect(int picture, int pieces, bool rotate, bool tiles)
     {
         selectedImage = picture;
-        _puzzleOpt = false;
+        _puzzleOpt = tiles;
         useRot = rotate;
         slider?.SetSliderValue(SliderScript.ValueFor(pieces));
         SliderScript.noOfPieces = pieces;
@@ -28,10 +31,19 @@ public sealed partial class MainMenuControl
         mainMenu?.SceneObject.SetActive(false);
         menuCanvas?.SetActive(false);
         gameMenu?.SetActive(true);
-        puzzlePuzzle?.SetActive(false);
-        puzzleSimple?.SetActive(true);
         var n = (int)Math.Round(Math.Sqrt(pieces));
-        gameMenu?.GetComponent<PieceGenerator>()?.GeneratePuzzle(n, getSprite(picture), false);
+        if (tiles)
+        {
+            puzzlePuzzle?.SetActive(true);
+            puzzleSimple?.SetActive(false);
+            gameMenu?.GetChild(2).GetComponent<Board.Tiles.PuzzleGeneratorQuad>()?.GeneratePieces(n, n, getSprite(picture), false);
+        }
+        else
+        {
+            puzzlePuzzle?.SetActive(false);
+            puzzleSimple?.SetActive(true);
+            gameMenu?.GetComponent<PieceGenerator>()?.GeneratePuzzle(n, getSprite(picture), false);
+        }
         StartTimer(false);
         AdManager.FlurryStackedEvent("PuzzleSelected", picture.ToString(CultureInfo.InvariantCulture));
     }

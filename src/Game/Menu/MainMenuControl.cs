@@ -43,6 +43,7 @@ public sealed partial class MainMenuControl : Component
     public SceneObject? puzzleDoneEffect;
     public SceneObject? puzzleDoneMenu;
     public SpriteDisplay? previewRend;
+    public SceneObject? previewToggleQuad;
     public int lastPuzzleCount = 4;
     public Sprite? customPhoto;
 
@@ -63,6 +64,15 @@ public sealed partial class MainMenuControl : Component
         if (index == 350) return customPhoto;
         var project = exportSettings.Instance?.projectName ?? ContentSettings.Current.projectName;
         return Resources.LoadSprite(project + "/Images/" + (index + 1));
+    }
+
+    /// <summary>Scales the tile board's picture to the screen's shape; other shapes leave it as it is.</summary>
+    public void ScaleQuadPreview()
+    {
+        if (previewToggleQuad == null) return;
+        var a = (double)Engine.ScreenWidth / Engine.ScreenHeight;
+        float? s = a > 0.55 && a < 0.63 ? 1.28f : a > 0.7 && a < 0.77 ? 1.7f : a > 0.49 && a < 0.51 ? 1.15f : a > 0.45 && a < 0.49 ? 1.13f : null;
+        if (s is { } k) previewToggleQuad.Transform.LocalScale = new Vector3(k, k, k);
     }
 
     /// <summary>Fits the table background to the board camera's half-height.</summary>

@@ -98,6 +98,15 @@ public static class GeneratedArt
         return ((h ^ (h >> 16)) & 0xffff) / 65535f;
     }
 
+    /// <summary>The dark plate the tile board's picture lies on: a little larger than a 1024-pixel picture at 100 pixels a unit.</summary>
+    public static Sprite BoardBacking() => Get("backing", () =>
+    {
+        const int size = 128;
+        var tex = Shape(size, size, (x, y) => RoundedCoverage(x, y, size, size, 6));
+        for (var i = 0; i < tex.Pixels.Length; i += 4) { tex.Pixels[i] = 20; tex.Pixels[i + 1] = 22; tex.Pixels[i + 2] = 34; tex.Pixels[i + 3] = (byte)(tex.Pixels[i + 3] * 0.55f); }
+        return Sprite.Create(tex, size / 10.8f, default, "backing");
+    });
+
     /// <summary>A 4 x 4 white square for plain colour fills.</summary>
     public static Sprite White => Get("white", () => Sprite.Create(Texture.Solid(4, 4, 255, 255, 255), 100, default, "white"));
 

@@ -4,7 +4,7 @@ using PicturePuzzle.Platform.Rendering;
 
 namespace PicturePuzzle.Game.Scenes;
 
-/// <summary>The game screen's board part: the board camera with the jigsaw generator, its side templates, the table and the guide picture.</summary>
+/// <summary>The game screen's board part: the board camera with the jigsaw generator, its side templates, the table and the guide picture, and the tile board.</summary>
 public static class JigsawBoardBuilder
 {
     /// <summary>Creates the hidden game screen "gameMenu" and returns it; its children are the jigsaw root, the screen's interface and the tile root.</summary>
@@ -26,7 +26,7 @@ public static class JigsawBoardBuilder
         var cam = gameMenu.AddComponent<Camera>();
         cam.OrthographicSize = 5;
         cam.NearClip = 0;
-        cam.FarClip = 30;
+        cam.FarClip = 120; // tiles that were pressed or placed stand near z 99
         cam.Background = Palette.Table;
         cam.Depth = 1;
 
@@ -85,6 +85,7 @@ public static class JigsawBoardBuilder
         };
         gameMenu.AddComponent(generator);
 
+        TileBoardBuilder.Build(menu, puzzlePuzzle, cam);
         menu.gameMenu = gameMenu;
         menu.puzzleSimple = puzzleSimple;
         menu.puzzlePuzzle = puzzlePuzzle;

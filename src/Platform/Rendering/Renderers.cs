@@ -23,11 +23,31 @@ public abstract class WorldRenderer : Component
     protected override void OnDisable() => Engine.UnregisterRenderer(this);
 }
 
-/// <summary>Shows a sprite in the world.</summary>
+/// <summary>
+/// Shows a sprite in the world. Optionally a shadow sprite is drawn just before it and an edge sprite just after it,
+/// both placed by the object's position and scale but not turned with it (they keep to the screen's light).
+/// </summary>
 public sealed class SpriteDisplay : WorldRenderer
 {
     private Sprite? sprite;
     private Color color = Color.White;
+    private Sprite? shadow;
+    private Sprite? edge;
+
+    public Sprite? Shadow
+    {
+        get => shadow;
+        set { if (shadow != value) { shadow = value; Bump(); } }
+    }
+
+    /// <summary>Where the shadow lies from the object, in world units.</summary>
+    public System.Numerics.Vector2 ShadowOffset { get; set; }
+
+    public Sprite? Edge
+    {
+        get => edge;
+        set { if (edge != value) { edge = value; Bump(); } }
+    }
 
     public Sprite? Sprite
     {

@@ -1,0 +1,283 @@
+using System.Collections;
+using PicturePuzzle.Game.Board.Jigsaw;
+using PicturePuzzle.Game.Host;
+using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Platform.Input;
+using PicturePuzzle.Platform.Rendering;
+using PicturePuzzle.Platform.Storage;
+using PicturePuzzle.Platform.Timing;
+
+namespace PicturePuzzle.Game.Board.Tiles;
+
+/// <summary>
+/// One square tile: dragged, turned a quarter on a tap (with rotation on), moved home and placed when dropped
+/// upright close enough to its home; the board-wide state all tiles share.
+/// </summary>
+public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler, IEndDragHandler, ICancelHandler
+{
+    /// <summary>Draw order of placed tiles, of loose tiles, and of loose tiles once pressed (above the untouched ones).</summary>
+    public const int PlacedOrder = 28;
+    public const int LooseOrder = 30;
+    public const int PressedOrder = 31;
+
+    public static PuzzleDragScript? selectedPiece;
+    public static Camera? mainCam;
+    public static Vector2 botLeft;
+    public static Vector2 topRight;
+    public static float upY;
+    public static float downY;
+    public static float startYpos;
+    public static float lastZ = 99;
+    public static Vector3 offset;
+    public static int piecesInPlace;
+    public static int totalPieces;
+    public static bool useQuadRotation;
+    public static readonly Vector3[] quadRotations = [new(0, 0, 0), new(0, 0, 90), new(0, 0, 180), new(0, 0, 270)];
+    public static int clicks;
+    public static bool usingHint;
+    public static bool isPuzzleDone;
+    public static bool movePuzzleToPlace;
+    public static WaitForEndOfFrame oneFrame = new();
+
+    public Vector3 defaultPos;
+    public int myRotation;
+    public Vector3 OldPosition;
+    public bool isInPlace;
+
+    internal static void ResetStatics()
+    {
+        selectedPiece = null;
+        mainCam = null;
+        botLeft = topRight = Vector2.Zero;
+        upY = downY = startYpos = 0;
+        lastZ = 99;
+        offset = Vector3.Zero;
+        piecesInPlace = totalPieces = 0;
+        useQuadRotation = false;
+        clicks = 0;
+        usingHint = false;
+        isPuzzleDone = false;
+        movePuzzleToPlace = false;
+    }
+
+    /// <summary>Board start, before the tiles are created.</summary>
+    public static void InitScript(int _totalPices)
+    {
+        useQuadRotation = MainMenuControl.useRot;
+        totalPieces = _totalPices;
+        mainCam = PuzzleGeneratorQuad.instance?.gameCam;
+        if (mainCam != null)
+        {
+            var bl = mainCam.ScreenToWorldPoint(Vector3.Zero) * 0.8f;
+            var tr = mainCam.ScreenToWorldPoint(new Vector3(mainCam.Engine.ScreenWidth, mainCam.Engine.ScreenHeight, 0)) * 0.8f;
+            botLeft = new Vector2(bl.X, bl.Y);
+            topRight = new Vector2(tr.X, tr.Y);
+        }
+        upY = 0.75f * botLeft.Y;
+        downY = 0.75f * topRight.Y;
+        lastZ = 99;
+        isPuzzleDone = false;
+        piecesInPlace = 0;
+        oneFrame = new WaitForEndOfFrame();
+        // A board removed during a hint must not leave the next board deaf to the pointer.
+        usingHint = false;
+    }
+
+    private SpriteDisplay? Display => SceneObject.GetComponent<SpriteDisplay>();
+
+    private void SetOrder(int order)
+    {
+        if (Display is { } d) d.SortingOrder = order;
+        RefreshLook();
+    }
+
+    /// <summary>Start on a new board: the current position is home; the tile is scattered into a strip.</summary>
+    public void InitPiece()
+    {
+        var p = Transform.Position;
+        defaultPos = new Vector3(p.X, p.Y, 99);
+        isInPlace = false;
+        RandomTurn();
+        startYpos = GameRandom.Range(0, 2) == 1 ? downY : upY;
+        Transform.Position = new Vector3(GameRandom.Range(botLeft.X + 1, topRight.X - 1), startYpos * GameRandom.Range(1.17f, 1.3f), -1);
+    }
+
+    private void RandomTurn()
+    {
+        if (useQuadRotation)
+        {
+            myRotation = GameRandom.Range(0, 4);
+            Transform.EulerAngles = quadRotations[myRotation];
+        }
+        else Transform.EulerAngles = Vector3.Zero;
+    }
+
+    /// <summary>Start on a continued board: placed when its saved spot is near home, otherwise laid back there, freshly turned.</summary>
+    public void InitPieceForContinue(Vector2 _defaultPos)
+    {
+        var p = Transform.Position;
+        defaultPos = new Vector3(p.X, p.Y, 99);
+        isInPlace = false;
+        var home = new Vector2(defaultPos.X, defaultPos.Y);
+        if (Upright && Vector2.Distance(home, _defaultPos) < (SliderValue() < 132 ? 0.7f : 1.5f))
+        {
+            ContinueQuadCheck();
+            return;
+        }
+        RandomTurn();
+        Transform.Position = new Vector3(_defaultPos, 99);
+    }
+
+    public void ContinueQuadCheck()
+    {
+        Transform.Position = defaultPos;
+        SetHitBox(false);
+        piecesInPlace += 1;
+        isInPlace = true;
+        SetOrder(PlacedOrder);
+    }
+
+    private bool Upright => MathUtil.ApproximatelyEqual(Transform.EulerAngles, Vector3.Zero);
+
+    private static float SliderValue() => SliderScript.instance?.mySlider?.Value ?? 0;
+
+    private Vector3 PointerWorld(Vector2 screen) => mainCam?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (usingHint) return;
+        clicks += 1;
+        if (clicks > 10)
+        {
+            clicks = 0;
+            if (!AdManager.isVideoAvailable) AdManager.CheckIfVideoAvailable();
+        }
+        offset = Transform.Position - PointerWorld(e.Position);
+        lastZ -= 0.001f;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, p.Y, lastZ);
+        if (!isInPlace) SetOrder(PressedOrder);
+        selectedPiece = this;
+    }
+
+    public void OnDrag(PointerEvent e)
+    {
+        if (usingHint) return;
+        var target = PointerWorld(e.Position) + offset;
+        selectedPiece = null;
+        if (UiPointerCheck.OverUi)
+        {
+            Transform.Position = OldPosition;
+            return;
+        }
+        OldPosition = Transform.Position;
+        Transform.Position = new Vector3(target.X, target.Y, lastZ);
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        if (usingHint) return;
+        if (selectedPiece == this)
+        {
+            if (useQuadRotation)
+            {
+                myRotation += 1;
+                if (myRotation == 4) myRotation = 0;
+                Transform.EulerAngles = quadRotations[myRotation];
+                AudioManager.Instance?.PlayPuzzleSelectedSound();
+                RefreshLook();
+            }
+            CheckIfInPlace(false);
+        }
+        else selectedPiece = this;
+    }
+
+    public void OnEndDrag(PointerEvent e) => CheckIfInPlace(false);
+
+    public void OnCancel(PointerEvent e)
+    {
+        if (!movePuzzleToPlace) return;
+    }
+
+    public void CheckIfInPlace(bool isHint)
+    {
+        if (!Upright) return;
+        var p = Transform.Position;
+        if (Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(defaultPos.X, defaultPos.Y)) < (SliderValue() < 132 ? 0.5f : 0.4f))
+            QuadCheckInPlace(isHint);
+    }
+
+    public void QuadCheckInPlace(bool isHint)
+    {
+        if (!isHint && !usingHint)
+        {
+            StartRoutine(MoveInPlaceDoneEff());
+            return;
+        }
+        SetHitBox(false);
+        piecesInPlace += 1;
+        isInPlace = true;
+        MainMenuControl.Instance?.SaveProgres();
+        PreferenceStore.Save();
+        SetOrder(PlacedOrder);
+        movePuzzleToPlace = false;
+        AudioManager.Instance?.PlayPuzzleInPlaceSound();
+        if (piecesInPlace == totalPieces)
+        {
+            AudioManager.Instance?.PlayPuzzleDonneSound();
+            Invoke(nameof(PuzzleDoneEffect), 1f);
+            Invoke(nameof(PuzzleDone), 1f);
+        }
+    }
+
+    /// <summary>Moves the tile home while turning it upright, then runs the place test as a hint would.</summary>
+    public IEnumerator MoveInPlaceDoneEff()
+    {
+        if (!SceneObject.ActiveInHierarchy) yield break;
+        isInPlace = false;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, p.Y, lastZ);
+        var target = new Vector3(defaultPos.X, defaultPos.Y, lastZ);
+        var speed = Vector3.Distance(Transform.Position, target);
+        var turnSpeed = Transform.EulerAngles.Z;
+        while ((Transform.Position - target).LengthSquared() >= 0.5f)
+        {
+            var dt = Engine.Clock.DeltaTime;
+            Transform.Position = MathUtil.MoveTowards(Transform.Position, target, speed * dt);
+            Transform.EulerAngles = new Vector3(0, 0, MathUtil.MoveTowards(Transform.EulerAngles.Z, 0, turnSpeed * dt));
+            RefreshLook();
+            yield return oneFrame;
+        }
+        Transform.Position = target;
+        Transform.LocalScale = Vector3.One;
+        Transform.EulerAngles = Vector3.Zero;
+        CheckIfInPlace(true);
+        usingHint = false;
+    }
+
+    /// <summary>A hint: this tile moves home while the pointer is held off.</summary>
+    public void UseHint()
+    {
+        if (!SceneObject.ActiveInHierarchy) return;
+        usingHint = true;
+        isInPlace = false;
+        AdManager.FlurrySingle("UsedPuzzle");
+        StartRoutine(MoveInPlaceDoneEff());
+    }
+
+    public void DoFinishAnim()
+    {
+        if (SceneObject.ActiveInHierarchy) StartRoutine(MoveInPlaceDoneEff());
+    }
+
+    public static void ShowGameMenu() => isPuzzleDone = true;
+
+    public void PuzzleDoneEffect() => MainMenuControl.Instance?.ShowPuzzleDoneEffect();
+
+    public void PuzzleDone() => MainMenuControl.Instance?.ShowPuzzleDoneMenu();
+
+    private void SetHitBox(bool on)
+    {
+        if (SceneObject.GetComponent<HitBox>() is { } h) h.Enabled = on;
+    }
+}

@@ -1,0 +1,243 @@
+using System.Collections;
+using PicturePuzzle.Game.Board.Jigsaw;
+using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Platform.Rendering;
+
+namespace PicturePuzzle.Game.Board.Tiles;
+
+/// <summary>
+/// Cuts the picture into a square grid of tiles over the cropped preview, computes each tile's home over it,
+/// creates the tiles column by column and hands each to its behaviour; owns the list of tiles and the board-wide
+/// operations (removal, filters, hint choice, finish animation).
+/// </summary>
+public sealed partial class PuzzleGeneratorQuad : Component
+{
+    public static PuzzleGeneratorQuad? instance;
+    public static List<PuzzleDragScript>? pieces;
+    public static float pomozi = 1f;
+    public static int countertmp;
+    public static readonly char[] puzzleDataSplit = ['/'];
+    public static readonly char[] pieceDataSplit = ['*'];
+    public static readonly char[] posDataSplit = [','];
+
+    public SpriteDisplay? bgRend;
+    public Template? pieceTemplate;
+    public SpriteDisplay? preview;
+    public Vector3[] posPieces = [];
+    public Camera? gameCam;
+
+    /// <summary>Half-height of the board camera for the tile board.</summary>
+    public const float CameraSize = 12f;
+
+    internal static void ResetStatics()
+    {
+        instance = null;
+        pieces = null;
+        pomozi = 1f;
+        countertmp = 0;
+    }
+
+    /// <summary>Lets the other board kind and the menu reach this board.</summary>
+    public static void RegisterHooks()
+    {
+        BoardHooks.DestroyTilePieces = DestroyAllPieces;
+        BoardHooks.TileHint = () => instance?.UseHintForPuzzle();
+        BoardHooks.SaveTileRecord = SavePicess;
+        BoardHooks.SaveTileRecordAndRemove = SavePices;
+    }
+
+    protected override void OnEnable()
+    {
+        instance = this;
+        var a = (double)Engine.ScreenWidth / Engine.ScreenHeight;
+        if (a > 0.55 && a <= 0.7) pomozi = 1.3f;
+        else if (a > 0.7 && a < 0.77) pomozi = 1.74f;
+        else if (a > 0.49 && a <= 0.55) pomozi = 1.16f;
+        else if (a > 0.45 && a <= 0.49) pomozi = 1.13f;
+        var menu = MainMenuControl.Instance;
+        if (menu?.bgTextureRend != null)
+        {
+            if (menu.gameMenu != null) menu.bgTextureRend.SceneObject.SetParent(menu.gameMenu);
+            menu.bgTextureRend.Transform.LocalScale = new Vector3(1.40862f);
+        }
+        if (bgRend != null) bgRend.Transform.LocalScale = new Vector3(pomozi);
+    }
+
+    /// <summary>Builds a board of width x height tiles from the picture, scattered afresh or restored from the saved record.</summary>
+    public void GeneratePieces(int width, int height, Sprite? tex, bool _isContinue)
+    {
+        pieces ??= [];
+        DestroyAllPieces();
+        if (PieceGenerator.PrvPuzle)
+        {
+            try { PieceGenerator.DestroyAllPiecesStatic(); }
+            catch (Exception ex) { Log.Warn($"removing the jigsaw board failed: {ex.Message}"); }
+            PieceGenerator.PrvPuzle = false;
+        }
+        string[] entries = [];
+        if (_isContinue)
+        {
+            var text = Platform.Storage.PreferenceStore.GetString("lastDificult" + MainMenuControl.selectedImage, "");
+            entries = text.Replace("(", "").Replace(")", "").Split(puzzleDataSplit, StringSplitOptions.RemoveEmptyEntries);
+        }
+        var texture = tex?.Texture;
+        var pw = width == 0 || texture == null ? 0 : texture.Width / width;
+        var ph = height == 0 || texture == null ? 0 : texture.Height / height;
+        float left = 0, bottom = 0;
+        if (preview != null)
+        {
+            preview.Sprite = texture == null || pw == 0 || ph == 0 ? null
+                : new Sprite(texture, new Rect(0, 0, width * pw, height * ph), new Vector2(0.5f, 0.5f), 100f);
+            var bounds = preview.Bounds;
+            left = bounds.X;
+            bottom = bounds.Y;
+        }
+        var tw = width == 0 ? 0 : 2 * MathF.Abs(left) / width;
+        var th = height == 0 ? 0 : 2 * MathF.Abs(bottom) / height;
+        // The scatter bounds come from the camera as the board will show it.
+        if (gameCam != null) gameCam.OrthographicSize = CameraSize;
+        PuzzleDragScript.InitScript(width * height);
+        if (_isContinue) posPieces = new Vector3[Math.Max(SliderScript.noOfPieces, width * height)];
+        var n = (int)Math.Round(Math.Sqrt(SliderScript.noOfPieces));
+        countertmp = 0;
+        for (var x = 0; x < width; x++)
+            for (var y = 0; y < height; y++)
+            {
+                var tile = pieceTemplate != null ? pieceTemplate.Instantiate() : DefaultTile();
+                countertmp += 1;
+                var k = countertmp - 1;
+                var restored = _isContinue && TryEntry(entries, k, out posPieces[k]);
+                tile.Name = countertmp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                tile.SetParent(preview?.SceneObject, keepWorldPosition: false);
+                tile.Transform.LocalScale = Vector3.One;
+                var display = tile.GetComponent<SpriteDisplay>()!;
+                if (texture != null && pw > 0 && ph > 0)
+                    display.Sprite = new Sprite(texture, new Rect(x * pw, y * ph, pw, ph), new Vector2(0.5f, 0.5f), 100f);
+                tile.Transform.Position = new Vector3(left + tw * x + tw / 2, bottom + th * y + th / 2, 0);
+                var hit = tile.GetComponent<HitBox>() ?? tile.AddComponent<HitBox>();
+                hit.Size = new Vector2(pw / 100f, ph / 100f);
+                var script = tile.GetComponent<PuzzleDragScript>()!;
+                if (restored) script.InitPieceForContinue(new Vector2(posPieces[k].X, posPieces[k].Y));
+                else
+                {
+                    if (_isContinue) Log.Warn($"saved tile {k + 1} cannot be read; it starts afresh");
+                    script.InitPiece();
+                }
+                pieces.Add(script);
+                if (x == 0 || y == 0 || y == n - 1 || x == n - 1) tile.Tag = "Edge";
+                script.RefreshLook();
+            }
+        SceneObject.SetActive(true);
+        if (gameCam != null) gameCam.OrthographicSize = CameraSize;
+    }
+
+    /// <summary>The saved position of tile k: the entry's second field, three numbers.</summary>
+    private static bool TryEntry(string[] entries, int k, out Vector3 position)
+    {
+        position = default;
+        if (k >= entries.Length) return false;
+        var fields = entries[k].Split(pieceDataSplit, StringSplitOptions.RemoveEmptyEntries);
+        if (fields.Length < 2) return false;
+        var numbers = fields[1].Split(posDataSplit, StringSplitOptions.RemoveEmptyEntries);
+        if (numbers.Length < 3) return false;
+        if (!RecordFormat.TryNumber(numbers[0], out var x) || !RecordFormat.TryNumber(numbers[1], out var y) || !RecordFormat.TryNumber(numbers[2], out var z)) return false;
+        position = new Vector3(x, y, z);
+        return true;
+    }
+
+    private static SceneObject DefaultTile()
+    {
+        var o = new SceneObject("tile");
+        o.AddComponent<SpriteDisplay>().SortingOrder = PuzzleDragScript.LooseOrder;
+        o.AddComponent<HitBox>();
+        o.AddComponent<PuzzleDragScript>();
+        return o;
+    }
+
+    /// <summary>Removes the board: every tile that still exists.</summary>
+    public static void DestroyAllPieces()
+    {
+        if (pieces == null) return;
+        foreach (var p in pieces)
+            if (p.State != LifeState.Destroyed) p.SceneObject.Destroy();
+        pieces.Clear();
+    }
+
+    public static void DestroyAllPiecesStatic()
+    {
+        if (pieces == null) return;
+        foreach (var p in pieces) p.SceneObject.Destroy();
+        pieces.Clear();
+    }
+
+    public static void ShowAllPieces() => SetAll(true);
+
+    public static void turnOffAll() => SetAll(false);
+
+    private static void SetAll(bool shown)
+    {
+        if (pieces == null) return;
+        foreach (var p in pieces) p.SceneObject.SetActive(shown);
+    }
+
+    public static void ShowOnlyEdges()
+    {
+        if (pieces == null) return;
+        foreach (var p in pieces)
+            if (p.SceneObject.Tag != "Edge") p.SceneObject.SetActive(false);
+    }
+
+    public static void ShowOnlyCorners()
+    {
+        if (pieces == null || pieces.Count == 0) return;
+        turnOffAll();
+        var n = Math.Max(1, (int)Math.Round(Math.Sqrt(SliderScript.noOfPieces)));
+        var c = pieces.Count;
+        foreach (var i in new[] { 0, n - 1, c - n, c - 1 })
+            if (i >= 0 && i < c) pieces[i].SceneObject.SetActive(true);
+    }
+
+    /// <summary>Picks a tile that is not placed (three random tries, then a search) and moves it home.</summary>
+    public void UseHintForPuzzle()
+    {
+        if (PuzzleDragScript.usingHint || pieces == null || pieces.Count == 0) return;
+        PuzzleDragScript? chosen = null;
+        for (var i = 0; i < 3 && chosen == null; i++)
+        {
+            var t = pieces[GameRandom.Range(0, pieces.Count)];
+            if (!t.isInPlace) chosen = t;
+        }
+        if (chosen == null)
+        {
+            if (GameRandom.Range(0, 2) == 1)
+            {
+                for (var i = pieces.Count - 1; i >= 0 && chosen == null; i--) if (!pieces[i].isInPlace) chosen = pieces[i];
+            }
+            else
+            {
+                for (var i = 0; i < pieces.Count && chosen == null; i++) if (!pieces[i].isInPlace) chosen = pieces[i];
+            }
+        }
+        chosen?.UseHint();
+    }
+
+    public void FinishPuzzle() => StartRoutine(DoFinishAnim());
+
+    private IEnumerator DoFinishAnim()
+    {
+        var list = pieces ?? [];
+        for (var i = 0; i < list.Count; i++)
+        {
+            list[i].DoFinishAnim();
+            yield return new Platform.Timing.WaitForSeconds(0.1f);
+        }
+        yield return new Platform.Timing.WaitForSeconds(1f);
+        PuzzleDragScript.ShowGameMenu();
+        DestroyAllPieces();
+    }
+
+    /// <summary>Writes the store out; the hint count lives elsewhere.</summary>
+    public void RefreshHintDisplay() => Platform.Storage.PreferenceStore.Save();
+
+    public void RefreshHintsPublic() { }
+}
