@@ -93,10 +93,21 @@ public sealed class Scheduler
         for (var t = key.Item1; t != null; t = t.BaseType)
         {
             var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null) return c => m.Invoke(c, null);
+            if (m == null) continue;
+            if (m.ReturnType != typeof(void)) return c => m.Invoke(c, null);
+            // A typed delegate, so a callback costs a call and no allocation.
+            return (Action<Component>)BindMethod.MakeGenericMethod(t).Invoke(null, [m])!;
         }
         return null;
     });
+
+    private static readonly MethodInfo BindMethod = typeof(Scheduler).GetMethod(nameof(Bind), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static Action<Component> Bind<T>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return c => call((T)c);
+    }
 
     private sealed class Entry(Component owner, string name, Action<Component> action, double due, double period, long seq)
     {

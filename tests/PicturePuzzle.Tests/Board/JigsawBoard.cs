@@ -22,13 +22,35 @@ public sealed class JigsawBoard : IDisposable
 
     public List<PeiceScript> Pieces => PieceGenerator.pieces!;
 
-    public Camera Camera => PieceGenerator.gameCam!;
+    public Camera Camera => PieceGenerator.gameCam ?? PicturePuzzle.Game.Board.Tiles.PuzzleGeneratorQuad.instance!.gameCam!;
 
     public JigsawBoard Play(int pieces, bool rotate = false, int picture = 0)
     {
         Menu.PlayJigsaw(picture, pieces, rotate);
         Host.Step();
         return this;
+    }
+
+    public JigsawBoard PlayTiles(int pieces, bool rotate = false, int picture = 0)
+    {
+        Menu.PlayDirect(picture, pieces, rotate, tiles: true);
+        Host.Step();
+        return this;
+    }
+
+    /// <summary>A screen point on a world object where it is the front-most object.</summary>
+    public Vector2 PointOnObject(SceneObject o)
+    {
+        var size = o.GetComponent<PicturePuzzle.Platform.Rendering.HitBox>()?.Size ?? Vector2.One;
+        var scale = o.Transform.LossyScale;
+        for (var i = -2; i <= 2; i++)
+            for (var j = -2; j <= 2; j++)
+            {
+                var p = Screen(o.Transform.Position + new Vector3(i * 0.2f * size.X * scale.X, j * 0.2f * size.Y * scale.Y, 0));
+                var hits = Host.Engine.Events.RaycastAll(p);
+                if (hits.Count > 0 && hits[0] == o) return p;
+            }
+        throw new InvalidOperationException($"'{o.Name}' is covered everywhere");
     }
 
     public Vector2 Screen(Vector3 world)

@@ -34,8 +34,8 @@ public sealed class StartupScenesTests : IDisposable
         host.Step(); // delivered: the open is scheduled
         host.StepSeconds(0.25 - host.FrameSeconds * 1.5);
         Assert.Equal(SceneNames.Splash, host.Engine.ActiveScene.Name);
-        host.Step(2); // due, then activated at the next frame start
-        Assert.Equal(SceneNames.Game, host.Engine.ActiveScene.Name);
+        host.Step(2); // due, then activated at the next frame start once the background load is done
+        host.StepUntil(() => host.Engine.ActiveScene.Name == SceneNames.Game, 300);
         Assert.Equal(1, host.Host.Count("prikaziContinue"));
     }
 
