@@ -1,0 +1,51 @@
+using SkiaSharp;
+using static PicturePuzzle.ContentForge.Paint;
+
+namespace PicturePuzzle.ContentForge;
+
+/// <summary>Table surfaces under the board: wood, felt, linen and slate, 2048 pixels square.</summary>
+public sealed partial class Forge
+{
+    private void Backgrounds()
+    {
+        const int size = 2048;
+        var wood = new Noise(11);
+        Background("Backgrounds/1", size, (x, y) =>
+        {
+            var grain = wood.Fbm(x * 3, y * 40, 5);
+            var rings = MathF.Sin((x * 30 + grain * 6 + wood.Fbm(x * 2, y * 2, 3) * 4) * MathF.PI);
+            var plank = MathF.Floor(x * 6) / 6;
+            var tone = 0.8f + 0.12f * rings + 0.1f * wood.Get(plank * 13, 0.5f);
+            var seam = MathF.Abs(x * 6 - MathF.Round(x * 6)) < 0.012f ? 0.55f : 1f;
+            return Scale(Mix(F(Hex("#6b4226")), F(Hex("#a8743f")), tone - 0.5f), tone * seam);
+        });
+        var felt = new Noise(12);
+        Background("Backgrounds/2", size, (x, y) =>
+        {
+            var n = 0.92f + 0.08f * felt.Fbm(x * 220, y * 220, 2) + 0.05f * felt.Fbm(x * 8, y * 8, 3);
+            var dx = x - 0.5f; var dy = y - 0.5f;
+            return Scale(F(Hex("#2f5d50")), n * (1.05f - 0.35f * (dx * dx + dy * dy)));
+        });
+        var linen = new Noise(13);
+        Background("Backgrounds/3", size, (x, y) =>
+        {
+            var weft = 0.5f + 0.5f * MathF.Sin(x * 2048 * 0.9f + linen.Get(x * 40, y * 400) * 2);
+            var warp = 0.5f + 0.5f * MathF.Sin(y * 2048 * 0.9f + linen.Get(x * 400, y * 40) * 2);
+            var n = 0.86f + 0.06f * weft + 0.06f * warp + 0.05f * linen.Fbm(x * 6, y * 6, 3);
+            return Scale(F(Hex("#cbbfa8")), n);
+        });
+        var slate = new Noise(14);
+        Background("Backgrounds/4", size, (x, y) =>
+        {
+            var n = 0.85f + 0.12f * slate.Fbm(x * 5, y * 5, 6) + 0.05f * slate.Ridged(x * 14, y * 14, 4);
+            return Scale(F(Hex("#3a3f4b")), n);
+        });
+    }
+
+    private void Background(string path, int size, Func<float, float, (float, float, float)> shade)
+    {
+        if (!Wanted(path)) return;
+        using var bmp = Render(size, shade);
+        Save(path, bmp, jpeg: true);
+    }
+}
