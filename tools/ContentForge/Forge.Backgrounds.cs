@@ -3,24 +3,24 @@ using static PicturePuzzle.ContentForge.Paint;
 
 namespace PicturePuzzle.ContentForge;
 
-/// <summary>Table surfaces under the board: wood, felt, linen and slate, 2048 pixels square.</summary>
+/// <summary>Table surfaces under the board: felt (the first, calm under any picture), wood, linen and slate, 2048 pixels square.</summary>
 public sealed partial class Forge
 {
     private void Backgrounds()
     {
         const int size = 2048;
         var wood = new Noise(11);
-        Background("Backgrounds/1", size, (x, y) =>
+        Background("Backgrounds/2", size, (x, y) =>
         {
-            var grain = wood.Fbm(x * 3, y * 40, 5);
-            var rings = MathF.Sin((x * 30 + grain * 6 + wood.Fbm(x * 2, y * 2, 3) * 4) * MathF.PI);
+            var grain = wood.Fbm(x * 2, y * 24, 5);
+            var rings = MathF.Sin((x * 14 + grain * 4 + wood.Fbm(x * 2, y * 2, 3) * 3) * MathF.PI);
             var plank = MathF.Floor(x * 6) / 6;
-            var tone = 0.8f + 0.12f * rings + 0.1f * wood.Get(plank * 13, 0.5f);
+            var tone = 0.86f + 0.05f * rings + 0.06f * grain + 0.08f * wood.Get(plank * 13, 0.5f);
             var seam = MathF.Abs(x * 6 - MathF.Round(x * 6)) < 0.012f ? 0.55f : 1f;
             return Scale(Mix(F(Hex("#6b4226")), F(Hex("#a8743f")), tone - 0.5f), tone * seam);
         });
         var felt = new Noise(12);
-        Background("Backgrounds/2", size, (x, y) =>
+        Background("Backgrounds/1", size, (x, y) =>
         {
             var n = 0.92f + 0.08f * felt.Fbm(x * 220, y * 220, 2) + 0.05f * felt.Fbm(x * 8, y * 8, 3);
             var dx = x - 0.5f; var dy = y - 0.5f;

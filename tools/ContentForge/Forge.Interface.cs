@@ -369,7 +369,7 @@ public sealed partial class Forge
     {
         if (!Wanted(path)) return;
         var fontPath = Path.Combine(AppContext.BaseDirectory, "Fonts", fontFile);
-        var latinPath = Path.Combine(outDir, "Fonts", "DejaVuSans-Bold.ttf");
+        var latinPath = Path.Combine(RepoContent, "Fonts", "DejaVuSans-Bold.ttf");
         using var script = SKTypeface.FromFile(fontPath) ?? throw new FileNotFoundException("font missing", fontPath);
         using var latin = SKTypeface.FromFile(latinPath) ?? throw new FileNotFoundException("font missing", latinPath);
         using var scriptShaper = new SKShaper(script);

@@ -16,6 +16,17 @@ public sealed partial class Forge(string outDir, string[] only)
 
     public int Written { get; private set; }
 
+    /// <summary>The repository's content folder, where the committed fonts are.</summary>
+    public static string RepoContent
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "PicturePuzzle.sln"))) return Path.Combine(d.FullName, "content");
+            return Path.Combine(Directory.GetCurrentDirectory(), "content");
+        }
+    }
+
     public void Run()
     {
         Pictures();

@@ -7,6 +7,22 @@ namespace PicturePuzzle.Game.Scenes;
 /// <summary>The game screen's board part: the board camera with the jigsaw generator, its side templates, the table and the guide picture, and the tile board.</summary>
 public static class JigsawBoardBuilder
 {
+    /// <summary>The board backgrounds of the content (a drawn felt when there are none), each covering 24 x 24 units.</summary>
+    private static Sprite?[] TableBackgrounds()
+    {
+        var list = new List<Sprite?>();
+        for (var i = 1; i <= 16; i++)
+        {
+            var file = Engine.Current?.Resources.FindFile("Backgrounds/" + i);
+            if (file == null) break;
+            var loaded = Platform.Content.Resources.LoadSprite("Backgrounds/" + i);
+            if (loaded == null) continue;
+            list.Add(Sprite.Create(loaded.Texture, loaded.Texture.Height / 24f, default, loaded.Name));
+        }
+        if (list.Count == 0) list.Add(GeneratedArt.Table());
+        return [.. list];
+    }
+
     /// <summary>Creates the hidden game screen "gameMenu" and returns it; its children are the jigsaw root, the screen's interface and the tile root.</summary>
     public static SceneObject Build(MainMenuControl menu)
     {
@@ -38,7 +54,8 @@ public static class JigsawBoardBuilder
         var table = new SceneObject("bgTextureRend", gameMenu);
         table.Transform.Position = new Vector3(0, 0, 10);
         var tableDisplay = table.AddComponent<SpriteDisplay>();
-        tableDisplay.Sprite = GeneratedArt.Table();
+        menu.bgTextures = TableBackgrounds();
+        tableDisplay.Sprite = menu.bgTextures[0];
         tableDisplay.SortingOrder = -10;
 
         var guide = new SceneObject("bgRend", puzzleSimple);

@@ -12,10 +12,9 @@ public static class SplashSceneBuilder
 
         var canvas = Ui.MenuScreen("SplashCanvas");
 
-        var icon = Ui.Node(canvas, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(420, 420));
-        Ui.Card(icon, Palette.Surface, 64);
-        var mark = Ui.Label(icon, "Mark", "\u2756", 200, Palette.Primary, bold: true);
-        mark.RaycastTarget = false;
+        var icon = Ui.Node(canvas, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(440, 440));
+        Ui.AddImage(icon, null, Color.White, hits: false).PreserveAspect = true;
+        icon.AddComponent<iconSetter>();
 
         Ui.Label(Ui.Node(canvas, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(960, 120)), "Text",
             ContentSettings.Current.setName, Palette.Title, Color.White, bold: true);

@@ -1,0 +1,111 @@
+using PicturePuzzle.Platform.Content;
+using StbImageSharp;
+
+namespace PicturePuzzle.Tests.Game;
+
+/// <summary>Everything the game asks the content for is there, at the size it expects, and the generator reproduces it.</summary>
+public sealed class ShippedContentTests
+{
+    private static readonly ResourceLoader Loader = new(TestHost.RepoContent);
+
+    public static IEnumerable<object[]> Pictures() => Enumerable.Range(1, 105).Select(p => new object[] { p });
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void Every_catalogue_picture_and_its_thumbnail_load_at_their_size(int p)
+    {
+        var picture = Loader.LoadSprite($"PicturePuzzle/Images/{p}");
+        Assert.NotNull(picture);
+        Assert.Equal((1024, 1024), (picture!.Texture.Width, picture.Texture.Height));
+        var thumb = Loader.LoadSprite($"PicturePuzzle/Thumbs/{p}");
+        Assert.Equal(256, thumb!.Texture.Width);
+    }
+
+    [Fact]
+    public void No_two_pictures_look_alike()
+    {
+        var prints = Enumerable.Range(1, 105).Select(p => Print(Loader.LoadSprite($"PicturePuzzle/Thumbs/{p}")!.Texture.Pixels)).ToList();
+        for (var a = 0; a < prints.Count; a++)
+            for (var b = a + 1; b < prints.Count; b++)
+                Assert.True(Distance(prints[a], prints[b]) > 4, $"pictures {a + 1} and {b + 1} look alike");
+    }
+
+    /// <summary>An 8 x 8 average of the thumbnail's colours.</summary>
+    private static float[] Print(byte[] px)
+    {
+        var f = new float[8 * 8 * 3];
+        for (var y = 0; y < 256; y++)
+            for (var x = 0; x < 256; x++)
+                for (var c = 0; c < 3; c++)
+                    f[(y / 32 * 8 + x / 32) * 3 + c] += px[(y * 256 + x) * 4 + c] / 1024f;
+        return f;
+    }
+
+    private static float Distance(float[] a, float[] b) => MathF.Sqrt(a.Zip(b, (x, y) => (x - y) * (x - y)).Sum() / a.Length);
+
+    [Theory]
+    [InlineData("PicturePuzzle/Icon/1024x1024 1", 1024)]
+    [InlineData("Ui/splash", 512)]
+    [InlineData("Ui/Icons/settings", 160)]
+    [InlineData("Ui/Icons/jigsaw", 160)]
+    [InlineData("Ui/Icons/tiles", 160)]
+    [InlineData("Ui/Masks/jigsaw9", 256)]
+    [InlineData("Ui/Masks/tiles0", 256)]
+    [InlineData("Ui/Lines/4", 256)]
+    [InlineData("Ui/Confetti/0", 540)]
+    [InlineData("Backgrounds/1", 2048)]
+    [InlineData("Backgrounds/4", 2048)]
+    [InlineData("prevodi/1", 1024)]
+    [InlineData("prevodi/2", 1024)]
+    [InlineData("prevodi/empty", 4)]
+    public void Interface_art_loads_at_its_size(string path, int width) => Assert.Equal(width, Loader.LoadSprite(path)!.Texture.Width);
+
+    [Fact]
+    public void Nine_slice_art_carries_its_border()
+    {
+        foreach (var name in new[] { "panel", "button", "thumb_frame", "slider_track", "badge", "lock_veil" })
+            Assert.NotEqual(default, Loader.LoadSprite("Ui/" + name)!.Border);
+    }
+
+    [Theory]
+    [InlineData("Audio/click")]
+    [InlineData("Audio/select")]
+    [InlineData("Audio/inplace")]
+    [InlineData("Audio/done")]
+    [InlineData("Audio/tick")]
+    [InlineData("Audio/wheel")]
+    [InlineData("Audio/music")]
+    public void Sounds_are_pcm_wav_quieter_than_minus_three_decibels(string path)
+    {
+        var clip = Loader.LoadAudio(path)!;
+        Assert.True(clip.Length > 0);
+        var data = clip.Data;
+        var peak = 0;
+        for (var i = 44; i + 1 < data.Length; i += 2) peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(data, i)));
+        Assert.True(peak < 32767 * 0.708, $"{path} peaks at {20 * Math.Log10(peak / 32767.0):0.0} dBFS");
+        if (path == "Audio/music") Assert.InRange(clip.Length, 45, 120);
+    }
+
+    [Fact]
+    public void The_generator_reproduces_the_committed_files()
+    {
+        var repo = Directory.GetParent(TestHost.RepoContent)!.FullName;
+        var outDir = Directory.CreateTempSubdirectory("pp-forge-").FullName;
+        try
+        {
+            string[] sample = ["PicturePuzzle/Images/1", "PicturePuzzle/Images/53", "PicturePuzzle/Images/105", "Ui/Icons/settings", "Ui/Masks/jigsaw5", "Audio/select"];
+            EndToEnd.GameProcess.Run("dotnet", ["run", "-c", "Release", "--project", Path.Combine(repo, "tools", "ContentForge"), "--", "--out", outDir, "--only", string.Join(',', sample)]);
+            foreach (var s in sample)
+            {
+                var committed = Directory.GetFiles(Path.Combine(TestHost.RepoContent, Path.GetDirectoryName(s)!), Path.GetFileName(s) + ".*").Single(f => !f.EndsWith(".json"));
+                var fresh = Path.Combine(outDir, Path.GetRelativePath(TestHost.RepoContent, committed));
+                if (committed.EndsWith(".wav") || committed.EndsWith(".png")) Assert.Equal(File.ReadAllBytes(committed), File.ReadAllBytes(fresh));
+                else Assert.Equal(ImageResult.FromMemory(File.ReadAllBytes(committed)).Data, ImageResult.FromMemory(File.ReadAllBytes(fresh)).Data);
+            }
+        }
+        finally
+        {
+            Directory.Delete(outDir, recursive: true);
+        }
+    }
+}
