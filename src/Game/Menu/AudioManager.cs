@@ -14,6 +14,7 @@ public sealed class AudioManager : Component
     public AudioClip? puzzleInPlace;
     public AudioClip? puzzleDone;
     public AudioClip? timerTick;
+    public AudioClip? musicClip;
 
     internal static void ResetStatics() => Instance = null;
 
@@ -25,6 +26,26 @@ public sealed class AudioManager : Component
         puzzleInPlace ??= Resources.LoadAudio("Audio/inplace");
         puzzleDone ??= Resources.LoadAudio("Audio/done");
         timerTick ??= Resources.LoadAudio("Audio/tick");
+        musicClip ??= Resources.LoadAudio("Audio/music");
+        if (music == null)
+        {
+            music = SceneObject.AddComponent<AudioSource>();
+            music.Loop = true;
+            music.Volume = 0.6f;
+            music.Clip = musicClip;
+        }
+    }
+
+    public void SetMusic(bool on)
+    {
+        if (music == null) return;
+        if (on && !music.IsPlaying) music.Play();
+        else if (!on) music.Stop();
+    }
+
+    public void SetEffectsMuted(bool muted)
+    {
+        if (effects != null) effects.Mute = muted;
     }
 
     public void PlayPuzzleSelectedSound() => effects?.PlayOneShot(puzzleSelected);

@@ -1,12 +1,13 @@
 using System.Globalization;
 using PicturePuzzle.Game.Board;
 using PicturePuzzle.Game.Board.Jigsaw;
+using PicturePuzzle.Game.Board.Tiles;
 using PicturePuzzle.Game.Host;
 using PicturePuzzle.Platform.Storage;
 
 namespace PicturePuzzle.Game.Menu;
 
-/// <summary>Playing a board: saving its progress, the game timer, completion, and leaving it.</summary>
+/// <summary>The game timer, completion, the completion screen's choices, the restart, and the continue and save prompts.</summary>
 public sealed partial class MainMenuControl
 {
     public TimeSpan timer;
@@ -15,56 +16,53 @@ public sealed partial class MainMenuControl
     /// <summary>Raised when a puzzle is completed, with the picture and the seconds it took.</summary>
     public static event Action<int, int>? PuzzleCompleted;
 
-    /// <summary>Opens a new jigsaw board of the picture directly, without the menus (the program's --play option).</summary>
-    public void PlayJigsaw(int picture, int pieces, bool rotate) => PlayDirect(picture, pieces, rotate, tiles: false);
+    /// <summary>"00:02:05"; from one day on "1.00:00:05".</summary>
+    public static string TimeText(TimeSpan t) =>
+        t.Days > 0 ? t.ToString(@"d\.hh\:mm\:ss", CultureInfo.InvariantCulture) : t.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture);
 
-    /// <summary>Opens a new board of either kind directly, without the menus.</summary>
-    public void PlayDirect(int picture, int pieces, bool rotate, bool tiles)
+    private void StartTimer(bool isContinue)
     {
-        selectedImage = picture;
-        _puzzleOpt = tiles;
-        useRot = rotate;
-        slider?.SetSliderValue(SliderScript.ValueFor(pieces));
-        SliderScript.noOfPieces = pieces;
-        PeiceScript.totalPieces = pieces;
-        lastPuzzleCount = pieces;
-        mainMenu?.SceneObject.SetActive(false);
-        menuCanvas?.SetActive(false);
-        gameMenu?.SetActive(true);
-        var n = (int)Math.Round(Math.Sqrt(pieces));
-        if (tiles)
+        timer = TimeSpan.Zero;
+        if (isContinue)
         {
-            puzzlePuzzle?.SetActive(true);
-            puzzleSimple?.SetActive(false);
-            gameMenu?.GetChild(2).GetComponent<Board.Tiles.PuzzleGeneratorQuad>()?.GeneratePieces(n, n, getSprite(picture), false);
+            var saved = PreferenceStore.GetInt(PrefKeys.SavedTime(selectedImage), 0);
+            timer = TimeSpan.FromSeconds(Math.Max(0, saved));
         }
-        else
-        {
-            puzzlePuzzle?.SetActive(false);
-            puzzleSimple?.SetActive(true);
-            gameMenu?.GetComponent<PieceGenerator>()?.GeneratePuzzle(n, getSprite(picture), false);
-        }
-        StartTimer(false);
-        AdManager.FlurryStackedEvent("PuzzleSelected", picture.ToString(CultureInfo.InvariantCulture));
-    }
-
-    public void StartTimer(bool continued)
-    {
-        if (!continued) timer = TimeSpan.Zero;
+        ShowTime();
         CancelInvoke(nameof(TimerTick));
-        InvokeRepeating(nameof(TimerTick), 1f, 1f);
+        InvokeRepeating(nameof(TimerTick), 0f, 1f);
     }
 
+    private void ShowTime()
+    {
+        if (timerGameDisplay != null) timerGameDisplay.Value = TimeText(timer);
+    }
+
+    /// <summary>One second of play; the time stands still while the save prompt or the settings are open.</summary>
     public void TimerTick()
     {
+        if (saveProgressPanel is { ActiveSelf: true } || settingsMenu is { ActiveSelf: true }) return;
         timer += oneSecond;
+        ShowTime();
         AudioManager.Instance?.PlayTimerTickSound();
+    }
+
+    private (int Placed, int Total) Progress() => _puzzleOpt
+        ? (PuzzleDragScript.piecesInPlace, PuzzleDragScript.totalPieces)
+        : (PeiceScript.piecesInPlace, PeiceScript.totalPieces);
+
+    private void WriteProgress()
+    {
+        var p = selectedImage;
+        var (placed, total) = Progress();
+        PreferenceStore.SetString(PrefKeys.SavedData(p), placed.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture));
+        PreferenceStore.SetInt(PrefKeys.SavedTime(p), (int)Math.Round(timer.TotalSeconds));
     }
 
     /// <summary>The automatic save after each placed piece: the record, the progress and the time.</summary>
     public void SaveProgres()
     {
-        if (_puzzleOpt) BoardHooks.SaveTileRecord?.Invoke();
+        if (_puzzleOpt) PuzzleGeneratorQuad.SavePicess();
         else PieceGenerator.SavePicess();
         WriteProgress();
     }
@@ -72,23 +70,83 @@ public sealed partial class MainMenuControl
     /// <summary>Saves the puzzle, removes the board and goes back to the catalogue.</summary>
     public void SaveProgress()
     {
-        if (_puzzleOpt) BoardHooks.SaveTileRecordAndRemove?.Invoke();
+        saveProgressPanel?.SetActive(false);
+        if (_puzzleOpt) PuzzleGeneratorQuad.SavePices();
         else PieceGenerator.SavePices();
         Home();
         WriteProgress();
+        // Flushed at once, so a game killed after "save" keeps the time played since the last placed piece.
+        PreferenceStore.Save();
     }
 
-    private void WriteProgress()
+    public void DontSaveProgress()
+    {
+        saveProgressPanel?.SetActive(false);
+        var p = selectedImage;
+        PreferenceStore.DeleteKey(PrefKeys.Record(p));
+        PreferenceStore.DeleteKey(PrefKeys.SavedData(p));
+        PreferenceStore.DeleteKey(PrefKeys.SavedTime(p));
+        PieceGenerator.DestroyAllPiecesStatic();
+        backButton?.SetActive(false);
+        counter = 0;
+        CheckLocked();
+        downMenu?.SetActive(true);
+        CancelInvoke(nameof(TimerTick));
+        mainMenu?.SceneObject.SetActive(true);
+        gameMenu?.SetActive(false);
+        menuCanvas?.SetActive(true);
+        imgSelection?.SetActive(true);
+        AdManager.ShowInterstitial();
+        PreferenceStore.Save();
+    }
+
+    /// <summary>The save prompt when a game is left; pictures from 60 on are left without one.</summary>
+    public void ShowSaveProgressMenu()
+    {
+        if (selectedImage >= 60) DontSaveProgress();
+        else saveProgressPanel?.SetActive(true);
+    }
+
+    public void CloseSaveProgressMenu() => saveProgressPanel?.SetActive(false);
+
+    public void ContinuePuzzle()
     {
         var p = selectedImage;
-        PreferenceStore.SetString("savedData" + p, PeiceScript.piecesInPlace.ToString(CultureInfo.InvariantCulture) + "/" + PeiceScript.totalPieces.ToString(CultureInfo.InvariantCulture));
-        PreferenceStore.SetInt("savedTime" + p, (int)Math.Round(timer.TotalSeconds));
+        var r = PreferenceStore.GetInt(PrefKeys.UseRotation(p), 1);
+        if (r > 0 && useRotToggle != null) useRotToggle.SetActive(!useRotToggle.ActiveSelf);
+        useRot = r <= 0;
+        if (slidingPreview != null) slidingPreview.Sprite = getSprite(p);
+        mainMenu?.SceneObject.SetActive(false);
+        gameMenu?.SetActive(true);
+        foreach (var o in new[] { menuCanvas, continuePuzzleMenu, saveProgressPanel, gameOptionsPanel, edgesToggle }) o?.SetActive(false);
+        previewToggle?.SetActive(true);
+        if (previewRend != null) previewRend.Enabled = true;
+        var count = PreferenceStore.GetString(PrefKeys.Record(p), "").Replace(")", "").Replace("(", "").Split(puzzleDataSplit, StringSplitOptions.RemoveEmptyEntries).Length;
+        PeiceScript.totalPieces = count;
+        lastPuzzleCount = count;
+        SliderScript.noOfPieces = count;
+        var n = (int)Math.Round(Math.Sqrt(SliderScript.noOfPieces));
+        if (_puzzleOpt)
+        {
+            puzzlePuzzle?.SetActive(true);
+            puzzleSimple?.SetActive(false);
+            puzzlePuzzle?.GetComponent<PuzzleGeneratorQuad>()?.GeneratePieces(n, n, getSprite(p), true);
+        }
+        else
+        {
+            puzzlePuzzle?.SetActive(false);
+            puzzleSimple?.SetActive(true);
+            gameMenu?.GetComponent<PieceGenerator>()?.GeneratePuzzle(n, getSprite(p), true);
+        }
+        StartTimer(true);
     }
 
-    /// <summary>The general back action. While a board is shown it saves the puzzle and returns to the catalogue.</summary>
-    public void BackButton()
+    public void CloseContinuePuzzleMenu()
     {
-        if (gameMenu is { ActiveSelf: true }) SaveProgress();
+        AdManager.HideBanner();
+        continuePuzzleMenu?.SetActive(false);
+        downMenu?.SetActive(true);
+        backButton?.SetActive(false);
     }
 
     public void ShowPuzzleDoneEffect()
@@ -103,17 +161,90 @@ public sealed partial class MainMenuControl
     public void ShowPuzzleDoneMenu()
     {
         var p = selectedImage;
-        PreferenceStore.DeleteKey("lastDificult" + p);
-        PreferenceStore.DeleteKey("savedData" + p);
+        PreferenceStore.DeleteKey(PrefKeys.Record(p));
+        PreferenceStore.DeleteKey(PrefKeys.SavedData(p));
         Home();
         var seconds = (int)Math.Round(timer.TotalSeconds);
-        if (!PreferenceStore.HasKey("bestTime" + p) || PreferenceStore.GetInt("bestTime" + p) > timer.TotalSeconds)
-            PreferenceStore.SetInt("bestTime" + p, seconds);
+        if (!PreferenceStore.HasKey(PrefKeys.BestTime(p)) || PreferenceStore.GetInt(PrefKeys.BestTime(p)) > timer.TotalSeconds)
+            PreferenceStore.SetInt(PrefKeys.BestTime(p), seconds);
         downMenu?.SetActive(false);
         puzzleDoneMenu?.SetActive(true);
-        PreferenceStore.SetInt("checkCheckMark" + p, 1);
+        if (puzzleDoneImgPreview != null) puzzleDoneImgPreview.Sprite = getSprite(p);
+        PreferenceStore.SetInt(PrefKeys.CheckMark(p), 1);
         PreferenceStore.Save();
+        nexstButton?.SetActive(p <= 58);
         AdManager.ShowBanner();
         PuzzleCompleted?.Invoke(p, seconds);
+    }
+
+    public void ClosePuzzleDoneMenu()
+    {
+        counter = 0;
+        CheckLocked();
+        downMenu?.SetActive(true);
+        puzzleDoneMenu?.SetActive(false);
+        PieceGenerator.DestroyAllPiecesStatic();
+        AdManager.HideBanner();
+    }
+
+    public void NextPuzzleDone()
+    {
+        counter = 0;
+        CheckLocked();
+        puzzleDoneMenu?.SetActive(false);
+        var p = selectedImage;
+        if (p < 103)
+        {
+            CheckIfCanContinue(p);
+            PieceGenerator.DestroyAllPiecesStatic();
+        }
+        else
+        {
+            PieceGenerator.DestroyAllPiecesStatic();
+            downMenu?.SetActive(true);
+        }
+        AdManager.HideBanner();
+    }
+
+    public void RestartPuzzlePuzzleDone()
+    {
+        SelectPuzzleAfterRestart();
+        puzzleDoneMenu?.SetActive(false);
+    }
+
+    public void RestartPuzzlePuzzleDone2()
+    {
+        if (firstRestart && !_puzzleOpt)
+        {
+            _puzzleOpt = true;
+            SelectPuzzle();
+            _puzzleOpt = false;
+        }
+        SelectPuzzle();
+        puzzleDoneMenu?.SetActive(false);
+    }
+
+    /// <summary>Builds the current board again; the timer goes on.</summary>
+    public void RestartPuzzle()
+    {
+        restartPanel?.SetActive(false);
+        var n = (int)Math.Round(Math.Sqrt(SliderScript.noOfPieces));
+        if (_puzzleOpt) puzzlePuzzle?.GetComponent<PuzzleGeneratorQuad>()?.GeneratePieces(n, n, getSprite(selectedImage), false);
+        else gameMenu?.GetComponent<PieceGenerator>()?.GeneratePuzzle(n, getSprite(selectedImage), false);
+    }
+
+    public void OpenRestartPanel() => restartPanel?.SetActive(true);
+
+    public void CloseRestartPanel() => restartPanel?.SetActive(false);
+
+    /// <summary>The back key and the on-screen back control, for the screens that exist: one thing closes at a time.</summary>
+    public void BackButton()
+    {
+        if (restartPanel is { ActiveInHierarchy: true }) CloseRestartPanel();
+        else if (saveProgressPanel is { ActiveInHierarchy: true }) CloseSaveProgressMenu();
+        else if (puzzleDoneMenu is { ActiveInHierarchy: true }) ClosePuzzleDoneMenu();
+        else if (continuePuzzleMenu is { ActiveInHierarchy: true }) CloseContinuePuzzleMenu();
+        else if (dificultPanel is { ActiveInHierarchy: true }) CloseSelectDificultPanel();
+        else if (gameMenu is { ActiveInHierarchy: true }) ShowSaveProgressMenu();
     }
 }

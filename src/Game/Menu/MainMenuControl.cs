@@ -23,29 +23,68 @@ public sealed partial class MainMenuControl : Component
     public static readonly char[] pieceDataSplit = ['*'];
     public static readonly char[] posDataSplit = [','];
 
-    public bool _puzzleOpt = true;
     public SceneObject? backButton;
+    public SceneObject? ledPrev, EdgledPrev, CorledPrev;
+    public SceneObject? settingsMain, helpSettings;
     public SceneObject? downMenu;
     public SceneObject? puzzleSimple;
     public SceneObject? puzzlePuzzle;
+    public bool _puzzleOpt = true;
+    public SceneObject? contentPuzzle;
     public SceneObject? imgSelection;
+    public SceneObject? InfoTab, InfoBtn, InfoSttings;
+    public Sprite? puzzleUnlockedFrame;
     public SceneObject? gameMenu;
     public Camera? mainMenu;
     public SceneObject? menuCanvas;
     public SceneObject? dificultPanel;
+    public SceneObject? useRotToggle;
+    public SceneObject? puzzleLeft, puzzleRight;
+    public Sprite? puzzleSprite, quadSprite;
     public SliderScript? slider;
+    public Image? dificultyImagePreview;
+    public SceneObject? settingsMenu;
+    public Image? soundImage, effectsImage;
+    public Sprite? soundOnSprite, soundOffSprite, effectsOnSprite, effectsOffSprite;
+    public SceneObject? puzzleDoneMenu;
+    public Image? puzzleDoneImgPreview;
+    public SceneObject? puzzleDoneEffect;
+    public SceneObject? nexstButton;
+    public SceneObject? continuePuzzleMenu;
+    public Image? continuePuzzlePreview;
+    public Text? savedDataDisplay;
+    public SceneObject? saveProgressPanel;
     public SpriteDisplay? bgTextureRend;
     public Sprite?[] bgTextures = [];
     public int currentBgTexID;
-    public SceneObject? watchVideoForHintsPanel;
-    public SceneObject? videoForHintsCompletedPanel;
-    public SceneObject? videoForHintsNotCompleted;
-    public SceneObject? puzzleDoneEffect;
-    public SceneObject? puzzleDoneMenu;
+    public SceneObject? gameOptionsPanel, playOptionsPanel;
+    public SceneObject? edgesToggle, cornerToggle, previewToggle, previewToggleQuad;
     public SpriteDisplay? previewRend;
-    public SceneObject? previewToggleQuad;
+    public Image? slidingPreview;
+    public SceneObject? watchVideoForHintsPanel, videoForHintsCompletedPanel, videoForHintsNotCompleted;
+    public SceneObject? restartPanel;
     public int lastPuzzleCount = 4;
+    public Text? timerGameDisplay;
+    public SceneObject? watchVideoPanel;
+    public Button? watchVideoButton;
+    public Text? watchVideoText;
+    public SceneObject? Licence, MorePuzzle;
+    public SceneObject? rateMenu, exitMenu;
+    public SceneObject? moreGamesIcon;
+    public int brUlaza;
+    public bool firstRestart = true;
+    public string moreGamesPath = "";
+    public bool Internet;
+    public int counter;
+    public SceneObject?[] lockGO = [];
+    public string nazivSlike = "slika";
+    public int no;
+    public bool lastImg;
+    public bool isSettingsOpenedFromGame;
+    public string shareName = "";
+    public Texture? test;
     public Sprite? customPhoto;
+    public SceneObject? LightOn, LightOff;
 
     internal static void ResetStatics()
     {
@@ -54,9 +93,8 @@ public sealed partial class MainMenuControl : Component
         numberOfHints = 0;
         useRot = false;
         color = false;
+        PuzzleCompleted = null;
     }
-
-    protected override void Awake() => Instance = this;
 
     /// <summary>The sprite of a picture: the player's photo for 350, else the catalogue picture (picture 0 is resource 1).</summary>
     public Sprite? getSprite(int index)
@@ -81,18 +119,17 @@ public sealed partial class MainMenuControl : Component
         if (bgTextureRend != null) bgTextureRend.Transform.LocalScale = new Vector3(camScale / 6, camScale / 6, 1);
     }
 
-    /// <summary>Back to the catalogue: the board's screen hides, the menu shows, the game timer stops.</summary>
-    public void Home()
+    /// <summary>The table background chosen in the store; an index outside the backgrounds falls back to the first.</summary>
+    private void ApplyBackground()
     {
-        backButton?.SetActive(false);
-        downMenu?.SetActive(true);
-        CancelInvoke(nameof(TimerTick));
-        mainMenu?.SceneObject.SetActive(true);
-        gameMenu?.SetActive(false);
-        menuCanvas?.SetActive(true);
-        dificultPanel?.SetActive(false);
-        imgSelection?.SetActive(true);
-        AdManager.ShowInterstitial();
-        AdManager.HideBanner();
+        currentBgTexID = Platform.Storage.PreferenceStore.GetInt(PrefKeys.CurrentBackground, 0);
+        if (currentBgTexID < 0 || currentBgTexID >= bgTextures.Length) currentBgTexID = 0;
+        if (bgTextureRend != null && bgTextures.Length > 0) bgTextureRend.Sprite = bgTextures[currentBgTexID];
     }
+
+    /// <summary>Decorates the catalogue (locks, best times, completion marks); the catalogue's decorations come with the locks.</summary>
+    public void CheckLocked() => Decorations?.Invoke();
+
+    /// <summary>Set by the catalogue decorations when they exist.</summary>
+    public static Action? Decorations;
 }

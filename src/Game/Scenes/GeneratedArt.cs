@@ -36,6 +36,18 @@ public static class GeneratedArt
         return Sprite.Create(tex, 100, new Vector4(b, b, b, b), "shadow");
     });
 
+    /// <summary>A white rounded frame of the given line width, transparent inside, nine-sliced.</summary>
+    public static Sprite RoundedRing(int radius, int width) => Get($"ring{radius}-{width}", () =>
+    {
+        var size = radius * 2 + 4;
+        var tex = Shape(size, size, (x, y) =>
+        {
+            var d = RoundedDistance(x, y, 1, 1, size - 1, size - 1, radius);
+            return Math.Clamp(0.5f - d, 0, 1) * Math.Clamp(d + width + 0.5f, 0, 1);
+        });
+        return Sprite.Create(tex, 100, new Vector4(radius + 1, radius + 1, radius + 1, radius + 1), "ring");
+    });
+
     /// <summary>A white disc.</summary>
     public static Sprite Circle(int diameter) => Get($"c{diameter}", () =>
     {

@@ -87,6 +87,30 @@ public static class Ui
         return b;
     }
 
+    /// <summary>A round icon button: a disc with a white-drawn icon tinted <paramref name="iconColor"/>; falls back to a text symbol.</summary>
+    public static Button IconSpriteButton(SceneObject parent, string name, string icon, Vector2 anchor, Vector2 position, float diameter, Color color, Color iconColor, Action? onClick = null)
+    {
+        var o = Node(parent, name, anchor, position, new Vector2(diameter, diameter), new Vector2(0.5f, 0.5f));
+        AddImage(o, GeneratedArt.Circle(128), color);
+        var glyph = Node(o, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(diameter * 0.62f, diameter * 0.62f));
+        AddImage(glyph, Platform.Content.Resources.LoadSprite("Ui/Icons/" + icon), iconColor, hits: false).PreserveAspect = true;
+        var b = o.AddComponent<Button>();
+        if (onClick != null) b.OnClick.AddListener(onClick);
+        return b;
+    }
+
+    /// <summary>A centred card panel over a dimmed veil that blocks what is behind it; hidden until shown.</summary>
+    public static (SceneObject Panel, SceneObject Card) Prompt(SceneObject canvas, string name, Vector2 size)
+    {
+        var panel = Fill(canvas, name);
+        panel.AddComponent<UiScreen>();
+        AddImage(panel, GeneratedArt.White, new Color(0.06f, 0.04f, 0.12f, 0.6f));
+        var card = Node(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        Card(card, Palette.Surface);
+        panel.SetActive(false);
+        return (panel, card);
+    }
+
     /// <summary>A round icon button (a disc with a symbol drawn as text).</summary>
     public static Button IconButton(SceneObject parent, string name, string symbol, Vector2 anchor, Vector2 position, float diameter, Color color, Color symbolColor, Action? onClick = null)
     {

@@ -34,9 +34,10 @@ public static class CanvasDrawList
         if (!o.ActiveInHierarchy) return;
         var rt = o.GetComponent<RectTransform>();
         Rect? screen = null;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var k = 0; k < components.Count; k++)
         {
-            if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
+            if (components[k] is not Graphic g || !g.IsActiveAndEnabled) continue;
             screen ??= rt?.ScreenRect;
             if (screen is { } r && (clip == null || Overlaps(r, clip.Value))) items.Add(new UiDrawItem(g, r, clip));
         }
@@ -63,9 +64,10 @@ public static class CanvasDrawList
         var rt = o.GetComponent<RectTransform>();
         if (rt != null && o.GetComponent<RectClip>() is { IsActiveAndEnabled: true } && !rt.ScreenRect.Contains(p)) return false;
         for (var i = o.ChildCount - 1; i >= 0; i--) HitWalk(o.GetChild(i), p, hits);
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var k = 0; k < components.Count; k++)
         {
-            if (c is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } && rt != null && rt.ScreenRect.Contains(p))
+            if (components[k] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } && rt != null && rt.ScreenRect.Contains(p))
             {
                 hits.Add(o);
                 break;
@@ -77,8 +79,12 @@ public static class CanvasDrawList
     private static List<Canvas> SortedCanvases(Engine engine, bool ascending)
     {
         Sorted.Clear();
-        foreach (var c in engine.Canvases)
+        var canvases = engine.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
             if (c.IsActiveAndEnabled && c.SceneObject.Parent?.GetComponentInParent<Canvas>() == null) Sorted.Add(c);
+        }
         Sorted.Sort(ascending ? BackFirst : FrontFirst);
         return Sorted;
     }

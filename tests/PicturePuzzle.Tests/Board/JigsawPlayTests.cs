@@ -159,13 +159,15 @@ public sealed class JigsawPlayTests : IDisposable
     }
 
     [Fact]
-    public void Escape_during_play_saves_the_puzzle_and_returns_to_the_catalogue()
+    public void Escape_during_play_offers_to_save_and_saving_returns_to_the_catalogue()
     {
         board.Play(9);
         board.DragHome(board.Pieces[0]);
         board.Settle();
         board.Host.PressKey(Key.Escape);
         board.Host.Step();
+        Assert.True(board.Menu.saveProgressPanel!.ActiveSelf);
+        board.Host.Click(board.Menu.saveProgressPanel.FindPath("Card/Save")!);
         Assert.False(board.Menu.gameMenu!.ActiveSelf);
         Assert.True(board.Menu.menuCanvas!.ActiveSelf);
         Assert.Empty(board.Pieces);
@@ -181,6 +183,7 @@ public sealed class JigsawPlayTests : IDisposable
         var from = board.PointOn(piece);
         board.Host.Press(from);
         for (var i = 1; i <= 20; i++) board.Host.MoveTo(from + new Vector2(i * 2, i));
+        board.Menu.CancelInvoke(nameof(MainMenuControl.TimerTick)); // its text changes once a second, not per frame
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 21; i <= 80; i++) board.Host.MoveTo(from + new Vector2(i * 2, i));
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -239,11 +239,13 @@ public sealed class TileBoardTests : IDisposable
     public void Moving_tiles_allocate_nothing_per_frame()
     {
         board.PlayTiles(256);
+        board.Host.StepSeconds(1.5); // the scene's own start-up callbacks have run
         var t = Tiles[100];
         t.Transform.Position = new Vector3(t.defaultPos.X + 3, t.defaultPos.Y + 3, -5);
         var from = board.PointOnObject(t.SceneObject);
         board.Host.Press(from);
         for (var i = 1; i <= 20; i++) board.Host.MoveTo(from + new Vector2(i * 2, i));
+        board.Menu.CancelInvoke(nameof(MainMenuControl.TimerTick)); // its text changes once a second, not per frame
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 21; i <= 80; i++) board.Host.MoveTo(from + new Vector2(i * 2, i));
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

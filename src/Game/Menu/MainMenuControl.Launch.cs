@@ -1,0 +1,175 @@
+using System.Globalization;
+using PicturePuzzle.Game.Board.Jigsaw;
+using PicturePuzzle.Game.Board.Tiles;
+using PicturePuzzle.Game.Host;
+using PicturePuzzle.Platform.Storage;
+using PicturePuzzle.Platform.UI;
+
+namespace PicturePuzzle.Game.Menu;
+
+/// <summary>Choosing a picture, the piece-count panel, launching a puzzle and going back to the catalogue.</summary>
+public sealed partial class MainMenuControl
+{
+    /// <summary>Chooses picture imgIndex + 1: the continue prompt for a saved game, otherwise the piece-count panel.</summary>
+    public void CheckIfCanContinue(int imgIndex)
+    {
+        downMenu?.SetActive(true);
+        var p = selectedImage = imgIndex + 1;
+        ApplyBackground();
+        if (PreferenceStore.HasKey(PrefKeys.Record(p)))
+        {
+            downMenu?.SetActive(false);
+            if (PreferenceStore.GetInt(PrefKeys.Player(p)) != 0) _puzzleOpt = true;
+            else
+            {
+                _puzzleOpt = false;
+                PuzzleOn();
+            }
+            continuePuzzleMenu?.SetActive(true);
+            if (savedDataDisplay != null) savedDataDisplay.Value = PreferenceStore.GetString(PrefKeys.SavedData(p), "");
+            if (continuePuzzlePreview != null) continuePuzzlePreview.Sprite = getSprite(p);
+            return;
+        }
+        _puzzleOpt = false;
+        PuzzleOn();
+        ShowKindLooks(jigsaw: true);
+        ShowDificultPanel();
+    }
+
+    public void ShowDificultPanel()
+    {
+        backButton?.SetActive(true);
+        SliderScript.noOfPieces = 9;
+        continuePuzzleMenu?.SetActive(false);
+        imgSelection?.SetActive(false);
+        dificultPanel?.SetActive(true);
+        AdManager.HideBanner();
+        slider?.SetSliderValue(12);
+        downMenu?.SetActive(false);
+        if (dificultyImagePreview != null) dificultyImagePreview.Sprite = getSprite(selectedImage);
+        useRotToggle?.SetActive(true);
+        var r = PreferenceStore.GetInt(PrefKeys.UseRotation(selectedImage), 1);
+        useRotToggle?.SetActive(r <= 0);
+    }
+
+    public void CloseDificultPanel()
+    {
+        backButton?.SetActive(false);
+        dificultPanel?.SetActive(false);
+        imgSelection?.SetActive(true);
+    }
+
+    public void CloseSelectDificultPanel()
+    {
+        AdManager.HideBanner();
+        dificultPanel?.SetActive(false);
+        imgSelection?.SetActive(true);
+        downMenu?.SetActive(true);
+    }
+
+    public void PuzzleOn()
+    {
+        if (SliderScript.instance == null) return;
+        _puzzleOpt = false;
+        ShowKindLooks(jigsaw: true);
+        SliderScript.instance.OnValueChange();
+    }
+
+    public void PuzzleQuad()
+    {
+        _puzzleOpt = true;
+        ShowKindLooks(jigsaw: false);
+        SliderScript.instance?.OnValueChange();
+    }
+
+    /// <summary>The right board-kind button shows the chosen kind, the left one the other.</summary>
+    private void ShowKindLooks(bool jigsaw)
+    {
+        if (puzzleRight?.GetComponent<Image>() is { } right) right.Sprite = jigsaw ? puzzleSprite : quadSprite;
+        if (puzzleLeft?.GetComponent<Image>() is { } left) left.Sprite = jigsaw ? quadSprite : puzzleSprite;
+    }
+
+    public void ToggleRotation()
+    {
+        if (useRotToggle == null) return;
+        var shown = !useRotToggle.ActiveSelf;
+        useRotToggle.SetActive(shown);
+        PreferenceStore.SetInt(PrefKeys.UseRotation(selectedImage), shown ? 0 : 1);
+        PreferenceStore.Save();
+        useRot = shown;
+    }
+
+    public void SelectPuzzle() => Launch(restart: false);
+
+    public void SelectPuzzleAfterRestart() => Launch(restart: true);
+
+    private void Launch(bool restart)
+    {
+        if (bgTextureRend != null) bgTextureRend.Color = color ? Color.FromBytes(35, 35, 35) : Color.White;
+        backButton?.SetActive(true);
+        mainMenu?.SceneObject.SetActive(false);
+        if (!restart) useRot = useRotToggle?.ActiveSelf ?? false;
+        if (restart)
+        {
+            PeiceScript.totalPieces = lastPuzzleCount;
+            SliderScript.noOfPieces = lastPuzzleCount;
+        }
+        else
+        {
+            PeiceScript.totalPieces = SliderScript.noOfPieces;
+            lastPuzzleCount = SliderScript.noOfPieces;
+        }
+        gameMenu?.SetActive(true);
+        foreach (var o in new[] { menuCanvas, saveProgressPanel, gameOptionsPanel, playOptionsPanel }) o?.SetActive(false);
+        var n = (int)Math.Round(Math.Sqrt(SliderScript.noOfPieces));
+        if (_puzzleOpt)
+        {
+            puzzlePuzzle?.SetActive(true);
+            puzzleSimple?.SetActive(false);
+            gameMenu?.GetChild(2).GetComponent<PuzzleGeneratorQuad>()?.GeneratePieces(n, n, getSprite(selectedImage), false);
+        }
+        else
+        {
+            puzzlePuzzle?.SetActive(false);
+            puzzleSimple?.SetActive(true);
+            gameMenu?.GetComponent<PieceGenerator>()?.GeneratePuzzle(n, getSprite(selectedImage), false);
+        }
+        if (previewRend != null) previewRend.Enabled = true;
+        StartTimer(false);
+        PreferenceStore.Save();
+        AdManager.HideBanner();
+        AdManager.FlurryStackedEvent("PuzzleSelected", selectedImage.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Back to the catalogue: the board's screen hides, the menu shows, the game timer stops.</summary>
+    public void Home()
+    {
+        backButton?.SetActive(false);
+        counter = 0;
+        CheckLocked();
+        downMenu?.SetActive(true);
+        CancelInvoke(nameof(TimerTick));
+        mainMenu?.SceneObject.SetActive(true);
+        gameMenu?.SetActive(false);
+        menuCanvas?.SetActive(true);
+        foreach (var o in new[] { dificultPanel, watchVideoPanel, continuePuzzleMenu, rateMenu, exitMenu }) o?.SetActive(false);
+        imgSelection?.SetActive(true);
+        AdManager.ShowInterstitial();
+        AdManager.HideBanner();
+    }
+
+    /// <summary>Opens a new puzzle straight from the command line, through the menu's own launch.</summary>
+    public void PlayDirect(int picture, int pieces, bool rotate, bool tiles)
+    {
+        CheckIfCanContinue(picture - 1);
+        continuePuzzleMenu?.SetActive(false);
+        if (!(dificultPanel?.ActiveSelf ?? false)) ShowDificultPanel();
+        if (tiles) PuzzleQuad();
+        else PuzzleOn();
+        slider?.SetSliderValue(SliderScript.ValueFor(pieces));
+        if (rotate != (useRotToggle?.ActiveSelf ?? false)) ToggleRotation();
+        SelectPuzzle();
+    }
+
+    public void PlayJigsaw(int picture, int pieces, bool rotate) => PlayDirect(picture, pieces, rotate, tiles: false);
+}

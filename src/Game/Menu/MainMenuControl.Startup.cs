@@ -1,0 +1,93 @@
+using PicturePuzzle.Game.Board.Jigsaw;
+using PicturePuzzle.Game.Host;
+using PicturePuzzle.Platform.Storage;
+
+namespace PicturePuzzle.Game.Menu;
+
+/// <summary>Creation, the start step and the reset to the catalogue.</summary>
+public sealed partial class MainMenuControl
+{
+    protected override void Awake()
+    {
+        Instance = this;
+        AdManager.CheckIfVideoAvailable();
+        _puzzleOpt = false;
+        timer = TimeSpan.Zero;
+        oneSecond = TimeSpan.FromSeconds(1);
+        puzzleDoneEffect?.SetActive(false);
+        if (PreferenceStore.HasKey(PrefKeys.NumberOfHints)) numberOfHints = PreferenceStore.GetInt(PrefKeys.NumberOfHints);
+        else
+        {
+            PreferenceStore.SetInt(PrefKeys.NumberOfHints, 256);
+            PreferenceStore.Save();
+            numberOfHints = 256;
+        }
+        RefreshHintsDisplay();
+    }
+
+    /// <summary>Writes the hint count back under its key.</summary>
+    public void RefreshHintsDisplay() => PreferenceStore.SetInt(PrefKeys.NumberOfHints, numberOfHints);
+
+    protected override void Start()
+    {
+        var music = PreferenceStore.GetInt(PrefKeys.SoundOn) == 1;
+        if (soundImage != null) soundImage.Sprite = music ? soundOnSprite : soundOffSprite;
+        AudioManager.Instance?.SetMusic(music);
+        var muted = PreferenceStore.GetInt(PrefKeys.EffectsOn) != 0;
+        if (effectsImage != null) effectsImage.Sprite = muted ? effectsOffSprite : effectsOnSprite;
+        AudioManager.Instance?.SetEffectsMuted(muted);
+        backButton?.SetActive(false);
+        DoStart();
+        brUlaza = PreferenceStore.GetInt(PrefKeys.LaunchCount, 0) + 1;
+        PreferenceStore.SetInt(PrefKeys.LaunchCount, brUlaza);
+        Invoke(nameof(DelayStart), 1f);
+        ScaleQuadPreview();
+        AdManager.HideBanner();
+        initStart();
+    }
+
+    public void DoStart()
+    {
+        _puzzleOpt = false;
+        foreach (var o in new[] { settingsMenu, dificultPanel, puzzleDoneMenu, continuePuzzleMenu, saveProgressPanel, watchVideoPanel, rateMenu, exitMenu })
+            o?.SetActive(false);
+    }
+
+    public void initStart()
+    {
+        selectedImage = 60;
+        ApplyBackground();
+        if (PreferenceStore.HasKey(PrefKeys.Record(60)))
+        {
+            downMenu?.SetActive(false);
+            _puzzleOpt = PreferenceStore.GetInt(PrefKeys.Player(60)) != 0;
+            continuePuzzleMenu?.SetActive(true);
+            if (savedDataDisplay != null) savedDataDisplay.Value = PreferenceStore.GetString(PrefKeys.SavedData(60));
+            if (continuePuzzlePreview != null) continuePuzzlePreview.Sprite = getSprite(60);
+        }
+        else ShowDificultPanel();
+        PuzzleQuad();
+        PreferenceStore.DeleteKey(PrefKeys.Record(60));
+        PreferenceStore.DeleteKey(PrefKeys.SavedData(60));
+        PreferenceStore.DeleteKey(PrefKeys.SavedTime(60));
+        PieceGenerator.DestroyAllPiecesStatic();
+        backButton?.SetActive(false);
+        counter = 0;
+        CheckLocked();
+        downMenu?.SetActive(true);
+        CancelInvoke(nameof(TimerTick));
+        mainMenu?.SceneObject.SetActive(true);
+        gameMenu?.SetActive(false);
+        menuCanvas?.SetActive(true);
+        foreach (var o in new[] { dificultPanel, watchVideoPanel, continuePuzzleMenu, rateMenu, exitMenu }) o?.SetActive(false);
+        imgSelection?.SetActive(true);
+        AdManager.HideBanner();
+    }
+
+    public void DelayStart()
+    {
+        CheckLocked();
+        brUlaza = PreferenceStore.GetInt(PrefKeys.LaunchCount, 0);
+        if (brUlaza == 3) rateMenu?.SetActive(true);
+    }
+}

@@ -1,0 +1,241 @@
+using PicturePuzzle.Game.Host;
+using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Platform.Content;
+using PicturePuzzle.Platform.Rendering;
+using PicturePuzzle.Platform.UI;
+
+namespace PicturePuzzle.Game.Scenes;
+
+/// <summary>The menu screens of the game scene: catalogue, bottom bar, piece-count panel, continue prompt, completion screen; the game screen's bar and prompts.</summary>
+public static class MenuScreensBuilder
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static SceneObject Catalogue(SceneObject canvas, MainMenuControl menu, AssetsHolder holder)
+    {
+        var imgSelection = Ui.Fill(canvas, "imgSelection", 0, 180, 0, 0);
+        imgSelection.AddComponent<UiScreen>();
+        var header = Ui.Node(imgSelection, "Header", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 220));
+        Ui.Label(header, "Title", ContentSettings.Current.setName, Palette.Title, Color.White, bold: true);
+        var frame = Ui.Fill(imgSelection, "CatalogueFrame", 24, 24, 24, 220);
+        Ui.Card(frame, new Color(1, 1, 1, 0.08f), Palette.CornerRadius, shadow: false).RaycastTarget = false;
+        holder.panels.Add(frame);
+        var viewport = Ui.Fill(frame, "Viewport", 0, 8, 0, 8);
+        Ui.AddImage(viewport, GeneratedArt.White, Color.Clear);
+        viewport.AddComponent<RectClip>();
+        var scroll = viewport.AddComponent<ScrollView>();
+        var content = new SceneObject("contentPuzzle", viewport);
+        var rt = content.AddComponent<RectTransform>();
+        rt.Anchor(new Vector2(0, 1), new Vector2(1, 1));
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = Vector2.Zero;
+        scroll.Content = rt;
+        content.AddComponent(new PopulateGrid { rowTemplate = RowTemplate() });
+        menu.contentPuzzle = content;
+        return imgSelection;
+    }
+
+    /// <summary>A row of the grid: picture buttons "1", "2", "3" (each with its lock overlay, frame, check mark and best-time badge) and a spacer.</summary>
+    private static Template RowTemplate() => new("row", parent =>
+    {
+        var row = new SceneObject("row", parent);
+        var rt = row.AddComponent<RectTransform>();
+        rt.Anchor(new Vector2(0, 1), new Vector2(1, 1));
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = new Vector2(0, 312);
+        for (var i = 0; i < 3; i++)
+        {
+            var b = Ui.Node(row, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0.5f, 1), new Vector2((i - 1) * 336, 0), new Vector2(312, 312), new Vector2(0.5f, 1));
+            Ui.AddImage(b, null, Color.White).PreserveAspect = false;
+            var button = b.AddComponent<Button>();
+            button.PressedTint = new Color(0.85f, 0.85f, 0.85f);
+            var lockOverlay = Ui.Fill(b, "lock");
+            lockOverlay.Tag = "lockImg";
+            Ui.AddImage(lockOverlay, Resources.LoadSprite("Ui/lock_veil"), Color.White, hits: false);
+            Ui.AddImage(Ui.Node(lockOverlay, "padlock", Centre, Vector2.Zero, new Vector2(110, 110)), Resources.LoadSprite("Ui/padlock"), Color.White, hits: false);
+            lockOverlay.SetActive(false);
+            var frame = Ui.Fill(b, "frame", -4, -4, -4, -4);
+            Ui.AddImage(frame, GeneratedArt.RoundedRing(28, 6), Palette.Surface.WithAlpha(0.9f), hits: false);
+            var check = Ui.Node(b, "check", new Vector2(1, 1), new Vector2(-14, -14), new Vector2(64, 64), new Vector2(1, 1));
+            Ui.AddImage(check, Resources.LoadSprite("Ui/check_mark"), Color.White, hits: false);
+            check.SetActive(false);
+            var badge = Ui.Node(b, "badge", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(190, 48), new Vector2(0.5f, 0));
+            Ui.AddImage(badge, Resources.LoadSprite("Ui/badge"), Palette.Gold, hits: false);
+            Ui.Label(badge, "Text", "", Palette.Small, Palette.Ink, bold: true);
+            badge.SetActive(false);
+        }
+        new SceneObject("spacer", row).AddComponent<RectTransform>();
+        return row;
+    });
+
+    public static SceneObject BottomBar(SceneObject canvas, AssetsHolder holder)
+    {
+        var downMenu = Ui.Node(canvas, "downMenu", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1080, 180), new Vector2(0.5f, 0));
+        downMenu.AddComponent<UiScreen>();
+        Ui.AddImage(downMenu, GeneratedArt.White, new Color(1, 1, 1, 0.10f));
+        holder.UpAndFuter.Add(downMenu);
+        (string Name, string Icon)[] entries = [("Settings", "settings"), ("OwnPhoto", "photo"), ("MoreGames", "more_games"), ("Info", "info")];
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var b = Ui.IconSpriteButton(downMenu, entries[i].Name, entries[i].Icon, Centre, new Vector2(-405 + i * 270, 0), 140, Palette.Surface, Palette.Ink);
+            holder.icon.Add(b.SceneObject);
+        }
+        return downMenu;
+    }
+
+    public static SceneObject PieceCountPanel(SceneObject canvas, MainMenuControl menu, out SliderScript sliderScript)
+    {
+        var panel = Ui.Node(canvas, "dificultPanel", Centre, new Vector2(0, 60), new Vector2(960, 1500));
+        panel.AddComponent<UiScreen>();
+        Ui.Card(panel, Palette.Surface);
+        Ui.IconSpriteButton(panel, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 110, Palette.Neutral, Palette.Ink, menu.CloseSelectDificultPanel);
+        var preview = Ui.Node(panel, "Preview", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(640, 640), new Vector2(0.5f, 1));
+        menu.dificultyImagePreview = Ui.AddImage(preview, null, Color.White, hits: false);
+        menu.dificultyImagePreview.PreserveAspect = true;
+        var countText = Ui.Label(Ui.Node(panel, "Count", Centre, new Vector2(-120, -270), new Vector2(300, 130)), "Text", "9", 96, Palette.Ink, bold: true);
+        Ui.Label(Ui.Node(panel, "CountLabel", Centre, new Vector2(-120, -350), new Vector2(300, 50)), "Text", "PIECES", Palette.Small, Palette.Ink);
+        var mask = Ui.AddImage(Ui.Node(panel, "Mask", Centre, new Vector2(150, -300), new Vector2(170, 170)), null, Palette.Ink.WithAlpha(0.85f), hits: false);
+        var line = Ui.Node(panel, "boja", Centre, new Vector2(0, -410), new Vector2(800, 14));
+        var lineImage = Ui.AddImage(line, Resources.LoadSprite("Ui/Lines/0"), Color.White, hits: false);
+
+        var sliderObject = Ui.Node(panel, "Slider", Centre, new Vector2(0, -480), new Vector2(800, 90));
+        Ui.AddImage(sliderObject, GeneratedArt.White, Color.Clear);
+        var track = Ui.Node(sliderObject, "Track", Centre, Vector2.Zero, new Vector2(800, 36));
+        Ui.AddImage(track, Resources.LoadSprite("Ui/slider_track"), Palette.Neutral, hits: false);
+        var fill = Ui.Node(track, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        Ui.AddImage(fill, Resources.LoadSprite("Ui/slider_fill"), Palette.Secondary, hits: false);
+        var handleArea = Ui.Fill(sliderObject, "HandleArea", 0, 0, 0, 0);
+        var handle = Ui.Node(handleArea, "Handle", Centre, Vector2.Zero, new Vector2(96, 0));
+        Ui.AddImage(handle, Resources.LoadSprite("Ui/slider_handle"), Color.White, hits: false).PreserveAspect = true;
+        var slider = sliderObject.AddComponent<Slider>();
+        slider.FillRect = fill.GetComponent<RectTransform>();
+        slider.HandleRect = handle.GetComponent<RectTransform>();
+        slider.MinValue = 0;
+        slider.MaxValue = 255;
+        slider.WholeNumbers = true;
+        var masks = (string kind) => Enumerable.Range(0, 10).Select(i => Resources.LoadSprite($"Ui/Masks/{kind}{i}")).ToArray();
+        sliderScript = sliderObject.AddComponent(new SliderScript
+        {
+            mySlider = slider,
+            noOfPicecesDisplay = countText,
+            puzzleMask = mask,
+            ugloviPuzzle = masks("tiles"),
+            ravnePuzzle = masks("jigsaw"),
+            boja = lineImage,
+            bojeLinija = Enumerable.Range(0, 5).Select(i => Resources.LoadSprite($"Ui/Lines/{i}")).ToArray(),
+        });
+        slider.Value = 12;
+
+        menu.puzzleSprite = Resources.LoadSprite("Ui/Icons/jigsaw");
+        menu.quadSprite = Resources.LoadSprite("Ui/Icons/tiles");
+        menu.puzzleRight = KindButton(panel, "puzzleRight", new Vector2(-150, -600), Palette.Primary, () => menu.PuzzleOn());
+        menu.puzzleLeft = KindButton(panel, "puzzleLeft", new Vector2(150, -600), Palette.Neutral, () => menu.PuzzleQuad());
+        // The right button shows the chosen kind: pressing the left one switches to the other kind.
+        menu.puzzleRight.GetComponent<Button>()!.OnClick.RemoveAllListeners();
+        menu.puzzleLeft.GetComponent<Button>()!.OnClick.RemoveAllListeners();
+        menu.puzzleLeft.GetComponent<Button>()!.OnClick.AddListener(() => { if (menu._puzzleOpt) menu.PuzzleOn(); else menu.PuzzleQuad(); });
+
+        var rotate = Ui.Node(panel, "Rotation", Centre, new Vector2(0, -720), new Vector2(520, 100));
+        Ui.AddImage(rotate, GeneratedArt.White, Color.Clear);
+        var box = Ui.Node(rotate, "Box", new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(80, 80));
+        Ui.AddImage(box, GeneratedArt.RoundedRect(16), Palette.Neutral, hits: false);
+        var mark = Ui.Node(box, "useRotToggle", Centre, Vector2.Zero, new Vector2(64, 64));
+        Ui.AddImage(mark, Resources.LoadSprite("Ui/Icons/check"), Palette.Primary, hits: false);
+        menu.useRotToggle = mark;
+        Ui.Label(Ui.Node(rotate, "Label", new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(400, 80)), "Text", "Turn pieces", Palette.Body, Palette.Ink, align: TextAlign.MiddleLeft);
+        rotate.AddComponent<Button>().OnClick.AddListener(menu.ToggleRotation);
+
+        Ui.TextButton(panel, "Start", "START", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(700, 140), Palette.Primary, Color.White, menu.SelectPuzzle);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A board-kind button: its image shows the look of a kind (the menu swaps the looks).</summary>
+    private static SceneObject KindButton(SceneObject panel, string name, Vector2 at, Color color, Action onClick)
+    {
+        var o = Ui.Node(panel, name, Centre, at, new Vector2(150, 150));
+        Ui.AddImage(o, null, color).PreserveAspect = true;
+        o.AddComponent<Button>().OnClick.AddListener(onClick);
+        return o;
+    }
+
+    public static SceneObject ContinuePrompt(SceneObject canvas, MainMenuControl menu)
+    {
+        var (panel, card) = Ui.Prompt(canvas, "continuePuzzleMenu", new Vector2(900, 1160));
+        Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(800, 80)), "Text", "Continue your puzzle?", Palette.Heading, Palette.Ink, bold: true);
+        var pic = Ui.Node(card, "Picture", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(520, 520), new Vector2(0.5f, 1));
+        menu.continuePuzzlePreview = Ui.AddImage(pic, null, Color.White, hits: false);
+        menu.continuePuzzlePreview.PreserveAspect = true;
+        menu.savedDataDisplay = Ui.Label(Ui.Node(card, "Progress", Centre, new Vector2(0, -170), new Vector2(600, 70)), "Text", "", Palette.Heading, Palette.Ink, bold: true);
+        Ui.TextButton(card, "Continue", "CONTINUE", new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(640, 130), Palette.Primary, Color.White, menu.ContinuePuzzle);
+        Ui.TextButton(card, "StartAgain", "START AGAIN", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(640, 120), Palette.Neutral, Palette.Ink, menu.ShowDificultPanel);
+        Ui.IconSpriteButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-66, -66), 100, Palette.Neutral, Palette.Ink, menu.CloseContinuePuzzleMenu);
+        return panel;
+    }
+
+    public static SceneObject CompletionScreen(SceneObject canvas, MainMenuControl menu)
+    {
+        var (panel, card) = Ui.Prompt(canvas, "puzzleDoneMenu", new Vector2(940, 1420));
+        Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(840, 100)), "Text", "Well done!", Palette.Title, Palette.Primary, bold: true);
+        var pic = Ui.Node(card, "Picture", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(700, 700), new Vector2(0.5f, 1));
+        menu.puzzleDoneImgPreview = Ui.AddImage(pic, null, Color.White, hits: false);
+        menu.puzzleDoneImgPreview.PreserveAspect = true;
+        menu.nexstButton = Ui.TextButton(card, "Next", "NEXT PICTURE", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(700, 130), Palette.Primary, Color.White, menu.NextPuzzleDone).SceneObject;
+        Ui.TextButton(card, "PlayAgain", "PLAY AGAIN", new Vector2(0.5f, 0), new Vector2(-180, 170), new Vector2(340, 120), Palette.Secondary, Color.White, menu.RestartPuzzlePuzzleDone);
+        Ui.TextButton(card, "Catalogue", "PICTURES", new Vector2(0.5f, 0), new Vector2(180, 170), new Vector2(340, 120), Palette.Neutral, Palette.Ink, menu.ClosePuzzleDoneMenu);
+        return panel;
+    }
+
+    /// <summary>The game screen's interface: the top bar with the timer and restart, the restart and save prompts, the (empty) option panels.</summary>
+    public static SceneObject GameScreen(SceneObject gameScreen, MainMenuControl menu)
+    {
+        var canvas = gameScreen;
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>().SortOrder = 10;
+        var bar = Ui.Node(canvas, "TopBar", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 170), new Vector2(0.5f, 1));
+        Ui.AddImage(bar, GeneratedArt.White, new Color(0.08f, 0.06f, 0.16f, 0.45f));
+        var timer = Ui.Node(bar, "Timer", Centre, Vector2.Zero, new Vector2(360, 100));
+        Ui.AddImage(timer, GeneratedArt.RoundedRect(40), new Color(1, 1, 1, 0.14f), hits: false);
+        menu.timerGameDisplay = Ui.Label(timer, "Text", "00:00:00", Palette.ButtonLabel, Color.White, bold: true);
+        Ui.IconSpriteButton(bar, "Restart", "restart", Centre, new Vector2(300, 0), 120, Palette.Surface, Palette.Ink, menu.OpenRestartPanel);
+        Ui.IconSpriteButton(bar, "GameOptions", "edges", Centre, new Vector2(440, 0), 120, Palette.Surface, Palette.Ink);
+        Ui.IconSpriteButton(bar, "PlayOptions", "hint", Centre, new Vector2(-300, 0), 120, Palette.Surface, Palette.Ink);
+        menu.gameOptionsPanel = OptionPanel(canvas, "gameOptionsPanel");
+        menu.playOptionsPanel = OptionPanel(canvas, "playOptionsPanel");
+
+        var (restart, rcard) = Ui.Prompt(canvas, "restartPanel", new Vector2(860, 560));
+        Ui.Label(Ui.Node(rcard, "Question", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(760, 160)), "Text", "Start this puzzle again?", Palette.Heading, Palette.Ink, bold: true);
+        Ui.TextButton(rcard, "Yes", "RESTART", new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(340, 130), Palette.Primary, Color.White, menu.RestartPuzzle);
+        Ui.TextButton(rcard, "No", "CANCEL", new Vector2(0.5f, 0), new Vector2(190, 120), new Vector2(340, 130), Palette.Neutral, Palette.Ink, menu.CloseRestartPanel);
+        menu.restartPanel = restart;
+
+        var (save, scard) = Ui.Prompt(canvas, "saveProgressPanel", new Vector2(880, 700));
+        Ui.Label(Ui.Node(scard, "Question", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(760, 160)), "Text", "Keep this puzzle to finish later?", Palette.Heading, Palette.Ink, bold: true);
+        Ui.TextButton(scard, "Save", "SAVE", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(640, 130), Palette.Primary, Color.White, menu.SaveProgress);
+        Ui.TextButton(scard, "DontSave", "DON'T SAVE", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(640, 120), Palette.Neutral, Palette.Ink, menu.DontSaveProgress);
+        Ui.IconSpriteButton(scard, "Close", "close", new Vector2(1, 1), new Vector2(-66, -66), 100, Palette.Neutral, Palette.Ink, menu.CloseSaveProgressMenu);
+        menu.saveProgressPanel = save;
+        return canvas;
+    }
+
+    private static SceneObject OptionPanel(SceneObject canvas, string name)
+    {
+        var p = Ui.Node(canvas, name, new Vector2(1, 1), new Vector2(-24, -190), new Vector2(300, 700), new Vector2(1, 1));
+        p.AddComponent<UiScreen>();
+        Ui.Card(p, Palette.Surface.WithAlpha(0.95f));
+        p.SetActive(false);
+        return p;
+    }
+
+    /// <summary>The overlay above everything: the back control and the completion effect.</summary>
+    public static void Overlay(MainMenuControl menu)
+    {
+        var overlay = Ui.Canvas("overlayCanvas", 20);
+        menu.backButton = Ui.IconSpriteButton(overlay, "backButton", "back", new Vector2(0, 1), new Vector2(95, -85), 120, Palette.Surface, Palette.Ink, menu.BackButton).SceneObject;
+        var effect = Ui.Fill(overlay, "puzzleDoneEffect");
+        var image = Ui.AddImage(effect, Resources.LoadSprite("Ui/Confetti/0"), Color.White, hits: false);
+        effect.AddComponent(new FrameAnimation { image = image, frames = Enumerable.Range(0, 8).Select(i => Resources.LoadSprite($"Ui/Confetti/{i}")).ToArray() });
+        effect.SetActive(false);
+        menu.puzzleDoneEffect = effect;
+    }
+}
