@@ -161,7 +161,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     {
         if (engine == null) return;
         var now = clock.Elapsed.TotalSeconds;
-        if (engine.HasImmediateWork || drawPending || WindowEvents.Pending || now < SettleSeconds)
+        if (engine.HasImmediateWork || drawPending || WindowEvents.Pending || !WindowEvents.Input.IsEmpty || now < SettleSeconds)
         {
             // Animating: pace to about 60 frames a second where vsync does not (a virtual display, say).
             var rest = TargetFrameSeconds - (now - lastFrame);

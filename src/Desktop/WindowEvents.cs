@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -10,7 +11,17 @@ namespace PicturePuzzle.Desktop;
 internal static unsafe class WindowEvents
 {
     private const uint SdlWindowEvent = 0x200;
+    private const uint SdlKeyDown = 0x300, SdlKeyUp = 0x301;
+    private const uint SdlMouseMotion = 0x400, SdlMouseDown = 0x401, SdlMouseUp = 0x402, SdlMouseWheel = 0x403;
     private static int pending = 1;
+
+    /// <summary>Pointer and key events in the order the window system sent them, window pixels from the top-left.</summary>
+    public static readonly ConcurrentQueue<InputEvent> Input = new();
+
+    /// <summary>True once the watch is installed; input then comes from events, so no click is lost between frames.</summary>
+    public static bool Watching { get; private set; }
+
+    public readonly record struct InputEvent(uint Type, int X, int Y, int Button, int Key, float Wheel);
 
     public static bool Pending => Volatile.Read(ref pending) == 1;
 
@@ -24,6 +35,7 @@ internal static unsafe class WindowEvents
             if (!NativeLibrary.TryLoad(name, typeof(WindowEvents).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out var lib)) continue;
             if (!NativeLibrary.TryGetExport(lib, "SDL_AddEventWatch", out var add)) continue;
             ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void>)add)(&Watch, IntPtr.Zero);
+            Watching = true;
             return;
         }
         Log.Warn("cannot watch window events; the window repaints only when the game changes");
@@ -34,11 +46,26 @@ internal static unsafe class WindowEvents
     {
         // SDL_WindowEvent: type (u32), timestamp (u32), windowID (u32), event (u8).
         var type = *(uint*)sdlEvent;
-        if (type == SdlWindowEvent)
+        var b = (byte*)sdlEvent;
+        switch (type)
         {
-            var e = *((byte*)sdlEvent + 12);
-            // shown, exposed, moved, resized, size changed, maximized, restored
-            if (e is 1 or 3 or 4 or 5 or 6 or 8 or 9) Interlocked.Exchange(ref pending, 1);
+            case SdlWindowEvent:
+                var e = b[12];
+                // shown, exposed, moved, resized, size changed, maximized, restored
+                if (e is 1 or 3 or 4 or 5 or 6 or 8 or 9) Interlocked.Exchange(ref pending, 1);
+                break;
+            case SdlMouseMotion:
+                Input.Enqueue(new InputEvent(type, *(int*)(b + 20), *(int*)(b + 24), 0, 0, 0));
+                break;
+            case SdlMouseDown or SdlMouseUp:
+                Input.Enqueue(new InputEvent(type, *(int*)(b + 20), *(int*)(b + 24), b[16], 0, 0));
+                break;
+            case SdlMouseWheel:
+                Input.Enqueue(new InputEvent(type, 0, 0, 0, 0, *(int*)(b + 20)));
+                break;
+            case SdlKeyDown or SdlKeyUp:
+                if (b[13] == 0) Input.Enqueue(new InputEvent(type, 0, 0, 0, *(int*)(b + 20), 0)); // not a repeat
+                break;
         }
         return 1;
     }

@@ -14,13 +14,54 @@ internal sealed class InputMapper
         (Keys.F11, Key.F11), (Keys.Delete, Key.Delete),
     ];
 
+    private System.Numerics.Vector2 pointer;
+
+    private bool Drain(Engine engine)
+    {
+        var any = false;
+        while (WindowEvents.Input.TryDequeue(out var e))
+        {
+            any = true;
+            var at = new System.Numerics.Vector2(e.X, engine.ScreenHeight - e.Y);
+            switch (e.Type)
+            {
+                case 0x400: pointer = at; engine.PushInput(new RawInput(RawInputKind.PointerMove, at)); break;
+                case 0x401 when e.Button == 1: pointer = at; engine.PushInput(new RawInput(RawInputKind.PointerDown, at)); break;
+                case 0x402 when e.Button == 1: pointer = at; engine.PushInput(new RawInput(RawInputKind.PointerUp, at)); break;
+                case 0x403: engine.PushInput(new RawInput(RawInputKind.Wheel, pointer, Wheel: e.Wheel)); break;
+                case 0x300 or 0x301:
+                    var key = SdlKey(e.Key);
+                    if (key != Key.None) engine.PushInput(new RawInput(e.Type == 0x300 ? RawInputKind.KeyDown : RawInputKind.KeyUp, pointer, key));
+                    break;
+            }
+        }
+        return any;
+    }
+
+    private static Key SdlKey(int sym) => sym switch
+    {
+        27 => Key.Escape,
+        13 => Key.Enter,
+        8 => Key.Backspace,
+        9 => Key.Tab,
+        32 => Key.Space,
+        127 => Key.Delete,
+        0x4000003A => Key.F11,
+        0x4000004F => Key.Right,
+        0x40000050 => Key.Left,
+        0x40000051 => Key.Down,
+        0x40000052 => Key.Up,
+        _ => Key.None,
+    };
+
     private MouseState lastMouse;
     private KeyboardState lastKeys;
     private bool first = true;
 
-    /// <summary>Queues what changed since the last poll; returns whether anything did.</summary>
+    /// <summary>Queues what happened since the last frame: from the window system's events when they are watched, else by polling.</summary>
     public bool Poll(Engine engine)
     {
+        if (WindowEvents.Watching) return Drain(engine);
         var mouse = Mouse.GetState();
         var keys = Keyboard.GetState();
         if (first)

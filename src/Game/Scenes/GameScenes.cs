@@ -20,5 +20,18 @@ public static class GameScenes
         var project = ContentSettings.Current.projectName;
         yield return () => resources.LoadSprite(project + "/Icon/1024x1024 1");
         yield return () => GeneratedArt.MenuBackground(Palette.GradientTop, Palette.GradientBottom);
+        // The catalogue's thumbnails and the interface art are decoded here, not when the scene is built.
+        var count = ContentSettings.Current.imageCount;
+        for (var p = 1; p <= count; p++)
+        {
+            var n = p;
+            yield return () => resources.LoadSprite(project + "/Thumbs/" + n);
+        }
+        foreach (var art in resources.SpritesIn("Ui/Icons")) yield return () => resources.LoadSprite(art);
+        for (var i = 1; i <= 4; i++)
+        {
+            var n = i;
+            yield return () => resources.LoadSprite("Backgrounds/" + n);
+        }
     }
 }

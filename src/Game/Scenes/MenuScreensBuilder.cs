@@ -92,13 +92,13 @@ public static class MenuScreensBuilder
         var preview = Ui.Node(panel, "Preview", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(640, 640), new Vector2(0.5f, 1));
         menu.dificultyImagePreview = Ui.AddImage(preview, null, Color.White, hits: false);
         menu.dificultyImagePreview.PreserveAspect = true;
-        var countText = Ui.Label(Ui.Node(panel, "Count", Centre, new Vector2(-120, -270), new Vector2(300, 130)), "Text", "9", 96, Palette.Ink, bold: true);
-        Ui.Label(Ui.Node(panel, "CountLabel", Centre, new Vector2(-120, -350), new Vector2(300, 50)), "Text", "PIECES", Palette.Small, Palette.Ink);
-        var mask = Ui.AddImage(Ui.Node(panel, "Mask", Centre, new Vector2(150, -300), new Vector2(170, 170)), null, Palette.Ink.WithAlpha(0.85f), hits: false);
-        var line = Ui.Node(panel, "boja", Centre, new Vector2(0, -410), new Vector2(800, 14));
+        var countText = Ui.Label(Ui.Node(panel, "Count", Centre, new Vector2(-120, -90), new Vector2(300, 130)), "Text", "9", 96, Palette.Ink, bold: true);
+        Ui.Label(Ui.Node(panel, "CountLabel", Centre, new Vector2(-120, -165), new Vector2(300, 50)), "Text", "PIECES", Palette.Small, Palette.Ink);
+        var mask = Ui.AddImage(Ui.Node(panel, "Mask", Centre, new Vector2(170, -110), new Vector2(150, 150)), null, Palette.Ink.WithAlpha(0.85f), hits: false);
+        var line = Ui.Node(panel, "boja", Centre, new Vector2(0, -215), new Vector2(800, 14));
         var lineImage = Ui.AddImage(line, Resources.LoadSprite("Ui/Lines/0"), Color.White, hits: false);
 
-        var sliderObject = Ui.Node(panel, "Slider", Centre, new Vector2(0, -480), new Vector2(800, 90));
+        var sliderObject = Ui.Node(panel, "Slider", Centre, new Vector2(0, -285), new Vector2(800, 90));
         Ui.AddImage(sliderObject, GeneratedArt.White, Color.Clear);
         var track = Ui.Node(sliderObject, "Track", Centre, Vector2.Zero, new Vector2(800, 36));
         Ui.AddImage(track, Resources.LoadSprite("Ui/slider_track"), Palette.Neutral, hits: false);
@@ -128,14 +128,14 @@ public static class MenuScreensBuilder
 
         menu.puzzleSprite = Resources.LoadSprite("Ui/Icons/jigsaw");
         menu.quadSprite = Resources.LoadSprite("Ui/Icons/tiles");
-        menu.puzzleRight = KindButton(panel, "puzzleRight", new Vector2(-150, -600), Palette.Primary, () => menu.PuzzleOn());
-        menu.puzzleLeft = KindButton(panel, "puzzleLeft", new Vector2(150, -600), Palette.Neutral, () => menu.PuzzleQuad());
+        menu.puzzleRight = KindButton(panel, "puzzleRight", new Vector2(-150, -410), Palette.Primary, () => menu.PuzzleOn());
+        menu.puzzleLeft = KindButton(panel, "puzzleLeft", new Vector2(150, -410), Palette.Neutral, () => menu.PuzzleQuad());
         // The right button shows the chosen kind: pressing the left one switches to the other kind.
         menu.puzzleRight.GetComponent<Button>()!.OnClick.RemoveAllListeners();
         menu.puzzleLeft.GetComponent<Button>()!.OnClick.RemoveAllListeners();
         menu.puzzleLeft.GetComponent<Button>()!.OnClick.AddListener(() => { if (menu._puzzleOpt) menu.PuzzleOn(); else menu.PuzzleQuad(); });
 
-        var rotate = Ui.Node(panel, "Rotation", Centre, new Vector2(0, -720), new Vector2(520, 100));
+        var rotate = Ui.Node(panel, "Rotation", Centre, new Vector2(0, -545), new Vector2(520, 100));
         Ui.AddImage(rotate, GeneratedArt.White, Color.Clear);
         var box = Ui.Node(rotate, "Box", new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(80, 80));
         Ui.AddImage(box, GeneratedArt.RoundedRect(16), Palette.Neutral, hits: false);

@@ -38,12 +38,13 @@ public sealed class SceneManager
         load.SetTotal(steps.Count);
         load.Task = System.Threading.Tasks.Task.Run(() =>
         {
-            foreach (var step in steps)
+            // Steps are independent (mostly image decoding), so they share the cores.
+            Parallel.ForEach(steps, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, step =>
             {
                 try { step(); }
                 catch (Exception ex) { Log.Error($"loading scene '{name}': {ex.Message}"); }
                 load.StepDone();
-            }
+            });
         });
         loads.Add(load);
         return load;
