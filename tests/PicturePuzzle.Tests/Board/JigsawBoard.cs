@@ -8,13 +8,21 @@ namespace PicturePuzzle.Tests.Board;
 /// <summary>The real game scene with a jigsaw board, and helpers that play it through the pointer.</summary>
 public sealed class JigsawBoard : IDisposable
 {
-    private readonly TestContent content = new();
+    private readonly TestContent? content;
 
-    public JigsawBoard(int width = 1080, int height = 1920)
+    public JigsawBoard(int width = 1080, int height = 1920, string? preferencesFile = null, string? contentRoot = null)
     {
-        Host = new TestHost(width, height, contentRoot: content.Root);
+        if (contentRoot == null) content = new TestContent();
+        ContentRoot = contentRoot ?? content!.Root;
+        Host = new TestHost(width, height, contentRoot: ContentRoot,
+            preferences: preferencesFile == null ? null : new PicturePuzzle.Platform.Storage.PreferenceFile(preferencesFile));
         Host.StartScene(SceneNames.Game);
     }
+
+    public string ContentRoot { get; }
+
+    /// <summary>Keeps the content folder for a board that follows this one.</summary>
+    public bool KeepContent { get; set; }
 
     public TestHost Host { get; }
 
@@ -91,6 +99,6 @@ public sealed class JigsawBoard : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        content.Dispose();
+        if (!KeepContent) content?.Dispose();
     }
 }
