@@ -3,12 +3,12 @@ using static PicturePuzzle.ContentForge.Paint;
 
 namespace PicturePuzzle.ContentForge;
 
-/// <summary>Table surfaces under the board: felt (the first, calm under any picture), wood, linen and slate, 2048 pixels square.</summary>
+/// <summary>Table surfaces under the board: felt (the first, calm under any picture), wood, linen and slate, 1024 pixels square (the table is seen through the pieces, and four of them stay in memory).</summary>
 public sealed partial class Forge
 {
     private void Backgrounds()
     {
-        const int size = 2048;
+        const int size = 1024;
         var wood = new Noise(11);
         Background("Backgrounds/2", size, (x, y) =>
         {
@@ -29,8 +29,8 @@ public sealed partial class Forge
         var linen = new Noise(13);
         Background("Backgrounds/3", size, (x, y) =>
         {
-            var weft = 0.5f + 0.5f * MathF.Sin(x * 2048 * 0.9f + linen.Get(x * 40, y * 400) * 2);
-            var warp = 0.5f + 0.5f * MathF.Sin(y * 2048 * 0.9f + linen.Get(x * 400, y * 40) * 2);
+            var weft = 0.5f + 0.5f * MathF.Sin(x * 1024 * 0.9f + linen.Get(x * 40, y * 400) * 2);
+            var warp = 0.5f + 0.5f * MathF.Sin(y * 1024 * 0.9f + linen.Get(x * 400, y * 40) * 2);
             var n = 0.86f + 0.06f * weft + 0.06f * warp + 0.05f * linen.Fbm(x * 6, y * 6, 3);
             return Scale(F(Hex("#cbbfa8")), n);
         });

@@ -30,9 +30,15 @@ internal sealed class TextureCache(GraphicsDevice device)
     public Texture2D Get(PlatformTexture tex)
     {
         if (tex.BackendHandle is Entry e && e.Version == tex.Version && !e.Gpu.IsDisposed) return e.Gpu;
-        if (tex.BackendHandle is Entry old) old.Gpu.Dispose();
+        if (tex.BackendHandle is Entry old)
+        {
+            if (!tex.HasPixels) return old.Gpu;
+            old.Gpu.Dispose();
+        }
+        if (!tex.HasPixels) return White;
         var gpu = Upload(tex);
         tex.BackendHandle = new Entry(gpu, tex.Version);
+        if (tex.ReleaseAfterUpload) tex.ReleasePixels();
         return gpu;
     }
 

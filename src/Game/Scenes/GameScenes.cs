@@ -9,6 +9,8 @@ public static class GameScenes
 {
     public static void Register(Engine engine)
     {
+        // Thumbnails, table backgrounds and interface art are only ever drawn: their CPU copies go once uploaded.
+        engine.Resources.DrawOnly = path => path.Contains("/Thumbs/", StringComparison.Ordinal) || path.StartsWith("Backgrounds/", StringComparison.Ordinal) || path.StartsWith("Ui/", StringComparison.Ordinal);
         engine.Scenes.Register(new SceneDefinition(SceneNames.Splash, SplashSceneBuilder.Build));
         engine.Scenes.Register(new SceneDefinition(SceneNames.Loading, LoadingSceneBuilder.Build));
         engine.Scenes.Register(new SceneDefinition(SceneNames.Game, GameSceneBuilder.Build, PreloadGame));
@@ -28,10 +30,6 @@ public static class GameScenes
             yield return () => resources.LoadSprite(project + "/Thumbs/" + n);
         }
         foreach (var art in resources.SpritesIn("Ui/Icons")) yield return () => resources.LoadSprite(art);
-        for (var i = 1; i <= 4; i++)
-        {
-            var n = i;
-            yield return () => resources.LoadSprite("Backgrounds/" + n);
-        }
+        yield return () => resources.LoadSprite("Backgrounds/1");
     }
 }

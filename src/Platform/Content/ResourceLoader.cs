@@ -23,6 +23,9 @@ public sealed class ResourceLoader(string root)
 
     public string Root { get; } = Path.GetFullPath(root);
 
+    /// <summary>Sprites whose path it accepts keep no CPU copy once on the GPU (only drawn, never read back).</summary>
+    public Func<string, bool>? DrawOnly { get; set; }
+
     public Sprite? LoadSprite(string path) => Get("sprite:" + path, () => ReadSprite(path)) as Sprite;
 
     public string? LoadText(string path) => Get("text:" + path, () => ReadText(path)) as string;
@@ -60,6 +63,7 @@ public sealed class ResourceLoader(string root)
         var tex = Texture.Decode(data, path);
         if (tex == null) return null;
         var (border, ppu) = ReadMeta(file);
+        tex.ReleaseAfterUpload = DrawOnly?.Invoke(path) == true;
         return Sprite.Create(tex, ppu, border, path);
     }
 

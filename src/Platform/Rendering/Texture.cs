@@ -23,7 +23,16 @@ public sealed class Texture
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>Drop the CPU copy once the backend has uploaded it (pictures only drawn, never read back).</summary>
+    public bool ReleaseAfterUpload { get; set; }
+
+    /// <summary>False once the CPU copy has been dropped.</summary>
+    public bool HasPixels => Pixels.Length > 0;
+
+    /// <summary>Frees the CPU copy; the texture keeps its size and can no longer be uploaded again.</summary>
+    public void ReleasePixels() => Pixels = [];
     public int Version { get; private set; }
 
     /// <summary>Backend data (a GPU texture); owned by the backend.</summary>
