@@ -140,8 +140,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         }
         GameScenes.Register(engine);
         engine.Scenes.LoadScene(options.StartScene);
-        if (options.Play is { } play)
-            PicturePuzzle.Game.Menu.MainMenuControl.Instance?.PlayDirect(play.Picture, play.Pieces, play.Rotate, play.Tiles);
+        pendingPlay = options.Play;
         lastFrame = clock.Elapsed.TotalSeconds;
         Log.Info($"first scene built at {sinceStart.Elapsed.TotalSeconds:0.000} s");
     }
@@ -160,12 +159,19 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         if (engine.Input.GetKey(Platform.Input.Key.F11) && !f11Held) ToggleFullScreen();
         f11Held = engine.Input.GetKey(Platform.Input.Key.F11);
         engine.RunFrame(dt);
+        // A direct start waits for the scene's own start step, which resets the screens to the catalogue.
+        if (pendingPlay is { } play)
+        {
+            pendingPlay = null;
+            PicturePuzzle.Game.Menu.MainMenuControl.Instance?.PlayDirect(play.Picture, play.Pieces, play.Rotate, play.Tiles);
+        }
         trace?.Observe(engine);
         if (!drawPending) SuppressDraw();
         base.Update(gameTime);
     }
 
     private bool f11Held;
+    private (int Picture, int Pieces, bool Rotate, bool Tiles)? pendingPlay;
 
     /// <summary>Sleeps while the game has nothing to do: until input, the next timed event, or a second.</summary>
     private void WaitWhileIdle()
