@@ -135,6 +135,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
                 w.WriteString("timer", timerText);
                 return PicturePuzzle.Game.Menu.MainMenuControl.selectedImage + "|" + timerText;
             });
+            trace.Contributors.Add(PicturePuzzle.Game.Board.BoardTrace.Write);
             PicturePuzzle.Game.Menu.MainMenuControl.PuzzleCompleted += (picture, seconds) =>
                 trace?.Event(engine, "puzzleCompleted", w => { w.WriteNumber("picture", picture); w.WriteNumber("seconds", seconds); });
         }

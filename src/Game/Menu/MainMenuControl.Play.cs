@@ -172,6 +172,8 @@ public sealed partial class MainMenuControl
         if (puzzleDoneImgPreview != null) puzzleDoneImgPreview.Sprite = getSprite(p);
         PreferenceStore.SetInt(PrefKeys.CheckMark(p), 1);
         PreferenceStore.Save();
+        if (puzzleDoneTimeText != null)
+            puzzleDoneTimeText.Value = "Time " + TimeText(TimeSpan.FromSeconds(seconds)) + "    Best " + TimeText(TimeSpan.FromSeconds(PreferenceStore.GetInt(PrefKeys.BestTime(p))));
         nexstButton?.SetActive(p <= 58);
         AdManager.ShowBanner();
         PuzzleCompleted?.Invoke(p, seconds);

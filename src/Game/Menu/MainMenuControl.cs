@@ -50,6 +50,8 @@ public sealed partial class MainMenuControl : Component
     public Image? puzzleDoneImgPreview;
     public SceneObject? puzzleDoneEffect;
     public SceneObject? nexstButton;
+    /// <summary>The completion screen's line with the time and the best time.</summary>
+    public Text? puzzleDoneTimeText;
     public SceneObject? continuePuzzleMenu;
     public Image? continuePuzzlePreview;
     public Text? savedDataDisplay;

@@ -180,6 +180,7 @@ public static class MenuScreensBuilder
         var pic = Ui.Node(card, "Picture", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(700, 700), new Vector2(0.5f, 1));
         menu.puzzleDoneImgPreview = Ui.AddImage(pic, null, Color.White, hits: false);
         menu.puzzleDoneImgPreview.PreserveAspect = true;
+        menu.puzzleDoneTimeText = Ui.Label(Ui.Node(card, "Time", Centre, new Vector2(0, -210), new Vector2(840, 60)), "Text", "", Palette.Body, Palette.Ink, bold: true);
         menu.nexstButton = Ui.TextButton(card, "Next", "NEXT PICTURE", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(700, 130), Palette.Primary, Color.White, menu.NextPuzzleDone).SceneObject;
         Ui.TextButton(card, "PlayAgain", "PLAY AGAIN", new Vector2(0.5f, 0), new Vector2(-180, 170), new Vector2(340, 120), Palette.Secondary, Color.White, menu.RestartPuzzlePuzzleDone);
         Ui.TextButton(card, "Catalogue", "PICTURES", new Vector2(0.5f, 0), new Vector2(180, 170), new Vector2(340, 120), Palette.Neutral, Palette.Ink, menu.ClosePuzzleDoneMenu);

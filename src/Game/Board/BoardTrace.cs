@@ -1,0 +1,65 @@
+using System.Text.Json;
+using PicturePuzzle.Game.Board.Jigsaw;
+using PicturePuzzle.Game.Board.Tiles;
+using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Platform.Rendering;
+
+namespace PicturePuzzle.Game.Board;
+
+/// <summary>
+/// The board's part of the UI trace: for each loose piece or tile its name, its screen rectangle and the screen
+/// point of its home (window pixels from the top-left), and the placed count and the total.
+/// </summary>
+public static class BoardTrace
+{
+    public static string Write(Engine engine, Utf8JsonWriter w)
+    {
+        var menu = MainMenuControl.Instance;
+        if (menu?.gameMenu is not { ActiveInHierarchy: true }) return "";
+        var tiles = menu._puzzleOpt;
+        var cam = tiles ? PuzzleGeneratorQuad.instance?.gameCam : PieceGenerator.gameCam;
+        if (cam == null) return "";
+        var key = new System.Text.StringBuilder();
+        w.WriteStartObject("board");
+        w.WriteString("kind", tiles ? "tiles" : "jigsaw");
+        var (placed, total) = tiles ? (PuzzleDragScript.piecesInPlace, PuzzleDragScript.totalPieces) : (PeiceScript.piecesInPlace, PeiceScript.totalPieces);
+        w.WriteNumber("placed", placed);
+        w.WriteNumber("total", total);
+        key.Append(placed).Append('/').Append(total).Append(';');
+        w.WriteStartArray("pieces");
+        if (tiles)
+        {
+            foreach (var t in PuzzleGeneratorQuad.pieces ?? [])
+                if (!t.isInPlace && t.SceneObject.ActiveInHierarchy) Piece(engine, cam, w, key, t.SceneObject, new Vector2(t.defaultPos.X, t.defaultPos.Y), t.SceneObject.GetComponent<HitBox>()?.Size ?? Vector2.One, t.Transform.EulerAngles.Z);
+        }
+        else
+        {
+            foreach (var p in PieceGenerator.pieces ?? [])
+                if (!p.isInPlace && p.SceneObject.ActiveInHierarchy) Piece(engine, cam, w, key, p.SceneObject, p.defaultPos, Vector2.One, p.Transform.EulerAngles.Z);
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+        return key.ToString();
+    }
+
+    private static void Piece(Engine engine, Camera cam, Utf8JsonWriter w, System.Text.StringBuilder key, SceneObject o, Vector2 home, Vector2 size, float angle)
+    {
+        var scale = o.Transform.LossyScale;
+        var pos = o.Transform.Position;
+        var a = cam.WorldToScreenPoint(pos - new Vector3(size.X * scale.X / 2, size.Y * scale.Y / 2, 0));
+        var b = cam.WorldToScreenPoint(pos + new Vector3(size.X * scale.X / 2, size.Y * scale.Y / 2, 0));
+        var h = cam.WorldToScreenPoint(new Vector3(home, 0));
+        int x = (int)MathF.Round(a.X), y = (int)MathF.Round(engine.ScreenHeight - b.Y);
+        w.WriteStartObject();
+        w.WriteString("name", o.Name);
+        w.WriteNumber("x", x);
+        w.WriteNumber("y", y);
+        w.WriteNumber("w", (int)MathF.Round(b.X - a.X));
+        w.WriteNumber("h", (int)MathF.Round(b.Y - a.Y));
+        w.WriteNumber("homeX", (int)MathF.Round(h.X));
+        w.WriteNumber("homeY", (int)MathF.Round(engine.ScreenHeight - h.Y));
+        w.WriteNumber("angle", (int)MathF.Round(angle));
+        w.WriteEndObject();
+        key.Append(o.Name).Append('@').Append(x).Append(',').Append(y).Append(';');
+    }
+}
