@@ -1,0 +1,139 @@
+using PicturePuzzle.Game.Board.Jigsaw;
+using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Platform.Storage;
+using PicturePuzzle.Tests.Board;
+
+namespace PicturePuzzle.Tests.Game;
+
+/// <summary>The menu controller's rules at their edges: stored keys, the prompts' exceptions, the completion screen's choices.</summary>
+[Collection(GameCollection.Name)]
+public sealed class MenuFlowEdgeTests : IDisposable
+{
+    private readonly JigsawBoard board = new();
+
+    public void Dispose() => board.Dispose();
+
+    private MainMenuControl Menu => board.Menu;
+
+    private void Finish(int picture, int seconds)
+    {
+        MainMenuControl.selectedImage = picture;
+        Menu.timer = TimeSpan.FromSeconds(seconds);
+        Menu.ShowPuzzleDoneMenu();
+    }
+
+    [Fact]
+    public void The_best_time_keeps_the_fastest_and_the_mark_stays()
+    {
+        Finish(3, 95);
+        Assert.Equal(95, PreferenceStore.GetInt("bestTime3"));
+        Assert.Equal(1, PreferenceStore.GetInt("checkCheckMark3"));
+        Finish(3, 95);
+        Assert.Equal(95, PreferenceStore.GetInt("bestTime3"));
+        Finish(3, 80);
+        Assert.Equal(80, PreferenceStore.GetInt("bestTime3"));
+        Finish(3, 120);
+        Assert.Equal(80, PreferenceStore.GetInt("bestTime3"));
+    }
+
+    [Theory]
+    [InlineData(58, true)]
+    [InlineData(59, false)]
+    public void The_next_control_is_offered_up_to_picture_58(int picture, bool shown)
+    {
+        Finish(picture, 10);
+        Assert.Equal(shown, Menu.nexstButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Next_after_picture_ten_chooses_picture_eleven_and_play_again_keeps_the_last_count()
+    {
+        board.Play(9);
+        Finish(10, 10);
+        Menu.NextPuzzleDone();
+        Assert.Equal(11, MainMenuControl.selectedImage);
+        Assert.True(Menu.dificultPanel!.ActiveSelf);
+        Menu.slider!.SetSliderValue(210); // 256 on the slider
+        Menu.RestartPuzzlePuzzleDone();
+        Assert.Equal(9, PeiceScript.totalPieces);
+        Assert.Equal(9, SliderScript.noOfPieces);
+    }
+
+    [Fact]
+    public void A_restart_rebuilds_the_board_while_the_timer_goes_on()
+    {
+        board.Play(9);
+        board.Host.StepSeconds(3);
+        var before = board.Pieces.ToList();
+        var time = Menu.timer;
+        Menu.OpenRestartPanel();
+        board.Host.Click(Menu.restartPanel!.FindPath("Card/Yes")!);
+        board.Host.Step();
+        Assert.All(before, p => Assert.True(p.SceneObject.IsDestroyed));
+        Assert.Equal(9, board.Pieces.Count);
+        Assert.True(Menu.timer >= time);
+        Assert.False(Menu.restartPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pictures_from_sixty_on_are_left_without_a_prompt_and_without_a_record()
+    {
+        board.Play(9, picture: 2);
+        MainMenuControl.selectedImage = 60;
+        board.Menu.SaveProgres();
+        Menu.ShowSaveProgressMenu();
+        Assert.False(Menu.saveProgressPanel!.ActiveSelf);
+        Assert.False(PreferenceStore.HasKey("lastDificult60"));
+        Assert.True(Menu.imgSelection!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_rotation_toggle_is_stored_per_picture_and_read_when_the_panel_opens()
+    {
+        PreferenceStore.SetInt("useRotation1", 0);
+        Menu.CheckIfCanContinue(0); // picture 1
+        Assert.True(Menu.useRotToggle!.ActiveSelf);
+        Menu.ToggleRotation();
+        Assert.False(Menu.useRotToggle.ActiveSelf);
+        Assert.Equal(1, new PreferenceFile(board.Host.Preferences.Path!).GetInt("useRotation1"));
+        Assert.False(MainMenuControl.useRot);
+    }
+
+    [Theory]
+    [InlineData(-5, 0)]
+    [InlineData(42, 42)]
+    public void A_continued_timer_starts_from_the_saved_seconds_and_never_below_zero(int saved, int expected)
+    {
+        board.Play(4);
+        PieceGenerator.SavePicess();
+        PreferenceStore.SetInt("savedTime0", saved);
+        Menu.Home();
+        Menu.CheckIfCanContinue(-1);
+        Menu.ContinuePuzzle();
+        Assert.Equal(expected, (int)Menu.timer.TotalSeconds);
+        Assert.Equal(MainMenuControl.TimeText(TimeSpan.FromSeconds(expected)), Menu.timerGameDisplay!.Value);
+        board.Host.Step();
+        Assert.Equal(expected + 1, (int)Menu.timer.TotalSeconds); // the first tick comes within the next frame
+    }
+
+    [Fact]
+    public void A_stored_background_outside_the_choice_falls_back_to_the_first()
+    {
+        PreferenceStore.SetInt("currentBgID", 99);
+        Menu.CheckIfCanContinue(0);
+        Assert.Equal(0, Menu.currentBgTexID);
+        Assert.Same(Menu.bgTextures[0], Menu.bgTextureRend!.Sprite);
+    }
+
+    [Fact]
+    public void Saving_flushes_the_progress_and_the_time_at_once()
+    {
+        board.Play(9, picture: 4);
+        board.Host.StepSeconds(3);
+        Menu.SaveProgress();
+        var disk = new PreferenceFile(board.Host.Preferences.Path!);
+        Assert.Equal("0/9", disk.GetString("savedData4"));
+        Assert.InRange(disk.GetInt("savedTime4"), 3, 5);
+        Assert.Equal(9, disk.GetString("lastDificult4").Split('/', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+}
