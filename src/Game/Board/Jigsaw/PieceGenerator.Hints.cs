@@ -15,26 +15,8 @@ public sealed partial class PieceGenerator
     /// <summary>Chooses a piece that is not placed (three random tries, then a search) and starts its hint.</summary>
     public static void UseHint()
     {
-        if (pieces == null || pieces.Count == 0) return;
-        PeiceScript? chosen = null;
-        for (var i = 0; i < 3 && chosen == null; i++)
-        {
-            var candidate = pieces[GameRandom.Range(0, pieces.Count)];
-            if (!candidate.isInPlace) chosen = candidate;
-        }
-        if (chosen == null)
-        {
-            if (GameRandom.Range(0, 2) == 1)
-            {
-                for (var i = pieces.Count - 1; i >= 0 && chosen == null; i--)
-                    if (!pieces[i].isInPlace) chosen = pieces[i];
-            }
-            else
-            {
-                for (var i = 0; i < pieces.Count && chosen == null; i++)
-                    if (!pieces[i].isInPlace) chosen = pieces[i];
-            }
-        }
+        if (pieces == null) return;
+        var chosen = HintChoice.Pick(pieces, p => p.isInPlace);
         if (chosen == null) return;
         chosen.SceneObject.SetActive(true);
         chosen.UseHint();

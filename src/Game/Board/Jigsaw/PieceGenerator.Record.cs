@@ -34,10 +34,7 @@ public sealed partial class PieceGenerator
         foreach (var piece in pieces)
         {
             if (piece.State == LifeState.Destroyed) continue;
-            var t = piece.Transform;
-            RecordText.Append(piece.SceneObject.Name).Append(pieceDataSplit[0])
-                .Append(RecordFormat.Position(t.Position)).Append(pieceDataSplit[0])
-                .Append(RecordFormat.Angle(t.EulerAngles.Z)).Append(puzzleDataSplit[0]);
+            RecordFormat.AppendEntry(RecordText, piece.SceneObject.Name, piece.Transform);
         }
         return RecordText.ToString();
     }

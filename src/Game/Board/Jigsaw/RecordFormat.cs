@@ -25,6 +25,12 @@ public static class RecordFormat
         return a.ToString("G7", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Appends one entry of the saved record: name*(x, y, z)*angle/</summary>
+    public static void AppendEntry(System.Text.StringBuilder record, string name, Transform t)
+    {
+        record.Append(name).Append('*').Append(Position(t.Position)).Append('*').Append(Angle(t.EulerAngles.Z)).Append('/');
+    }
+
     public static bool TryNumber(string s, out float value) =>
         float.TryParse(s.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 }

@@ -17,10 +17,7 @@ public sealed partial class PuzzleGeneratorQuad
         foreach (var tile in pieces ?? [])
         {
             if (tile.State == LifeState.Destroyed) continue;
-            var t = tile.Transform;
-            RecordText.Append(tile.SceneObject.Name).Append(pieceDataSplit[0])
-                .Append(RecordFormat.Position(t.Position)).Append(pieceDataSplit[0])
-                .Append(RecordFormat.Angle(t.EulerAngles.Z)).Append(puzzleDataSplit[0]);
+            RecordFormat.AppendEntry(RecordText, tile.SceneObject.Name, tile.Transform);
         }
         PreferenceStore.SetString("lastDificult" + p, RecordText.ToString());
         PreferenceStore.SetInt("player" + p, MainMenuControl.Instance?._puzzleOpt == true ? 1 : 0);

@@ -200,24 +200,8 @@ public sealed partial class PuzzleGeneratorQuad : Component
     /// <summary>Picks a tile that is not placed (three random tries, then a search) and moves it home.</summary>
     public void UseHintForPuzzle()
     {
-        if (PuzzleDragScript.usingHint || pieces == null || pieces.Count == 0) return;
-        PuzzleDragScript? chosen = null;
-        for (var i = 0; i < 3 && chosen == null; i++)
-        {
-            var t = pieces[GameRandom.Range(0, pieces.Count)];
-            if (!t.isInPlace) chosen = t;
-        }
-        if (chosen == null)
-        {
-            if (GameRandom.Range(0, 2) == 1)
-            {
-                for (var i = pieces.Count - 1; i >= 0 && chosen == null; i--) if (!pieces[i].isInPlace) chosen = pieces[i];
-            }
-            else
-            {
-                for (var i = 0; i < pieces.Count && chosen == null; i++) if (!pieces[i].isInPlace) chosen = pieces[i];
-            }
-        }
+        if (PuzzleDragScript.usingHint || pieces == null) return;
+        var chosen = HintChoice.Pick(pieces, t => t.isInPlace);
         chosen?.UseHint();
     }
 
