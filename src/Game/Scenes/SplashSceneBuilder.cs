@@ -13,8 +13,8 @@ public static class SplashSceneBuilder
         var canvas = Ui.MenuScreen("SplashCanvas");
 
         var icon = Ui.Node(canvas, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(440, 440));
-        Ui.AddImage(icon, null, Color.White, hits: false).PreserveAspect = true;
-        icon.AddComponent<iconSetter>();
+        // The splash picture is a small copy of the project icon, quick to decode for the first frame.
+        Ui.AddImage(icon, Platform.Content.Resources.LoadSprite("Ui/splash"), Color.White, hits: false).PreserveAspect = true;
 
         Ui.Label(Ui.Node(canvas, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(960, 120)), "Text",
             ContentSettings.Current.setName, Palette.Title, Color.White, bold: true);
