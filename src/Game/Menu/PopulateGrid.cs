@@ -13,31 +13,71 @@ public sealed class PopulateGrid : Component
     /// <summary>Height of a row in canvas units.</summary>
     public float rowHeight = 336;
 
+    /// <summary>Rows beyond the view that get their pictures ahead of scrolling.</summary>
+    public int rowsAhead = 3;
+
+    private readonly List<SceneObject> rows = [];
+    private int shownUpTo = -1;
+
     protected override void Start()
     {
         var count = exportSettings.Instance?.imageCount ?? ContentSettings.Current.imageCount;
         if (count >= 3 && rowTemplate != null)
         {
-            var rows = count / 3;
-            for (var r = 0; r < rows; r++) initRow(rowTemplate.Instantiate(SceneObject), r);
-            if (SceneObject.GetComponent<RectTransform>() is { } rt) rt.SizeDelta = new Vector2(rt.SizeDelta.X, rows * rowHeight + 24);
+            var rowCount = count / 3;
+            for (var r = 0; r < rowCount; r++)
+            {
+                var row = rowTemplate.Instantiate(SceneObject);
+                rows.Add(row);
+                initRow(row, r);
+            }
+            if (SceneObject.GetComponent<RectTransform>() is { } rt) rt.SizeDelta = new Vector2(rt.SizeDelta.X, rowCount * rowHeight + 24);
+            var scroll = SceneObject.GetComponentInParent<ScrollView>();
+            scroll?.OnScrolled.AddListener(ShowPicturesUpTo);
+            ShowPicturesUpTo(scroll?.ContentPosition ?? 0);
+            WarmRemaining(count);
         }
         MainMenuControl.Instance?.CheckLocked();
+    }
+
+    /// <summary>Pictures are put on the rows in view and a few beyond, as the player scrolls, so the grid opens at once.</summary>
+    private void ShowPicturesUpTo(float scrolled)
+    {
+        var viewport = SceneObject.Parent?.GetComponent<RectTransform>()?.Size.Y ?? 1600;
+        var last = Math.Min(rows.Count - 1, (int)((scrolled + viewport) / rowHeight) + rowsAhead);
+        var project = exportSettings.Instance?.projectName ?? ContentSettings.Current.projectName;
+        for (var r = shownUpTo + 1; r <= last; r++)
+            for (var i = 0; i < 3; i++)
+                if (rows[r].FindChild((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))?.GetComponent<Image>() is { } image)
+                {
+                    var p = 3 * r + i;
+                    // The grid shows the downscaled copy of each picture, so the catalogue does not hold 105 full pictures.
+                    image.Sprite = Resources.LoadSprite(project + "/Thumbs/" + (p + 1)) ?? Resources.LoadSprite(project + "/Images/" + (p + 1));
+                }
+        shownUpTo = Math.Max(shownUpTo, last);
+    }
+
+    /// <summary>Decodes the rest of the thumbnails on a background thread, so scrolling finds them ready.</summary>
+    private void WarmRemaining(int count)
+    {
+        var loader = Engine.Resources;
+        var project = exportSettings.Instance?.projectName ?? ContentSettings.Current.projectName;
+        var from = (shownUpTo + 1) * 3 + 1;
+        _ = Task.Run(() =>
+        {
+            for (var p = from; p <= count; p++) loader.LoadSprite(project + "/Thumbs/" + p);
+        });
     }
 
     /// <summary>Sets up row r: its buttons show pictures 3r, 3r + 1 and 3r + 2.</summary>
     public void initRow(SceneObject row, int r)
     {
         if (row.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(0, -r * rowHeight - 12);
-        var project = exportSettings.Instance?.projectName ?? ContentSettings.Current.projectName;
         for (var i = 0; i < 3; i++)
         {
             var button = row.FindChild((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (button == null) continue;
             var p = 3 * r + i;
-            // The grid shows the downscaled copy of each picture, so the catalogue does not hold 105 full pictures.
-            if (button.GetComponent<Image>() is { } image)
-                image.Sprite = Resources.LoadSprite(project + "/Thumbs/" + (p + 1)) ?? Resources.LoadSprite(project + "/Images/" + (p + 1));
             button.GetComponent<Button>()?.OnClick.AddListener(() => imageClick(p));
         }
     }

@@ -23,7 +23,8 @@ public static class GameScenes
         yield return () => resources.LoadSprite(project + "/Icon/1024x1024 1");
         yield return () => GeneratedArt.MenuBackground(Palette.GradientTop, Palette.GradientBottom);
         // The catalogue's thumbnails and the interface art are decoded here, not when the scene is built.
-        var count = ContentSettings.Current.imageCount;
+        // The first rows only; the grid decodes the rest behind the scenes.
+        var count = Math.Min(ContentSettings.Current.imageCount, 24);
         for (var p = 1; p <= count; p++)
         {
             var n = p;
