@@ -1,0 +1,65 @@
+using System.Text.Json;
+
+namespace PicturePuzzle.Tests.EndToEnd;
+
+/// <summary>A player's road in the real window with real X input: choose the first picture, four pieces, start, drag every piece home.</summary>
+[Collection(GameCollection.Name)]
+public sealed class JigsawRoadWindowTests
+{
+    private static JsonElement? Element(JsonElement line, string pathEnd)
+    {
+        foreach (var e in line.GetProperty("elements").EnumerateArray())
+            if (e.GetProperty("path").GetString()!.EndsWith(pathEnd, StringComparison.Ordinal)) return e;
+        return null;
+    }
+
+    private static (int X, int Y) Centre(JsonElement e) =>
+        (e.GetProperty("x").GetInt32() + e.GetProperty("w").GetInt32() / 2, e.GetProperty("y").GetInt32() + e.GetProperty("h").GetInt32() / 2);
+
+    private static bool Shows(JsonElement l, string screen) =>
+        l.TryGetProperty("screens", out var s) && s.EnumerateArray().Any(x => x.GetString() == screen);
+
+    [SkippableFact]
+    public void Choose_four_pieces_drag_them_home_and_see_the_completion_screen()
+    {
+        ReleaseBuild.Require();
+        using var game = new GameProcess(ReleaseBuild.Path);
+        var catalogue = game.WaitForTrace(l => Shows(l, "imgSelection") && Element(l, "contentPuzzle/row/1").HasValue, TimeSpan.FromSeconds(60), "the catalogue");
+        var (px, py) = Centre(Element(catalogue, "contentPuzzle/row/1")!.Value);
+        game.Xdotool("mousemove", px.ToString(), py.ToString(), "click", "1");
+
+        var panel = game.WaitForTrace(l => Shows(l, "dificultPanel"), TimeSpan.FromSeconds(10), "the piece-count panel");
+        var slider = Element(panel, "dificultPanel/Slider")!.Value;
+        var (sx, sy) = Centre(slider);
+        var left = slider.GetProperty("x").GetInt32();
+        // Drag the handle from its place to the left end: 4 pieces.
+        game.Xdotool("mousemove", (left + 20).ToString(), sy.ToString(), "mousedown", "1");
+        for (var x = left + 20; x >= left - 30; x -= 10) game.Xdotool("mousemove", x.ToString(), sy.ToString());
+        game.Xdotool("mouseup", "1");
+        Thread.Sleep(300);
+        var start = Element(game.Trace().Last(l => l.TryGetProperty("elements", out _)), "dificultPanel/Start")!.Value;
+        var (bx, by) = Centre(start);
+        game.Xdotool("mousemove", bx.ToString(), by.ToString(), "click", "1");
+
+        var board = game.WaitForTrace(l => l.TryGetProperty("board", out var b) && b.GetProperty("total").GetInt32() == 4, TimeSpan.FromSeconds(10), "a board of four pieces");
+        Assert.Equal(4, board.GetProperty("board").GetProperty("pieces").GetArrayLength());
+        for (var round = 0; round < 12; round++)
+        {
+            var state = game.Trace().Last(l => l.TryGetProperty("board", out _)).GetProperty("board");
+            var pieces = state.GetProperty("pieces");
+            if (pieces.GetArrayLength() == 0) break;
+            var p = pieces[0];
+            int cx = p.GetProperty("x").GetInt32() + p.GetProperty("w").GetInt32() / 2, cy = p.GetProperty("y").GetInt32() + p.GetProperty("h").GetInt32() / 2;
+            int hx = p.GetProperty("homeX").GetInt32(), hy = p.GetProperty("homeY").GetInt32();
+            game.Xdotool("mousemove", cx.ToString(), cy.ToString(), "mousedown", "1");
+            for (var i = 1; i <= 10; i++) game.Xdotool("mousemove", (cx + (hx - cx) * i / 10).ToString(), (cy + (hy - cy) * i / 10).ToString());
+            game.Xdotool("mouseup", "1");
+            Thread.Sleep(500);
+        }
+        var done = game.WaitForTrace(l => l.TryGetProperty("event", out var e) && e.GetString() == "puzzleCompleted", TimeSpan.FromSeconds(15), "a completed puzzle");
+        Assert.Equal(0, done.GetProperty("picture").GetInt32());
+        game.WaitForTrace(l => Shows(l, "puzzleDoneMenu"), TimeSpan.FromSeconds(10), "the completion screen");
+        game.Screenshot("completion");
+        Assert.True(game.Alive, game.Output);
+    }
+}
