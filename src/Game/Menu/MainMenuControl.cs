@@ -129,9 +129,5 @@ public sealed partial class MainMenuControl : Component
         if (bgTextureRend != null && bgTextures.Length > 0) bgTextureRend.Sprite = bgTextures[currentBgTexID];
     }
 
-    /// <summary>Decorates the catalogue (locks, best times, completion marks); the catalogue's decorations come with the locks.</summary>
-    public void CheckLocked() => Decorations?.Invoke();
 
-    /// <summary>Set by the catalogue decorations when they exist.</summary>
-    public static Action? Decorations;
 }

@@ -179,6 +179,7 @@ public sealed class JigsawPlayTests : IDisposable
     public void Dragging_a_piece_among_256_allocates_nothing_per_frame()
     {
         board.Play(256);
+        board.Host.StepSeconds(1.5); // the scene's own start-up callbacks have run
         var piece = board.Pieces[100];
         var from = board.PointOn(piece);
         board.Host.Press(from);

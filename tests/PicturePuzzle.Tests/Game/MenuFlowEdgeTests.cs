@@ -36,6 +36,20 @@ public sealed class MenuFlowEdgeTests : IDisposable
         Assert.Equal(80, PreferenceStore.GetInt("bestTime3"));
     }
 
+    [Fact]
+    public void After_closing_the_completion_screen_the_catalogue_shows_the_mark_and_the_badge()
+    {
+        var button = Menu.contentPuzzle!.GetChild(1).FindChild("1")!; // picture 3
+        Assert.False(button.GetChild(2).ActiveSelf);
+        Assert.False(button.GetChild(3).ActiveSelf);
+        Finish(3, 95);
+        Menu.ClosePuzzleDoneMenu();
+        Assert.True(button.GetChild(2).ActiveSelf);
+        Assert.True(button.GetChild(3).ActiveSelf);
+        Assert.Equal("00:01:35", button.GetChild(3).GetComponentInChildren<PicturePuzzle.Platform.UI.Text>()!.Value);
+        Assert.False(Menu.contentPuzzle.GetChild(1).FindChild("2")!.GetChild(2).ActiveSelf); // picture 4 untouched
+    }
+
     [Theory]
     [InlineData(58, true)]
     [InlineData(59, false)]
