@@ -194,7 +194,7 @@ public static class MenuScreensBuilder
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>().SortOrder = 10;
         var bar = Ui.Node(canvas, "TopBar", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 170), new Vector2(0.5f, 1));
-        Ui.AddImage(bar, GeneratedArt.White, new Color(0.08f, 0.06f, 0.16f, 0.45f));
+        Ui.AddImage(bar, GeneratedArt.White, new Color(0.08f, 0.06f, 0.16f, 0.45f), hits: false);
         var timer = Ui.Node(bar, "Timer", Centre, Vector2.Zero, new Vector2(360, 100));
         Ui.AddImage(timer, GeneratedArt.RoundedRect(40), new Color(1, 1, 1, 0.14f), hits: false);
         menu.timerGameDisplay = Ui.Label(timer, "Text", "00:00:00", Palette.ButtonLabel, Color.White, bold: true);
@@ -204,13 +204,17 @@ public static class MenuScreensBuilder
         menu.gameOptionsPanel = OptionPanel(canvas, "gameOptionsPanel");
         menu.playOptionsPanel = OptionPanel(canvas, "playOptionsPanel");
 
-        var (restart, rcard) = Ui.Prompt(canvas, "restartPanel", new Vector2(860, 560));
+        // The prompts have a canvas of their own above the back control, so their veils cover everything.
+        var prompts = new SceneObject("gamePrompts", canvas.Parent);
+        prompts.AddComponent<RectTransform>();
+        prompts.AddComponent<Canvas>().SortOrder = 12;
+        var (restart, rcard) = Ui.Prompt(prompts, "restartPanel", new Vector2(860, 560));
         Ui.Label(Ui.Node(rcard, "Question", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(760, 160)), "Text", "Start this puzzle again?", Palette.Heading, Palette.Ink, bold: true);
         Ui.TextButton(rcard, "Yes", "RESTART", new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(340, 130), Palette.Primary, Color.White, menu.RestartPuzzle);
         Ui.TextButton(rcard, "No", "CANCEL", new Vector2(0.5f, 0), new Vector2(190, 120), new Vector2(340, 130), Palette.Neutral, Palette.Ink, menu.CloseRestartPanel);
         menu.restartPanel = restart;
 
-        var (save, scard) = Ui.Prompt(canvas, "saveProgressPanel", new Vector2(880, 700));
+        var (save, scard) = Ui.Prompt(prompts, "saveProgressPanel", new Vector2(880, 700));
         Ui.Label(Ui.Node(scard, "Question", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(760, 160)), "Text", "Keep this puzzle to finish later?", Palette.Heading, Palette.Ink, bold: true);
         Ui.TextButton(scard, "Save", "SAVE", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(640, 130), Palette.Primary, Color.White, menu.SaveProgress);
         Ui.TextButton(scard, "DontSave", "DON'T SAVE", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(640, 120), Palette.Neutral, Palette.Ink, menu.DontSaveProgress);
@@ -231,7 +235,8 @@ public static class MenuScreensBuilder
     /// <summary>The overlay above everything: the back control and the completion effect.</summary>
     public static void Overlay(MainMenuControl menu)
     {
-        var overlay = Ui.Canvas("overlayCanvas", 20);
+        // Above the menu screens and the game bar, below the game's prompts, whose veils then cover it.
+        var overlay = Ui.Canvas("overlayCanvas", 11);
         menu.backButton = Ui.IconSpriteButton(overlay, "backButton", "back", new Vector2(0, 1), new Vector2(95, -85), 120, Palette.Surface, Palette.Ink, menu.BackButton).SceneObject;
         var effect = Ui.Fill(overlay, "puzzleDoneEffect");
         var image = Ui.AddImage(effect, Resources.LoadSprite("Ui/Confetti/0"), Color.White, hits: false);
