@@ -144,6 +144,14 @@ public sealed partial class MainMenuControl
     /// <summary>Back to the catalogue: the board's screen hides, the menu shows, the game timer stops.</summary>
     public void Home()
     {
+        ShowCatalogue();
+        AdManager.ShowInterstitial();
+        AdManager.HideBanner();
+    }
+
+    /// <summary>The catalogue with its bottom bar, no panel open, the timer stopped: the end of start-up and of every return.</summary>
+    private void ShowCatalogue()
+    {
         backButton?.SetActive(false);
         counter = 0;
         CheckLocked();
@@ -154,8 +162,6 @@ public sealed partial class MainMenuControl
         menuCanvas?.SetActive(true);
         foreach (var o in new[] { dificultPanel, watchVideoPanel, continuePuzzleMenu, rateMenu, exitMenu }) o?.SetActive(false);
         imgSelection?.SetActive(true);
-        AdManager.ShowInterstitial();
-        AdManager.HideBanner();
     }
 
     /// <summary>Opens a new puzzle straight from the command line, through the menu's own launch.</summary>

@@ -92,11 +92,11 @@ public sealed partial class MainMenuControl
         CheckLocked();
         downMenu?.SetActive(true);
         CancelInvoke(nameof(TimerTick));
-        mainMenu?.SceneObject.SetActive(true);
-        gameMenu?.SetActive(false);
         menuCanvas?.SetActive(true);
         imgSelection?.SetActive(true);
+        Home();
         AdManager.ShowInterstitial();
+        AdManager.HideBanner();
         PreferenceStore.Save();
     }
 

@@ -71,16 +71,7 @@ public sealed partial class MainMenuControl
         PreferenceStore.DeleteKey(PrefKeys.SavedData(60));
         PreferenceStore.DeleteKey(PrefKeys.SavedTime(60));
         PieceGenerator.DestroyAllPiecesStatic();
-        backButton?.SetActive(false);
-        counter = 0;
-        CheckLocked();
-        downMenu?.SetActive(true);
-        CancelInvoke(nameof(TimerTick));
-        mainMenu?.SceneObject.SetActive(true);
-        gameMenu?.SetActive(false);
-        menuCanvas?.SetActive(true);
-        foreach (var o in new[] { dificultPanel, watchVideoPanel, continuePuzzleMenu, rateMenu, exitMenu }) o?.SetActive(false);
-        imgSelection?.SetActive(true);
+        ShowCatalogue();
         AdManager.HideBanner();
     }
 
