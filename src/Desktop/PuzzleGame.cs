@@ -247,6 +247,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (engine != null) Log.Info($"ran {engine.Clock.FrameCount} frames, drew {engine.FramesDrawn}, over {engine.Clock.Time:0.0} s");
+        var gc = GC.GetGCMemoryInfo();
+        Log.Info($"memory: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB, resident {Environment.WorkingSet / 1048576.0:0.0} MiB");
         engine?.Dispose();
         renderer?.Dispose();
         base.OnExiting(sender, args);

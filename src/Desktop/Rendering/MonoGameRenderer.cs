@@ -43,6 +43,7 @@ internal sealed class MonoGameRenderer : IDisposable
 
     public void Render(Engine engine)
     {
+        textures.ProcessUnloads();
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = NoCull;

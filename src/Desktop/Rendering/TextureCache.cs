@@ -27,6 +27,26 @@ internal sealed class TextureCache(GraphicsDevice device)
         }
     }
 
+    /// <summary>Frees the GPU copies of textures that asked to be unloaded; called before a frame is drawn.</summary>
+    public void ProcessUnloads()
+    {
+        var freed = 0;
+        while (PlatformTexture.TryTakeUnload(out var tex))
+        {
+            if (tex.BackendHandle is not Entry e || !tex.HasPixels) continue;
+            e.Gpu.Dispose();
+            tex.BackendHandle = null;
+            freed++;
+        }
+        if (freed == 0 || Environment.TickCount64 - lastTrim < 2000) return;
+        // The pictures' decode and upload buffers are large-object garbage that would wait for a full collection.
+        lastTrim = Environment.TickCount64;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false); // about 3 ms with the catalogue open
+        NativeMemory.Trim();
+    }
+
+    private long lastTrim;
+
     public Texture2D Get(PlatformTexture tex)
     {
         if (tex.BackendHandle is Entry e && e.Version == tex.Version && !e.Gpu.IsDisposed) return e.Gpu;
@@ -44,15 +64,20 @@ internal sealed class TextureCache(GraphicsDevice device)
 
     private Texture2D Upload(PlatformTexture tex)
     {
+        // Level buffers come from the shared pool, so uploading a scrolled-in picture leaves no garbage behind.
         var levels = MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels));
         var gpu = new Texture2D(device, tex.Width, tex.Height, levels.Count > 1, SurfaceFormat.Color);
-        for (var i = 0; i < levels.Count; i++) gpu.SetData(i, null, levels[i].Pixels, 0, levels[i].Pixels.Length);
+        for (var i = 0; i < levels.Count; i++)
+        {
+            gpu.SetData(i, null, levels[i].Pixels, 0, levels[i].W * levels[i].H * 4);
+            System.Buffers.ArrayPool<byte>.Shared.Return(levels[i].Pixels);
+        }
         return gpu;
     }
 
     private static byte[] Premultiply(byte[] src)
     {
-        var dst = new byte[src.Length];
+        var dst = System.Buffers.ArrayPool<byte>.Shared.Rent(src.Length);
         for (var i = 0; i < src.Length; i += 4)
         {
             var a = src[i + 3];
@@ -72,7 +97,7 @@ internal sealed class TextureCache(GraphicsDevice device)
         while (w > 1 || h > 1)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            var next = new byte[nw * nh * 4];
+            var next = System.Buffers.ArrayPool<byte>.Shared.Rent(nw * nh * 4);
             for (var y = 0; y < nh; y++)
                 for (var x = 0; x < nw; x++)
                 {

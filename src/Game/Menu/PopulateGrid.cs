@@ -16,6 +16,9 @@ public sealed class PopulateGrid : Component
     /// <summary>Rows beyond the view that get their pictures ahead of scrolling.</summary>
     public int rowsAhead = 3;
 
+    /// <summary>Rows this far outside the view give their pictures' GPU copies back; they load again when scrolled to.</summary>
+    public int rowsKept = 3;
+
     private readonly List<SceneObject> rows = [];
     private int shownUpTo = -1;
 
@@ -55,6 +58,13 @@ public sealed class PopulateGrid : Component
                     image.Sprite = Resources.LoadSprite(project + "/Thumbs/" + (p + 1)) ?? Resources.LoadSprite(project + "/Images/" + (p + 1));
                 }
         shownUpTo = Math.Max(shownUpTo, last);
+        var first = (int)(scrolled / rowHeight);
+        for (var r = 0; r <= shownUpTo; r++)
+        {
+            if (r >= first - rowsKept && r <= last + rowsKept) continue;
+            for (var i = 0; i < 3; i++)
+                rows[r].FindChild((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))?.GetComponent<Image>()?.Sprite?.Texture.Unload();
+        }
     }
 
     /// <summary>Decodes the rest of the thumbnails on a background thread, so scrolling finds them ready.</summary>

@@ -60,10 +60,12 @@ public sealed class ResourceLoader(string root)
         byte[] data;
         try { data = File.ReadAllBytes(file); }
         catch (IOException ex) { Log.Warn($"cannot read '{path}': {ex.Message}"); return null; }
-        var tex = Texture.Decode(data, path);
+        // Pictures that are only drawn keep their file and decode when first drawn, so those not yet shown cost little.
+        var drawOnly = DrawOnly?.Invoke(path) == true;
+        var tex = drawOnly ? Texture.FromEncoded(data, path) : Texture.Decode(data, path);
         if (tex == null) return null;
         var (border, ppu) = ReadMeta(file);
-        tex.ReleaseAfterUpload = DrawOnly?.Invoke(path) == true;
+        tex.ReleaseAfterUpload = drawOnly;
         return Sprite.Create(tex, ppu, border, path);
     }
 

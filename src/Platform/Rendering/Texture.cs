@@ -13,26 +13,64 @@ public sealed class Texture
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
         Width = width;
         Height = height;
-        Pixels = rgba ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
+        pixels = rgba ?? new byte[width * height * 4];
+        if (pixels.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
         Name = name;
         Id = Interlocked.Increment(ref nextId);
     }
+
+    private Texture(byte[] encoded, int width, int height, string name)
+    {
+        Width = width;
+        Height = height;
+        pixels = [];
+        this.encoded = encoded;
+        Name = name;
+        Id = Interlocked.Increment(ref nextId);
+    }
+
+    private byte[] pixels;
+    private readonly byte[]? encoded;
+    private readonly Lock decodeLock = new();
 
     public long Id { get; }
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; private set; }
+
+    /// <summary>The pixels; a texture made from an encoded file decodes them here on first use.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (pixels.Length > 0 || encoded == null) return pixels;
+            lock (decodeLock)
+            {
+                if (pixels.Length == 0) pixels = DecodePixels(encoded, Width, Height, Name);
+                return pixels;
+            }
+        }
+        private set => pixels = value;
+    }
 
     /// <summary>Drop the CPU copy once the backend has uploaded it (pictures only drawn, never read back).</summary>
     public bool ReleaseAfterUpload { get; set; }
 
-    /// <summary>False once the CPU copy has been dropped.</summary>
-    public bool HasPixels => Pixels.Length > 0;
+    /// <summary>False once the CPU copy has been dropped and cannot be made again.</summary>
+    public bool HasPixels => pixels.Length > 0 || encoded != null;
 
-    /// <summary>Frees the CPU copy; the texture keeps its size and can no longer be uploaded again.</summary>
-    public void ReleasePixels() => Pixels = [];
+    /// <summary>Whether the decoded pixels are held in memory now.</summary>
+    public bool PixelsResident => pixels.Length > 0;
+
+    /// <summary>
+    /// Frees the CPU copy. A texture made from an encoded file decodes it again when next needed;
+    /// any other keeps its size and can no longer be uploaded again.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        lock (decodeLock) pixels = [];
+    }
+
     public int Version { get; private set; }
 
     /// <summary>Backend data (a GPU texture); owned by the backend.</summary>
@@ -40,6 +78,56 @@ public sealed class Texture
 
     /// <summary>Call after changing <see cref="Pixels"/>, so the backend uploads them again.</summary>
     public void MarkChanged() => Version++;
+
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<Texture> unloads = new();
+
+    /// <summary>
+    /// Asks the backend to free the GPU copy (for pictures that scrolled far away). Only textures made from an
+    /// encoded file can be unloaded; they decode and upload again when next drawn.
+    /// </summary>
+    public void Unload()
+    {
+        if (encoded == null || BackendHandle == null) return;
+        unloads.Enqueue(this);
+    }
+
+    /// <summary>The next texture the backend should free on the GPU, if any.</summary>
+    public static bool TryTakeUnload(out Texture texture) => unloads.TryDequeue(out texture!);
+
+    /// <summary>
+    /// A texture that keeps the encoded file and decodes it on first use; size from the header.
+    /// Null (and logged) when the header is not an image's.
+    /// </summary>
+    public static Texture? FromEncoded(byte[] data, string name = "")
+    {
+        var size = ProbeSize(data);
+        if (size is not { Width: > 0, Height: > 0 } s)
+        {
+            Log.Warn($"cannot decode image '{name}': not a PNG or JPEG");
+            return null;
+        }
+        if (s.Width > MaxSide || s.Height > MaxSide)
+        {
+            Log.Warn($"refusing image '{name}': {s.Width}x{s.Height} is larger than {MaxSide} pixels a side");
+            return null;
+        }
+        return new Texture(data, s.Width, s.Height, name);
+    }
+
+    /// <summary>The largest side a texture made from a file may have (what GPUs take).</summary>
+    public const int MaxSide = 16384;
+
+    private static byte[] DecodePixels(byte[] data, int width, int height, string name)
+    {
+        var tex = Decode(data, name);
+        if (tex == null) return new byte[width * height * 4];
+        if (tex.Width != width || tex.Height != height)
+        {
+            Log.Warn($"image '{name}' decoded at {tex.Width}x{tex.Height}, its header said {width}x{height}");
+            return new byte[width * height * 4];
+        }
+        return tex.pixels;
+    }
 
     /// <summary>Decodes a PNG or JPEG. Returns null (and logs) for data that is not an image.</summary>
     public static Texture? Decode(byte[] data, string name = "")

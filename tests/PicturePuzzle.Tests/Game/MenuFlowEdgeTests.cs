@@ -1,6 +1,8 @@
 using PicturePuzzle.Game.Board.Jigsaw;
 using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Platform.Rendering;
 using PicturePuzzle.Platform.Storage;
+using PicturePuzzle.Platform.UI;
 using PicturePuzzle.Tests.Board;
 
 namespace PicturePuzzle.Tests.Game;
@@ -20,6 +22,30 @@ public sealed class MenuFlowEdgeTests : IDisposable
         MainMenuControl.selectedImage = picture;
         Menu.timer = TimeSpan.FromSeconds(seconds);
         Menu.ShowPuzzleDoneMenu();
+    }
+
+    [Fact]
+    public void Scrolling_the_catalogue_shows_pictures_ahead_and_gives_back_those_far_behind()
+    {
+        board.Dispose();
+        using var shipped = new JigsawBoard(contentRoot: TestHost.RepoContent);
+        var grid = shipped.Menu.contentPuzzle!;
+        Texture? Thumb(int picture) =>
+            grid.Children[picture / 3].FindChild((picture % 3 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))?.GetComponent<Image>()?.Sprite?.Texture;
+        Assert.NotNull(Thumb(0));
+        Assert.Null(Thumb(104)); // the last row gets its pictures only when scrolled near
+        while (Texture.TryTakeUnload(out _)) { }
+        for (var p = 0; p < 24; p++) Thumb(p)!.BackendHandle = new object(); // as if drawn
+
+        shipped.Host.Wheel(shipped.Host.CenterOf(grid.Parent!), -100); // to the end
+        shipped.Settle(2);
+
+        Assert.NotNull(Thumb(104));
+        var unloaded = new HashSet<Texture>();
+        while (Texture.TryTakeUnload(out var t)) unloaded.Add(t);
+        Assert.Contains(Thumb(0)!, unloaded);
+        Assert.DoesNotContain(Thumb(104)!, unloaded);
+        Assert.Equal(0, unloaded.Count(t => !t.HasPixels)); // each can decode and show again when scrolled back
     }
 
     [Fact]

@@ -83,6 +83,44 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
+    public void Draw_only_pictures_decode_when_first_used_again_after_release_and_refuse_bad_headers()
+    {
+        var root = Path.Combine(host.TempDir, "content");
+        Directory.CreateDirectory(Path.Combine(root, "Thumbs"));
+        var png = PicturePuzzle.Platform.Rendering.Texture.Solid(8, 4, 10, 20, 30).EncodePng();
+        File.WriteAllBytes(Path.Combine(root, "Thumbs", "1.png"), png);
+        var huge = (byte[])png.Clone(); // IHDR claims 30000 x 30000
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 30000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(20), 30000);
+        File.WriteAllBytes(Path.Combine(root, "Thumbs", "2.png"), huge);
+        File.WriteAllText(Path.Combine(root, "Thumbs", "3.png"), "not an image");
+        var loader = new ResourceLoader(root) { DrawOnly = p => p.StartsWith("Thumbs/", StringComparison.Ordinal) };
+
+        var tex = loader.LoadSprite("Thumbs/1")!.Texture;
+        Assert.Equal((8, 4), (tex.Width, tex.Height));
+        Assert.False(tex.PixelsResident);
+        Assert.Equal([10, 20, 30, 255], tex.Pixels[..4]);
+        tex.ReleasePixels();
+        Assert.False(tex.PixelsResident);
+        Assert.True(tex.HasPixels);
+        Assert.Equal(8 * 4 * 4, tex.Pixels.Length);
+        Assert.Null(loader.LoadSprite("Thumbs/2"));
+        Assert.Null(loader.LoadSprite("Thumbs/3"));
+
+        // Only a texture that can decode again and is on the GPU is handed to the backend to unload.
+        while (PicturePuzzle.Platform.Rendering.Texture.TryTakeUnload(out _)) { }
+        var made = PicturePuzzle.Platform.Rendering.Texture.Solid(2, 2, 0, 0, 0);
+        made.BackendHandle = new object();
+        made.Unload();
+        tex.Unload();
+        tex.BackendHandle = new object();
+        tex.Unload();
+        Assert.True(PicturePuzzle.Platform.Rendering.Texture.TryTakeUnload(out var taken));
+        Assert.Same(tex, taken);
+        Assert.False(PicturePuzzle.Platform.Rendering.Texture.TryTakeUnload(out _));
+    }
+
+    [Fact]
     public void A_background_load_holds_at_ninety_percent_until_activation_is_allowed()
     {
         var gate = new ManualResetEventSlim();
