@@ -15,9 +15,7 @@ public static class GameState
         AdManager.ResetStatics();
         exportSettings.ResetStatics();
         AssetsHolder.ResetStatics();
-        MainMenuHooks.ResetStatics();
         TextManager.ResetStatics();
-        TextRefresh.ResetStatics();
         PieceGenerator.ResetStatics();
         PeiceScript.ResetStatics();
         SplashPieceScript.ResetStatics();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using PicturePuzzle.Game.Host;
+using PicturePuzzle.Game.Localization;
 using PicturePuzzle.Game.Scenes;
 using PicturePuzzle.Platform.Host;
 using PicturePuzzle.Platform.Storage;
@@ -11,7 +12,7 @@ namespace PicturePuzzle.Desktop.Host;
 /// are logged), the rewarded video is a sponsor screen, analytics go to a local file, links open in the browser,
 /// the photo picker is a file chooser, the gallery is the pictures folder.
 /// </summary>
-internal sealed class DesktopHost(ContentSettings settings, string stateDir, string? picturesDir = null) : IHostActivity
+internal sealed class DesktopHost(ContentSettings settings, string stateDir, string? picturesDir = null, string? configDir = null) : IHostActivity
 {
     /// <summary>Name of the object that takes the picked photo.</summary>
     public const string MenuObject = "MainMenuControl";
@@ -43,7 +44,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
                 Send(AdManager.ObjectName, "IzAS_statusRewardVideo", "");
                 return null;
             case "ShowRewardVide0":
-                (sponsor ??= SponsorOverlay.Create(settings.setName)).Show();
+                (sponsor ??= SponsorOverlay.Create()).Show();
                 return null;
             case "callFlurry_single":
             case "callFlurry":
@@ -56,7 +57,11 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
                 (exit ??= ExitConfirm.Create()).Show();
                 return null;
             case "prikaziContinue":
+                if (StartLanguage() is { } language) Send(TextManager.ObjectName, "SetLanguage", language);
                 Send(SceneNames.LoaderObject, "nastaviContinueIzAS", "");
+                return null;
+            case "chooseLanguage":
+                RememberLanguage(arg);
                 return null;
             case "getStoreImage":
                 return StoreImage();
@@ -79,6 +84,47 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
                 throw new MissingMethodException("HostActivity", method);
         }
     }
+
+    private string LanguageFile => Path.Combine(configDir ?? GamePaths.ConfigDir, "language");
+
+    /// <summary>The player's earlier choice, else the system's language when the game has it; null keeps English.</summary>
+    internal string? StartLanguage()
+    {
+        try
+        {
+            if (File.Exists(LanguageFile) && File.ReadAllText(LanguageFile).Trim() is var chosen && IsCatalogueName(chosen)) return chosen;
+        }
+        catch (IOException ex)
+        {
+            Log.Warn($"cannot read the chosen language: {ex.Message}");
+        }
+        var system = "local_" + CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        return Engine.Current?.Resources.Exists(TextManager.CatalogueFolder + system) == true ? system : null;
+    }
+
+    /// <summary>Keeps the player's language for the next start and switches to it now.</summary>
+    private void RememberLanguage(string catalogue)
+    {
+        if (!IsCatalogueName(catalogue))
+        {
+            Log.Warn("ignoring a language name that is not a catalogue's");
+            return;
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(LanguageFile)!);
+            File.WriteAllText(LanguageFile, catalogue + "\n");
+        }
+        catch (IOException ex)
+        {
+            Log.Warn($"cannot keep the chosen language: {ex.Message}");
+        }
+        Send(TextManager.ObjectName, "SetLanguage", catalogue);
+    }
+
+    /// <summary>"local_" and a short code of letters: the name can only ever pick a catalogue file.</summary>
+    private static bool IsCatalogueName(string name) =>
+        name.Length is > 6 and <= 16 && name.StartsWith("local_", StringComparison.Ordinal) && name[6..].All(c => c is >= 'a' and <= 'z' or '_');
 
     /// <summary>A file dropped on the window becomes the player's photo.</summary>
     public void FileDropped(string path)

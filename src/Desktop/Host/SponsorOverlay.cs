@@ -20,13 +20,13 @@ internal sealed class SponsorOverlay : Component
 
     public bool Showing => SceneObject.ActiveSelf;
 
-    public static SponsorOverlay Create(string sponsorName)
+    public static SponsorOverlay Create()
     {
         var (root, card) = HostOverlay.Panel("SponsorOverlay", new SVector2(880, 900));
         var overlay = root.AddComponent<SponsorOverlay>();
         Ui.Label(Ui.Node(card, "Heading", new SVector2(0.5f, 1), new SVector2(0, -70), new SVector2(760, 90)), "Text", "Sponsored", Palette.Heading, Palette.Ink, bold: true);
         Ui.Label(Ui.Node(card, "Message", new SVector2(0.5f, 1), new SVector2(0, -200), new SVector2(760, 140)), "Text",
-            $"{sponsorName} is free thanks to our sponsors. Your reward arrives when the countdown ends.", Palette.Body, Palette.Ink);
+            "This game is free thanks to our sponsors. Your reward arrives when the countdown ends.", Palette.Body, Palette.Ink);
         overlay.countdown = Ui.Label(Ui.Node(card, "Countdown", new SVector2(0.5f, 0.5f), new SVector2(0, -40), new SVector2(400, 220)), "Text", "", 160, Palette.Primary, bold: true);
         var track = Ui.Node(card, "Track", new SVector2(0.5f, 0), new SVector2(0, 110), new SVector2(720, 28));
         Ui.AddImage(track, GeneratedArt.RoundedRect(14), Palette.Neutral, hits: false);

@@ -20,11 +20,15 @@ public sealed class AdManager : Component
     public static bool isVideoAvailable;
     public static bool didFinishWatchingVideo;
 
+    /// <summary>A rewarded video was started and the host has not yet said how it ended.</summary>
+    public static bool awaitingVideoAnswer;
+
     internal static void ResetStatics()
     {
         Instance = null;
         isVideoAvailable = false;
         didFinishWatchingVideo = false;
+        awaitingVideoAnswer = false;
     }
 
     protected override void Awake()
@@ -56,6 +60,7 @@ public sealed class AdManager : Component
     public static void ShowRewardVideo()
     {
         isVideoAvailable = false;
+        awaitingVideoAnswer = HostActivity.Present && !Platform.Host.Application.IsEditor;
         Call("ShowRewardVide0");
     }
 
@@ -95,13 +100,15 @@ public sealed class AdManager : Component
     public void IzAS_OdgledaoVideo(string s)
     {
         didFinishWatchingVideo = true;
+        awaitingVideoAnswer = false;
         Log.Info("rewarded video watched to the end");
-        MainMenuHooks.CheckRemoveLocks?.Invoke();
+        Menu.MainMenuControl.Instance?.CheckRemoveLocks();
     }
 
     public void PrekinuoVideo(string ima)
     {
         didFinishWatchingVideo = false;
+        awaitingVideoAnswer = false;
         Log.Info("rewarded video closed early");
     }
 

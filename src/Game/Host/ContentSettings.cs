@@ -7,7 +7,7 @@ namespace PicturePuzzle.Game.Host;
 /// The content project's settings: content/settings.json, with any value overridden by the user's settings.json
 /// in the config folder. Values are settings, not logic: the probe address, the pages the game opens, the promotion lists.
 /// </summary>
-public sealed class ContentSettings
+public sealed record ContentSettings
 {
     public static ContentSettings Current { get; set; } = new();
 

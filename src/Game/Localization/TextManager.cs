@@ -10,6 +10,12 @@ public sealed class TextManager : Component
 {
     public const string CatalogueFolder = "p15Kelvastro/Languages/";
 
+    /// <summary>Name of the on-demand object, which the host addresses its language choice to.</summary>
+    public const string ObjectName = "_LNG";
+
+    /// <summary>The catalogue shown when no other is chosen or the chosen one is missing.</summary>
+    public const string English = "local_en";
+
     public static Dictionary<string, string>? textTable;
     public static TextManager? Instance1;
     public static TextManager? instance;
@@ -35,7 +41,7 @@ public sealed class TextManager : Component
     public static TextManager GetInstance()
     {
         if (instance != null && instance.State != LifeState.Destroyed) return instance;
-        var o = new SceneObject("TextManager");
+        var o = new SceneObject(ObjectName);
         instance = o.AddComponent<TextManager>();
         return instance;
     }
@@ -43,7 +49,7 @@ public sealed class TextManager : Component
     /// <summary>Host callback: loads the named catalogue, falling back to English.</summary>
     public void SetLanguage(string lang)
     {
-        if (!LoadLanguage(lang)) LoadLanguage("local_en");
+        if (!LoadLanguage(lang)) LoadLanguage(English);
     }
 
     /// <summary>Loads a catalogue by name; true on success. A missing catalogue keeps the current table.</summary>
@@ -62,8 +68,20 @@ public sealed class TextManager : Component
         textTable ??= new Dictionary<string, string>(StringComparer.Ordinal);
         textTable.Clear();
         Parse(text, textTable);
-        TextRefresh.RefreshAll();
+        RefreshTexts();
         return true;
+    }
+
+    /// <summary>Switches the parent of every shown localized text off and on, so each shows the new catalogue's text.</summary>
+    private static void RefreshTexts()
+    {
+        if (Engine.Current is not { } engine) return;
+        foreach (var t in engine.FindComponents<tx_LOC>())
+        {
+            if (!t.SceneObject.ActiveInHierarchy || t.SceneObject.Parent is not { } parent) continue;
+            parent.SetActive(false);
+            parent.SetActive(true);
+        }
     }
 
     /// <summary>
@@ -81,11 +99,17 @@ public sealed class TextManager : Component
             var line = lines[i].EndsWith('\r') ? lines[i][..^1] : lines[i];
             if (line.StartsWith("msgid \"", StringComparison.Ordinal))
             {
+                if (line.Length < 8) continue; // no closing quote: not a key line
                 key = pending = Inner(line, 7);
             }
             else if (line.StartsWith("msgstr \"", StringComparison.Ordinal))
             {
+                if (line.Length < 9) continue;
                 current = Inner(line, 8);
+            }
+            else if (key == null)
+            {
+                // Lines before the first key line belong to no entry.
             }
             else if (current != null && pending != null)
             {
@@ -101,7 +125,7 @@ public sealed class TextManager : Component
         }
     }
 
-    private static string Inner(string line, int start) => line.Length > start ? line[start..^1] : "";
+    private static string Inner(string line, int start) => line[start..^1];
 
     /// <summary>The text for the key, or the key itself.</summary>
     public static string? GetText(string? key)

@@ -1,23 +1,25 @@
+using System.Globalization;
 using PicturePuzzle.Platform.Storage;
 using PicturePuzzle.Platform.UI;
 
 namespace PicturePuzzle.Game.Menu;
 
-/// <summary>The catalogue's decorations: the best-time badge and the completion mark of every picture.</summary>
+/// <summary>The catalogue's decorations: lock overlays, best-time badges and completion marks.</summary>
 public sealed partial class MainMenuControl
 {
     /// <summary>
-    /// Collects the lock overlays once (the tag search gives them in picture order), then shows each picture's
-    /// best-time badge and completion mark as the store has them. The locks themselves come with the video unlock.
+    /// Collects the lock overlays once, in picture order, and hides them; then (unless the own photo is selected)
+    /// schedules the lock refresh and shows each picture's best-time badge and completion mark as the store has them.
     /// </summary>
     public void CheckLocked()
     {
         if (lockGO.Length == 0)
         {
-            lockGO = [.. Engine.FindAllWithTag("lockImg")];
+            lockGO = CollectLockOverlays();
             foreach (var o in lockGO) o?.SetActive(false);
         }
         if (selectedImage > 103) return;
+        Invoke(nameof(proveraLockGo), 0.6f);
         for (var a = 0; a < lockGO.Length; a++)
         {
             var parent = lockGO[a]?.Parent;
@@ -36,7 +38,7 @@ public sealed partial class MainMenuControl
             var row = contentPuzzle.GetChild(r);
             for (var b = 1; b < row.ChildCount; b++)
             {
-                var button = row.FindChild(b.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                var button = row.FindChild(b.ToString(CultureInfo.InvariantCulture));
                 if (button == null) continue;
                 counter++;
                 if (button.ChildCount < 3) continue;
@@ -44,4 +46,37 @@ public sealed partial class MainMenuControl
             }
         }
     }
+
+    /// <summary>
+    /// The overlays tagged "lockImg", ordered so that entry p is the overlay of picture p: those inside the catalogue
+    /// by row and button, any others after them in the order found.
+    /// </summary>
+    private SceneObject?[] CollectLockOverlays()
+    {
+        var found = Engine.FindAllWithTag("lockImg");
+        int Place(SceneObject overlay)
+        {
+            var button = overlay.Parent;
+            var row = button?.Parent;
+            if (contentPuzzle == null || row?.Parent != contentPuzzle) return int.MaxValue;
+            if (!int.TryParse(button!.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var b) || b is < 1 or > 3) return int.MaxValue;
+            return 3 * row.SiblingIndex + b - 1;
+        }
+        return [.. found.Select((o, i) => (o, i)).OrderBy(x => Place(x.o)).ThenBy(x => x.i).Select(x => x.o)];
+    }
+
+    /// <summary>Shows the overlay of every locked picture and hides all others.</summary>
+    public void proveraLockGo()
+    {
+        for (var i = 0; i < lockGO.Length; i++)
+        {
+            var overlay = lockGO[i];
+            if (overlay == null || overlay.IsDestroyed) continue;
+            overlay.SetActive(false);
+            if (PictureLocks.IsLockable(i) && PictureLocks.IsLocked(i)) overlay.SetActive(true);
+        }
+    }
+
+    /// <summary>The host reported a watched video: the overlays follow the store shortly after.</summary>
+    public void CheckRemoveLocks() => Invoke(nameof(proveraLockGo), 0.6f);
 }

@@ -15,6 +15,11 @@ public sealed partial class MainMenuControl
     {
         downMenu?.SetActive(true);
         var p = selectedImage = imgIndex + 1;
+        if (PictureLocks.IsLocked(p))
+        {
+            OfferVideo(p);
+            return;
+        }
         ApplyBackground();
         if (PreferenceStore.HasKey(PrefKeys.Record(p)))
         {

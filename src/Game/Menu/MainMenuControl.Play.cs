@@ -1,3 +1,4 @@
+using PicturePuzzle.Game.Localization;
 using System.Globalization;
 using PicturePuzzle.Game.Board;
 using PicturePuzzle.Game.Board.Jigsaw;
@@ -173,7 +174,7 @@ public sealed partial class MainMenuControl
         PreferenceStore.SetInt(PrefKeys.CheckMark(p), 1);
         PreferenceStore.Save();
         if (puzzleDoneTimeText != null)
-            puzzleDoneTimeText.Value = "Time " + TimeText(TimeSpan.FromSeconds(seconds)) + "    Best " + TimeText(TimeSpan.FromSeconds(PreferenceStore.GetInt(PrefKeys.BestTime(p))));
+            puzzleDoneTimeText.Value = TextManager.GetText("Time") + " " + TimeText(TimeSpan.FromSeconds(seconds)) + "    " + TextManager.GetText("Best") + " " + TimeText(TimeSpan.FromSeconds(PreferenceStore.GetInt(PrefKeys.BestTime(p))));
         nexstButton?.SetActive(p <= 58);
         AdManager.ShowBanner();
         PuzzleCompleted?.Invoke(p, seconds);

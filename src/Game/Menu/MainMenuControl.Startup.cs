@@ -10,6 +10,7 @@ public sealed partial class MainMenuControl
     protected override void Awake()
     {
         Instance = this;
+        Invoke(nameof(proveraLockGo), 0.7f);
         AdManager.CheckIfVideoAvailable();
         _puzzleOpt = false;
         timer = TimeSpan.Zero;
@@ -30,6 +31,7 @@ public sealed partial class MainMenuControl
 
     protected override void Start()
     {
+        CheckForVideoInBackground();
         var music = PreferenceStore.GetInt(PrefKeys.SoundOn) == 1;
         if (soundImage != null) soundImage.Sprite = music ? soundOnSprite : soundOffSprite;
         AudioManager.Instance?.SetMusic(music);

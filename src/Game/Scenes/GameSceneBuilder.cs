@@ -44,6 +44,8 @@ public static class GameSceneBuilder
         menu.slider = slider;
         menu.continuePuzzleMenu = MenuScreensBuilder.ContinuePrompt(menuCanvas, menu);
         menu.puzzleDoneMenu = MenuScreensBuilder.CompletionScreen(menuCanvas, menu);
+        menu.watchVideoPanel = MenuScreensBuilder.VideoOffer(menuCanvas, menu);
+        menu.settingsMenu = SettingsScreenBuilder.Build(menuCanvas, menu);
         var gameMenu = JigsawBoardBuilder.Build(menu);
         MenuScreensBuilder.GameScreen(gameMenu.GetChild(1), menu);
         MenuScreensBuilder.Overlay(menu);

@@ -16,7 +16,7 @@ public static class MenuScreensBuilder
         var imgSelection = Ui.Fill(canvas, "imgSelection", 0, 180, 0, 0);
         imgSelection.AddComponent<UiScreen>();
         var header = Ui.Node(imgSelection, "Header", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 220));
-        Ui.Label(header, "Title", ContentSettings.Current.setName, Palette.Title, Color.White, bold: true);
+        Ui.Label(header, "Title", ContentSettings.Current.setName, Palette.Title, Color.White, bold: true, localize: false);
         var frame = Ui.Fill(imgSelection, "CatalogueFrame", 24, 24, 24, 220);
         Ui.Card(frame, new Color(1, 1, 1, 0.08f), Palette.CornerRadius, shadow: false).RaycastTarget = false;
         holder.panels.Add(frame);
@@ -74,10 +74,11 @@ public static class MenuScreensBuilder
         downMenu.AddComponent<UiScreen>();
         Ui.AddImage(downMenu, GeneratedArt.White, new Color(1, 1, 1, 0.10f));
         holder.UpAndFuter.Add(downMenu);
-        (string Name, string Icon)[] entries = [("Settings", "settings"), ("OwnPhoto", "photo"), ("MoreGames", "more_games"), ("Info", "info")];
+        (string Name, string Icon, Action? Click)[] entries =
+            [("Settings", "settings", () => MainMenuControl.Instance?.ShowSettingsMenu(false)), ("OwnPhoto", "photo", null), ("MoreGames", "more_games", null), ("Info", "info", null)];
         for (var i = 0; i < entries.Length; i++)
         {
-            var b = Ui.IconSpriteButton(downMenu, entries[i].Name, entries[i].Icon, Centre, new Vector2(-405 + i * 270, 0), 140, Palette.Surface, Palette.Ink);
+            var b = Ui.IconSpriteButton(downMenu, entries[i].Name, entries[i].Icon, Centre, new Vector2(-405 + i * 270, 0), 140, Palette.Surface, Palette.Ink, entries[i].Click);
             holder.icon.Add(b.SceneObject);
         }
         return downMenu;
@@ -92,7 +93,7 @@ public static class MenuScreensBuilder
         var preview = Ui.Node(panel, "Preview", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(640, 640), new Vector2(0.5f, 1));
         menu.dificultyImagePreview = Ui.AddImage(preview, null, Color.White, hits: false);
         menu.dificultyImagePreview.PreserveAspect = true;
-        var countText = Ui.Label(Ui.Node(panel, "Count", Centre, new Vector2(-120, -90), new Vector2(300, 130)), "Text", "9", 96, Palette.Ink, bold: true);
+        var countText = Ui.Label(Ui.Node(panel, "Count", Centre, new Vector2(-120, -90), new Vector2(300, 130)), "Text", "9", 96, Palette.Ink, bold: true, localize: false);
         Ui.Label(Ui.Node(panel, "CountLabel", Centre, new Vector2(-120, -165), new Vector2(300, 50)), "Text", "PIECES", Palette.Small, Palette.Ink);
         var mask = Ui.AddImage(Ui.Node(panel, "Mask", Centre, new Vector2(170, -110), new Vector2(150, 150)), null, Palette.Ink.WithAlpha(0.85f), hits: false);
         var line = Ui.Node(panel, "boja", Centre, new Vector2(0, -215), new Vector2(800, 14));
@@ -173,6 +174,25 @@ public static class MenuScreensBuilder
         return panel;
     }
 
+    /// <summary>The offer for a locked picture: a padlock, why, and the control that starts the video.</summary>
+    public static SceneObject VideoOffer(SceneObject canvas, MainMenuControl menu)
+    {
+        var (panel, card) = Ui.Prompt(canvas, "watchVideoPanel", new Vector2(880, 980));
+        Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 90)), "Text", "LOCKED PICTURE", Palette.Heading, Palette.Ink, bold: true);
+        var badge = Ui.Node(card, "Padlock", new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(260, 260));
+        Ui.AddImage(badge, GeneratedArt.Circle(128), Palette.Primary.WithAlpha(0.14f), hits: false);
+        Ui.AddImage(Ui.Node(badge, "Icon", Centre, Vector2.Zero, new Vector2(150, 150)), Resources.LoadSprite("Ui/Icons/lock"), Palette.Primary, hits: false).PreserveAspect = true;
+        Ui.Label(Ui.Node(card, "Why", Centre, new Vector2(0, -60), new Vector2(760, 160)), "Text", "Watch a short video to unlock this picture for good.", Palette.Body, Palette.Ink);
+        var watch = Ui.TextButton(card, "Watch", "WATCH VIDEO", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(680, 140), Color.White, Palette.Primary, menu.WatchVideoToUnlock, localize: false);
+        var ring = Ui.Fill(watch.SceneObject, "Ring", -4, -4, -4, -4);
+        Ui.AddImage(ring, GeneratedArt.RoundedRing(Palette.CornerRadius + 4, 5), Palette.Primary, hits: false);
+        ring.SetSiblingIndex(0);
+        menu.watchVideoButton = watch;
+        menu.watchVideoText = watch.SceneObject.FindChild("Text")!.GetComponent<Text>();
+        Ui.IconSpriteButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-66, -66), 100, Palette.Neutral, Palette.Ink, menu.CloseVideoPanel);
+        return panel;
+    }
+
     public static SceneObject CompletionScreen(SceneObject canvas, MainMenuControl menu)
     {
         var (panel, card) = Ui.Prompt(canvas, "puzzleDoneMenu", new Vector2(940, 1420));
@@ -197,7 +217,7 @@ public static class MenuScreensBuilder
         Ui.AddImage(bar, GeneratedArt.White, new Color(0.08f, 0.06f, 0.16f, 0.45f), hits: false);
         var timer = Ui.Node(bar, "Timer", Centre, Vector2.Zero, new Vector2(360, 100));
         Ui.AddImage(timer, GeneratedArt.RoundedRect(40), new Color(1, 1, 1, 0.14f), hits: false);
-        menu.timerGameDisplay = Ui.Label(timer, "Text", "00:00:00", Palette.ButtonLabel, Color.White, bold: true);
+        menu.timerGameDisplay = Ui.Label(timer, "Text", "00:00:00", Palette.ButtonLabel, Color.White, bold: true, localize: false);
         Ui.IconSpriteButton(bar, "Restart", "restart", Centre, new Vector2(300, 0), 120, Palette.Surface, Palette.Ink, menu.OpenRestartPanel);
         Ui.IconSpriteButton(bar, "GameOptions", "edges", Centre, new Vector2(440, 0), 120, Palette.Surface, Palette.Ink);
         Ui.IconSpriteButton(bar, "PlayOptions", "hint", Centre, new Vector2(-300, 0), 120, Palette.Surface, Palette.Ink);

@@ -17,7 +17,7 @@ public static class SplashSceneBuilder
         Ui.AddImage(icon, Platform.Content.Resources.LoadSprite("Ui/splash"), Color.White, hits: false).PreserveAspect = true;
 
         Ui.Label(Ui.Node(canvas, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(960, 120)), "Text",
-            ContentSettings.Current.setName, Palette.Title, Color.White, bold: true);
+            ContentSettings.Current.setName, Palette.Title, Color.White, bold: true, localize: false);
 
         var track = Ui.Node(canvas, "ProgressTrack", new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(720, 36));
         Ui.AddImage(track, GeneratedArt.RoundedRect(18), new Color(1, 1, 1, 0.25f), hits: false);

@@ -64,11 +64,13 @@ public static class Ui
         return AddImage(Fill(o, "Surface"), GeneratedArt.RoundedRect(radius), color);
     }
 
-    public static Text Label(SceneObject parent, string name, string text, float size, Color color, bool bold = false, TextAlign align = TextAlign.MiddleCenter)
+    /// <summary>A text filling its parent; a fixed English text shows its translation (not so with localize false, for texts the code sets).</summary>
+    public static Text Label(SceneObject parent, string name, string text, float size, Color color, bool bold = false, TextAlign align = TextAlign.MiddleCenter, bool localize = true)
     {
         var o = Fill(parent, name);
         var t = o.AddComponent<Text>();
         t.Value = text;
+        if (localize && text.Length > 0) o.AddComponent(new Localization.tx_LOC { STRING = text });
         t.FontSize = size;
         t.Color = color;
         t.Bold = bold;
@@ -77,11 +79,11 @@ public static class Ui
     }
 
     /// <summary>A rounded button with a bold label.</summary>
-    public static Button TextButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, Color labelColor, Action? onClick = null)
+    public static Button TextButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, Color labelColor, Action? onClick = null, bool localize = true)
     {
         var o = Node(parent, name, anchor, position, size, new Vector2(0.5f, 0.5f));
         AddImage(o, GeneratedArt.RoundedRect(Math.Min(Palette.CornerRadius, (int)(size.Y / 2))), color);
-        Label(o, "Text", label, Palette.ButtonLabel, labelColor, bold: true);
+        Label(o, "Text", label, Palette.ButtonLabel, labelColor, bold: true, localize: localize);
         var b = o.AddComponent<Button>();
         if (onClick != null) b.OnClick.AddListener(onClick);
         return b;
@@ -116,7 +118,7 @@ public static class Ui
     {
         var o = Node(parent, name, anchor, position, new Vector2(diameter, diameter), new Vector2(0.5f, 0.5f));
         AddImage(o, GeneratedArt.Circle(128), color);
-        Label(o, "Icon", symbol, diameter * 0.42f, symbolColor, bold: true);
+        Label(o, "Icon", symbol, diameter * 0.42f, symbolColor, bold: true, localize: false);
         var b = o.AddComponent<Button>();
         if (onClick != null) b.OnClick.AddListener(onClick);
         return b;

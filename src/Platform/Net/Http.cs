@@ -16,16 +16,25 @@ public static class Http
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    public static HttpResult Get(string url, TimeSpan timeout)
+    private static readonly HttpClient NoRedirects = new(new SocketsHttpHandler { AllowAutoRedirect = false })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    /// <summary>
+    /// GET with a time-out over the whole exchange. Without followRedirects a redirect is returned as it came;
+    /// at most maxChars of the body are read.
+    /// </summary>
+    public static HttpResult Get(string url, TimeSpan timeout, bool followRedirects = true, int maxChars = int.MaxValue)
     {
         if (!Web.IsWebAddress(url, out var uri)) return new HttpResult(0, "", "not an http(s) address");
         using var cts = new CancellationTokenSource(timeout);
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = Client.Send(request, HttpCompletionOption.ResponseContentRead, cts.Token);
+            using var response = (followRedirects ? Client : NoRedirects).Send(request, HttpCompletionOption.ResponseHeadersRead, cts.Token);
             using var reader = new StreamReader(response.Content.ReadAsStream(cts.Token));
-            return new HttpResult((int)response.StatusCode, reader.ReadToEnd(), null);
+            return new HttpResult((int)response.StatusCode, ReadUpTo(reader, maxChars, cts.Token), null);
         }
         catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
         {
@@ -33,5 +42,19 @@ public static class Http
             Log.Info($"GET {uri!.Host} failed: {reason}");
             return new HttpResult(0, "", reason);
         }
+    }
+
+    private static string ReadUpTo(StreamReader reader, int maxChars, CancellationToken token)
+    {
+        if (maxChars == int.MaxValue) return reader.ReadToEndAsync(token).GetAwaiter().GetResult();
+        var buffer = new char[maxChars];
+        var filled = 0;
+        while (filled < maxChars)
+        {
+            var n = reader.ReadAsync(buffer.AsMemory(filled), token).AsTask().GetAwaiter().GetResult();
+            if (n == 0) break;
+            filled += n;
+        }
+        return new string(buffer, 0, filled);
     }
 }

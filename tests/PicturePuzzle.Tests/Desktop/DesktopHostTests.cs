@@ -15,7 +15,7 @@ public sealed class DesktopHostTests : IDisposable
 
     public DesktopHostTests()
     {
-        desktop = new DesktopHost(ContentSettings.Current, Path.Combine(host.TempDir, "state"), Path.Combine(host.TempDir, "Pictures"));
+        desktop = new DesktopHost(ContentSettings.Current, Path.Combine(host.TempDir, "state"), Path.Combine(host.TempDir, "Pictures"), ConfigDir);
         host.Engine.Host.Host = desktop;
         ads = new SceneObject(AdManager.ObjectName).AddComponent<Recorder>();
         loader = new SceneObject(SceneNames.LoaderObject).AddComponent<Recorder>();
@@ -24,6 +24,8 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     public void Dispose() => host.Dispose();
+
+    private string ConfigDir => Path.Combine(host.TempDir, "config");
 
     /// <summary>Stands in for the game's objects that take the host's answers.</summary>
     private sealed class Recorder : Component
@@ -34,6 +36,7 @@ public sealed class DesktopHostTests : IDisposable
         public void IzAS_OdgledaoVideo(string s) => Got.Add("IzAS_OdgledaoVideo");
         public void PrekinuoVideo(string s) => Got.Add("PrekinuoVideo");
         public void PostaviSliku(string s) => Got.Add("PostaviSliku " + s);
+        public void SetLanguage(string s) => Got.Add("SetLanguage " + s);
     }
 
     private object? Call(string method, params object?[] args) => host.Engine.Host.Call(method, args);
@@ -76,6 +79,25 @@ public sealed class DesktopHostTests : IDisposable
         host.Step();
         Assert.Equal(["PrekinuoVideo"], ads.Got);
         Assert.False(overlay.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_chosen_language_is_switched_to_now_and_sent_again_at_the_next_start()
+    {
+        var texts = new SceneObject(PicturePuzzle.Game.Localization.TextManager.ObjectName).AddComponent<Recorder>();
+        Call("chooseLanguage", "local_de");
+        Call("chooseLanguage", "../../etc/passwd"); // not a catalogue name: ignored
+        host.Step();
+        Assert.Equal(["SetLanguage local_de"], texts.Got);
+
+        var next = new DesktopHost(ContentSettings.Current, Path.Combine(host.TempDir, "state"), null, ConfigDir);
+        host.Engine.Host.Host = next;
+        Call("prikaziContinue");
+        host.Step();
+        Assert.Equal(["SetLanguage local_de", "SetLanguage local_de"], texts.Got);
+        Assert.Contains("nastaviContinueIzAS", loader.Got);
+        File.WriteAllText(Path.Combine(ConfigDir, "language"), "local_../x");
+        Assert.NotEqual("local_../x", next.StartLanguage());
     }
 
     [Fact]

@@ -27,6 +27,9 @@ public sealed class GameProcess : IDisposable
             ["PICTURE_PUZZLE_PICTURES_DIR"] = Path.Combine(dir, "pictures"),
             ["PICTURE_PUZZLE_UI_TRACE"] = TracePath,
         };
+        // The game under test never reaches the network: its connectivity probe goes to a closed local port.
+        Directory.CreateDirectory(Path.Combine(dir, "config"));
+        File.WriteAllText(Path.Combine(dir, "config", "settings.json"), "{\"probeUrl\": \"http://127.0.0.1:9/\"}");
         game = Start(binary, ["--size", $"{width}x{height}", .. args], env);
         game.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
         game.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };

@@ -73,12 +73,9 @@ public sealed class AdManagerTests : IDisposable
         AdManager.ShowRewardVideo();
         Assert.False(AdManager.isVideoAvailable);
 
-        var rechecks = 0;
-        MainMenuHooks.CheckRemoveLocks = () => rechecks++;
         host.Answer(AdManager.ObjectName, "IzAS_OdgledaoVideo", "x");
         host.Step();
         Assert.True(AdManager.didFinishWatchingVideo);
-        Assert.Equal(1, rechecks);
         AdManager.ShowRewardVideo(); // keeps the last report
         Assert.True(AdManager.didFinishWatchingVideo);
         AdManager.ShowRewardVideo2("x");

@@ -76,6 +76,13 @@ public sealed class ContentTests : IDisposable
         { "msgid \"A\"\nmsgstr \"a\"", "A", "A" }, // no line after the text: not stored
         { "msgid \"A\"\nmsgstr \"a\"\n\n\n# note\n", "A", "\n# note" }, // later other lines replace the text
         { "msgid \"Q\\\"\"\nmsgstr \"x\\n\"\n\n", "Q\\\"", "x\\n" }, // nothing is unescaped
+        { "msgid \"A\"\nmsgstr \"\"\n\n", "A", "A" }, // an empty text shows the key
+        { "msgid \"A\"\nmsgstr \"a\"\n\n\n", "A", "A" }, // the second empty line empties the text
+        { "msgid \"A\"\nmsgstr \"a\"\nmsgid \"B\"\nmsgstr \"b\"\n\n", "A", "A" }, // no empty line: A is lost to B
+        { "msgid \"A\"\nmsgstr \"a\"\nmsgid \"B\"\nmsgstr \"b\"\n\n", "B", "b" },
+        { "# header\nmore\nmsgid \"A\"\n\nmsgstr \"a\"\n\n", "A", "a" }, // lines before the first key belong to nothing
+        { "msgid \"A\"\nmsgstr \"a\"\n\nmsgid \"A\"\nmsgstr \"again\"\n\n", "A", "again" }, // the later text wins
+        { "msgid \"A\"\nmsgstr \"a\"\n\nmsgid \"\nmsgstr \"\n", "A", "a" }, // lines cut short are not key or text lines
     };
 
     [Theory]

@@ -86,12 +86,20 @@ public sealed class MenuFlowEdgeTests : IDisposable
     }
 
     [Fact]
-    public void Next_after_picture_ten_chooses_picture_eleven_and_play_again_keeps_the_last_count()
+    public void Next_chooses_the_following_picture_offering_the_video_when_it_is_locked_and_play_again_keeps_the_last_count()
     {
         board.Play(9);
         Finish(10, 10);
         Menu.NextPuzzleDone();
         Assert.Equal(11, MainMenuControl.selectedImage);
+        Assert.True(Menu.watchVideoPanel!.ActiveSelf); // 11 is locked
+        Assert.False(Menu.dificultPanel!.ActiveSelf);
+        Menu.CloseVideoPanel();
+
+        board.Play(9, picture: 12);
+        Finish(12, 10);
+        Menu.NextPuzzleDone();
+        Assert.Equal(13, MainMenuControl.selectedImage);
         Assert.True(Menu.dificultPanel!.ActiveSelf);
         Menu.slider!.SetSliderValue(210); // 256 on the slider
         Menu.RestartPuzzlePuzzleDone();

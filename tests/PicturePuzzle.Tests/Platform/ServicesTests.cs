@@ -146,7 +146,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void Http_get_returns_status_and_body_and_gives_up_after_its_time_out()
     {
-        using var server = new TinyServer();
+        using var server = new LocalWebServer();
         var ok = Http.Get(server.Url + "ok", TimeSpan.FromSeconds(3));
         Assert.Equal(200, ok.Status);
         Assert.Equal("hello", ok.Body);
@@ -155,49 +155,5 @@ public sealed class ServicesTests : IDisposable
         Assert.Equal(0, slow.Status);
         Assert.False(slow.Ok);
         Assert.Equal(0, Http.Get("ftp://127.0.0.1/", TimeSpan.FromSeconds(1)).Status);
-    }
-
-    /// <summary>A loopback server: "/ok" answers, "/slow" never does, anything else is 404.</summary>
-    private sealed class TinyServer : IDisposable
-    {
-        private readonly HttpListener listener = new();
-
-        public TinyServer()
-        {
-            var port = FreePort();
-            Url = $"http://127.0.0.1:{port}/";
-            listener.Prefixes.Add(Url);
-            listener.Start();
-            Task.Run(Serve);
-        }
-
-        public string Url { get; }
-
-        private async Task Serve()
-        {
-            while (listener.IsListening)
-            {
-                HttpListenerContext ctx;
-                try { ctx = await listener.GetContextAsync(); }
-                catch (Exception) { return; }
-                var path = ctx.Request.Url!.AbsolutePath;
-                if (path == "/slow") { _ = Task.Delay(5000).ContinueWith(_ => ctx.Response.Abort()); continue; }
-                ctx.Response.StatusCode = path == "/ok" ? 200 : 404;
-                var body = "hello"u8.ToArray();
-                await ctx.Response.OutputStream.WriteAsync(body);
-                ctx.Response.Close();
-            }
-        }
-
-        private static int FreePort()
-        {
-            var l = new TcpListener(IPAddress.Loopback, 0);
-            l.Start();
-            var port = ((IPEndPoint)l.LocalEndpoint).Port;
-            l.Stop();
-            return port;
-        }
-
-        public void Dispose() => listener.Close();
     }
 }

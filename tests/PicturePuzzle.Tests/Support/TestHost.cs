@@ -25,7 +25,8 @@ public sealed class TestHost : IDisposable
         GameRandom.Seed(1234);
         tempDir = Directory.CreateTempSubdirectory("pp-test-").FullName;
         ContentRoot = contentRoot ?? RepoContent;
-        ContentSettings.Current = ContentSettings.Load(Path.Combine(RepoContent, "settings.json"), null);
+        // Tests never reach the network: the connectivity probe goes to a closed local port unless a test sets its own.
+        ContentSettings.Current = ContentSettings.Load(Path.Combine(RepoContent, "settings.json"), null) with { probeUrl = "http://127.0.0.1:9/" };
         FrameSeconds = frameSeconds;
         Preferences = preferences ?? new PreferenceFile(Path.Combine(tempDir, "preferences.json"));
         Engine = new Engine(new EngineOptions

@@ -1,0 +1,218 @@
+using System.Globalization;
+using PicturePuzzle.Game.Host;
+using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Platform.Storage;
+using PicturePuzzle.Platform.UI;
+using PicturePuzzle.Tests.Board;
+
+namespace PicturePuzzle.Tests.Game;
+
+/// <summary>Locked pictures in the real catalogue: the rule, the overlays, the video offer and the unlock after a video.</summary>
+[Collection(GameCollection.Name)]
+public sealed class CatalogueLocksTests : IDisposable
+{
+    private readonly JigsawBoard board = new();
+    private readonly LocalWebServer web = new();
+
+    public void Dispose()
+    {
+        board.Dispose();
+        web.Dispose();
+    }
+
+    private MainMenuControl Menu => board.Menu;
+
+    private TestHost Host => board.Host;
+
+    private static string Num(int p) => p.ToString(CultureInfo.InvariantCulture);
+
+    private SceneObject Button(int p) => Menu.contentPuzzle!.GetChild(p / 3).FindChild(Num(p % 3 + 1))!;
+
+    private void Online(bool online) =>
+        ContentSettings.Current = ContentSettings.Current with { probeUrl = online ? web.Url + "ok" : LocalWebServer.ClosedPortUrl() };
+
+    /// <summary>Chooses picture p by clicking its catalogue button (scrolling it into view first).</summary>
+    private void Choose(int p)
+    {
+        var scroll = Menu.contentPuzzle!.Parent!.GetComponent<ScrollView>()!;
+        scroll.ContentPosition = Math.Max(0, p / 3 - 1) * 336f;
+        Host.Step();
+        Host.Click(Button(p));
+    }
+
+    [Theory]
+    [InlineData(0, null, false)]
+    [InlineData(5, null, false)]
+    [InlineData(6, null, true)]
+    [InlineData(11, null, true)]
+    [InlineData(12, null, false)]
+    [InlineData(17, null, false)]
+    [InlineData(18, null, true)]
+    [InlineData(23, null, true)]
+    [InlineData(38, null, false)]
+    [InlineData(39, null, true)]
+    [InlineData(44, null, true)]
+    [InlineData(56, null, true)]
+    [InlineData(57, null, false)]
+    [InlineData(62, null, false)]
+    [InlineData(63, null, true)]
+    [InlineData(92, null, true)]
+    [InlineData(99, null, true)]
+    [InlineData(102, null, true)]
+    [InlineData(103, null, false)]
+    [InlineData(104, null, false)]
+    [InlineData(7, "otkljucan", false)]
+    [InlineData(7, "abc", false)]
+    [InlineData(7, "zakljucan", true)]
+    [InlineData(14, "zakljucan", false)]
+    public void The_lock_rule_and_the_overlays_follow_the_store(int p, string? stored, bool locked)
+    {
+        if (stored != null) PreferenceStore.SetString("slika" + Num(p + 1), stored);
+        Assert.Equal(locked, PictureLocks.IsLocked(p));
+        Menu.CheckLocked();
+        board.Settle(1);
+        Assert.Equal(locked, Button(p).FindChild("lock")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Overlays_are_held_in_picture_order_and_shown_for_every_locked_picture_of_an_empty_store()
+    {
+        board.Settle(1);
+        Assert.Equal(105, Menu.lockGO.Length);
+        for (var p = 0; p < 105; p++)
+        {
+            Assert.Same(Button(p), Menu.lockGO[p]!.Parent);
+            Assert.Equal(PictureLocks.IsLockable(p), Menu.lockGO[p]!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void With_the_own_photo_selected_the_decorations_are_left_as_they_are()
+    {
+        board.Settle(1);
+        PreferenceStore.SetInt("bestTime3", 95);
+        MainMenuControl.selectedImage = 350;
+        Menu.CheckLocked();
+        Assert.False(Button(3).GetChild(3).ActiveSelf);
+        MainMenuControl.selectedImage = 3;
+        Menu.CheckLocked();
+        Assert.True(Button(3).GetChild(3).ActiveSelf);
+        Assert.Equal("00:01:35", Button(3).GetChild(3).GetComponentInChildren<Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData("ok", true)]
+    [InlineData("empty", true)]
+    [InlineData("long", true)]
+    [InlineData("redirect", false)]
+    [InlineData("error", false)]
+    [InlineData("missing", false)]
+    [InlineData("slow", false)]
+    public void The_probe_answers_eighty_characters_for_a_good_status_and_nothing_otherwise(string path, bool online)
+    {
+        var answer = MainMenuControl.GetHtmlFromUri(web.Url + path);
+        Assert.Equal(online ? 80 : 0, answer.Length);
+        if (path == "ok") Assert.StartsWith("hello\0", answer);
+        Assert.Equal("", MainMenuControl.GetHtmlFromUri(LocalWebServer.ClosedPortUrl()));
+    }
+
+    [Theory]
+    [InlineData(true, true, "WATCH VIDEO", 25)]
+    [InlineData(true, false, "NO VIDEO", 25)]
+    [InlineData(false, true, "NO INTERNET CONNECTION", 20)]
+    public void The_offer_says_what_the_connection_and_the_video_allow(bool online, bool video, string text, float size)
+    {
+        Online(online);
+        if (video) Host.Answer(AdManager.ObjectName, "IzAS_statusRewardVideo");
+        Host.Step();
+        Choose(20);
+        Assert.True(Menu.watchVideoPanel!.ActiveSelf);
+        Assert.False(Menu.dificultPanel!.ActiveSelf);
+        Assert.Equal(text, Menu.watchVideoText!.Value);
+        Assert.Equal(size * MainMenuControl.OfferFontScale, Menu.watchVideoText.FontSize);
+        Assert.Equal(Color.White, Menu.watchVideoButton!.TargetGraphic!.Color);
+    }
+
+    [Fact]
+    public void The_first_locked_row_uses_the_connection_of_the_start_and_the_others_check_again()
+    {
+        Online(true); // the network came back after an offline start
+        Host.Answer(AdManager.ObjectName, "IzAS_statusRewardVideo");
+        Host.Step();
+        Choose(8);
+        Assert.Equal("NO INTERNET CONNECTION", Menu.watchVideoText!.Value);
+        Menu.CloseVideoPanel();
+        Choose(20);
+        Assert.Equal("WATCH VIDEO", Menu.watchVideoText.Value);
+    }
+
+    /// <summary>Offers picture p with a video at hand, presses the watch control and lets game time run while the host shows it.</summary>
+    private void WatchFor(int p)
+    {
+        Online(true);
+        Host.Answer(AdManager.ObjectName, "IzAS_statusRewardVideo");
+        Host.Step();
+        Choose(p);
+        Host.Click(Menu.watchVideoButton!.SceneObject);
+        Assert.Equal(1, Host.Host.Count("ShowRewardVide0"));
+        board.Settle(3); // far past the 0.3 s: the unlock waits for the host's answer
+        Assert.True(Menu.watchVideoPanel!.ActiveSelf);
+        Assert.False(Menu.dificultPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_video_watched_to_the_end_unlocks_the_picture_for_good_and_opens_its_panel()
+    {
+        WatchFor(20);
+        Host.Answer(AdManager.ObjectName, "IzAS_OdgledaoVideo");
+        board.Settle(0.5);
+        Assert.False(Menu.watchVideoPanel!.ActiveSelf);
+        Assert.True(Menu.dificultPanel!.ActiveSelf);
+        var onDisk = new PreferenceFile(Host.Preferences.Path!); // flushed at once
+        Assert.Equal("otkljucan", onDisk.GetString("slika21"));
+        Assert.Equal(1, onDisk.GetInt("unlocked20"));
+        Assert.Contains(Host.Host.Calls, c => c.Method == "callFlurry" && (string?)c.Args[0] == "VideoToUnlock***20");
+        board.Settle(1);
+        Assert.False(Button(20).FindChild("lock")!.ActiveSelf);
+        Assert.True(Button(21).FindChild("lock")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_aborted_video_offers_again_and_the_picture_stays_locked()
+    {
+        WatchFor(20);
+        Host.Answer(AdManager.ObjectName, "PrekinuoVideo");
+        board.Settle(1.5);
+        Assert.True(Menu.watchVideoPanel!.ActiveSelf);
+        Assert.Equal("NO VIDEO", Menu.watchVideoText!.Value);
+        Assert.True(PictureLocks.IsLocked(20));
+        Assert.True(Button(20).FindChild("lock")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_own_photo_entry_unlocks_its_own_key_only_after_a_watched_video(bool watched)
+    {
+        WatchFor(20);
+        Menu.lastImg = true; // the own-photo entry asked for this video
+        Host.Answer(AdManager.ObjectName, watched ? "IzAS_OdgledaoVideo" : "PrekinuoVideo");
+        board.Settle(0.5);
+        Assert.Equal(!watched, PictureLocks.IsLockedKey("slika61"));
+        Assert.True(PictureLocks.IsLocked(20));
+        Assert.Equal(watched ? 1 : 0, PreferenceStore.GetInt("unlocked20"));
+        Assert.Equal(watched, Menu.dificultPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_video_at_hand_the_watch_control_checks_the_connection_again()
+    {
+        Online(true);
+        Host.Step();
+        Choose(20);
+        Online(false);
+        Host.Click(Menu.watchVideoButton!.SceneObject);
+        Assert.Equal(0, Host.Host.Count("ShowRewardVide0"));
+        Assert.False(Menu.Internet);
+    }
+}

@@ -1,0 +1,94 @@
+using PicturePuzzle.Game.Localization;
+using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Game.Scenes;
+using PicturePuzzle.Platform.Storage;
+using PicturePuzzle.Platform.UI;
+
+namespace PicturePuzzle.Tests.Game;
+
+/// <summary>The text catalogues shipped with the game and the localized texts of the real scenes.</summary>
+[Collection(GameCollection.Name)]
+public sealed class LocalizationTests : IDisposable
+{
+    private readonly TestHost host = new(withHost: false, contentRoot: TestHost.RepoContent);
+
+    public void Dispose() => host.Dispose();
+
+    private static readonly string[] CodeKeys = ["WATCH VIDEO", "NO VIDEO", "NO INTERNET CONNECTION", "No INTERNET CONECCTION", "Time", "Best"];
+
+    private static Dictionary<string, string> Shipped(string catalogue)
+    {
+        var table = new Dictionary<string, string>();
+        TextManager.Parse(File.ReadAllText(Path.Combine(TestHost.RepoContent, "p15Kelvastro", "Languages", catalogue + ".txt")), table);
+        return table;
+    }
+
+    private List<tx_LOC> Texts() => host.Engine.FindComponents<tx_LOC>();
+
+    [Fact]
+    public void Every_catalogue_translates_every_key_of_the_scenes_and_the_code()
+    {
+        var keys = new HashSet<string>(CodeKeys);
+        host.StartScene(SceneNames.Splash);
+        host.Step(2);
+        keys.UnionWith(Texts().Select(t => t.STRING));
+        host.StartScene(SceneNames.Game);
+        host.Step(2);
+        keys.UnionWith(Texts().Select(t => t.STRING));
+        Assert.Contains("WATCH VIDEO", keys);
+        Assert.Contains("Continue your puzzle?", keys);
+        Assert.True(keys.Count > 25);
+
+        var english = Shipped("local_en");
+        foreach (var (catalogue, _, _) in Languages.All)
+        {
+            var table = Shipped(catalogue);
+            var missing = keys.Where(k => !table.TryGetValue(k, out var t) || t.Length == 0).ToList();
+            Assert.True(missing.Count == 0, $"{catalogue} lacks {string.Join(", ", missing)}");
+            if (catalogue != "local_en") Assert.True(table.Count(e => e.Value != english[e.Key]) > table.Count / 2, $"{catalogue} is mostly untranslated");
+        }
+        Assert.Equal("NO INTERNET CONNECTION", english["No INTERNET CONECCTION"]);
+    }
+
+    [Fact]
+    public void Choosing_a_language_in_the_settings_refreshes_every_shown_text_and_those_shown_later()
+    {
+        host.StartScene(SceneNames.Game);
+        host.Step(2);
+        var menu = MainMenuControl.Instance!;
+        host.Click("menuCanvas/downMenu/Settings");
+        Assert.True(menu.settingsMenu!.ActiveSelf);
+        host.Click("menuCanvas/settingsMenu/settingsMain/Languages/local_fr");
+
+        var french = Shipped("local_fr");
+        Assert.Equal("local_fr", PreferenceStore.GetString("jezik"));
+        Assert.Equal(1, PreferenceStore.GetInt("Wjezik"));
+        Assert.Equal("PARAMÈTRES", host.Find("menuCanvas/settingsMenu/settingsMain/Heading/Text").GetComponent<Text>()!.Value);
+        foreach (var t in Texts().Where(t => t.SceneObject.ActiveInHierarchy))
+            Assert.Equal(french[t.STRING], t.SceneObject.GetComponent<Text>()!.Value);
+
+        menu.CloseSettingsMenu();
+        menu.continuePuzzleMenu!.SetActive(true);
+        Assert.Equal("Continuer votre puzzle ?", host.Find("menuCanvas/continuePuzzleMenu/Card/Heading/Text").GetComponent<Text>()!.Value);
+
+        TextManager.GetInstance().SetLanguage("local_xx"); // no such catalogue: English again, everywhere
+        foreach (var t in Texts().Where(t => t.SceneObject.ActiveInHierarchy))
+            Assert.Equal(t.STRING, t.SceneObject.GetComponent<Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData("MORE GAMES", "MORE GAMES (Ad)")]
+    [InlineData("VELDRAMO", "Tessavel")]
+    [InlineData("not a key", "not a key")]
+    public void A_localized_text_shows_its_key_s_translation_with_its_two_exceptions(string key, string shown)
+    {
+        TextManager.LoadLanguage("local_en");
+        var parent = new SceneObject("parent");
+        var o = new SceneObject("label", parent);
+        o.SetActive(false);
+        var text = o.AddComponent<Text>();
+        o.AddComponent(new tx_LOC { STRING = key });
+        o.SetActive(true);
+        Assert.Equal(shown, text.Value);
+    }
+}
