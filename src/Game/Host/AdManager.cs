@@ -38,7 +38,11 @@ public sealed class AdManager : Component
         if (SceneObject.Parent == null) SceneObject.KeepAcrossScenes();
     }
 
-    protected override void OnEnable() => TextManager.LoadLanguage("local_en");
+    protected override void OnEnable()
+    {
+        // A later copy is on its way out and must not reset the language the host chose meanwhile.
+        if (Instance == this) TextManager.LoadLanguage(TextManager.English);
+    }
 
     protected override void Start() => StartRoutine(CheckForVideo());
 

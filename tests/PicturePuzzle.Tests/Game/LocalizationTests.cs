@@ -76,6 +76,21 @@ public sealed class LocalizationTests : IDisposable
             Assert.Equal(t.STRING, t.SceneObject.GetComponent<Text>()!.Value);
     }
 
+    [Fact]
+    public void A_language_the_host_chose_during_start_up_outlives_the_change_to_the_game_scene()
+    {
+        host.StartScene(SceneNames.Splash);
+        host.Step(2);
+        host.Answer(TextManager.ObjectName, "SetLanguage", "local_de");
+        host.Step();
+        Assert.Equal("EINSTELLUNGEN", TextManager.GetText("SETTINGS"));
+        host.StartScene(SceneNames.Game);
+        host.Step(2);
+        Assert.Equal("EINSTELLUNGEN", TextManager.GetText("SETTINGS"));
+        MainMenuControl.Instance!.puzzleDoneMenu!.SetActive(true);
+        Assert.Equal("BILDER", host.Find("menuCanvas/puzzleDoneMenu/Card/Catalogue/Text").GetComponent<Text>()!.Value);
+    }
+
     [Theory]
     [InlineData("MORE GAMES", "MORE GAMES (Ad)")]
     [InlineData("VELDRAMO", "Tessavel")]
