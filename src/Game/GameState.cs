@@ -24,6 +24,7 @@ public static class GameState
         MainMenuControl.ResetStatics();
         SliderScript.ResetStatics();
         AudioManager.ResetStatics();
+        MainMenuItem.ResetStatics();
         Board.Tiles.PuzzleGeneratorQuad.ResetStatics();
         Board.Tiles.PuzzleDragScript.ResetStatics();
         Platform.Host.Application.IsEditor = false;

@@ -16,6 +16,7 @@ internal sealed class PathEntry : Component
     {
         var (root, card) = HostOverlay.Panel("PathEntry", new SVector2(960, 640));
         var entry = root.AddComponent<PathEntry>();
+        root.GetComponent<ModalScreen>()!.OnBack = entry.Cancel;
         Ui.Label(Ui.Node(card, "Heading", new SVector2(0.5f, 1), new SVector2(0, -80), new SVector2(860, 90)), "Text", "Open a picture", Palette.Heading, Palette.Ink, bold: true);
         Ui.Label(Ui.Node(card, "Hint", new SVector2(0.5f, 1), new SVector2(0, -170), new SVector2(860, 80)), "Text", "Type the path of a PNG or JPEG file, or drop one on the window.", Palette.Small, Palette.Ink);
         var box = Ui.Node(card, "Field", new SVector2(0.5f, 0.5f), new SVector2(0, -10), new SVector2(860, 110));
@@ -42,8 +43,7 @@ internal sealed class PathEntry : Component
         if (text.Length > 0) typed += text;
         if (input.GetKeyDown(Key.Backspace) && typed.Length > 0) typed = typed[..^1];
         if (text.Length > 0 || input.GetKeyDown(Key.Backspace)) Refresh();
-        if (input.GetKeyDown(Key.Enter)) Submit();
-        else if (input.GetKeyDown(Key.Escape)) Cancel();
+        if (input.GetKeyDown(Key.Enter)) Submit(); // the back key reaches Cancel through the modal screen
     }
 
     private void Refresh()

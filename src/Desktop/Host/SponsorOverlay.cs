@@ -24,6 +24,7 @@ internal sealed class SponsorOverlay : Component
     {
         var (root, card) = HostOverlay.Panel("SponsorOverlay", new SVector2(880, 900));
         var overlay = root.AddComponent<SponsorOverlay>();
+        root.GetComponent<ModalScreen>()!.OnBack = overlay.CloseEarly;
         Ui.Label(Ui.Node(card, "Heading", new SVector2(0.5f, 1), new SVector2(0, -70), new SVector2(760, 90)), "Text", "Sponsored", Palette.Heading, Palette.Ink, bold: true);
         Ui.Label(Ui.Node(card, "Message", new SVector2(0.5f, 1), new SVector2(0, -200), new SVector2(760, 140)), "Text",
             "This game is free thanks to our sponsors. Your reward arrives when the countdown ends.", Palette.Body, Palette.Ink);

@@ -3,57 +3,79 @@ using PicturePuzzle.Platform.Content;
 
 namespace PicturePuzzle.Game.Menu;
 
-/// <summary>Music and the game's sound effects.</summary>
+/// <summary>The background music and the game's sound effects; one instance that outlives scene changes.</summary>
 public sealed class AudioManager : Component
 {
     public static AudioManager? Instance;
 
-    public AudioSource? music;
-    public AudioSource? effects;
-    public AudioClip? puzzleSelected;
-    public AudioClip? puzzleInPlace;
-    public AudioClip? puzzleDone;
-    public AudioClip? timerTick;
-    public AudioClip? musicClip;
+    public AudioSource? musicAsrc;
+    public AudioSource? effectsAsrc;
+    public AudioClip? clickSound, puzzleSelectedSound, puzzleInPlaceSound, puzzleDoneSound, timerTick, wheelSnap;
+
+    /// <summary>Effects may play; off until the menu's start step reads the stored choice.</summary>
+    public bool effectsEnabled;
 
     internal static void ResetStatics() => Instance = null;
 
     protected override void Awake()
     {
-        Instance = this;
-        effects ??= SceneObject.AddComponent<AudioSource>();
-        puzzleSelected ??= Resources.LoadAudio("Audio/select");
-        puzzleInPlace ??= Resources.LoadAudio("Audio/inplace");
-        puzzleDone ??= Resources.LoadAudio("Audio/done");
-        timerTick ??= Resources.LoadAudio("Audio/tick");
-        musicClip ??= Resources.LoadAudio("Audio/music");
-        if (music == null)
+        if (Instance != null && Instance != this && Instance.State != LifeState.Destroyed)
         {
-            music = SceneObject.AddComponent<AudioSource>();
-            music.Loop = true;
-            music.Volume = 0.6f;
-            music.Clip = musicClip;
+            SceneObject.Destroy();
+            return;
+        }
+        Instance = this;
+        if (SceneObject.Parent == null) SceneObject.KeepAcrossScenes();
+        clickSound ??= Resources.LoadAudio("Audio/click");
+        puzzleSelectedSound ??= Resources.LoadAudio("Audio/select");
+        puzzleInPlaceSound ??= Resources.LoadAudio("Audio/inplace");
+        puzzleDoneSound ??= Resources.LoadAudio("Audio/done");
+        timerTick ??= Resources.LoadAudio("Audio/tick");
+        wheelSnap ??= Resources.LoadAudio("Audio/wheel");
+        effectsAsrc ??= SceneObject.AddComponent<AudioSource>();
+        if (musicAsrc == null)
+        {
+            musicAsrc = SceneObject.AddComponent<AudioSource>();
+            musicAsrc.Loop = true;
+            musicAsrc.Volume = 0.5f;
+            musicAsrc.Clip = Resources.LoadAudio("Audio/music");
         }
     }
 
-    public void SetMusic(bool on)
+    public void MuteAudio() => musicAsrc?.Stop();
+
+    public void EnableAudio()
     {
-        if (music == null) return;
-        if (on && !music.IsPlaying) music.Play();
-        else if (!on) music.Stop();
+        if (musicAsrc != null && !musicAsrc.IsPlaying) musicAsrc.Play();
     }
 
-    public void SetEffectsMuted(bool muted)
+    public void MuteEffects()
     {
-        if (effects != null) effects.Mute = muted;
+        if (effectsAsrc != null) effectsAsrc.Mute = true;
+        effectsEnabled = false;
     }
 
-    public void PlayPuzzleSelectedSound() => effects?.PlayOneShot(puzzleSelected);
+    public void EnableEffects()
+    {
+        if (effectsAsrc != null) effectsAsrc.Mute = false;
+        effectsEnabled = true;
+    }
 
-    public void PlayPuzzleInPlaceSound() => effects?.PlayOneShot(puzzleInPlace);
+    private void Play(AudioClip? clip, float volume = 1f)
+    {
+        if (effectsEnabled) effectsAsrc?.PlayOneShot(clip, volume);
+    }
+
+    public void PlayClickAudio() => Play(clickSound);
+
+    public void PlayPuzzleSelectedSound() => Play(puzzleSelectedSound);
+
+    public void PlayPuzzleInPlaceSound() => Play(puzzleInPlaceSound);
 
     /// <summary>The completion sound, at half volume.</summary>
-    public void PlayPuzzleDonneSound() => effects?.PlayOneShot(puzzleDone, 0.5f);
+    public void PlayPuzzleDonneSound() => Play(puzzleDoneSound, 0.5f);
 
-    public void PlayTimerTickSound() => effects?.PlayOneShot(timerTick);
+    public void PlayTimerTickSound() => Play(timerTick);
+
+    public void PlayWheelSnapSound() => Play(wheelSnap);
 }

@@ -106,6 +106,13 @@ public sealed partial class MainMenuControl
 
     public void SelectPuzzle() => Launch(restart: false);
 
+    /// <summary>The piece-count panel's start control: the panel closes as its puzzle opens.</summary>
+    public void StartFromPanel()
+    {
+        dificultPanel?.SetActive(false);
+        SelectPuzzle();
+    }
+
     public void SelectPuzzleAfterRestart() => Launch(restart: true);
 
     private void Launch(bool restart)
@@ -174,12 +181,13 @@ public sealed partial class MainMenuControl
     {
         CheckIfCanContinue(picture - 1);
         continuePuzzleMenu?.SetActive(false);
+        watchVideoPanel?.SetActive(false); // authors may open a locked picture
         if (!(dificultPanel?.ActiveSelf ?? false)) ShowDificultPanel();
         if (tiles) PuzzleQuad();
         else PuzzleOn();
         slider?.SetSliderValue(SliderScript.ValueFor(pieces));
         if (rotate != (useRotToggle?.ActiveSelf ?? false)) ToggleRotation();
-        SelectPuzzle();
+        StartFromPanel();
     }
 
     public void PlayJigsaw(int picture, int pieces, bool rotate) => PlayDirect(picture, pieces, rotate, tiles: false);

@@ -239,15 +239,4 @@ public sealed partial class MainMenuControl
     public void OpenRestartPanel() => restartPanel?.SetActive(true);
 
     public void CloseRestartPanel() => restartPanel?.SetActive(false);
-
-    /// <summary>The back key and the on-screen back control, for the screens that exist: one thing closes at a time.</summary>
-    public void BackButton()
-    {
-        if (restartPanel is { ActiveInHierarchy: true }) CloseRestartPanel();
-        else if (saveProgressPanel is { ActiveInHierarchy: true }) CloseSaveProgressMenu();
-        else if (puzzleDoneMenu is { ActiveInHierarchy: true }) ClosePuzzleDoneMenu();
-        else if (continuePuzzleMenu is { ActiveInHierarchy: true }) CloseContinuePuzzleMenu();
-        else if (dificultPanel is { ActiveInHierarchy: true }) CloseSelectDificultPanel();
-        else if (gameMenu is { ActiveInHierarchy: true }) ShowSaveProgressMenu();
-    }
 }

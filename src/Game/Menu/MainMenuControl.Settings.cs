@@ -42,4 +42,54 @@ public sealed partial class MainMenuControl
         imgSelection?.SetActive(true);
         AdManager.HideBanner();
     }
+
+    public void ShowHelp()
+    {
+        helpSettings?.SetActive(true);
+        settingsMain?.SetActive(false);
+    }
+
+    public void CloseHelp()
+    {
+        helpSettings?.SetActive(false);
+        settingsMain?.SetActive(true);
+    }
+
+    /// <summary>The music switch; the choice is flushed at once.</summary>
+    public void ToggleAudio()
+    {
+        if (PreferenceStore.GetInt(PrefKeys.SoundOn) == 1)
+        {
+            PreferenceStore.SetInt(PrefKeys.SoundOn, 0);
+            AudioManager.Instance?.MuteAudio();
+            if (soundImage != null) soundImage.Sprite = soundOffSprite;
+        }
+        else
+        {
+            PreferenceStore.SetInt(PrefKeys.SoundOn, 1);
+            AudioManager.Instance?.EnableAudio();
+            if (soundImage != null) soundImage.Sprite = soundOnSprite;
+        }
+        PreferenceStore.Save();
+    }
+
+    /// <summary>The effects switch ("EffectsOn" holds 1 while they are muted); flushed at once.</summary>
+    public void ToggleEffects()
+    {
+        if (PreferenceStore.GetInt(PrefKeys.EffectsOn) != 0)
+        {
+            PreferenceStore.SetInt(PrefKeys.EffectsOn, 0);
+            AudioManager.Instance?.EnableEffects();
+            if (effectsImage != null) effectsImage.Sprite = effectsOnSprite;
+        }
+        else
+        {
+            PreferenceStore.SetInt(PrefKeys.EffectsOn, 1);
+            AudioManager.Instance?.MuteEffects();
+            if (effectsImage != null) effectsImage.Sprite = effectsOffSprite;
+        }
+        PreferenceStore.Save();
+    }
+
+    public void PlayClickAudio() => AudioManager.Instance?.PlayClickAudio();
 }

@@ -24,6 +24,7 @@ public sealed partial class MainMenuControl
             numberOfHints = 256;
         }
         RefreshHintsDisplay();
+        MainMenuItem.Init(mainMenu?.Transform);
     }
 
     /// <summary>Writes the hint count back under its key.</summary>
@@ -34,10 +35,12 @@ public sealed partial class MainMenuControl
         CheckForVideoInBackground();
         var music = PreferenceStore.GetInt(PrefKeys.SoundOn) == 1;
         if (soundImage != null) soundImage.Sprite = music ? soundOnSprite : soundOffSprite;
-        AudioManager.Instance?.SetMusic(music);
+        if (music) AudioManager.Instance?.EnableAudio();
+        else AudioManager.Instance?.MuteAudio();
         var muted = PreferenceStore.GetInt(PrefKeys.EffectsOn) != 0;
         if (effectsImage != null) effectsImage.Sprite = muted ? effectsOffSprite : effectsOnSprite;
-        AudioManager.Instance?.SetEffectsMuted(muted);
+        if (muted) AudioManager.Instance?.MuteEffects();
+        else AudioManager.Instance?.EnableEffects();
         backButton?.SetActive(false);
         DoStart();
         brUlaza = PreferenceStore.GetInt(PrefKeys.LaunchCount, 0) + 1;

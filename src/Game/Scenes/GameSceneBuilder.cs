@@ -31,6 +31,7 @@ public static class GameSceneBuilder
 
         new SceneObject("UiPointerCheck").AddComponent<UiPointerCheck>();
         new SceneObject("AudioManager").AddComponent<AudioManager>();
+        new SceneObject("ESc").AddComponent<ESc>();
 
         // The controller is created hidden, so every reference is in place when it wakes.
         var menuObject = new SceneObject(MainMenuControl.ObjectName);
@@ -45,9 +46,12 @@ public static class GameSceneBuilder
         menu.continuePuzzleMenu = MenuScreensBuilder.ContinuePrompt(menuCanvas, menu);
         menu.puzzleDoneMenu = MenuScreensBuilder.CompletionScreen(menuCanvas, menu);
         menu.watchVideoPanel = MenuScreensBuilder.VideoOffer(menuCanvas, menu);
-        menu.settingsMenu = SettingsScreenBuilder.Build(menuCanvas, menu);
+        menu.settingsMenu = SettingsScreenBuilder.Build(menuCanvas, menu, holder);
+        menu.rateMenu = DialogsBuilder.RateDialog(menuCanvas, menu);
+        menu.InfoTab = DialogsBuilder.InfoScreen(menuCanvas, menu, holder);
+        menu.InfoBtn = menu.downMenu.FindChild("Info");
         var gameMenu = JigsawBoardBuilder.Build(menu);
-        MenuScreensBuilder.GameScreen(gameMenu.GetChild(1), menu);
+        MenuScreensBuilder.GameScreen(gameMenu.GetChild(1), menu, holder);
         MenuScreensBuilder.Overlay(menu);
         menuObject.SetActive(true);
     }

@@ -108,6 +108,7 @@ public static class JigsawBoardBuilder
         menu.puzzlePuzzle = puzzlePuzzle;
         menu.bgTextureRend = tableDisplay;
         menu.previewRend = guideDisplay;
+        menu.previewToggle = guide;
         _ = gameScreen;
         return gameMenu;
     }

@@ -16,10 +16,11 @@ public static class MenuScreensBuilder
         var imgSelection = Ui.Fill(canvas, "imgSelection", 0, 180, 0, 0);
         imgSelection.AddComponent<UiScreen>();
         var header = Ui.Node(imgSelection, "Header", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 220));
-        Ui.Label(header, "Title", ContentSettings.Current.setName, Palette.Title, Color.White, bold: true, localize: false);
+        holder.darkText.Add(Ui.Label(header, "Title", ContentSettings.Current.setName, Palette.Title, Color.White, bold: true, localize: false));
         var frame = Ui.Fill(imgSelection, "CatalogueFrame", 24, 24, 24, 220);
-        Ui.Card(frame, new Color(1, 1, 1, 0.08f), Palette.CornerRadius, shadow: false).RaycastTarget = false;
-        holder.panels.Add(frame);
+        var frameSurface = Ui.Card(frame, new Color(1, 1, 1, 0.08f), Palette.CornerRadius, shadow: false);
+        frameSurface.RaycastTarget = false;
+        holder.panels.Add(frameSurface.SceneObject);
         var viewport = Ui.Fill(frame, "Viewport", 0, 8, 0, 8);
         Ui.AddImage(viewport, GeneratedArt.White, Color.Clear);
         viewport.AddComponent<RectClip>();
@@ -68,6 +69,16 @@ public static class MenuScreensBuilder
         return row;
     });
 
+    /// <summary>The information screen over the catalogue, with the back control to close it.</summary>
+    private static void OpenInfo()
+    {
+        var menu = MainMenuControl.Instance;
+        if (menu == null) return;
+        menu.OpenInfo();
+        menu.Licences();
+        menu.backButton?.SetActive(true);
+    }
+
     public static SceneObject BottomBar(SceneObject canvas, AssetsHolder holder)
     {
         var downMenu = Ui.Node(canvas, "downMenu", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1080, 180), new Vector2(0.5f, 0));
@@ -75,7 +86,7 @@ public static class MenuScreensBuilder
         Ui.AddImage(downMenu, GeneratedArt.White, new Color(1, 1, 1, 0.10f));
         holder.UpAndFuter.Add(downMenu);
         (string Name, string Icon, Action? Click)[] entries =
-            [("Settings", "settings", () => MainMenuControl.Instance?.ShowSettingsMenu(false)), ("OwnPhoto", "photo", null), ("MoreGames", "more_games", null), ("Info", "info", null)];
+            [("Settings", "settings", () => MainMenuControl.Instance?.ShowSettingsMenu(false)), ("OwnPhoto", "photo", null), ("MoreGames", "more_games", AdManager.MoreGames), ("Info", "info", OpenInfo)];
         for (var i = 0; i < entries.Length; i++)
         {
             var b = Ui.IconSpriteButton(downMenu, entries[i].Name, entries[i].Icon, Centre, new Vector2(-405 + i * 270, 0), 140, Palette.Surface, Palette.Ink, entries[i].Click);
@@ -99,18 +110,8 @@ public static class MenuScreensBuilder
         var line = Ui.Node(panel, "boja", Centre, new Vector2(0, -215), new Vector2(800, 14));
         var lineImage = Ui.AddImage(line, Resources.LoadSprite("Ui/Lines/0"), Color.White, hits: false);
 
-        var sliderObject = Ui.Node(panel, "Slider", Centre, new Vector2(0, -285), new Vector2(800, 90));
-        Ui.AddImage(sliderObject, GeneratedArt.White, Color.Clear);
-        var track = Ui.Node(sliderObject, "Track", Centre, Vector2.Zero, new Vector2(800, 36));
-        Ui.AddImage(track, Resources.LoadSprite("Ui/slider_track"), Palette.Neutral, hits: false);
-        var fill = Ui.Node(track, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        Ui.AddImage(fill, Resources.LoadSprite("Ui/slider_fill"), Palette.Secondary, hits: false);
-        var handleArea = Ui.Fill(sliderObject, "HandleArea", 0, 0, 0, 0);
-        var handle = Ui.Node(handleArea, "Handle", Centre, Vector2.Zero, new Vector2(96, 0));
-        Ui.AddImage(handle, Resources.LoadSprite("Ui/slider_handle"), Color.White, hits: false).PreserveAspect = true;
-        var slider = sliderObject.AddComponent<Slider>();
-        slider.FillRect = fill.GetComponent<RectTransform>();
-        slider.HandleRect = handle.GetComponent<RectTransform>();
+        var slider = Ui.Slider(panel, "Slider", Centre, new Vector2(0, -285), new Vector2(800, 90));
+        var sliderObject = slider.SceneObject;
         slider.MinValue = 0;
         slider.MaxValue = 255;
         slider.WholeNumbers = true;
@@ -146,7 +147,7 @@ public static class MenuScreensBuilder
         Ui.Label(Ui.Node(rotate, "Label", new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(400, 80)), "Text", "Turn pieces", Palette.Body, Palette.Ink, align: TextAlign.MiddleLeft);
         rotate.AddComponent<Button>().OnClick.AddListener(menu.ToggleRotation);
 
-        Ui.TextButton(panel, "Start", "START", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(700, 140), Palette.Primary, Color.White, menu.SelectPuzzle);
+        Ui.TextButton(panel, "Start", "START", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(700, 140), Palette.Primary, Color.White, menu.StartFromPanel);
         panel.SetActive(false);
         return panel;
     }
@@ -208,21 +209,24 @@ public static class MenuScreensBuilder
     }
 
     /// <summary>The game screen's interface: the top bar with the timer and restart, the restart and save prompts, the (empty) option panels.</summary>
-    public static SceneObject GameScreen(SceneObject gameScreen, MainMenuControl menu)
+    public static SceneObject GameScreen(SceneObject gameScreen, MainMenuControl menu, AssetsHolder holder)
     {
         var canvas = gameScreen;
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>().SortOrder = 10;
         var bar = Ui.Node(canvas, "TopBar", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 170), new Vector2(0.5f, 1));
         Ui.AddImage(bar, GeneratedArt.White, new Color(0.08f, 0.06f, 0.16f, 0.45f), hits: false);
+        holder.UpAndFuter.Add(bar);
         var timer = Ui.Node(bar, "Timer", Centre, Vector2.Zero, new Vector2(360, 100));
-        Ui.AddImage(timer, GeneratedArt.RoundedRect(40), new Color(1, 1, 1, 0.14f), hits: false);
+        holder.other.Add(Ui.AddImage(timer, GeneratedArt.RoundedRect(40), new Color(1, 1, 1, 0.14f), hits: false).SceneObject);
         menu.timerGameDisplay = Ui.Label(timer, "Text", "00:00:00", Palette.ButtonLabel, Color.White, bold: true, localize: false);
-        Ui.IconSpriteButton(bar, "Restart", "restart", Centre, new Vector2(300, 0), 120, Palette.Surface, Palette.Ink, menu.OpenRestartPanel);
-        Ui.IconSpriteButton(bar, "GameOptions", "edges", Centre, new Vector2(440, 0), 120, Palette.Surface, Palette.Ink);
-        Ui.IconSpriteButton(bar, "PlayOptions", "hint", Centre, new Vector2(-300, 0), 120, Palette.Surface, Palette.Ink);
-        menu.gameOptionsPanel = OptionPanel(canvas, "gameOptionsPanel");
-        menu.playOptionsPanel = OptionPanel(canvas, "playOptionsPanel");
+        holder.lightText.Add(menu.timerGameDisplay);
+        var floating = GameOptionsBuilder.FloatingPicture(canvas, menu);
+        menu.playOptionsPanel = GameOptionsBuilder.PlayOptions(canvas, menu, floating);
+        menu.gameOptionsPanel = GameOptionsBuilder.GameOptions(canvas, menu, holder);
+        holder.icon.Add(Ui.IconSpriteButton(bar, "Restart", "restart", Centre, new Vector2(300, 0), 120, Palette.Surface, Palette.Ink, menu.OpenRestartPanel).SceneObject);
+        holder.icon.Add(Ui.IconSpriteButton(bar, "GameOptions", "background", Centre, new Vector2(440, 0), 120, Palette.Surface, Palette.Ink, menu.ToggleGameOptionsPanel).SceneObject);
+        holder.icon.Add(Ui.IconSpriteButton(bar, "PlayOptions", "hint", Centre, new Vector2(-300, 0), 120, Palette.Surface, Palette.Ink, menu.TogglePlayOptionsPanel).SceneObject);
 
         // The prompts have a canvas of their own above the back control, so their veils cover everything.
         var prompts = new SceneObject("gamePrompts", canvas.Parent);
@@ -243,21 +247,13 @@ public static class MenuScreensBuilder
         return canvas;
     }
 
-    private static SceneObject OptionPanel(SceneObject canvas, string name)
-    {
-        var p = Ui.Node(canvas, name, new Vector2(1, 1), new Vector2(-24, -190), new Vector2(300, 700), new Vector2(1, 1));
-        p.AddComponent<UiScreen>();
-        Ui.Card(p, Palette.Surface.WithAlpha(0.95f));
-        p.SetActive(false);
-        return p;
-    }
-
     /// <summary>The overlay above everything: the back control and the completion effect.</summary>
     public static void Overlay(MainMenuControl menu)
     {
         // Above the menu screens and the game bar, below the game's prompts, whose veils then cover it.
         var overlay = Ui.Canvas("overlayCanvas", 11);
         menu.backButton = Ui.IconSpriteButton(overlay, "backButton", "back", new Vector2(0, 1), new Vector2(95, -85), 120, Palette.Surface, Palette.Ink, menu.BackButton).SceneObject;
+        AssetsHolder.Instance?.icon.Add(menu.backButton);
         var effect = Ui.Fill(overlay, "puzzleDoneEffect");
         var image = Ui.AddImage(effect, Resources.LoadSprite("Ui/Confetti/0"), Color.White, hits: false);
         effect.AddComponent(new FrameAnimation { image = image, frames = Enumerable.Range(0, 8).Select(i => Resources.LoadSprite($"Ui/Confetti/{i}")).ToArray() });

@@ -1,6 +1,8 @@
+using PicturePuzzle.Game.Host;
 using PicturePuzzle.Game.Localization;
 using PicturePuzzle.Game.Menu;
 using PicturePuzzle.Platform.UI;
+using Resources = PicturePuzzle.Platform.Content.Resources;
 
 namespace PicturePuzzle.Game.Scenes;
 
@@ -9,15 +11,35 @@ public static class SettingsScreenBuilder
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static SceneObject Build(SceneObject canvas, MainMenuControl menu)
+    public static SceneObject Build(SceneObject canvas, MainMenuControl menu, AssetsHolder holder)
     {
         var screen = Ui.Fill(canvas, "settingsMenu", 0, 0, 0, 0);
         screen.AddComponent<UiScreen>();
-        var main = Ui.Node(screen, "settingsMain", Centre, new Vector2(0, -40), new Vector2(960, 1500));
+        var main = Ui.Node(screen, "settingsMain", Centre, new Vector2(0, -40), new Vector2(960, 1560));
         Ui.Card(main, Palette.Surface);
-        Ui.Label(Ui.Node(main, "Heading", new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(800, 100)), "Text", "SETTINGS", Palette.Title, Palette.Ink, bold: true);
-        Ui.Label(Ui.Node(main, "LanguageHeading", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(800, 70)), "Text", "LANGUAGE", Palette.Heading, Palette.Ink, bold: true);
-        var list = Ui.Node(main, "Languages", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(860, 3 * 150), new Vector2(0.5f, 1));
+        holder.settingsText.Add(Ui.Label(Ui.Node(main, "Heading", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 100)), "Text", "SETTINGS", Palette.Title, Palette.Ink, bold: true));
+
+        menu.soundOnSprite = Resources.LoadSprite("Ui/Icons/sound_on");
+        menu.soundOffSprite = Resources.LoadSprite("Ui/Icons/sound_off");
+        menu.effectsOnSprite = Resources.LoadSprite("Ui/Icons/effects_on");
+        menu.effectsOffSprite = Resources.LoadSprite("Ui/Icons/effects_off");
+        var music = Switch(main, "Music", "sound_on", "MUSIC", -270, menu.ToggleAudio, holder);
+        menu.soundImage = music.FindChild("Icon")!.GetComponent<Image>();
+        var effects = Switch(main, "Effects", "effects_on", "SOUNDS", 0, menu.ToggleEffects, holder);
+        menu.effectsImage = effects.FindChild("Icon")!.GetComponent<Image>();
+        var dark = Switch(main, "DarkScheme", "dark_on", "DARK", 270, () =>
+        {
+            menu.changeBackGroundColor();
+            menu.toggleColor();
+            MarkDark(main);
+        }, holder);
+        var sun = Ui.Node(dark, "IconOff", Centre, Vector2.Zero, new Vector2(105, 105));
+        Ui.AddImage(sun, Resources.LoadSprite("Ui/Icons/dark_off"), Palette.Ink, hits: false).PreserveAspect = true;
+        sun.SetActive(false);
+        dark.AddComponent<DarkSchemeMarks>();
+
+        holder.settingsText.Add(Ui.Label(Ui.Node(main, "LanguageHeading", new Vector2(0.5f, 1), new Vector2(0, -520), new Vector2(800, 70)), "Text", "LANGUAGE", Palette.Heading, Palette.Ink, bold: true));
+        var list = Ui.Node(main, "Languages", new Vector2(0.5f, 1), new Vector2(0, -570), new Vector2(860, 3 * 150), new Vector2(0.5f, 1));
         var choice = list.AddComponent<LanguageButtons>();
         for (var i = 0; i < Languages.All.Length; i++)
         {
@@ -26,14 +48,46 @@ public static class SettingsScreenBuilder
             var b = Ui.TextButton(list, catalogue, name, new Vector2(0.5f, 1), at, new Vector2(400, 120), Palette.Neutral, Palette.Ink, () => choice.Choose(catalogue), localize: false);
             choice.buttons.Add((catalogue, b));
         }
-        menu.settingsMain = main;
-        var help = Ui.Node(screen, "helpSettings", Centre, new Vector2(0, -40), new Vector2(960, 1500));
-        Ui.Card(help, Palette.Surface);
-        help.SetActive(false);
-        menu.helpSettings = help;
+
+        Ui.TextButton(main, "Help", "HOW TO PLAY", new Vector2(0.5f, 0), new Vector2(-215, 250), new Vector2(400, 120), Palette.Secondary, Color.White, menu.ShowHelp);
+        menu.InfoSttings = Ui.TextButton(main, "Info", "ABOUT", new Vector2(0.5f, 0), new Vector2(215, 250), new Vector2(400, 120), Palette.Secondary, Color.White, menu.OpenInfo).SceneObject;
+        Ui.TextButton(main, "Quit", "QUIT GAME", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(830, 110), Palette.Neutral, Palette.Ink, menu.QuitGame);
         Ui.IconSpriteButton(main, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 110, Palette.Neutral, Palette.Ink, menu.CloseSettingsMenu);
+        menu.settingsMain = main;
+        menu.helpSettings = Help(screen, menu, holder);
         screen.SetActive(false);
         return screen;
+    }
+
+    /// <summary>A round switch with its label under it.</summary>
+    private static SceneObject Switch(SceneObject main, string name, string icon, string label, float x, Action onClick, AssetsHolder holder)
+    {
+        var b = Ui.IconSpriteButton(main, name, icon, new Vector2(0.5f, 1), new Vector2(x, -290), 170, Palette.Neutral, Palette.Ink, onClick).SceneObject;
+        holder.icon.Add(b);
+        Ui.Label(Ui.Node(main, name + "Label", new Vector2(0.5f, 1), new Vector2(x, -420), new Vector2(260, 60)), "Text", label, Palette.Small, Palette.Ink, bold: true);
+        return b;
+    }
+
+    private static void MarkDark(SceneObject main) => main.FindChild("DarkScheme")?.GetComponent<DarkSchemeMarks>()?.Refresh();
+
+    private static SceneObject Help(SceneObject screen, MainMenuControl menu, AssetsHolder holder)
+    {
+        var help = Ui.Node(screen, "helpSettings", Centre, new Vector2(0, -40), new Vector2(960, 1560));
+        Ui.Card(help, Palette.Surface);
+        holder.settingsText.Add(Ui.Label(Ui.Node(help, "Heading", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 100)), "Text", "HOW TO PLAY", Palette.Title, Palette.Ink, bold: true));
+        string[] steps =
+        [
+            "Choose a picture and how many pieces it is cut into.",
+            "Jigsaw: drag each piece to its place. It snaps in when it is close.",
+            "Tiles: drag tiles to their places; with turning on, tap a tile to turn it.",
+            "The buttons at the top show only edges or corners, the picture, a hint, and other backgrounds.",
+            "Leave with the back key and keep your puzzle to finish later.",
+        ];
+        for (var i = 0; i < steps.Length; i++)
+            Ui.Label(Ui.Node(help, "Step" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -230 - i * 220), new Vector2(820, 200)), "Text", steps[i], Palette.Body, Palette.Ink);
+        Ui.TextButton(help, "Back", "BACK", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(600, 120), Palette.Primary, Color.White, menu.CloseHelp);
+        help.SetActive(false);
+        return help;
     }
 }
 
@@ -58,5 +112,17 @@ public sealed class LanguageButtons : Component
             if (button.TargetGraphic is { } g) g.Color = on ? Palette.Primary : Palette.Neutral;
             if (button.SceneObject.FindChild("Text")?.GetComponent<Text>() is { } t) t.Color = on ? Color.White : Palette.Ink;
         }
+    }
+}
+
+/// <summary>A dark-scheme switch shows the moon while the scheme is normal and the sun while it is dark.</summary>
+public sealed class DarkSchemeMarks : Component
+{
+    protected override void OnEnable() => Refresh();
+
+    public void Refresh()
+    {
+        SceneObject.FindChild("Icon")?.SetActive(!MainMenuControl.color);
+        SceneObject.FindChild("IconOff")?.SetActive(MainMenuControl.color);
     }
 }

@@ -85,6 +85,7 @@ public static class Ui
         AddImage(o, GeneratedArt.RoundedRect(Math.Min(Palette.CornerRadius, (int)(size.Y / 2))), color);
         Label(o, "Text", label, Palette.ButtonLabel, labelColor, bold: true, localize: localize);
         var b = o.AddComponent<Button>();
+        b.OnClick.AddListener(Click);
         if (onClick != null) b.OnClick.AddListener(onClick);
         return b;
     }
@@ -97,6 +98,7 @@ public static class Ui
         var glyph = Node(o, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(diameter * 0.62f, diameter * 0.62f));
         AddImage(glyph, Platform.Content.Resources.LoadSprite("Ui/Icons/" + icon), iconColor, hits: false).PreserveAspect = true;
         var b = o.AddComponent<Button>();
+        b.OnClick.AddListener(Click);
         if (onClick != null) b.OnClick.AddListener(onClick);
         return b;
     }
@@ -111,6 +113,26 @@ public static class Ui
         Card(card, Palette.Surface);
         panel.SetActive(false);
         return (panel, card);
+    }
+
+    private static void Click() => Menu.AudioManager.Instance?.PlayClickAudio();
+
+    /// <summary>A horizontal slider: a rounded track, its fill and a round handle.</summary>
+    public static Slider Slider(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float handleSize = 96)
+    {
+        var o = Node(parent, name, anchor, position, size);
+        AddImage(o, GeneratedArt.White, Color.Clear);
+        var track = Node(o, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.X, size.Y * 0.4f));
+        AddImage(track, Platform.Content.Resources.LoadSprite("Ui/slider_track"), Palette.Neutral, hits: false);
+        var fill = Node(track, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        AddImage(fill, Platform.Content.Resources.LoadSprite("Ui/slider_fill"), Palette.Secondary, hits: false);
+        var handleArea = Fill(o, "HandleArea", 0, 0, 0, 0);
+        var handle = Node(handleArea, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(handleSize, 0));
+        AddImage(handle, Platform.Content.Resources.LoadSprite("Ui/slider_handle"), Color.White, hits: false).PreserveAspect = true;
+        var slider = o.AddComponent<Slider>();
+        slider.FillRect = fill.GetComponent<RectTransform>();
+        slider.HandleRect = handle.GetComponent<RectTransform>();
+        return slider;
     }
 
     /// <summary>A round icon button (a disc with a symbol drawn as text).</summary>

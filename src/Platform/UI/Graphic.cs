@@ -7,6 +7,7 @@ public abstract class Graphic : Component
 {
     private Color color = Color.White;
     private Color tint = Color.White;
+    private Color shade = Color.White;
 
     public Color Color
     {
@@ -21,7 +22,14 @@ public abstract class Graphic : Component
         set { if (tint != value) { tint = value; Engine.Version.Bump(); } }
     }
 
-    public Color DrawColor => color * tint;
+    /// <summary>The colour scheme's shade, multiplied in as well (white: the element's own colours).</summary>
+    public Color Shade
+    {
+        get => shade;
+        set { if (shade != value) { shade = value; Engine.Version.Bump(); } }
+    }
+
+    public Color DrawColor => color * tint * shade;
 
     /// <summary>Takes pointer hits (and so blocks what lies behind it).</summary>
     public bool RaycastTarget { get; set; } = true;

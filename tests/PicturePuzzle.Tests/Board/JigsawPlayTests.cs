@@ -19,9 +19,9 @@ public sealed class JigsawPlayTests : IDisposable
     private static void Sounds()
     {
         var audio = AudioManager.Instance!;
-        audio.puzzleSelected = new AudioClip("select", []);
-        audio.puzzleInPlace = new AudioClip("inplace", []);
-        audio.puzzleDone = new AudioClip("done", []);
+        audio.puzzleSelectedSound = new AudioClip("select", []);
+        audio.puzzleInPlaceSound = new AudioClip("inplace", []);
+        audio.puzzleDoneSound = new AudioClip("done", []);
     }
 
     [Fact]

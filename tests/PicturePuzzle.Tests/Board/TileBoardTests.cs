@@ -18,9 +18,9 @@ public sealed class TileBoardTests : IDisposable
     private void Sounds()
     {
         var audio = AudioManager.Instance!;
-        audio.puzzleSelected = new AudioClip("select", []);
-        audio.puzzleInPlace = new AudioClip("inplace", []);
-        audio.puzzleDone = new AudioClip("done", []);
+        audio.puzzleSelectedSound = new AudioClip("select", []);
+        audio.puzzleInPlaceSound = new AudioClip("inplace", []);
+        audio.puzzleDoneSound = new AudioClip("done", []);
     }
 
     /// <summary>Lays the tile, unturned unless told, at a distance from home, in front of the others, then taps or drags it there.</summary>

@@ -230,6 +230,7 @@ public sealed partial class PieceGenerator : Component
     protected override void Update()
     {
         if (!Engine.Input.GetKeyDown(Key.Escape)) return;
+        if (Platform.UI.ModalScreen.HandleBack()) return; // a host dialog over the board takes the key
         var menu = MainMenuControl.Instance;
         if (menu == null) return;
         if (menu.watchVideoForHintsPanel is { ActiveSelf: true } a) a.SetActive(false);

@@ -1,0 +1,77 @@
+using PicturePuzzle.Game.Host;
+using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Platform.UI;
+using Resources = PicturePuzzle.Platform.Content.Resources;
+
+namespace PicturePuzzle.Game.Scenes;
+
+/// <summary>The rating dialog and the information screen with its two tabs.</summary>
+public static class DialogsBuilder
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static SceneObject RateDialog(SceneObject canvas, MainMenuControl menu)
+    {
+        var (panel, card) = Ui.Prompt(canvas, "rateMenu", new Vector2(880, 900));
+        Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 90)), "Text", "Enjoying the puzzles?", Palette.Heading, Palette.Ink, bold: true);
+        var star = Ui.Node(card, "Star", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(170, 170));
+        Ui.AddImage(star, Resources.LoadSprite("Ui/Icons/rate"), Palette.Gold, hits: false).PreserveAspect = true;
+        Ui.Label(Ui.Node(card, "Why", Centre, new Vector2(0, -40), new Vector2(760, 120)), "Text", "A rating helps other players find the game.", Palette.Body, Palette.Ink);
+        Ui.TextButton(card, "Rate", "RATE NOW", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(640, 120), Palette.Primary, Color.White, menu.RateApp);
+        Ui.TextButton(card, "Later", "LATER", new Vector2(0.5f, 0), new Vector2(-165, 150), new Vector2(310, 110), Palette.Neutral, Palette.Ink, menu.RateLater);
+        Ui.TextButton(card, "Never", "NO, THANKS", new Vector2(0.5f, 0), new Vector2(165, 150), new Vector2(310, 110), Palette.Neutral, Palette.Ink, menu.DontRateEver);
+        return panel;
+    }
+
+    /// <summary>The information screen: the licences of what the game is made with, and the pages to visit.</summary>
+    public static SceneObject InfoScreen(SceneObject canvas, MainMenuControl menu, AssetsHolder holder)
+    {
+        var (panel, card) = Ui.Prompt(canvas, "InfoTab", new Vector2(960, 1500));
+        holder.settingsText.Add(Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 90)), "Text", "ABOUT", Palette.Title, Palette.Ink, bold: true));
+        var licences = Ui.Node(card, "LicencesPage", new Vector2(0.5f, 1), new Vector2(0, -350), new Vector2(860, 960), new Vector2(0.5f, 1));
+        string[] lines =
+        [
+            "Pictures, sounds and art: made for this game.",
+            "DejaVu Sans: Bitstream Vera licence (free to use).",
+            "Droid Sans Fallback: Apache License 2.0.",
+            "MonoGame: Microsoft Public License.",
+            "FontStashSharp: MIT License. StbImageSharp: public domain.",
+        ];
+        for (var i = 0; i < lines.Length; i++)
+            Ui.Label(Ui.Node(licences, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * 150), new Vector2(840, 140)), "Text", lines[i], Palette.Small, Palette.Ink, localize: false);
+        var more = Ui.Node(card, "MorePage", new Vector2(0.5f, 1), new Vector2(0, -350), new Vector2(860, 960), new Vector2(0.5f, 1));
+        Ui.TextButton(more, "OurPage", "OUR PAGE", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(640, 120), Palette.Secondary, Color.White, menu.OpenFacebook);
+        Ui.TextButton(more, "Community", "COMMUNITY", new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(640, 120), Palette.Secondary, Color.White, menu.FaceBook);
+        Ui.TextButton(more, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(640, 120), Palette.Neutral, Palette.Ink, menu.OpenPrivacyPolicy);
+        Ui.TextButton(more, "MoreGames", "MORE GAMES", new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(640, 120), Palette.Primary, Color.White, AdManager.MoreGames);
+        more.SetActive(false);
+
+        // The tabs: the chosen one carries the tile look, the other the jigsaw look.
+        var licenceTab = Tab(card, "LicencesTab", "LICENCES", -220, () =>
+        {
+            menu.Licences();
+            licences.SetActive(true);
+            more.SetActive(false);
+        });
+        var moreTab = Tab(card, "MoreTab", "MORE PUZZLES", 220, () =>
+        {
+            menu.MorePuzzles();
+            more.SetActive(true);
+            licences.SetActive(false);
+        });
+        menu.Licence = licenceTab;
+        menu.MorePuzzle = moreTab;
+        Ui.IconSpriteButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-66, -66), 100, Palette.Neutral, Palette.Ink, menu.BackButton);
+        menu.Licences();
+        return panel;
+    }
+
+    /// <summary>A tab: a label and, beside it, the look that says whether it is chosen.</summary>
+    private static SceneObject Tab(SceneObject card, string name, string label, float x, Action onClick)
+    {
+        Ui.TextButton(card, name + "Button", label, new Vector2(0.5f, 1), new Vector2(x, -220), new Vector2(420, 110), Palette.Neutral, Palette.Ink, onClick);
+        var look = Ui.Node(card, name, new Vector2(0.5f, 1), new Vector2(x - 170, -220), new Vector2(60, 60));
+        Ui.AddImage(look, null, Palette.Primary, hits: false).PreserveAspect = true;
+        return look;
+    }
+}
