@@ -28,7 +28,7 @@ public static class DialogsBuilder
     {
         var (panel, card) = Ui.Prompt(canvas, "InfoTab", new Vector2(960, 1500));
         holder.settingsText.Add(Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 90)), "Text", "ABOUT", Palette.Title, Palette.Ink, bold: true));
-        var licences = Ui.Node(card, "LicencesPage", new Vector2(0.5f, 1), new Vector2(0, -350), new Vector2(860, 960), new Vector2(0.5f, 1));
+        var licences = Ui.Node(card, "LicencesPage", new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(860, 960), new Vector2(0.5f, 1));
         string[] lines =
         [
             "Pictures, sounds and art: made for this game.",
@@ -38,8 +38,8 @@ public static class DialogsBuilder
             "FontStashSharp: MIT License. StbImageSharp: public domain.",
         ];
         for (var i = 0; i < lines.Length; i++)
-            Ui.Label(Ui.Node(licences, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * 150), new Vector2(840, 140)), "Text", lines[i], Palette.Small, Palette.Ink, localize: false);
-        var more = Ui.Node(card, "MorePage", new Vector2(0.5f, 1), new Vector2(0, -350), new Vector2(860, 960), new Vector2(0.5f, 1));
+            Ui.Label(Ui.Node(licences, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * 160), new Vector2(840, 140)), "Text", lines[i], Palette.Body, Palette.Ink, localize: false);
+        var more = Ui.Node(card, "MorePage", new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(860, 960), new Vector2(0.5f, 1));
         Ui.TextButton(more, "OurPage", "OUR PAGE", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(640, 120), Palette.Secondary, Color.White, menu.OpenFacebook);
         Ui.TextButton(more, "Community", "COMMUNITY", new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(640, 120), Palette.Secondary, Color.White, menu.FaceBook);
         Ui.TextButton(more, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(640, 120), Palette.Neutral, Palette.Ink, menu.OpenPrivacyPolicy);
@@ -69,8 +69,8 @@ public static class DialogsBuilder
     /// <summary>A tab: a label and, beside it, the look that says whether it is chosen.</summary>
     private static SceneObject Tab(SceneObject card, string name, string label, float x, Action onClick)
     {
-        Ui.TextButton(card, name + "Button", label, new Vector2(0.5f, 1), new Vector2(x, -220), new Vector2(420, 110), Palette.Neutral, Palette.Ink, onClick);
-        var look = Ui.Node(card, name, new Vector2(0.5f, 1), new Vector2(x - 170, -220), new Vector2(60, 60));
+        Ui.TextButton(card, name + "Button", label, new Vector2(0.5f, 1), new Vector2(x, -305), new Vector2(420, 110), Palette.Neutral, Palette.Ink, onClick);
+        var look = Ui.Node(card, name, new Vector2(0.5f, 1), new Vector2(x - 165, -275), new Vector2(56, 56));
         Ui.AddImage(look, null, Palette.Primary, hits: false).PreserveAspect = true;
         return look;
     }

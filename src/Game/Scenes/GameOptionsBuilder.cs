@@ -104,11 +104,12 @@ public static class GameOptionsBuilder
         var control = panel.AddComponent(new SlidingPreviewControl
         {
             canvas = canvas.GetComponent<Canvas>(),
+            previewRect = panel.GetComponent<RectTransform>(),
             hidePosRectT = hidden.GetComponent<RectTransform>(),
             defaultPreviewSize = 300,
         });
         var slider = Ui.Slider(panel, "Size", new Vector2(0.5f, 0), new Vector2(0, -50), new Vector2(260, 60), handleSize: 56);
-        slider.MinValue = 0.6f;
+        slider.MinValue = 0.5f;
         slider.MaxValue = 2f;
         slider.Value = 1f;
         control.previewSlider = slider;
