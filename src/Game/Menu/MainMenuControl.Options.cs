@@ -126,6 +126,7 @@ public sealed partial class MainMenuControl
     private static void TintOne(SceneObject? o, Color c)
     {
         if (o?.GetComponent<Image>() is { } image) image.Shade = c;
+        else if (o?.GetComponent<SpriteDisplay>() is { } display) display.Color = c; // a backdrop in the world, white by design
     }
 
     /// <summary>The dark-scheme switch's marks follow the scheme.</summary>

@@ -24,10 +24,15 @@ public static class GameSceneBuilder
         var holder = new SceneObject("AssetsHolder").AddComponent<AssetsHolder>();
         holder.importedSet.setName = ContentSettings.Current.setName;
 
+        // The menu's backdrop lies in the menu camera's world, so the carousel can move in front of it.
+        var backdrop = new SceneObject("Backdrop", camObject);
+        backdrop.Transform.LocalPosition = new Vector3(0, 0, 29);
+        var backdropDisplay = backdrop.AddComponent<SpriteDisplay>();
+        backdropDisplay.Sprite = GeneratedArt.MenuBackground(Palette.GradientTop, Palette.GradientBottom);
+        backdropDisplay.SortingOrder = -100;
+        backdrop.AddComponent(new CoverView { cam = cam });
+        holder.bacground.Add(backdrop);
         var menuCanvas = Ui.Canvas("menuCanvas");
-        var background = Ui.Fill(menuCanvas, "Background");
-        Ui.AddImage(background, GeneratedArt.MenuBackground(Palette.GradientTop, Palette.GradientBottom), Color.White, hits: false);
-        holder.bacground.Add(background);
 
         new SceneObject("UiPointerCheck").AddComponent<UiPointerCheck>();
         new SceneObject("AudioManager").AddComponent<AudioManager>();
@@ -40,6 +45,7 @@ public static class GameSceneBuilder
         menu.mainMenu = cam;
         menu.menuCanvas = menuCanvas;
         menu.imgSelection = MenuScreensBuilder.Catalogue(menuCanvas, menu, holder);
+        MenuCarousel.Build(cam, menu.imgSelection.FindChild("Header")!.GetComponent<RectTransform>()!, menu.contentPuzzle!.Parent!.GetComponent<ScrollView>());
         menu.downMenu = MenuScreensBuilder.BottomBar(menuCanvas, holder);
         menu.dificultPanel = MenuScreensBuilder.PieceCountPanel(menuCanvas, menu, out var slider);
         menu.slider = slider;

@@ -104,7 +104,8 @@ public sealed class BoardOptionsTests : IDisposable
         var holder = AssetsHolder.Instance!;
         Assert.All(new[] { holder.bacground, holder.UpAndFuter, holder.other, holder.panels, holder.icon }, g => Assert.NotEmpty(g));
         Assert.NotEmpty(holder.settingsText);
-        var images = holder.bacground.Concat(holder.UpAndFuter).Concat(holder.other).Concat(holder.panels).Concat(holder.icon)
+        var backdrop = holder.bacground.Single().GetComponent<SpriteDisplay>()!;
+        var images = holder.UpAndFuter.Concat(holder.other).Concat(holder.panels).Concat(holder.icon)
             .Concat(Menu.lockGO.OfType<SceneObject>()).Select(o => o.GetComponent<Image>()!).ToList();
         var ownColours = images.Select(i => i.Color).ToList();
         board.Play(4);
@@ -114,7 +115,7 @@ public sealed class BoardOptionsTests : IDisposable
         Assert.True(MainMenuControl.color);
         Assert.False(Menu.LightOn!.ActiveSelf);
         Assert.True(Menu.LightOff!.ActiveSelf);
-        Assert.Equal(Color.FromBytes(35, 35, 35), holder.bacground[0].GetComponent<Image>()!.Shade);
+        Assert.Equal(Color.FromBytes(35, 35, 35), backdrop.Color);
         Assert.Equal(Color.FromBytes(63, 63, 63), holder.UpAndFuter[0].GetComponent<Image>()!.Shade);
         Assert.Equal(Color.FromBytes(152, 152, 152), Menu.lockGO[0]!.GetComponent<Image>()!.Shade);
         Assert.All(holder.lightText.Concat(holder.darkText), t => Assert.Equal(Color.FromBytes(152, 152, 152), t.Color));
@@ -127,6 +128,7 @@ public sealed class BoardOptionsTests : IDisposable
         Assert.False(MainMenuControl.color);
         Assert.True(Menu.LightOn.ActiveSelf);
         Assert.All(images, i => Assert.Equal(Color.White, i.Shade));
+        Assert.Equal(Color.White, backdrop.Color);
         Assert.Equal(ownColours, images.Select(i => i.Color)); // each keeps its own colour
         Assert.All(holder.lightText.Concat(holder.darkText), t => Assert.Equal(Color.White, t.Color));
         Assert.All(holder.settingsText, t => Assert.Equal(Color.FromBytes(59, 35, 23), t.Color));
@@ -138,7 +140,7 @@ public sealed class BoardOptionsTests : IDisposable
         Host.StartScene(SceneNames.Game);
         Host.Step(2);
         Assert.False(MainMenuControl.color);
-        Assert.Equal(Color.White, AssetsHolder.Instance!.bacground[0].GetComponent<Image>()!.Shade);
+        Assert.Equal(Color.White, AssetsHolder.Instance!.bacground[0].GetComponent<SpriteDisplay>()!.Color);
         Assert.Equal(1, MainMenuControl.Instance!.currentBgTexID);
     }
 
