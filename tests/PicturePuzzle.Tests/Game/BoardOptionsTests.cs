@@ -179,6 +179,27 @@ public sealed class BoardOptionsTests : IDisposable
         Assert.Equal(new Vector2(200, left.Y), rect.AnchoredPosition);
     }
 
+    [Fact]
+    public void The_menu_carousel_rings_the_title_and_turns_only_when_the_catalogue_scrolls()
+    {
+        var carousel = Host.Engine.FindComponents<MenuCarousel>().Single();
+        Host.Step(2);
+        var header = Host.Find("menuCanvas/imgSelection/Header").GetComponent<RectTransform>()!.ScreenRect;
+        Vector3[] At() => [.. carousel.items.Select(t => t.Position)];
+        var before = At();
+        foreach (var p in before)
+        {
+            var screen = Menu.mainMenu!.WorldToScreenPoint(p);
+            Assert.InRange(screen.Y, header.Y - 40, header.Y + header.Height + 40);
+        }
+        Assert.All(carousel.items, t => Assert.InRange(t.LocalScale.X, 0.95f, 1.3f));
+        Host.Step(30);
+        Assert.Equal(before, At()); // at rest
+        Host.Wheel(Host.CenterOf(Menu.contentPuzzle!.Parent!), -3);
+        Host.Step(10);
+        Assert.NotEqual(before, At());
+    }
+
     [Theory]
     [InlineData(0, 1.3f)]
     [InlineData(-1, 1.3f)]
