@@ -13,6 +13,7 @@ public static class GameState
     public static void ResetAll()
     {
         AdManager.ResetStatics();
+        appInfo.ResetStatics();
         exportSettings.ResetStatics();
         AssetsHolder.ResetStatics();
         TextManager.ResetStatics();

@@ -11,5 +11,6 @@ public static class SharedObjects
         var export = new SceneObject("exportSettings");
         export.AddComponent(new exportSettings { projectName = settings.projectName, imageCount = settings.imageCount });
         new SceneObject(AdManager.ObjectName).AddComponent<AdManager>();
+        new SceneObject("appInfo").AddComponent<appInfo>();
     }
 }

@@ -1,0 +1,110 @@
+using System.Globalization;
+using PicturePuzzle.Game.Host;
+using PicturePuzzle.Platform.Content;
+using PicturePuzzle.Platform.Rendering;
+using PicturePuzzle.Platform.Storage;
+using HostApp = PicturePuzzle.Platform.Host.Application;
+
+namespace PicturePuzzle.Game.Menu;
+
+/// <summary>The player's own photo, saving a picture to the gallery, wallpaper, sharing and the pages of other games.</summary>
+public sealed partial class MainMenuControl
+{
+    /// <summary>The own-photo entry: the video offer while it is locked, otherwise the host's photo picker.</summary>
+    public void AddImage()
+    {
+        if (HostApp.IsEditor)
+        {
+            if (test != null && AssetsHolder.Instance is { } holder)
+            {
+                var images = holder.importedSet.setImages;
+                if (images.Length <= 61) Array.Resize(ref images, 62);
+                images[61] = Sprite.Create(test, 100, default, "test");
+                holder.importedSet.setImages = images;
+            }
+            CheckIfCanContinue(61);
+            return;
+        }
+        if (PictureLocks.IsLockedKey(nazivSlike + PictureLocks.OwnPhotoLockNumber.ToString(CultureInfo.InvariantCulture)))
+        {
+            ShowVideoPanel();
+            lastImg = true;
+            return;
+        }
+        HostActivity.Call("pickImage");
+    }
+
+    /// <summary>
+    /// The picker's answer: the photo, upright and cut to a square of a catalogue picture's size, becomes picture 350.
+    /// A missing, empty, oversized or broken file changes nothing.
+    /// </summary>
+    public void PostaviSliku(string path)
+    {
+        if (HostApp.IsEditor || string.IsNullOrEmpty(path)) return;
+        var texture = PhotoImport.Load(path);
+        if (texture == null) return;
+        texture.ReleaseAfterUpload = false; // the gallery export reads it back
+        customPhoto = Sprite.Create(texture, 100, default, "photo");
+        Log.Info($"photo {Path.GetFileName(path)} ready as a {texture.Width}x{texture.Height} picture");
+        CheckIfCanContinue(349);
+    }
+
+    public void SetWallpaper(string putanja)
+    {
+        if (!HostApp.IsEditor) HostActivity.Call("setImageAsWallpaperPicker", putanja);
+    }
+
+    /// <summary>Saves the selected picture, 1024 x 1024, to the gallery under the set's name, "Puzzle" and its number.</summary>
+    public void MoveImageToGalery()
+    {
+        var p = selectedImage;
+        var sprite = getSprite(p);
+        if (sprite == null)
+        {
+            Log.Warn($"gallery: picture {p} has no image");
+            return;
+        }
+        var copy = PictureCopy.ToSquare(sprite, PhotoImport.Side);
+        shareName = (AssetsHolder.Instance?.importedSet.setName ?? "") + "Puzzle" + p.ToString(CultureInfo.InvariantCulture);
+        HostActivity.Call("createDirectoryAndSaveFile", copy.EncodePng(), shareName);
+    }
+
+    public void OpenShareMore() => HostActivity.Call("ShareMore", shareName);
+
+    public void ShareApp()
+    {
+        if (!HostApp.IsEditor) HostActivity.Call("Share", "");
+    }
+
+    public void setMoreGamesPath() => moreGamesPath = appInfo.Instance?.moreGamesPath ?? "";
+
+    /// <summary>The host's store picture on the more-games control.</summary>
+    public void setStoreImage()
+    {
+        if (HostApp.IsEditor) return;
+        var bytes = HostActivity.Call<byte[]>("getStoreImage", "storeImage");
+        if (bytes == null || bytes.Length == 0) return;
+        var texture = Texture.Decode(bytes, "store image");
+        if (texture == null) return;
+        if (moreGamesIcon?.GetComponent<Platform.UI.Image>() is { } image) image.Sprite = Sprite.Create(texture, 100, default, "store image");
+    }
+
+    public void MoreGames() => HostApp.OpenURL(moreGamesPath);
+
+    public void OpenPromoApp1() => OpenPromo(0);
+
+    public void OpenPromoApp2() => OpenPromo(1);
+
+    public void OpenPromoApp3() => OpenPromo(2);
+
+    public void OpenPromoApp4() => OpenPromo(3);
+
+    public void OpenPromoApp5() => OpenPromo(4);
+
+    private static void OpenPromo(int i)
+    {
+        var urls = ContentSettings.Current.promoAppUrls;
+        if (i < urls.Length) HostApp.OpenURL(urls[i]);
+        else Log.Info($"promotion {i + 1} has no address configured");
+    }
+}
