@@ -58,6 +58,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
                 return null;
             case "prikaziContinue":
                 if (StartLanguage() is { } language) Send(TextManager.ObjectName, "SetLanguage", language);
+                if (!string.IsNullOrWhiteSpace(settings.moreGamesPath)) Send("appInfo", "setMoreGamesPath", settings.moreGamesPath);
                 Send(SceneNames.LoaderObject, "nastaviContinueIzAS", "");
                 return null;
             case "chooseLanguage":
@@ -202,7 +203,12 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
         else Log.Info("wallpaper: no known desktop setting on this system");
     }
 
-    /// <summary>Saves PNG bytes to the pictures folder under a sanitised name; returns the file's path.</summary>
+    private string ExportsFile => Path.Combine(stateDir, "exports.json");
+
+    /// <summary>
+    /// Saves PNG bytes to the pictures folder under a safe name and returns the file's path. Another file of that
+    /// name is never replaced, only this game's own earlier export of the same name and content it wrote.
+    /// </summary>
     public string? SaveToPictures(object? bitmap, string? fileName)
     {
         var bytes = bitmap switch
@@ -216,13 +222,17 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
             Log.Warn("gallery: nothing to save");
             return null;
         }
-        var name = FileNames.Sanitize(fileName);
-        if (!name.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) name += ".png";
+        var baseName = FileNames.GalleryName(fileName);
         try
         {
             Directory.CreateDirectory(PicturesDir);
-            var path = Path.Combine(PicturesDir, name);
+            var exports = ReadExports();
+            var path = Path.Combine(PicturesDir, baseName + ".png");
+            for (var n = 2; File.Exists(path) && !IsOwnExport(exports, path); n++)
+                path = Path.Combine(PicturesDir, $"{baseName}-{n}.png");
             File.WriteAllBytes(path, bytes);
+            exports[Path.GetFileName(path)] = Hash(bytes);
+            WriteExports(exports);
             LastSavedFile = path;
             Log.Info($"picture saved to {path}");
             return path;
@@ -232,6 +242,34 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
             Log.Error($"cannot save the picture: {ex.Message}");
             return null;
         }
+    }
+
+    private static string Hash(byte[] bytes) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+
+    /// <summary>A file this game wrote and nobody changed since.</summary>
+    private static bool IsOwnExport(Dictionary<string, string> exports, string path) =>
+        exports.TryGetValue(Path.GetFileName(path), out var hash) && hash == Hash(File.ReadAllBytes(path));
+
+    private Dictionary<string, string> ReadExports()
+    {
+        try
+        {
+            if (File.Exists(ExportsFile))
+                return System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(ExportsFile)) ?? [];
+        }
+        catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException)
+        {
+            Log.Warn($"gallery: ignoring the damaged list of earlier exports: {ex.Message}");
+        }
+        return [];
+    }
+
+    private void WriteExports(Dictionary<string, string> exports)
+    {
+        Directory.CreateDirectory(stateDir);
+        var tmp = ExportsFile + ".tmp";
+        File.WriteAllText(tmp, System.Text.Json.JsonSerializer.Serialize(exports));
+        File.Move(tmp, ExportsFile, overwrite: true);
     }
 
     private void ShareSaved()
@@ -252,7 +290,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
         var env = Environment.GetEnvironmentVariable("PICTURE_PUZZLE_PICTURES_DIR");
         if (!string.IsNullOrWhiteSpace(env)) return env;
         if (Processes.Exists("xdg-user-dir") && Processes.Run("xdg-user-dir", "PICTURES") is { Code: 0 } r && r.Output.Trim() is { Length: > 0 } dir && dir != Environment.GetFolderPath(Environment.SpecialFolder.UserProfile))
-            return Path.Combine(dir, GamePaths.GameFolder);
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures", GamePaths.GameFolder);
+            return dir;
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
     }
 }

@@ -66,7 +66,24 @@ public sealed partial class MainMenuControl
         }
         var copy = PictureCopy.ToSquare(sprite, PhotoImport.Side);
         shareName = (AssetsHolder.Instance?.importedSet.setName ?? "") + "Puzzle" + p.ToString(CultureInfo.InvariantCulture);
-        HostActivity.Call("createDirectoryAndSaveFile", copy.EncodePng(), shareName);
+        savedPicturePath = HostActivity.Call<string>("createDirectoryAndSaveFile", copy.EncodePng(), shareName);
+    }
+
+    /// <summary>Where the host put the picture saved last (a desktop host answers with the file's path).</summary>
+    public string? savedPicturePath;
+
+    /// <summary>The completion screen's wallpaper control: the picture is saved first, then offered as wallpaper.</summary>
+    public void SaveAndSetWallpaper()
+    {
+        MoveImageToGalery();
+        if (savedPicturePath != null) SetWallpaper(savedPicturePath);
+    }
+
+    /// <summary>The completion screen's share control: the picture is saved first, then shared.</summary>
+    public void SaveAndShare()
+    {
+        MoveImageToGalery();
+        OpenShareMore();
     }
 
     public void OpenShareMore() => HostActivity.Call("ShareMore", shareName);

@@ -32,6 +32,8 @@ public sealed partial class MainMenuControl
 
     protected override void Start()
     {
+        setMoreGamesPath();
+        setStoreImage();
         CheckForVideoInBackground();
         var music = PreferenceStore.GetInt(PrefKeys.SoundOn) == 1;
         if (soundImage != null) soundImage.Sprite = music ? soundOnSprite : soundOffSprite;

@@ -47,6 +47,7 @@ public static class GameSceneBuilder
         menu.imgSelection = MenuScreensBuilder.Catalogue(menuCanvas, menu, holder);
         MenuCarousel.Build(cam, menu.imgSelection.FindChild("Header")!.GetComponent<RectTransform>()!, menu.contentPuzzle!.Parent!.GetComponent<ScrollView>());
         menu.downMenu = MenuScreensBuilder.BottomBar(menuCanvas, holder);
+        menu.moreGamesIcon = menu.downMenu.FindPath("MoreGames/Icon");
         menu.dificultPanel = MenuScreensBuilder.PieceCountPanel(menuCanvas, menu, out var slider);
         menu.slider = slider;
         menu.continuePuzzleMenu = MenuScreensBuilder.ContinuePrompt(menuCanvas, menu);

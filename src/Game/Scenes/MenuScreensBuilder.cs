@@ -86,7 +86,8 @@ public static class MenuScreensBuilder
         Ui.AddImage(downMenu, GeneratedArt.White, new Color(1, 1, 1, 0.10f));
         holder.UpAndFuter.Add(downMenu);
         (string Name, string Icon, Action? Click)[] entries =
-            [("Settings", "settings", () => MainMenuControl.Instance?.ShowSettingsMenu(false)), ("OwnPhoto", "photo", null), ("MoreGames", "more_games", AdManager.MoreGames), ("Info", "info", OpenInfo)];
+            [("Settings", "settings", () => MainMenuControl.Instance?.ShowSettingsMenu(false)), ("OwnPhoto", "photo", () => MainMenuControl.Instance?.AddImage()),
+             ("MoreGames", "more_games", () => MainMenuControl.Instance?.MoreGames()), ("Info", "info", OpenInfo)];
         for (var i = 0; i < entries.Length; i++)
         {
             var b = Ui.IconSpriteButton(downMenu, entries[i].Name, entries[i].Icon, Centre, new Vector2(-405 + i * 270, 0), 140, Palette.Surface, Palette.Ink, entries[i].Click);
@@ -201,6 +202,9 @@ public static class MenuScreensBuilder
         var pic = Ui.Node(card, "Picture", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(700, 700), new Vector2(0.5f, 1));
         menu.puzzleDoneImgPreview = Ui.AddImage(pic, null, Color.White, hits: false);
         menu.puzzleDoneImgPreview.PreserveAspect = true;
+        (string Name, string Icon, Action Click)[] keep = [("Gallery", "gallery", menu.MoveImageToGalery), ("Wallpaper", "wallpaper", menu.SaveAndSetWallpaper), ("Share", "share", menu.SaveAndShare)];
+        for (var i = 0; i < keep.Length; i++)
+            Ui.IconSpriteButton(pic, keep[i].Name, keep[i].Icon, new Vector2(0.5f, 0), new Vector2((i - 1) * 150, 10), 116, Palette.Surface, Palette.Ink, keep[i].Click);
         menu.puzzleDoneTimeText = Ui.Label(Ui.Node(card, "Time", Centre, new Vector2(0, -210), new Vector2(840, 60)), "Text", "", Palette.Body, Palette.Ink, bold: true);
         menu.nexstButton = Ui.TextButton(card, "Next", "NEXT PICTURE", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(700, 130), Palette.Primary, Color.White, menu.NextPuzzleDone).SceneObject;
         Ui.TextButton(card, "PlayAgain", "PLAY AGAIN", new Vector2(0.5f, 0), new Vector2(-180, 170), new Vector2(340, 120), Palette.Secondary, Color.White, menu.RestartPuzzlePuzzleDone);

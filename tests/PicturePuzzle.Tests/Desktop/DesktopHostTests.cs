@@ -125,25 +125,34 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
-    public void A_saved_picture_lands_in_the_pictures_folder_under_a_safe_name()
+    public void A_saved_picture_lands_in_the_pictures_folder_and_never_replaces_a_file_it_did_not_write()
     {
+        var pictures = Path.Combine(host.TempDir, "Pictures");
         var png = PicturePuzzle.Platform.Rendering.Texture.Solid(4, 4, 1, 2, 3).EncodePng();
-        var path = (string?)Call("createDirectoryAndSaveFile", png, "../../etc/Picture Puzzle Puzzle7");
-        Assert.Equal(Path.Combine(host.TempDir, "Pictures", "Picture Puzzle Puzzle7.png"), path);
+        var path = (string?)Call("createDirectoryAndSaveFile", png, "../../etc/Picture Puzzle7");
+        Assert.Equal(Path.Combine(pictures, "______etc_Picture_Puzzle7.png"), path);
         Assert.Equal(png, File.ReadAllBytes(path!));
         Assert.Null(Call("createDirectoryAndSaveFile", Array.Empty<byte>(), "empty"));
+
+        var again = PicturePuzzle.Platform.Rendering.Texture.Solid(4, 4, 9, 9, 9).EncodePng();
+        Assert.Equal(path, Call("createDirectoryAndSaveFile", again, "../../etc/Picture Puzzle7")); // its own export
+        Assert.Equal(again, File.ReadAllBytes(path!));
+
+        File.WriteAllText(Path.Combine(pictures, "Holiday.png"), "the player's own file");
+        Assert.Equal(Path.Combine(pictures, "Holiday-2.png"), Call("createDirectoryAndSaveFile", png, "Holiday"));
+        Assert.Equal("the player's own file", File.ReadAllText(Path.Combine(pictures, "Holiday.png")));
+        File.WriteAllText(path!, "replaced by the player");
+        Assert.Equal(Path.Combine(pictures, "______etc_Picture_Puzzle7-2.png"), Call("createDirectoryAndSaveFile", png, "../../etc/Picture Puzzle7"));
     }
 
     [Theory]
-    [InlineData("Puzzle7", "Puzzle7")]
-    [InlineData("../../evil", "evil")]
-    [InlineData("a/b\\c", "c")]
-    [InlineData("..hidden", "hidden")]
+    [InlineData("AnimalsPuzzle4", "AnimalsPuzzle4")]
+    [InlineData("../../evil", "______evil")]
     [InlineData("semi;colon|pipe", "semi_colon_pipe")]
+    [InlineData("Čudo-Puzzle_1", "Čudo-Puzzle_1")]
     [InlineData("", "picture")]
-    [InlineData("..", "picture")]
-    public void File_names_from_the_game_are_sanitised(string given, string expected) =>
-        Assert.Equal(expected, FileNames.Sanitize(given));
+    public void Gallery_names_keep_only_letters_digits_dashes_and_underscores(string given, string expected) =>
+        Assert.Equal(expected, FileNames.GalleryName(given));
 
     [Fact]
     public void Dropped_pictures_become_the_players_photo_and_other_files_are_ignored()
