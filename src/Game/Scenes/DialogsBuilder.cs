@@ -44,6 +44,7 @@ public static class DialogsBuilder
         Ui.TextButton(more, "Community", "COMMUNITY", new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(640, 120), Palette.Secondary, Color.White, menu.FaceBook);
         Ui.TextButton(more, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(640, 120), Palette.Neutral, Palette.Ink, menu.OpenPrivacyPolicy);
         Ui.TextButton(more, "MoreGames", "MORE GAMES", new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(640, 120), Palette.Primary, Color.White, AdManager.MoreGames);
+        PromotionList(more);
         more.SetActive(false);
 
         // The tabs: the chosen one carries the tile look, the other the jigsaw look.
@@ -51,7 +52,8 @@ public static class DialogsBuilder
         {
             menu.Licences();
             licences.SetActive(true);
-            more.SetActive(false);
+            PromotionList(more);
+        more.SetActive(false);
         });
         var moreTab = Tab(card, "MoreTab", "MORE PUZZLES", 220, () =>
         {
@@ -64,6 +66,35 @@ public static class DialogsBuilder
         Ui.IconSpriteButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-66, -66), 100, Palette.Neutral, Palette.Ink, menu.BackButton);
         menu.Licences();
         return panel;
+    }
+
+    /// <summary>The promoted games under the page's buttons: a scrolled column of banners (empty unless the host names games).</summary>
+    private static void PromotionList(SceneObject page)
+    {
+        const int pitch = 160;
+        var viewport = Ui.Node(page, "Promoted", new Vector2(0.5f, 1), new Vector2(0, -660), new Vector2(700, 300), new Vector2(0.5f, 1));
+        Ui.AddImage(viewport, GeneratedArt.White, Color.Clear);
+        viewport.AddComponent<RectClip>();
+        var scroll = viewport.AddComponent<ScrollView>();
+        var column = new SceneObject("list", viewport);
+        var rt = column.AddComponent<RectTransform>();
+        rt.Anchor(new Vector2(0, 1), new Vector2(1, 1));
+        rt.Pivot = new Vector2(0.5f, 1);
+        scroll.Content = rt;
+        var rows = 0;
+        column.AddComponent(new Promotion.PopulateCrossPromoList
+        {
+            rowTemplate = new Template("banner", parent =>
+            {
+                var row = Ui.Node(parent!, "banner", new Vector2(0.5f, 1), new Vector2(0, -rows * pitch), new Vector2(640, 140), new Vector2(0.5f, 1));
+                rows++;
+                rt.SizeDelta = new Vector2(0, rows * pitch);
+                Ui.AddImage(row, null, Color.White);
+                row.AddComponent<Button>();
+                return row;
+            }),
+        });
+        column.AddComponent(new Promotion.limitedCrossList { buttonSize = pitch });
     }
 
     /// <summary>A tab: a label and, beside it, the look that says whether it is chosen.</summary>

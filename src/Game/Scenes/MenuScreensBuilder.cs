@@ -32,6 +32,7 @@ public static class MenuScreensBuilder
         rt.SizeDelta = Vector2.Zero;
         scroll.Content = rt;
         content.AddComponent(new PopulateGrid { rowTemplate = RowTemplate() });
+        content.AddComponent(new Promotion.LimitedScrollView { buttonSize = 336 }); // the row pitch: the grid stops at its last row
         menu.contentPuzzle = content;
         return imgSelection;
     }
