@@ -17,6 +17,7 @@ public static class GameState
         exportSettings.ResetStatics();
         AssetsHolder.ResetStatics();
         TextManager.ResetStatics();
+        Jezici.ResetStatics();
         PieceGenerator.ResetStatics();
         PeiceScript.ResetStatics();
         SplashPieceScript.ResetStatics();

@@ -101,6 +101,18 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
+    public void The_exit_dialog_asks_in_the_language_of_the_phrase_table()
+    {
+        PicturePuzzle.Platform.Storage.PreferenceStore.SetInt("Wjezik", 2);
+        Call("showExitDialog", "");
+        host.Step();
+        var dialog = host.Engine.FindObject("ExitConfirm")!;
+        Assert.Equal("Beenden...Bist du sicher?", dialog.FindPath("Card/Question/Text")!.GetComponent<PicturePuzzle.Platform.UI.Text>()!.Value);
+        Assert.Equal("JA", dialog.FindPath("Card/Quit/Text")!.GetComponent<PicturePuzzle.Platform.UI.Text>()!.Value);
+        Assert.Equal("NEIN", dialog.FindPath("Card/Stay/Text")!.GetComponent<PicturePuzzle.Platform.UI.Text>()!.Value);
+    }
+
+    [Fact]
     public void Analytics_events_go_to_the_local_log()
     {
         Call("callFlurry_single", "UsedPuzzle");
