@@ -18,6 +18,7 @@ public static class GameState
         AssetsHolder.ResetStatics();
         TextManager.ResetStatics();
         Jezici.ResetStatics();
+        Lokalizacija.ResetStatics();
         PieceGenerator.ResetStatics();
         PeiceScript.ResetStatics();
         SplashPieceScript.ResetStatics();

@@ -16,8 +16,12 @@ public static class SplashSceneBuilder
         // The splash picture is a small copy of the project icon, quick to decode for the first frame.
         Ui.AddImage(icon, Platform.Content.Resources.LoadSprite("Ui/splash"), Color.White, hits: false).PreserveAspect = true;
 
-        Ui.Label(Ui.Node(canvas, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(960, 120)), "Text",
+        var title = Ui.Label(Ui.Node(canvas, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(960, 120)), "Text",
             ContentSettings.Current.setName, Palette.Title, Color.White, bold: true, localize: false);
+        // The XML localizer loads the chosen language's catalogue here; for a right-to-left language it turns the title.
+        var localizer = new Localization.Lokalizacija();
+        localizer.Tekstovi[0] = title.SceneObject;
+        new SceneObject("Lokalizacija").AddComponent(localizer);
 
         var track = Ui.Node(canvas, "ProgressTrack", new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(720, 36));
         Ui.AddImage(track, GeneratedArt.RoundedRect(18), new Color(1, 1, 1, 0.25f), hits: false);
