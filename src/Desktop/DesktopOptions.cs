@@ -16,12 +16,16 @@ internal sealed class DesktopOptions
     /// <summary>Open straight on a new puzzle: picture, piece count, rotation, square tiles instead of jigsaw pieces.</summary>
     public (int Picture, int Pieces, bool Rotate, bool Tiles)? Play { get; init; }
 
+    /// <summary>Authoring commands to run once the game scene is up (with --editor).</summary>
+    public IReadOnlyList<string> Imports { get; init; } = [];
+
     public static readonly int[] PieceCounts = [4, 9, 16, 25, 49, 81, 121, 144, 196, 256];
 
     public const string Usage = """
         Usage: PicturePuzzle [options]
           --no-host         run without the host (no ads, no host dialogs; start-up offers a Play button)
           --editor          authoring run
+          --import COMMAND  with --editor: run an importer command (ImportBirdSet, ..., RearangeNumbers) in the game scene
           --scene NAME      start in scene NAME (Splash, Loading, DereRara)
           --size WxH        window size in pixels
           --play N          open straight on a new jigsaw puzzle of picture N (0 is the first)

@@ -26,12 +26,14 @@ internal static class Launcher
         (int, int)? size = null;
         bool noHost = false, editor = false, rotate = false, tiles = false;
         int? play = null, pieces = null;
+        var imports = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--no-host": noHost = true; break;
                 case "--editor": editor = true; break;
+                case "--import" when i + 1 < args.Length: imports.Add(args[++i]); break;
                 case "--content" when i + 1 < args.Length: contentArg = args[++i]; break;
                 case "--scene" when i + 1 < args.Length: scene = args[++i]; break;
                 case "--size" when i + 1 < args.Length:
@@ -65,6 +67,7 @@ internal static class Launcher
         GameRandom.Seed(Environment.TickCount);
 
         if (pieces != null && play == null) return Fail("--pieces needs --play <picture>", 2);
+        if (imports.Count > 0 && !editor) return Fail("--import needs --editor", 2);
         if (play != null)
         {
             pieces ??= 9;
@@ -78,7 +81,8 @@ internal static class Launcher
             Settings = settings,
             NoHost = noHost,
             Editor = editor,
-            StartScene = scene ?? (play != null ? PicturePuzzle.Game.Scenes.SceneNames.Game : PicturePuzzle.Game.Scenes.SceneNames.Splash),
+            StartScene = scene ?? (play != null || imports.Count > 0 ? PicturePuzzle.Game.Scenes.SceneNames.Game : PicturePuzzle.Game.Scenes.SceneNames.Splash),
+            Imports = imports,
             WindowSize = size,
             Play = play == null ? null : (play.Value, pieces!.Value, rotate, tiles),
         };

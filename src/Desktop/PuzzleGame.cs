@@ -142,6 +142,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         GameScenes.Register(engine);
         engine.Scenes.LoadScene(options.StartScene);
         pendingPlay = options.Play;
+        pendingImports = [.. options.Imports];
         lastFrame = clock.Elapsed.TotalSeconds;
         Log.Info($"first scene built at {sinceStart.Elapsed.TotalSeconds:0.000} s");
     }
@@ -166,6 +167,11 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             pendingPlay = null;
             PicturePuzzle.Game.Menu.MainMenuControl.Instance?.PlayDirect(play.Picture, play.Pieces, play.Rotate, play.Tiles);
         }
+        if (pendingImports.Count > 0 && engine.ActiveScene.Name == SceneNames.Game)
+        {
+            foreach (var command in pendingImports) PicturePuzzle.Game.Authoring.Importers.Run(engine, command);
+            pendingImports.Clear();
+        }
         trace?.Observe(engine);
         if (!drawPending) SuppressDraw();
         base.Update(gameTime);
@@ -173,6 +179,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
 
     private bool f11Held;
     private (int Picture, int Pieces, bool Rotate, bool Tiles)? pendingPlay;
+    private List<string> pendingImports = [];
 
     /// <summary>Sleeps while the game has nothing to do: until input, the next timed event, or a second.</summary>
     private void WaitWhileIdle()

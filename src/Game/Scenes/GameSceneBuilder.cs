@@ -60,6 +60,7 @@ public static class GameSceneBuilder
         var gameMenu = JigsawBoardBuilder.Build(menu);
         MenuScreensBuilder.GameScreen(gameMenu.GetChild(1), menu, holder);
         MenuScreensBuilder.Overlay(menu);
+        if (Platform.Host.Application.IsEditor) Authoring.Importers.Create(null);
         menuObject.SetActive(true);
     }
 }
