@@ -203,6 +203,7 @@ public sealed partial class MainMenuControl
         }
         else
         {
+            AddImage();
             PieceGenerator.DestroyAllPiecesStatic();
             downMenu?.SetActive(true);
         }

@@ -147,6 +147,19 @@ public sealed class PhotoAndGalleryTests : IDisposable
     }
 
     [Fact]
+    public void Next_after_the_last_catalogue_picture_goes_to_the_own_photo_entry()
+    {
+        MainMenuControl.selectedImage = 104;
+        Menu.NextPuzzleDone();
+        Assert.True(Menu.watchVideoPanel!.ActiveSelf); // its lock is still closed
+        Assert.True(Menu.downMenu!.ActiveSelf);
+        PreferenceStore.SetString("slika61", "otkljucan");
+        Menu.CloseVideoPanel();
+        Menu.NextPuzzleDone();
+        Assert.Equal(1, Host.Host.Count("pickImage"));
+    }
+
+    [Fact]
     public void The_gallery_gets_the_picture_at_1024_pixels_under_the_set_name_and_its_number()
     {
         AssetsHolder.Instance!.importedSet.setName = "../Ani mals";
