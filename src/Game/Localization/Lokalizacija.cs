@@ -32,12 +32,19 @@ public sealed class Lokalizacija : Component
     public void Localize()
     {
         language = PreferenceStore.GetString(Menu.PrefKeys.Language, "local_en");
-        aset = Platform.Content.Resources.LoadText(Folder + language) ?? Platform.Content.Resources.LoadText(Folder + "local_en");
-        if (aset == null)
+        var text = Platform.Content.Resources.LoadText(Folder + language) ?? Platform.Content.Resources.LoadText(Folder + "local_en");
+        if (text == null)
         {
             Log.Warn("no XML catalogue to localize with");
             return;
         }
+        LocalizeFrom(text);
+    }
+
+    /// <summary>Localizes from the text of a catalogue; a damaged one is logged and changes nothing.</summary>
+    internal void LocalizeFrom(string text)
+    {
+        aset = text;
         var doc = new XmlDocument { XmlResolver = null };
         try
         {
