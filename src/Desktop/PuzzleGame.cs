@@ -126,15 +126,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         {
             var writer = new StreamWriter(new FileStream(tracePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             trace = new UiTrace(writer);
-            trace.Contributors.Add((_, w) =>
-            {
-                var menu = PicturePuzzle.Game.Menu.MainMenuControl.Instance;
-                if (menu == null || menu.State == LifeState.Destroyed) return "";
-                var timerText = menu.timerGameDisplay?.Value ?? "";
-                w.WriteNumber("selectedImage", PicturePuzzle.Game.Menu.MainMenuControl.selectedImage);
-                w.WriteString("timer", timerText);
-                return PicturePuzzle.Game.Menu.MainMenuControl.selectedImage + "|" + timerText;
-            });
+            trace.Contributors.Add(PicturePuzzle.Game.Menu.MenuTrace.Write);
             trace.Contributors.Add(PicturePuzzle.Game.Board.BoardTrace.Write);
             PicturePuzzle.Game.Menu.MainMenuControl.PuzzleCompleted += (picture, seconds) =>
                 trace?.Event(engine, "puzzleCompleted", w => { w.WriteNumber("picture", picture); w.WriteNumber("seconds", seconds); });

@@ -31,6 +31,7 @@ public sealed class PopulateGrid : Component
             for (var r = 0; r < rowCount; r++)
             {
                 var row = rowTemplate.Instantiate(SceneObject);
+                row.Name = "row" + r.ToString(System.Globalization.CultureInfo.InvariantCulture); // so a trace tells the rows apart
                 rows.Add(row);
                 initRow(row, r);
             }

@@ -12,12 +12,23 @@ public sealed class GameProcess : IDisposable
     private readonly System.Text.StringBuilder output = new();
 
     public GameProcess(string binary, int width = 540, int height = 960, params string[] args)
+        : this(binary, new GameRun { Width = width, Height = height, Args = args })
     {
-        dir = Directory.CreateTempSubdirectory("pp-e2e-").FullName;
+    }
+
+    /// <summary>
+    /// Starts the game. With <see cref="GameRun.Folder"/> the data, settings and state live there and outlive this
+    /// process (a second run continues where the first stopped); otherwise in a fresh folder.
+    /// </summary>
+    public GameProcess(string binary, GameRun run)
+    {
+        this.run = run;
+        ownsFolder = run.Folder == null;
+        dir = run.Folder ?? Directory.CreateTempSubdirectory("pp-e2e-").FullName;
         Display = FreeDisplay();
-        xvfb = Start("Xvfb", [Display, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"], null);
+        xvfb = Start("Xvfb", [Display, "-screen", "0", $"{run.Width}x{run.Height}x24", "-nolisten", "tcp"], null);
         WaitFor(() => File.Exists($"/tmp/.X11-unix/X{Display[1..]}"), TimeSpan.FromSeconds(10), "Xvfb did not start");
-        TracePath = Path.Combine(dir, "trace.jsonl");
+        TracePath = Path.Combine(dir, $"trace-{Environment.TickCount64}.jsonl");
         var env = new Dictionary<string, string>
         {
             ["DISPLAY"] = Display,
@@ -27,14 +38,24 @@ public sealed class GameProcess : IDisposable
             ["PICTURE_PUZZLE_PICTURES_DIR"] = Path.Combine(dir, "pictures"),
             ["PICTURE_PUZZLE_UI_TRACE"] = TracePath,
         };
-        // The game under test never reaches the network: its connectivity probe goes to a closed local port.
+        // Unless the test serves one, the connectivity probe goes to a closed local port: the game never reaches the network.
         Directory.CreateDirectory(Path.Combine(dir, "config"));
-        File.WriteAllText(Path.Combine(dir, "config", "settings.json"), "{\"probeUrl\": \"http://127.0.0.1:9/\"}");
-        game = Start(binary, ["--size", $"{width}x{height}", .. args], env);
+        File.WriteAllText(Path.Combine(dir, "config", "settings.json"), $"{{\"probeUrl\": \"{run.ProbeUrl ?? "http://127.0.0.1:9/"}\"}}");
+        game = Start(binary, ["--size", $"{run.Width}x{run.Height}", .. run.Args], env);
         game.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
         game.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
+    }
+
+    private readonly GameRun run;
+    private readonly bool ownsFolder;
+
+    /// <summary>Ends the game at once, as a crash or a power cut would: SIGKILL, no clean-up.</summary>
+    public void Kill()
+    {
+        game.Kill(true);
+        game.WaitForExit();
     }
 
     public string Display { get; }
@@ -72,9 +93,13 @@ public sealed class GameProcess : IDisposable
         return found;
     }
 
+    /// <summary>A screenshot, kept as a CI artifact under artifacts/e2e-shots/ in a folder named for the test.</summary>
     public string Screenshot(string name)
     {
-        var path = Path.Combine(dir, name + ".png");
+        var repo = Directory.GetParent(TestHost.RepoContent)!.FullName;
+        var folder = Path.Combine(repo, "artifacts", "e2e-shots", run.Name.Length > 0 ? run.Name : "window");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name + ".png");
         Run("import", "-display", Display, "-window", "root", path);
         return path;
     }
@@ -136,9 +161,24 @@ public sealed class GameProcess : IDisposable
         try { if (!xvfb.HasExited) xvfb.Kill(true); } catch (InvalidOperationException) { }
         game.Dispose();
         xvfb.Dispose();
-        if (Environment.GetEnvironmentVariable("PICTURE_PUZZLE_KEEP_E2E") == null)
+        if (ownsFolder && Environment.GetEnvironmentVariable("PICTURE_PUZZLE_KEEP_E2E") == null)
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
+}
+
+/// <summary>How a window test runs the game.</summary>
+public sealed class GameRun
+{
+    /// <summary>The test's name: its screenshots go to a folder of that name.</summary>
+    public string Name { get; init; } = "";
+
+    /// <summary>A folder that keeps data, settings and state across runs; the test owns it.</summary>
+    public string? Folder { get; init; }
+
+    public string? ProbeUrl { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string[] Args { get; init; } = [];
 }

@@ -23,9 +23,9 @@ public sealed class JigsawRoadWindowTests
     public void Choose_four_pieces_drag_them_home_and_see_the_completion_screen()
     {
         ReleaseBuild.Require();
-        using var game = new GameProcess(ReleaseBuild.Path);
-        var catalogue = game.WaitForTrace(l => Shows(l, "imgSelection") && Element(l, "contentPuzzle/row/1").HasValue, TimeSpan.FromSeconds(60), "the catalogue");
-        var (px, py) = Centre(Element(catalogue, "contentPuzzle/row/1")!.Value);
+        using var game = new GameProcess(ReleaseBuild.Path, new GameRun { Name = "jigsaw" });
+        var catalogue = game.WaitForTrace(l => Shows(l, "imgSelection") && Element(l, "contentPuzzle/row0/1").HasValue, TimeSpan.FromSeconds(60), "the catalogue");
+        var (px, py) = Centre(Element(catalogue, "contentPuzzle/row0/1")!.Value);
         game.Xdotool("mousemove", px.ToString(), py.ToString(), "click", "1");
 
         var panel = game.WaitForTrace(l => Shows(l, "dificultPanel"), TimeSpan.FromSeconds(10), "the piece-count panel");
@@ -60,6 +60,13 @@ public sealed class JigsawRoadWindowTests
         Assert.Equal(0, done.GetProperty("picture").GetInt32());
         game.WaitForTrace(l => Shows(l, "puzzleDoneMenu"), TimeSpan.FromSeconds(10), "the completion screen");
         game.Screenshot("completion");
+
+        // Back in the catalogue the picture carries its completion mark and its best time.
+        Window.Click(game, "puzzleDoneMenu/Card/Catalogue");
+        var back = game.WaitForTrace(l => Shows(l, "imgSelection") && Window.Numbers(l, "marks").Contains(0), TimeSpan.FromSeconds(10), "the catalogue with the mark");
+        var badge = back.GetProperty("badges").EnumerateArray().Single(b => b.GetProperty("picture").GetInt32() == 0);
+        Assert.Equal(done.GetProperty("seconds").GetInt32(), Window.Seconds(badge.GetProperty("time").GetString()!));
+        game.Screenshot("catalogue-with-mark");
         Assert.True(game.Alive, game.Output);
     }
 }

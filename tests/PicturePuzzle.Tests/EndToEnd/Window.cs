@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace PicturePuzzle.Tests.EndToEnd;
+
+/// <summary>Reading the UI trace and acting on what it shows with real X input.</summary>
+internal static class Window
+{
+    public static JsonElement? Element(JsonElement line, string pathEnd)
+    {
+        if (!line.TryGetProperty("elements", out var elements)) return null;
+        foreach (var e in elements.EnumerateArray())
+            if (e.GetProperty("path").GetString()!.EndsWith(pathEnd, StringComparison.Ordinal)) return e;
+        return null;
+    }
+
+    public static (int X, int Y) Centre(JsonElement e) =>
+        (e.GetProperty("x").GetInt32() + e.GetProperty("w").GetInt32() / 2, e.GetProperty("y").GetInt32() + e.GetProperty("h").GetInt32() / 2);
+
+    public static bool Shows(JsonElement l, string screen) =>
+        l.TryGetProperty("screens", out var s) && s.EnumerateArray().Any(x => x.GetString() == screen);
+
+    public static bool Has(JsonElement l, string property, string value) =>
+        l.TryGetProperty(property, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() == value;
+
+    public static int[] Numbers(JsonElement l, string property) =>
+        l.TryGetProperty(property, out var v) && v.ValueKind == JsonValueKind.Array ? [.. v.EnumerateArray().Select(x => x.GetInt32())] : [];
+
+    public static JsonElement Last(GameProcess game) => game.Trace().Last(l => l.TryGetProperty("elements", out _));
+
+    /// <summary>Waits until the element is on screen and clicks its middle.</summary>
+    public static void Click(GameProcess game, string pathEnd, int timeoutSeconds = 10)
+    {
+        var line = game.WaitForTrace(l => Element(l, pathEnd).HasValue, TimeSpan.FromSeconds(timeoutSeconds), pathEnd);
+        var (x, y) = Centre(Element(line, pathEnd)!.Value);
+        Tap(game, x, y);
+    }
+
+    public static void Tap(GameProcess game, int x, int y) => game.Xdotool("mousemove", S(x), S(y), "click", "1");
+
+    /// <summary>Press, move in steps, release: a real drag.</summary>
+    public static void Drag(GameProcess game, int fromX, int fromY, int toX, int toY, int steps = 10)
+    {
+        game.Xdotool("mousemove", S(fromX), S(fromY), "mousedown", "1");
+        for (var i = 1; i <= steps; i++) game.Xdotool("mousemove", S(fromX + (toX - fromX) * i / steps), S(fromY + (toY - fromY) * i / steps));
+        game.Xdotool("mouseup", "1");
+    }
+
+    public static JsonElement Board(GameProcess game) => game.Trace().Last(l => l.TryGetProperty("board", out _)).GetProperty("board");
+
+    /// <summary>Seconds shown by an "HH:MM:SS" timer.</summary>
+    public static int Seconds(string timer) => (int)TimeSpan.ParseExact(timer, @"hh\:mm\:ss", CultureInfo.InvariantCulture).TotalSeconds;
+
+    private static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
+}
