@@ -42,10 +42,18 @@ public sealed class AudioManager : Component
         }
     }
 
-    public void MuteAudio() => musicAsrc?.Stop();
+    /// <summary>The music is switched on (whether or not a sound device plays it).</summary>
+    public bool MusicOn { get; private set; }
+
+    public void MuteAudio()
+    {
+        MusicOn = false;
+        musicAsrc?.Stop();
+    }
 
     public void EnableAudio()
     {
+        MusicOn = true;
         if (musicAsrc != null && !musicAsrc.IsPlaying) musicAsrc.Play();
     }
 

@@ -30,7 +30,7 @@ public static class MenuTrace
             key.Append(offer.Value).Append('|');
         }
         var audio = AudioManager.Instance;
-        var music = audio?.musicAsrc?.IsPlaying == true;
+        var music = audio?.MusicOn == true;
         var effects = audio?.effectsEnabled == true;
         w.WriteBoolean("music", music);
         w.WriteBoolean("effects", effects);

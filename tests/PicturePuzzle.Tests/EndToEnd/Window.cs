@@ -23,6 +23,10 @@ internal static class Window
     public static bool Has(JsonElement l, string property, string value) =>
         l.TryGetProperty(property, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() == value;
 
+    /// <summary>A true/false field of the line; null when the line has none.</summary>
+    public static bool? Flag(JsonElement l, string property) =>
+        l.TryGetProperty(property, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : null;
+
     public static int[] Numbers(JsonElement l, string property) =>
         l.TryGetProperty(property, out var v) && v.ValueKind == JsonValueKind.Array ? [.. v.EnumerateArray().Select(x => x.GetInt32())] : [];
 
