@@ -13,6 +13,46 @@ internal static partial class StartupBench
     public static int Run(string[] args)
     {
         var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 10;
+        return WithWindow((binary, display) =>
+        {
+            var splash = new List<double>();
+            var game = new List<double>();
+            for (var i = 0; i < runs; i++)
+            {
+                var r = RunOnce(binary, display, idleSeconds: 0);
+                splash.Add(r.Splash);
+                game.Add(r.Game);
+            }
+            Report("first splash frame", splash);
+            Report("first game frame", game);
+            var idle = RunOnce(binary, display, idleSeconds: 30);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle window: {idle.IdleCpu:0.000} % of one core over 30 s"));
+            return 0;
+        });
+    }
+
+    /// <summary>
+    /// Start-up to the first catalogue frame and to the first frame of a 256-piece board (opened straight from the
+    /// command line), and the resident memory of each a few seconds later; several runs each.
+    /// </summary>
+    public static (List<double> Catalogue, List<double> CatalogueRss, List<double> Board, List<double> BoardRss) Whole(int runs) =>
+        WithWindow((binary, display) =>
+        {
+            var result = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
+            for (var i = 0; i < runs; i++)
+            {
+                var c = RunOnce(binary, display, idleSeconds: 0, rssAfter: 4);
+                result.Item1.Add(c.Game);
+                result.Item2.Add(c.RssMiB);
+                var b = RunOnce(binary, display, idleSeconds: 0, rssAfter: 4, "--play", "0", "--pieces", "256");
+                result.Item3.Add(b.Board);
+                result.Item4.Add(b.RssMiB);
+            }
+            return result;
+        });
+
+    private static T WithWindow<T>(Func<string, string, T> body)
+    {
         var repo = Headless.RepoRoot;
         var outDir = Path.Combine(repo, "artifacts", "bench");
         Exec("dotnet", "publish", Path.Combine(repo, "src", "Desktop", "PicturePuzzle.Desktop.csproj"), "-c", "Release", "-r", "linux-x64",
@@ -23,19 +63,7 @@ internal static partial class StartupBench
         Thread.Sleep(800);
         try
         {
-            var splash = new List<double>();
-            var game = new List<double>();
-            for (var i = 0; i < runs; i++)
-            {
-                var (s, g, _) = RunOnce(binary, display, idleSeconds: 0);
-                splash.Add(s);
-                game.Add(g);
-            }
-            Report("first splash frame", splash);
-            Report("first game frame", game);
-            var (_, _, cpu) = RunOnce(binary, display, idleSeconds: 30);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle window: {cpu:0.000} % of one core over 30 s"));
-            return 0;
+            return body(binary, display);
         }
         finally
         {
@@ -43,18 +71,21 @@ internal static partial class StartupBench
         }
     }
 
-    private static (double Splash, double Game, double IdleCpu) RunOnce(string binary, string display, int idleSeconds)
+    private readonly record struct RunResult(double Splash, double Game, double Board, double IdleCpu, double RssMiB);
+
+    private static RunResult RunOnce(string binary, string display, int idleSeconds, int rssAfter = 0, params string[] extra)
     {
         var dir = Directory.CreateTempSubdirectory("pp-bench-run-").FullName;
         var psi = new ProcessStartInfo(binary) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add("--size");
         psi.ArgumentList.Add("540x960");
+        foreach (var a in extra) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["PICTURE_PUZZLE_DATA_DIR"] = Path.Combine(dir, "data");
         psi.Environment["PICTURE_PUZZLE_STATE_DIR"] = Path.Combine(dir, "state");
         psi.Environment["PICTURE_PUZZLE_CONFIG_DIR"] = Path.Combine(dir, "config");
         using var p = Process.Start(psi)!;
-        double splash = double.NaN, game = double.NaN;
+        double splash = double.NaN, game = double.NaN, board = double.NaN;
         var log = new System.Text.StringBuilder();
         p.ErrorDataReceived += (_, e) =>
         {
@@ -64,12 +95,19 @@ internal static partial class StartupBench
             if (!m.Success) return;
             var t = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
             if (m.Groups[1].Value == "splash") splash = t;
+            else if (m.Groups[1].Value == "board") board = t;
             else game = t;
         };
         p.BeginErrorReadLine();
         var sw = Stopwatch.StartNew();
-        while (double.IsNaN(game) && sw.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(20);
-        double cpu = 0;
+        var wantBoard = extra.Contains("--play");
+        while ((double.IsNaN(game) || (wantBoard && double.IsNaN(board))) && sw.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(20);
+        double cpu = 0, rss = double.NaN;
+        if (rssAfter > 0)
+        {
+            Thread.Sleep(rssAfter * 1000);
+            rss = ResidentMiB(p.Id);
+        }
         if (idleSeconds > 0)
         {
             // Let start-up work settle: idle frames come about once a second, so the runtime recompiles the hot
@@ -84,7 +122,15 @@ internal static partial class StartupBench
         p.WaitForExit();
         Directory.Delete(dir, true);
         if (double.IsNaN(game)) throw new InvalidOperationException("the game never showed its game scene:\n" + log);
-        return (splash, game, cpu);
+        return new RunResult(splash, game, board, cpu, rss);
+    }
+
+    private static double ResidentMiB(int pid)
+    {
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+        return double.NaN;
     }
 
     /// <summary>CPU time per thread in nanoseconds (schedstat), keyed by thread id.</summary>
@@ -122,6 +168,6 @@ internal static partial class StartupBench
         if (p.ExitCode != 0) throw new InvalidOperationException($"{program} failed");
     }
 
-    [GeneratedRegex(@"first (splash|game) frame at ([0-9.]+) s")]
+    [GeneratedRegex(@"first (splash|game|board) frame at ([0-9.]+) s")]
     private static partial Regex Timing();
 }

@@ -64,6 +64,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
 
     /// <summary>Seconds from process start to the first drawn frame of the splash and of the game scene.</summary>
     public double? FirstSplashFrame { get; private set; }
+    public double? FirstBoardFrame { get; private set; }
+
     public double? FirstGameFrame { get; private set; }
 
     private static (int, int) FitPortrait()
@@ -233,6 +235,11 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             FirstSplashFrame = t;
             Log.Info($"viewport {GraphicsDevice.Viewport.Width}x{GraphicsDevice.Viewport.Height}, engine {engine.ScreenWidth}x{engine.ScreenHeight}, window {Window.ClientBounds.Width}x{Window.ClientBounds.Height}");
             Log.Info($"first splash frame at {t:0.000} s");
+        }
+        if (FirstBoardFrame == null && PicturePuzzle.Game.Menu.MainMenuControl.Instance?.gameMenu is { ActiveInHierarchy: true })
+        {
+            FirstBoardFrame = t;
+            Log.Info($"first board frame at {t:0.000} s");
         }
         if (FirstGameFrame == null && engine.ActiveScene.Name == SceneNames.Game)
         {
