@@ -17,8 +17,9 @@ internal static class QuickBench
     public static int Run(string[] args)
     {
         var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
+        Platform.Diagnostics.Log.AddSink(_ => { }); // the headless game's own log would bury the table
         var config = ManualConfig.CreateEmpty()
-            .AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(2).WithIterationCount(5))
+            .AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(10).WithIterationCount(8))
             .AddDiagnoser(BenchmarkDotNet.Diagnosers.MemoryDiagnoser.Default)
             .AddLogger(BenchmarkDotNet.Loggers.NullLogger.Instance)
             .AddColumnProvider(DefaultColumnProviders.Instance)

@@ -93,7 +93,14 @@ public sealed class Engine : IDisposable
     public IReadOnlyList<WorldRenderer> Renderers => renderers;
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<Canvas> Canvases => canvases;
-    public IReadOnlyList<Component> AllComponents => components;
+    public IReadOnlyList<Component> AllComponents
+    {
+        get
+        {
+            CompactLists();
+            return components;
+        }
+    }
 
     /// <summary>Drag threshold of 10 pixels at the reference resolution, scaled like the canvas.</summary>
     public const float ReferenceDragThreshold = 10f;
@@ -228,6 +235,7 @@ public sealed class Engine : IDisposable
             foreach (var o in destroyPass) o.DestroyNow();
             destroyPass.Clear();
         }
+        CompactLists();
     }
 
     internal long NextObjectId() => ++objectIds;
@@ -238,10 +246,18 @@ public sealed class Engine : IDisposable
         if (c.HasUpdate) updateList.Add(c);
     }
 
-    internal void Unregister(Component c)
+    // Destroyed components leave the lists in one pass at the end of the frame's destroys: removing each one on its
+    // own costs a walk over every component, which made dropping a 256-piece board slow in a large scene.
+    internal void Unregister(Component c) => unregistered++;
+
+    private int unregistered;
+
+    private void CompactLists()
     {
-        components.Remove(c);
-        if (c.HasUpdate) updateList.Remove(c);
+        if (unregistered == 0) return;
+        components.RemoveAll(static c => c.State == LifeState.Destroyed);
+        updateList.RemoveAll(static c => c.State == LifeState.Destroyed);
+        unregistered = 0;
     }
 
     internal void QueueStart(Component c) => startQueue.Add(c);
@@ -267,6 +283,7 @@ public sealed class Engine : IDisposable
     {
         foreach (var root in ActiveScene.Roots.ToArray()) root.DestroyNow();
         destroyQueue.RemoveAll(o => o.IsDestroyed);
+        CompactLists();
         ActiveScene = new Scene(name);
         RequestRedraw();
         return ActiveScene;
@@ -327,7 +344,7 @@ public sealed class Engine : IDisposable
     {
         var list = new List<T>();
         foreach (var c in components)
-            if (c is T t) list.Add(t);
+            if (c is T t && c.State != LifeState.Destroyed) list.Add(t);
         return list;
     }
 
