@@ -28,6 +28,8 @@ public class JigsawBenchmarks
         var menu = MainMenuControl.Instance!;
         menu._puzzleOpt = false;
         menu.gameMenu!.SetActive(true);
+        menu.menuCanvas!.SetActive(false); // as in play: the menu's screens and camera are hidden
+        menu.mainMenu!.SceneObject.SetActive(false);
         generator = menu.gameMenu.GetComponent<PieceGenerator>()!;
         generator.GeneratePuzzle(16, picture, false);
         PieceLook.Warm(PieceGenerator.LookSize).Wait();

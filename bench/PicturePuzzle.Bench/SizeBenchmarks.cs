@@ -30,6 +30,8 @@ public class SizeBenchmarks
         picture = Sprite.Create(Texture.Solid(1024, 1024, 120, 140, 160));
         var menu = MainMenuControl.Instance!;
         menu.gameMenu!.SetActive(true);
+        menu.menuCanvas!.SetActive(false); // as in play: the menu's screens and camera are hidden
+        menu.mainMenu!.SceneObject.SetActive(false);
         jigsaw = menu.gameMenu.GetComponent<PieceGenerator>()!;
         tiles = menu.puzzlePuzzle!.GetComponent<PuzzleGeneratorQuad>()!;
         // Records of both kinds to continue from: picture 0 holds a jigsaw, picture 1 a tile board.

@@ -26,6 +26,8 @@ public class TileBenchmarks
         var menu = MainMenuControl.Instance!;
         menu._puzzleOpt = true;
         menu.gameMenu!.SetActive(true);
+        menu.menuCanvas!.SetActive(false); // as in play: the menu's screens and camera are hidden
+        menu.mainMenu!.SceneObject.SetActive(false);
         menu.puzzlePuzzle!.SetActive(true);
         SliderScript.noOfPieces = 256;
         generator = menu.puzzlePuzzle.GetComponent<PuzzleGeneratorQuad>()!;
