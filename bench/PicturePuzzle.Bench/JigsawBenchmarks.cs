@@ -11,38 +11,22 @@ namespace PicturePuzzle.Bench;
 
 /// <summary>A 16 x 16 jigsaw board: building it new and from its record, saving it, and a frame while a piece is dragged.</summary>
 [MemoryDiagnoser]
-public class JigsawBenchmarks
+public class JigsawBenchmarks : BoardBenchmark
 {
-    private Engine engine = null!;
     private PieceGenerator generator = null!;
-    private Sprite picture = null!;
-    private string dir = "";
     private float x;
 
     [GlobalSetup]
     public void Setup()
     {
-        dir = Directory.CreateTempSubdirectory("pp-bench-jigsaw-").FullName;
-        engine = Headless.Start(SceneNames.Game, new PreferenceFile(Path.Combine(dir, "preferences.json")));
-        picture = Sprite.Create(Texture.Solid(1024, 1024, 120, 140, 160));
-        var menu = MainMenuControl.Instance!;
+        StartGame();
         menu._puzzleOpt = false;
-        menu.gameMenu!.SetActive(true);
-        menu.menuCanvas!.SetActive(false); // as in play: the menu's screens and camera are hidden
-        menu.mainMenu!.SceneObject.SetActive(false);
-        generator = menu.gameMenu.GetComponent<PieceGenerator>()!;
+        generator = menu.gameMenu!.GetComponent<PieceGenerator>()!;
         generator.GeneratePuzzle(16, picture, false);
         PieceLook.Warm(PieceGenerator.LookSize).Wait();
         engine.RunFrame(1 / 60.0);
         PieceGenerator.SavePicess();
         engine.RunFrame(1 / 60.0);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        engine.Dispose();
-        Directory.Delete(dir, true);
     }
 
     [Benchmark]

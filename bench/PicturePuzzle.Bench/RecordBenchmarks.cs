@@ -32,13 +32,6 @@ public class RecordBenchmarks
         PreferenceStore.Save();
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        engine.Dispose();
-        Directory.Delete(dir, true);
-    }
-
     [Benchmark]
     public void WriteRecord256WithFlush()
     {

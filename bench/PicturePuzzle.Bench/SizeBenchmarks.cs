@@ -11,28 +11,19 @@ namespace PicturePuzzle.Bench;
 
 /// <summary>How building a board grows with its side: both boards, new and from their record, 2 x 2 to 32 x 32.</summary>
 [MemoryDiagnoser]
-public class SizeBenchmarks
+public class SizeBenchmarks : BoardBenchmark
 {
     [Params(2, 4, 8, 16, 32)]
     public int Side;
 
-    private Engine engine = null!;
     private PieceGenerator jigsaw = null!;
     private PuzzleGeneratorQuad tiles = null!;
-    private Sprite picture = null!;
-    private string dir = "";
 
     [GlobalSetup]
     public void Setup()
     {
-        dir = Directory.CreateTempSubdirectory("pp-bench-size-").FullName;
-        engine = Headless.Start(SceneNames.Game, new PreferenceFile(Path.Combine(dir, "preferences.json")));
-        picture = Sprite.Create(Texture.Solid(1024, 1024, 120, 140, 160));
-        var menu = MainMenuControl.Instance!;
-        menu.gameMenu!.SetActive(true);
-        menu.menuCanvas!.SetActive(false); // as in play: the menu's screens and camera are hidden
-        menu.mainMenu!.SceneObject.SetActive(false);
-        jigsaw = menu.gameMenu.GetComponent<PieceGenerator>()!;
+        StartGame();
+        jigsaw = menu.gameMenu!.GetComponent<PieceGenerator>()!;
         tiles = menu.puzzlePuzzle!.GetComponent<PuzzleGeneratorQuad>()!;
         // Records of both kinds to continue from: picture 0 holds a jigsaw, picture 1 a tile board.
         MainMenuControl.selectedImage = 0;
@@ -49,17 +40,10 @@ public class SizeBenchmarks
         engine.RunFrame(1 / 60.0);
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        engine.Dispose();
-        Directory.Delete(dir, true);
-    }
-
     private void Jigsaw(bool continued)
     {
         MainMenuControl.selectedImage = 0;
-        MainMenuControl.Instance!._puzzleOpt = false;
+        menu._puzzleOpt = false;
         jigsaw.GeneratePuzzle(Side, picture, continued);
         engine.RunFrame(1 / 60.0); // the old board's objects go at the end of the frame
     }
@@ -67,7 +51,7 @@ public class SizeBenchmarks
     private void Tiles(bool continued)
     {
         MainMenuControl.selectedImage = 1;
-        MainMenuControl.Instance!._puzzleOpt = true;
+        menu._puzzleOpt = true;
         tiles.GeneratePieces(Side, Side, picture, continued);
         engine.RunFrame(1 / 60.0);
     }
