@@ -9,11 +9,10 @@ using PicturePuzzle.Platform.Storage;
 
 namespace PicturePuzzle.Bench;
 
-/// <summary>A 16 x 16 jigsaw board: building it new and from its record, saving it, and a frame while a piece is dragged.</summary>
+/// <summary>A frame of a 16 x 16 jigsaw board while a piece is dragged (building boards and saving them: SizeBenchmarks, RecordBenchmarks).</summary>
 [MemoryDiagnoser]
 public class JigsawBenchmarks : BoardBenchmark
 {
-    private PieceGenerator generator = null!;
     private float x;
 
     [GlobalSetup]
@@ -21,30 +20,10 @@ public class JigsawBenchmarks : BoardBenchmark
     {
         StartGame();
         menu._puzzleOpt = false;
-        generator = menu.gameMenu!.GetComponent<PieceGenerator>()!;
-        generator.GeneratePuzzle(16, picture, false);
+        menu.gameMenu!.GetComponent<PieceGenerator>()!.GeneratePuzzle(16, picture, false);
         PieceLook.Warm(PieceGenerator.LookSize).Wait();
         engine.RunFrame(1 / 60.0);
-        PieceGenerator.SavePicess();
-        engine.RunFrame(1 / 60.0);
     }
-
-    [Benchmark]
-    public void GenerateNew256()
-    {
-        generator.GeneratePuzzle(16, picture, false);
-        engine.RunFrame(1 / 60.0); // the old board's objects go at the end of the frame
-    }
-
-    [Benchmark]
-    public void GenerateContinued256()
-    {
-        generator.GeneratePuzzle(16, picture, true);
-        engine.RunFrame(1 / 60.0);
-    }
-
-    [Benchmark]
-    public void SaveRecord256() => PieceGenerator.SavePicess();
 
     [IterationSetup(Target = nameof(DragFrame256))]
     public void PressPiece()

@@ -35,11 +35,11 @@ public sealed class Jezici : Component
         if (n is 15 or 19)
         {
             LokalizujTexture(n);
-            foreach (var slot in Prevod) SetText(slot, "");
+            foreach (var slot in Prevod) SceneText.Set(slot, "");
             return;
         }
         var row = Row(n);
-        for (var i = 0; i < Prevod.Length && i < row.Length; i++) SetText(Prevod[i], row[i]);
+        for (var i = 0; i < Prevod.Length && i < row.Length; i++) SceneText.Set(Prevod[i], row[i]);
     }
 
     public void LokalizujCom() => Lokalizuj(RemComInt);
@@ -81,13 +81,6 @@ public sealed class Jezici : Component
         if (target.GetComponent<Image>() is { } image) image.Sprite = sprite;
         else if (target.GetComponent<SpriteDisplay>() is { } display) display.Sprite = sprite;
         else if (target.GetComponent<MeshDrawer>()?.Material is { } material) material.MainTexture = sprite?.Texture;
-    }
-
-    private static void SetText(SceneObject? slot, string text)
-    {
-        if (slot == null) return;
-        if (slot.GetComponent<TextMesh3D>() is { } mesh) mesh.Text = text;
-        else if (slot.GetComponent<Text>() is { } ui) ui.Value = text;
     }
 
     /// <summary>The 21 phrases of a text language.</summary>

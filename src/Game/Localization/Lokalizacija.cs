@@ -112,11 +112,11 @@ public sealed class Lokalizacija : Component
         foreach (var slot in Tekstovi)
         {
             if (slot == null) continue;
-            var old = GetText(slot);
+            var old = SceneText.Get(slot);
             if (old == null) continue;
             var sb = new StringBuilder(old.Length);
             for (var i = old.Length - 1; i >= 0; i--) sb.Append(old[i]);
-            SetText(slot, sb.ToString());
+            SceneText.Set(slot, sb.ToString());
         }
     }
 
@@ -145,7 +145,7 @@ public sealed class Lokalizacija : Component
         }
         var text = node.InnerText.Replace("\\n", lineBreak, StringComparison.Ordinal);
         if (upper) text = text.ToUpper(CultureInfo.CurrentCulture);
-        if (Tekstovi[slot] is { } o) SetText(o, text);
+        SceneText.Set(Tekstovi[slot], text);
     }
 
     private void Size(string name, float size)
@@ -156,14 +156,5 @@ public sealed class Lokalizacija : Component
     private void SlotSize(int slot, float size)
     {
         if (Tekstovi[slot]?.GetComponent<TextMesh3D>() is { } mesh) mesh.CharacterSize = size;
-    }
-
-    private static string? GetText(SceneObject o) =>
-        o.GetComponent<TextMesh3D>()?.Text ?? o.GetComponent<Text>()?.Value;
-
-    private static void SetText(SceneObject o, string text)
-    {
-        if (o.GetComponent<TextMesh3D>() is { } mesh) mesh.Text = text;
-        else if (o.GetComponent<Text>() is { } ui) ui.Value = text;
     }
 }

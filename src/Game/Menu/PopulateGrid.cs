@@ -19,7 +19,7 @@ public sealed class PopulateGrid : Component
     /// <summary>Rows this far outside the view give their pictures' GPU copies back; they load again when scrolled to.</summary>
     public int rowsKept = 3;
 
-    private readonly List<SceneObject> rows = [];
+    private readonly List<Image?[]> rowImages = []; // each row's three picture images, looked up once
     private int shownUpTo = -1;
 
     protected override void Start()
@@ -32,7 +32,7 @@ public sealed class PopulateGrid : Component
             {
                 var row = rowTemplate.Instantiate(SceneObject);
                 row.Name = "row" + r.ToString(System.Globalization.CultureInfo.InvariantCulture); // so a trace tells the rows apart
-                rows.Add(row);
+                rowImages.Add([.. Enumerable.Range(1, 3).Select(i => row.FindChild(i.ToString(System.Globalization.CultureInfo.InvariantCulture))?.GetComponent<Image>())]);
                 initRow(row, r);
             }
             if (SceneObject.GetComponent<RectTransform>() is { } rt) rt.SizeDelta = new Vector2(rt.SizeDelta.X, rowCount * rowHeight + 24);
@@ -48,11 +48,11 @@ public sealed class PopulateGrid : Component
     private void ShowPicturesUpTo(float scrolled)
     {
         var viewport = SceneObject.Parent?.GetComponent<RectTransform>()?.Size.Y ?? 1600;
-        var last = Math.Min(rows.Count - 1, (int)((scrolled + viewport) / rowHeight) + rowsAhead);
+        var last = Math.Min(rowImages.Count - 1, (int)((scrolled + viewport) / rowHeight) + rowsAhead);
         var project = exportSettings.Instance?.projectName ?? ContentSettings.Current.projectName;
         for (var r = shownUpTo + 1; r <= last; r++)
             for (var i = 0; i < 3; i++)
-                if (rows[r].FindChild((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))?.GetComponent<Image>() is { } image)
+                if (rowImages[r][i] is { } image)
                 {
                     var p = 3 * r + i;
                     // The grid shows the downscaled copy of each picture, so the catalogue does not hold 105 full pictures.
@@ -63,12 +63,11 @@ public sealed class PopulateGrid : Component
         for (var r = 0; r <= shownUpTo; r++)
         {
             if (r >= first - rowsKept && r <= last + rowsKept) continue;
-            for (var i = 0; i < 3; i++)
-                rows[r].FindChild((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))?.GetComponent<Image>()?.Sprite?.Texture.Unload();
+            foreach (var image in rowImages[r]) image?.Sprite?.Texture.Unload();
         }
     }
 
-    /// <summary>Decodes the rest of the thumbnails on a background thread, so scrolling finds them ready.</summary>
+    /// <summary>Reads the rest of the thumbnails' files on a background thread, so scrolling never waits on the disk.</summary>
     private void WarmRemaining(int count)
     {
         var loader = Engine.Resources;

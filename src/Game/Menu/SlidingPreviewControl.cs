@@ -73,8 +73,8 @@ public sealed class SlidingPreviewControl : Component, IPointerDownHandler, IDra
         while (Transform.LocalScale != Vector3.One || previewRect.AnchoredPosition != target)
         {
             var dt = Engine.Clock.DeltaTime;
-            Transform.LocalScale = Toward(Transform.LocalScale, Vector3.One, 5 * dt);
-            previewRect.AnchoredPosition = Toward(previewRect.AnchoredPosition, target, speed * dt);
+            Transform.LocalScale = MathUtil.MoveTowards(Transform.LocalScale, Vector3.One, 5 * dt);
+            previewRect.AnchoredPosition = MathUtil.MoveTowards(previewRect.AnchoredPosition, target, speed * dt);
             yield return null;
         }
     }
@@ -98,24 +98,10 @@ public sealed class SlidingPreviewControl : Component, IPointerDownHandler, IDra
         while (Transform.LocalScale != Vector3.Zero || rect.AnchoredPosition != hidden)
         {
             var dt = Engine.Clock.DeltaTime;
-            Transform.LocalScale = Toward(Transform.LocalScale, Vector3.Zero, 5 * dt);
-            rect.AnchoredPosition = Toward(rect.AnchoredPosition, hidden, speed * dt);
+            Transform.LocalScale = MathUtil.MoveTowards(Transform.LocalScale, Vector3.Zero, 5 * dt);
+            rect.AnchoredPosition = MathUtil.MoveTowards(rect.AnchoredPosition, hidden, speed * dt);
             yield return null;
         }
         SceneObject.SetActive(false);
-    }
-
-    private static Vector3 Toward(Vector3 from, Vector3 to, float step)
-    {
-        var d = to - from;
-        var len = d.Length();
-        return len <= step || len == 0 ? to : from + d / len * step;
-    }
-
-    private static Vector2 Toward(Vector2 from, Vector2 to, float step)
-    {
-        var d = to - from;
-        var len = d.Length();
-        return len <= step || len == 0 ? to : from + d / len * step;
     }
 }

@@ -41,10 +41,7 @@ public static class GameOptionsBuilder
         });
         // The switch's two looks: the moon offers the dark scheme, the sun the normal one.
         menu.LightOn = dark.FindChild("Icon");
-        var sun = Ui.Node(dark, "IconOff", Centre, Vector2.Zero, new Vector2(68, 68));
-        Ui.AddImage(sun, Resources.LoadSprite("Ui/Icons/dark_off"), Palette.Ink, hits: false).PreserveAspect = true;
-        sun.SetActive(false);
-        menu.LightOff = sun;
+        menu.LightOff = DarkSchemeMarks.AddSun(dark);
         Entry(panel, 2, "Settings", "settings", () => menu.ShowSettingsMenu(true));
         holder.panels.Add(panel.FindChild("Surface")!);
         return panel;

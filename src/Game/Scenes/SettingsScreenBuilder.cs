@@ -33,9 +33,7 @@ public static class SettingsScreenBuilder
             menu.toggleColor();
             MarkDark(main);
         }, holder);
-        var sun = Ui.Node(dark, "IconOff", Centre, Vector2.Zero, new Vector2(105, 105));
-        Ui.AddImage(sun, Resources.LoadSprite("Ui/Icons/dark_off"), Palette.Ink, hits: false).PreserveAspect = true;
-        sun.SetActive(false);
+        DarkSchemeMarks.AddSun(dark);
         dark.AddComponent<DarkSchemeMarks>();
 
         holder.settingsText.Add(Ui.Label(Ui.Node(main, "LanguageHeading", new Vector2(0.5f, 1), new Vector2(0, -520), new Vector2(800, 70)), "Text", "LANGUAGE", Palette.Heading, Palette.Ink, bold: true));
@@ -118,6 +116,16 @@ public sealed class LanguageButtons : Component
 /// <summary>A dark-scheme switch shows the moon while the scheme is normal and the sun while it is dark.</summary>
 public sealed class DarkSchemeMarks : Component
 {
+    /// <summary>Gives a round dark-scheme button (whose icon is the moon) its hidden second look, the sun; returns it.</summary>
+    public static SceneObject AddSun(SceneObject button)
+    {
+        var size = button.FindChild("Icon")?.GetComponent<RectTransform>()?.SizeDelta ?? new Vector2(64, 64);
+        var sun = Ui.Node(button, "IconOff", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        Ui.AddImage(sun, Resources.LoadSprite("Ui/Icons/dark_off"), Palette.Ink, hits: false).PreserveAspect = true;
+        sun.SetActive(false);
+        return sun;
+    }
+
     protected override void OnEnable() => Refresh();
 
     public void Refresh()

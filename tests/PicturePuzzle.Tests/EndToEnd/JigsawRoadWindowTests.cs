@@ -1,44 +1,29 @@
-using System.Text.Json;
-
 namespace PicturePuzzle.Tests.EndToEnd;
 
 /// <summary>A player's road in the real window with real X input: choose the first picture, four pieces, start, drag every piece home.</summary>
 [Collection(GameCollection.Name)]
 public sealed class JigsawRoadWindowTests
 {
-    private static JsonElement? Element(JsonElement line, string pathEnd)
-    {
-        foreach (var e in line.GetProperty("elements").EnumerateArray())
-            if (e.GetProperty("path").GetString()!.EndsWith(pathEnd, StringComparison.Ordinal)) return e;
-        return null;
-    }
-
-    private static (int X, int Y) Centre(JsonElement e) =>
-        (e.GetProperty("x").GetInt32() + e.GetProperty("w").GetInt32() / 2, e.GetProperty("y").GetInt32() + e.GetProperty("h").GetInt32() / 2);
-
-    private static bool Shows(JsonElement l, string screen) =>
-        l.TryGetProperty("screens", out var s) && s.EnumerateArray().Any(x => x.GetString() == screen);
-
     [SkippableFact]
     public void Choose_four_pieces_drag_them_home_and_see_the_completion_screen()
     {
         ReleaseBuild.Require();
         using var game = new GameProcess(ReleaseBuild.Path, new GameRun { Name = "jigsaw" });
-        var catalogue = game.WaitForTrace(l => Shows(l, "imgSelection") && Element(l, "contentPuzzle/row0/1").HasValue, TimeSpan.FromSeconds(60), "the catalogue");
-        var (px, py) = Centre(Element(catalogue, "contentPuzzle/row0/1")!.Value);
+        var catalogue = game.WaitForTrace(l => Window.Shows(l, "imgSelection") && Window.Element(l, "contentPuzzle/row0/1").HasValue, TimeSpan.FromSeconds(60), "the catalogue");
+        var (px, py) = Window.Centre(Window.Element(catalogue, "contentPuzzle/row0/1")!.Value);
         game.Xdotool("mousemove", px.ToString(), py.ToString(), "click", "1");
 
-        var panel = game.WaitForTrace(l => Shows(l, "dificultPanel"), TimeSpan.FromSeconds(10), "the piece-count panel");
-        var slider = Element(panel, "dificultPanel/Slider")!.Value;
-        var (sx, sy) = Centre(slider);
+        var panel = game.WaitForTrace(l => Window.Shows(l, "dificultPanel"), TimeSpan.FromSeconds(10), "the piece-count panel");
+        var slider = Window.Element(panel, "dificultPanel/Slider")!.Value;
+        var (sx, sy) = Window.Centre(slider);
         var left = slider.GetProperty("x").GetInt32();
         // Drag the handle from its place to the left end: 4 pieces.
         game.Xdotool("mousemove", (left + 20).ToString(), sy.ToString(), "mousedown", "1");
         for (var x = left + 20; x >= left - 30; x -= 10) game.Xdotool("mousemove", x.ToString(), sy.ToString());
         game.Xdotool("mouseup", "1");
         Thread.Sleep(300);
-        var start = Element(game.Trace().Last(l => l.TryGetProperty("elements", out _)), "dificultPanel/Start")!.Value;
-        var (bx, by) = Centre(start);
+        var start = Window.Element(game.Trace().Last(l => l.TryGetProperty("elements", out _)), "dificultPanel/Start")!.Value;
+        var (bx, by) = Window.Centre(start);
         game.Xdotool("mousemove", bx.ToString(), by.ToString(), "click", "1");
 
         var board = game.WaitForTrace(l => l.TryGetProperty("board", out var b) && b.GetProperty("total").GetInt32() == 4, TimeSpan.FromSeconds(10), "a board of four pieces");
@@ -58,12 +43,12 @@ public sealed class JigsawRoadWindowTests
         }
         var done = game.WaitForTrace(l => l.TryGetProperty("event", out var e) && e.GetString() == "puzzleCompleted", TimeSpan.FromSeconds(15), "a completed puzzle");
         Assert.Equal(0, done.GetProperty("picture").GetInt32());
-        game.WaitForTrace(l => Shows(l, "puzzleDoneMenu"), TimeSpan.FromSeconds(10), "the completion screen");
+        game.WaitForTrace(l => Window.Shows(l, "puzzleDoneMenu"), TimeSpan.FromSeconds(10), "the completion screen");
         game.Screenshot("completion");
 
         // Back in the catalogue the picture carries its completion mark and its best time.
         Window.Click(game, "puzzleDoneMenu/Card/Catalogue");
-        var back = game.WaitForTrace(l => Shows(l, "imgSelection") && Window.Numbers(l, "marks").Contains(0), TimeSpan.FromSeconds(10), "the catalogue with the mark");
+        var back = game.WaitForTrace(l => Window.Shows(l, "imgSelection") && Window.Numbers(l, "marks").Contains(0), TimeSpan.FromSeconds(10), "the catalogue with the mark");
         var badge = back.GetProperty("badges").EnumerateArray().Single(b => b.GetProperty("picture").GetInt32() == 0);
         Assert.Equal(done.GetProperty("seconds").GetInt32(), Window.Seconds(badge.GetProperty("time").GetString()!));
         game.Screenshot("catalogue-with-mark");
