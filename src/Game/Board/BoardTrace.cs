@@ -8,7 +8,8 @@ namespace PicturePuzzle.Game.Board;
 
 /// <summary>
 /// The board's part of the UI trace: for each loose piece or tile its name, its screen rectangle and the screen
-/// point of its home (window pixels from the top-left), and the placed count and the total.
+/// point where the picture shows its place (window pixels from the top-left), the placed count and the total, and the
+/// picture's own rectangle on the screen (<c>guide</c>).
 /// </summary>
 public static class BoardTrace
 {
@@ -26,6 +27,21 @@ public static class BoardTrace
         w.WriteNumber("placed", placed);
         w.WriteNumber("total", total);
         key.Append(placed).Append('/').Append(total).Append(';');
+        // The picture as its display draws it, not as the board's model computes it.
+        var guide = tiles ? PuzzleGeneratorQuad.instance?.preview?.Bounds : PieceGenerator.Instance?.bgRend?.Bounds;
+        if (guide is { } g)
+        {
+            var a = cam.WorldToScreenPoint(new Vector3(g.X, g.YMax, 0));
+            var b = cam.WorldToScreenPoint(new Vector3(g.XMax, g.Y, 0));
+            int gx = (int)MathF.Round(a.X), gy = (int)MathF.Round(engine.ScreenHeight - a.Y);
+            w.WriteStartObject("guide");
+            w.WriteNumber("x", gx);
+            w.WriteNumber("y", gy);
+            w.WriteNumber("w", (int)MathF.Round(b.X - a.X));
+            w.WriteNumber("h", (int)MathF.Round(a.Y - b.Y));
+            w.WriteEndObject();
+            key.Append('g').Append(gx).Append(',').Append(gy).Append(',').Append((int)MathF.Round(b.X - a.X)).Append(';');
+        }
         w.WriteStartArray("pieces");
         if (tiles)
         {
@@ -35,7 +51,7 @@ public static class BoardTrace
         else
         {
             foreach (var p in PieceGenerator.pieces ?? [])
-                if (!p.isInPlace && p.SceneObject.ActiveInHierarchy) Piece(engine, cam, w, key, p.SceneObject, p.defaultPos, Vector2.One, p.Transform.EulerAngles.Z);
+                if (!p.isInPlace && p.SceneObject.ActiveInHierarchy) Piece(engine, cam, w, key, p.SceneObject, p.DrawnHome, Vector2.One, p.Transform.EulerAngles.Z);
         }
         w.WriteEndArray();
         w.WriteEndObject();

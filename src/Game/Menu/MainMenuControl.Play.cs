@@ -48,7 +48,7 @@ public sealed partial class MainMenuControl
         AudioManager.Instance?.PlayTimerTickSound();
     }
 
-    private (int Placed, int Total) Progress() => _puzzleOpt
+    internal (int Placed, int Total) Progress() => _puzzleOpt
         ? (PuzzleDragScript.piecesInPlace, PuzzleDragScript.totalPieces)
         : (PeiceScript.piecesInPlace, PeiceScript.totalPieces);
 
@@ -60,24 +60,65 @@ public sealed partial class MainMenuControl
         PreferenceStore.SetInt(PrefKeys.SavedTime(p), (int)Math.Round(timer.TotalSeconds));
     }
 
-    /// <summary>The automatic save after each placed piece: the record, the progress and the time.</summary>
+    /// <summary>
+    /// The automatic save after each placed piece: the record, the progress and the time, in one flush, so that a
+    /// game killed at any moment never shows a progress that its record does not hold.
+    /// </summary>
     public void SaveProgres()
     {
-        if (_puzzleOpt) PuzzleGeneratorQuad.SavePicess();
-        else PieceGenerator.SavePicess();
+        WriteBoard();
+        PreferenceStore.Save();
+    }
+
+    private void WriteBoard()
+    {
+        if (_puzzleOpt) PuzzleGeneratorQuad.WriteRecord();
+        else PieceGenerator.WriteRecord();
         WriteProgress();
     }
 
-    /// <summary>Saves the puzzle, removes the board and goes back to the catalogue.</summary>
+    /// <summary>Saves the puzzle (record, progress and time in one flush), removes the board and goes back to the catalogue.</summary>
     public void SaveProgress()
     {
         saveProgressPanel?.SetActive(false);
-        if (_puzzleOpt) PuzzleGeneratorQuad.SavePices();
-        else PieceGenerator.SavePices();
-        Home();
-        WriteProgress();
-        // Flushed at once, so a game killed after "save" keeps the time played since the last placed piece.
+        WriteBoard();
         PreferenceStore.Save();
+        if (_puzzleOpt) PuzzleGeneratorQuad.DestroyAllPiecesStatic();
+        else PieceGenerator.DestroyAllPiecesStatic();
+        Home();
+    }
+
+    /// <summary>
+    /// The last piece is placed: the puzzle is complete from this moment. The clock stops, and the best time and
+    /// the completion mark are stored at once, so that a game ended before the completion screen still counts.
+    /// The saved record (every piece placed) stays until the completion screen, which a continue then brings.
+    /// </summary>
+    public void PuzzleFinished()
+    {
+        CancelInvoke(nameof(TimerTick));
+        var p = selectedImage;
+        var seconds = (int)Math.Round(timer.TotalSeconds);
+        if (PreferenceStore.HasKey(PrefKeys.Record(p))) PreferenceStore.SetInt(PrefKeys.SavedTime(p), seconds);
+        StoreBestTime(p, seconds);
+        PreferenceStore.SetInt(PrefKeys.CheckMark(p), 1);
+        PreferenceStore.Save();
+    }
+
+    private void StoreBestTime(int p, int seconds)
+    {
+        if (!PreferenceStore.HasKey(PrefKeys.BestTime(p)) || PreferenceStore.GetInt(PrefKeys.BestTime(p)) > timer.TotalSeconds)
+            PreferenceStore.SetInt(PrefKeys.BestTime(p), seconds);
+    }
+
+    /// <summary>A continued board whose record has every piece placed completes as the board would have.</summary>
+    private void CompleteIfAllPlaced()
+    {
+        var (placed, total) = Progress();
+        if (total == 0 || placed < total) return;
+        PuzzleFinished();
+        AudioManager.Instance?.PlayPuzzleDonneSound();
+        Invoke(nameof(ShowPuzzleDoneEffect), 1f);
+        Invoke(nameof(ShowPuzzleDoneMenu), _puzzleOpt ? 1f : 2f);
     }
 
     public void DontSaveProgress()
@@ -125,6 +166,8 @@ public sealed partial class MainMenuControl
         var count = PreferenceStore.GetString(PrefKeys.Record(p), "").Replace(")", "").Replace("(", "").Split(puzzleDataSplit, StringSplitOptions.RemoveEmptyEntries).Length;
         PeiceScript.totalPieces = count;
         lastPuzzleCount = count;
+        // The slider stands where this board's size puts it, so that its drop tolerance is the saved board's.
+        if (SliderScript.IsCount(count)) slider?.SetSliderValue(SliderScript.ValueFor(count));
         SliderScript.noOfPieces = count;
         var n = (int)Math.Round(Math.Sqrt(SliderScript.noOfPieces));
         if (_puzzleOpt)
@@ -140,6 +183,7 @@ public sealed partial class MainMenuControl
             gameMenu?.GetComponent<PieceGenerator>()?.GeneratePuzzle(n, getSprite(p), true);
         }
         StartTimer(true);
+        CompleteIfAllPlaced();
     }
 
     public void CloseContinuePuzzleMenu()
@@ -166,8 +210,7 @@ public sealed partial class MainMenuControl
         PreferenceStore.DeleteKey(PrefKeys.SavedData(p));
         Home();
         var seconds = (int)Math.Round(timer.TotalSeconds);
-        if (!PreferenceStore.HasKey(PrefKeys.BestTime(p)) || PreferenceStore.GetInt(PrefKeys.BestTime(p)) > timer.TotalSeconds)
-            PreferenceStore.SetInt(PrefKeys.BestTime(p), seconds);
+        StoreBestTime(p, seconds);
         downMenu?.SetActive(false);
         puzzleDoneMenu?.SetActive(true);
         if (puzzleDoneImgPreview != null) puzzleDoneImgPreview.Sprite = getSprite(p);

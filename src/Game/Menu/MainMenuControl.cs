@@ -67,6 +67,9 @@ public sealed partial class MainMenuControl : Component
     public SceneObject? restartPanel;
     public int lastPuzzleCount = 4;
     public Text? timerGameDisplay;
+    /// <summary>The game bar across the top of the board, and its placed/total count beside the timer.</summary>
+    public RectTransform? gameBar;
+    public Text? progressGameDisplay;
     public SceneObject? watchVideoPanel;
     public Button? watchVideoButton;
     public Text? watchVideoText;

@@ -45,6 +45,9 @@ public sealed class SliderScript : Component
         return 12;
     }
 
+    /// <summary>Whether the slider offers this piece count.</summary>
+    public static bool IsCount(int count) => Rows.Any(r => r.Count == count);
+
     public void OnValueChange()
     {
         if (mySlider == null) return;

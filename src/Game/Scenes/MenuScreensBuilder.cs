@@ -222,10 +222,15 @@ public static class MenuScreensBuilder
         var bar = Ui.Node(canvas, "TopBar", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 170), new Vector2(0.5f, 1));
         Ui.AddImage(bar, GeneratedArt.White, new Color(0.08f, 0.06f, 0.16f, 0.45f), hits: false);
         holder.UpAndFuter.Add(bar);
-        var timer = Ui.Node(bar, "Timer", Centre, Vector2.Zero, new Vector2(360, 100));
+        menu.gameBar = bar.GetComponent<RectTransform>();
+        var timer = Ui.Node(bar, "Timer", Centre, new Vector2(0, 16), new Vector2(330, 92));
         holder.other.Add(Ui.AddImage(timer, GeneratedArt.RoundedRect(40), new Color(1, 1, 1, 0.14f), hits: false).SceneObject);
         menu.timerGameDisplay = Ui.Label(timer, "Text", "00:00:00", Palette.ButtonLabel, Color.White, bold: true, localize: false);
         holder.lightText.Add(menu.timerGameDisplay);
+        var progress = Ui.Node(bar, "Progress", Centre, new Vector2(0, -54), new Vector2(330, 44));
+        menu.progressGameDisplay = Ui.Label(progress, "Text", "0 / 0", Palette.Small, Color.White, bold: true, localize: false);
+        holder.lightText.Add(menu.progressGameDisplay);
+        canvas.AddComponent<GameBarWatch>();
         var floating = GameOptionsBuilder.FloatingPicture(canvas, menu);
         menu.playOptionsPanel = GameOptionsBuilder.PlayOptions(canvas, menu, floating);
         menu.gameOptionsPanel = GameOptionsBuilder.GameOptions(canvas, menu, holder);

@@ -82,11 +82,11 @@ public sealed class JigsawBoard : IDisposable
         return Screen(piece.Transform.Position);
     }
 
-    /// <summary>Drags the piece so that it ends <paramref name="miss"/> units from its home.</summary>
+    /// <summary>Drags the piece so that it ends <paramref name="miss"/> world units from its place as the picture shows it.</summary>
     public void DragHome(PeiceScript piece, Vector2 miss = default, int steps = 8)
     {
         var from = PointOn(piece);
-        var delta = new Vector3(piece.defaultPos + miss, 0) - piece.Transform.Position;
+        var delta = new Vector3(piece.DrawnHome + miss, 0) - piece.Transform.Position;
         var to = from + (Screen(delta) - Screen(Vector3.Zero));
         Host.Drag(from, to, steps);
     }

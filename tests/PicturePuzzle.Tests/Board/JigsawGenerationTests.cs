@@ -73,21 +73,18 @@ public sealed class JigsawGenerationTests : IDisposable
         Assert.Equal(pomozi, PieceGenerator.pomozi);
         var guide = board.Menu.previewRend!;
         Assert.Equal(pomozi * 0.09765f * 2, guide.Transform.LocalScale.X, 5);
-        Assert.Equal(2f, board.Camera.OrthographicSize);
+        Assert.InRange(board.Camera.OrthographicSize, 2f, 3.2f); // n, or a little more where its large pieces need the room
     }
 
     [Fact]
-    public void Pieces_scatter_in_two_bands_inside_the_view_and_turn_only_with_rotation_on()
+    public void Pieces_are_dealt_in_front_at_the_size_of_their_cell_and_turn_only_with_rotation_on()
     {
         board.Play(49);
-        var bl = PeiceScript.botLeft;
-        var tr = PeiceScript.topRight;
         foreach (var p in board.Pieces)
         {
             var pos = p.Transform.Position;
             Assert.Equal(-1, pos.Z);
-            Assert.InRange(pos.X, bl.X + 1, tr.X - 1);
-            Assert.True(Math.Abs(pos.Y) >= 0.75f * 0.8f * tr.Y - 1e-4 && Math.Abs(pos.Y) <= 0.75f * 0.9f * tr.Y + 1e-4);
+            Assert.Equal(new Vector3(PieceGenerator.pomozi), p.Transform.LocalScale);
             Assert.Equal(0, p.myRotation);
             Assert.True(MathUtil.ApproximatelyEqual(Vector3.Zero, p.Transform.EulerAngles));
         }

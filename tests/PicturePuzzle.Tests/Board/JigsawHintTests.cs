@@ -15,7 +15,7 @@ public sealed class JigsawHintTests : IDisposable
         {
             if (i == keep) continue;
             var p = board.Pieces[i];
-            p.Transform.Position = new Vector3(p.defaultPos, p.Transform.Position.Z);
+            p.Transform.Position = new Vector3(p.DrawnHome, p.Transform.Position.Z);
             p.Transform.EulerAngles = Vector3.Zero;
             p.CheckIfInPlace();
         }

@@ -47,16 +47,17 @@ public sealed class JigsawPlayTests : IDisposable
 
     [Theory]
     [InlineData(9, 0.099f, true)]
-    [InlineData(9, 0.1f, false)]
+    [InlineData(9, 0.101f, false)]
     [InlineData(144, 0.19f, true)]
     [InlineData(144, 0.201f, false)]
-    public void The_drop_tolerance_depends_on_the_slider(int count, float miss, bool placed)
+    public void The_drop_tolerance_depends_on_the_slider_and_scales_with_the_board(int count, float miss, bool placed)
     {
         board.Play(count);
+        Assert.Equal(1.1f, PieceGenerator.pomozi); // 9:16
         var piece = board.Pieces[count / 2];
-        var home = piece.defaultPos;
-        // Laid unturned at the distance, then tapped: a tap runs the same drop test.
-        piece.Transform.Position = new Vector3(home.X + miss, home.Y, PeiceScript.lastZ - 0.5f);
+        var home = piece.DrawnHome;
+        // Laid unturned at the distance (in cells of the drawn picture), then tapped: a tap runs the same drop test.
+        piece.Transform.Position = new Vector3(home.X + miss * PieceGenerator.pomozi, home.Y, PeiceScript.lastZ - 0.5f);
         board.Tap(piece);
         Assert.Equal(placed, piece.isInPlace);
     }
@@ -66,7 +67,7 @@ public sealed class JigsawPlayTests : IDisposable
     {
         board.Play(9, rotate: true);
         var piece = board.Pieces.First(p => p.myRotation == 1) ;
-        piece.Transform.Position = new Vector3(piece.defaultPos, PeiceScript.lastZ - 0.5f);
+        piece.Transform.Position = new Vector3(piece.DrawnHome, PeiceScript.lastZ - 0.5f);
         piece.CheckIfInPlace();
         Assert.False(piece.isInPlace);
         board.Tap(piece);

@@ -11,7 +11,16 @@ public sealed class JigsawRecordTests : IDisposable
 {
     private JigsawBoard board = new();
 
-    public void Dispose() => board.Dispose();
+    /// <summary>A store that outlives one board, for a game continued in a second one.</summary>
+    private readonly string storeFolder = Directory.CreateTempSubdirectory("pp-restore-").FullName;
+
+    private string KeptStore => Path.Combine(storeFolder, "preferences.json");
+
+    public void Dispose()
+    {
+        board.Dispose();
+        try { Directory.Delete(storeFolder, recursive: true); } catch (IOException) { }
+    }
 
     private void Continue(string record, int picture = 7)
     {
@@ -37,7 +46,11 @@ public sealed class JigsawRecordTests : IDisposable
         Assert.False(p[0].SceneObject.GetComponent<HitBox>()!.Enabled);
         Assert.Equal(1, PeiceScript.piecesInPlace);
         Assert.Equal(4, PeiceScript.totalPieces);
-        Assert.Equal(new Vector3(2.1f, 3.4f, -1), p[1].Transform.Position);
+        // Saved at (2.1, 3.4), beyond this window's view of a 2 x 2 board: loose, turned, and brought back into view.
+        Assert.False(p[1].isInPlace);
+        Assert.Equal(-1, p[1].Transform.Position.Z);
+        var view = PicturePuzzle.Game.Board.BoardView.Visible(board.Camera);
+        Assert.True(view.Contains(new Vector2(p[1].Transform.Position.X, p[1].Transform.Position.Y)));
         Assert.Equal(90, p[1].Transform.EulerAngles.Z, 3);
         Assert.Equal(270, p[3].Transform.EulerAngles.Z, 3);
         Assert.All(p, piece => Assert.Equal(new Vector3(0.96f), piece.Transform.LocalScale));
@@ -71,17 +84,79 @@ public sealed class JigsawRecordTests : IDisposable
         Assert.Equal(0, PreferenceStore.GetInt("player0"));
     }
 
+    /// <summary>
+    /// A 16-piece game played in one window and continued in another: piece 5 placed by a drop and settled, piece 6
+    /// lying loose and unturned <paramref name="cells"/> cells (of the drawn picture) from its place, as a game
+    /// killed between a drop and the end of its settling leaves it. The slider stands wherever the player left it.
+    /// </summary>
     [Theory]
-    [InlineData(0.5f, 100, true)]
-    [InlineData(0.8f, 100, false)]
-    [InlineData(0.8f, 140, true)]
-    public void An_unturned_loose_piece_near_its_home_is_restored_as_placed(float distance, int slider, bool placed)
+    [InlineData(534, 950, 800, 600, 12, 0.08f, true)]    // 9:16 to 4:3: the picture shrinks from 1.1 to 1
+    [InlineData(800, 600, 534, 950, 200, 0.08f, true)]   // and grows back, with the slider at 256
+    [InlineData(1080, 2340, 534, 950, 12, 0.08f, true)]  // 0.94 to 1.1
+    [InlineData(534, 950, 534, 950, 12, 0.3f, false)]    // a drop there would not place it
+    [InlineData(534, 950, 534, 950, 200, 0.25f, false)]  // the 16-piece tolerance, whatever the slider says
+    [InlineData(800, 600, 1080, 2340, 200, 0.5f, false)]
+    public void A_placed_piece_comes_back_placed_in_any_window_and_a_loose_one_only_where_a_drop_would_place_it(
+        int saveWidth, int saveHeight, int width, int height, int slider, float cells, bool loosePlaced)
     {
+        board.Dispose();
+        var prefs = KeptStore;
+        board = new JigsawBoard(saveWidth, saveHeight, prefs) { KeepContent = true };
+        board.Play(16);
+        board.DragHome(board.Pieces[5]);
+        board.Settle();
+        Assert.True(board.Pieces[5].isInPlace);
+        var loose = board.Pieces[6];
+        loose.Transform.Position = new Vector3(loose.DrawnHome + new Vector2(cells * PieceGenerator.pomozi, 0), -1);
+        board.Menu.SaveProgres();
+        var content = board.ContentRoot;
+        board.Dispose();
+
+        board = new JigsawBoard(width, height, prefs, content);
         board.Menu.slider!.SetSliderValue(slider);
-        var x = (-0.5f + distance).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
-        Continue($"RIUR*({x}, -0.5, -1.0)*0/URIR*(2.1, 3.4, -1.0)*0/RURI*(-1.8, -3.7, -1.0)*0/IRRU*(0.5, 3.4, -1.0)*90/");
-        Assert.Equal(placed, board.Pieces[0].isInPlace);
-        Assert.False(board.Pieces[3].isInPlace);
+        board.Menu.CheckIfCanContinue(-1);
+        Assert.True(board.Menu.continuePuzzleMenu!.ActiveSelf);
+        board.Menu.ContinuePuzzle();
+        board.Host.Step();
+        Assert.True(board.Pieces[5].isInPlace);
+        Assert.Equal(new Vector3(board.Pieces[5].DrawnHome, 0), board.Pieces[5].Transform.Position);
+        Assert.Equal(loosePlaced, board.Pieces[6].isInPlace);
+        Assert.Equal(loosePlaced ? 2 : 1, PeiceScript.piecesInPlace);
+        Assert.All(board.Pieces.Where(p => !p.isInPlace), p => Assert.True(BoardViewContains(p)));
+    }
+
+    private bool BoardViewContains(PeiceScript p)
+    {
+        var view = PicturePuzzle.Game.Board.BoardView.Visible(board.Camera);
+        return view.Contains(new Vector2(p.Transform.Position.X, p.Transform.Position.Y));
+    }
+
+    [Fact]
+    public void A_record_with_every_piece_placed_completes_on_continue()
+    {
+        board.Dispose();
+        board = new JigsawBoard(preferencesFile: KeptStore);
+        board.Play(4);
+        foreach (var p in board.Pieces.Take(3)) board.DragHome(p);
+        board.Settle();
+        // The last drop: the record is written with every piece placed; the game ends before the completion screen.
+        board.DragHome(board.Pieces[3]);
+        Assert.Equal(1, PreferenceStore.GetInt("checkCheckMark0"));
+        var best = PreferenceStore.GetInt("bestTime0");
+        Assert.Equal("4/4", new PreferenceFile(board.Host.Preferences.Path!).GetString("savedData0")); // one flush with the record
+        var prefs = board.Host.Preferences.Path!;
+        var content = board.ContentRoot;
+        board.KeepContent = true;
+        board.Dispose();
+
+        board = new JigsawBoard(1080, 1920, prefs, content);
+        board.Menu.CheckIfCanContinue(-1);
+        board.Menu.ContinuePuzzle();
+        Assert.Equal(4, PeiceScript.piecesInPlace);
+        board.Settle(2.2);
+        Assert.True(board.Menu.puzzleDoneMenu!.ActiveSelf);
+        Assert.False(PreferenceStore.HasKey("lastDificult0"));
+        Assert.Equal(best, PreferenceStore.GetInt("bestTime0"));
     }
 
     public static TheoryData<string, int> DamagedRecords => new()

@@ -104,7 +104,7 @@ public sealed class DamagedSaveTests : IDisposable
                 {
                     Assert.True(float.IsFinite(p.defaultPos.X) && float.IsFinite(p.defaultPos.Y), "a home off the board");
                     p.Transform.EulerAngles = Vector3.Zero;
-                    p.Transform.Position = new Vector3(p.defaultPos, p.Transform.Position.Z);
+                    p.Transform.Position = new Vector3(p.DrawnHome, p.Transform.Position.Z);
                     p.CheckIfInPlace();
                 }
                 Assert.Equal(PeiceScript.totalPieces, PeiceScript.piecesInPlace);

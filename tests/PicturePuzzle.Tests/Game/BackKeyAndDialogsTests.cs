@@ -177,7 +177,8 @@ public sealed class BackKeyAndDialogsTests : IDisposable
         Host.Click("menuCanvas/settingsMenu/settingsMain/Close");
         Assert.True(Menu.gameMenu.ActiveSelf);
         Assert.False(Menu.menuCanvas!.ActiveSelf);
-        Assert.False(Menu.backButton!.ActiveSelf);
+        Host.Step();
+        Assert.True(Menu.backButton!.ActiveSelf); // the way back with the mouse is there again
         Assert.Equal("ShowBanner", Host.Host.Methods.Last(m => m.EndsWith("Banner", StringComparison.Ordinal))); // the banner stays
     }
 

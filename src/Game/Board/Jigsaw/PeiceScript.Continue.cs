@@ -2,28 +2,38 @@ namespace PicturePuzzle.Game.Board.Jigsaw;
 
 public sealed partial class PeiceScript
 {
+    /// <summary>Positions in the record are rounded to a tenth: up to this far (half a tenth on both axes) from where they were.</summary>
+    internal const float RecordRounding = 0.0708f;
+
     /// <summary>
-    /// Restores a piece of a saved board: an unturned piece lying within a generous tolerance of its home (the
-    /// record's rounded, scaled position of a placed piece) is placed at once; any other piece stays loose in front.
+    /// Restores a piece of a saved board. A piece written as placed comes back placed whatever the window's shape
+    /// now; an unturned loose piece comes back placed only where a drop would have placed it (the record may have
+    /// been written in the moment between a drop and the end of its settling). Any other piece stays loose in front.
     /// </summary>
-    public void InitPieceForContinue(Vector2 _defaultPos)
+    public void InitPieceForContinue(Vector2 _defaultPos) => InitPieceForContinue(_defaultPos, savedPlaced: false);
+
+    /// <inheritdoc cref="InitPieceForContinue(Vector2)"/>
+    public void InitPieceForContinue(Vector2 _defaultPos, bool savedPlaced)
     {
         isInPlace = false;
         defaultPos = _defaultPos;
         if (MathUtil.ApproximatelyEqual(Transform.EulerAngles, Vector3.Zero))
         {
-            var r = SliderValue() < 132 ? 0.7f : 1.5f;
             var p = Transform.Position;
-            if (Vector2.Distance(new Vector2(p.X, p.Y), defaultPos) < r) ContinueCheckPlace();
+            if (savedPlaced || Vector2.Distance(new Vector2(p.X, p.Y), DrawnHome) < RestoreTolerance()) ContinueCheckPlace();
         }
         var z = Transform.Position.Z;
         if (z == 1) Transform.Position = Transform.Position with { Z = -1 };
     }
 
+    /// <summary>The drop tolerance of the saved board's size (not of wherever the slider stands), as drawn, plus the record's rounding.</summary>
+    private static float RestoreTolerance() =>
+        (totalPieces >= 144 ? 0.2f : 0.1f) * PieceGenerator.pomozi + RecordRounding;
+
     /// <summary>Places a restored piece: no animation, no sound, no save.</summary>
     public void ContinueCheckPlace()
     {
-        Transform.Position = new Vector3(defaultPos * PieceGenerator.pomozi, 0);
+        Transform.Position = new Vector3(DrawnHome, 0);
         SetHitBox(false);
         piecesInPlace += 1;
         isInPlace = true;

@@ -99,6 +99,8 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         var x = GameRandom.Range(botLeft.X + 1, topRight.X - 1);
         var y = startYpos * GameRandom.Range(0.8f, 0.9f);
         Transform.Position = new Vector3(x, y, -1);
+        // Loose pieces are drawn at the size of their cell in the picture.
+        Transform.LocalScale = new Vector3(PieceGenerator.pomozi);
         RefreshLook();
     }
 
@@ -161,13 +163,21 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         else selectedPiece = this;
     }
 
-    /// <summary>The drop test: unturned and within the tolerance of its home.</summary>
+    /// <summary>
+    /// The piece's place as the picture shows it: the home scaled with the board. Drops, hints and restores all
+    /// measure against it, so a piece dropped on its cell of the picture is placed at any board scale.
+    /// </summary>
+    public Vector2 DrawnHome => defaultPos * PieceGenerator.pomozi;
+
+    /// <summary>Drop tolerance in unscaled cells: 0.1, or 0.2 for the slider positions of 144 pieces and up.</summary>
+    internal static float DropTolerance() => SliderValue() < 132 ? 0.1f : 0.2f;
+
+    /// <summary>The drop test: unturned and within the tolerance of its place as drawn (the tolerance scales with the board).</summary>
     public void CheckIfInPlace()
     {
         if (!MathUtil.ApproximatelyEqual(Transform.EulerAngles, Vector3.Zero)) return;
-        var r = SliderValue() < 132 ? 0.1f : 0.2f;
         var p = Transform.Position;
-        if (Vector2.Distance(new Vector2(p.X, p.Y), defaultPos) < r) CheckPlace();
+        if (Vector2.Distance(new Vector2(p.X, p.Y), DrawnHome) < DropTolerance() * PieceGenerator.pomozi) CheckPlace();
     }
 
     internal static float SliderValue() => SliderScript.instance?.mySlider?.Value ?? 0;
@@ -182,6 +192,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         PreferenceStore.Save();
         if (piecesInPlace == totalPieces)
         {
+            MainMenuControl.Instance?.PuzzleFinished();
             AudioManager.Instance?.PlayPuzzleDonneSound();
             Invoke(nameof(PuzzleDoneEffect), 1f);
             Invoke(nameof(PuzzleDone), 2f);

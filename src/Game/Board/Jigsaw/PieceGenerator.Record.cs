@@ -13,10 +13,16 @@ public sealed partial class PieceGenerator
     /// <summary>Writes the record of the current board and its kind for the selected picture, and flushes the store.</summary>
     public static void SavePicess()
     {
-        var p = MainMenuControl.selectedImage;
-        PreferenceStore.SetString("lastDificult" + p, Record());
-        PreferenceStore.SetInt("player" + p, MainMenuControl.Instance?._puzzleOpt == true ? 1 : 0);
+        WriteRecord();
         PreferenceStore.Save();
+    }
+
+    /// <summary>The record and its kind, not yet flushed: the menu adds the progress and the time to the same flush.</summary>
+    internal static void WriteRecord()
+    {
+        var p = MainMenuControl.selectedImage;
+        PreferenceStore.SetString(PrefKeys.Record(p), Record());
+        PreferenceStore.SetInt(PrefKeys.Player(p), MainMenuControl.Instance?._puzzleOpt == true ? 1 : 0);
     }
 
     /// <summary>Writes the record, then removes the board.</summary>
@@ -40,7 +46,8 @@ public sealed partial class PieceGenerator
     }
 
     /// <summary>One parsed entry of a record; null fields mark an entry that cannot be restored as written.</summary>
-    private readonly record struct Entry(string? Name, Vector2? Position, float Angle)
+    /// <summary>One parsed entry; <c>Placed</c> when it was written as a placed piece (placed pieces stand on the picture at z 0, loose ones in front of it at -1 or less).</summary>
+    private readonly record struct Entry(string? Name, Vector2? Position, float Angle, bool Placed = false)
     {
         public bool Readable => Name != null && Position != null;
     }
@@ -52,7 +59,8 @@ public sealed partial class PieceGenerator
         var numbers = fields[1].Split(posDataSplit, StringSplitOptions.RemoveEmptyEntries);
         if (numbers.Length < 2 || !RecordFormat.TryNumber(numbers[0], out var x) || !RecordFormat.TryNumber(numbers[1], out var y)) return default;
         if (!RecordFormat.TryNumber(fields[2], out var angle)) return default;
-        return new Entry(fields[0], new Vector2(x, y), angle);
+        var placed = numbers.Length >= 3 && RecordFormat.TryNumber(numbers[2], out var z) && z > -0.5f;
+        return new Entry(fields[0], new Vector2(x, y), angle, placed);
     }
 
     /// <summary>
@@ -76,6 +84,8 @@ public sealed partial class PieceGenerator
         }
         var entries = new Entry[count];
         for (var k = 0; k < count; k++) entries[k] = ParseEntry(parts[k]);
+        // Positions written at another board scale (another window shape) are brought to this one.
+        var ratio = pomozi / SavedScale(entries, n);
         var names = new string[count];
         for (var k = 0; k < count; k++)
         {
@@ -92,9 +102,9 @@ public sealed partial class PieceGenerator
             var home = new Vector2(startPosX + x, startPosY + y);
             if (e.Readable)
             {
-                newPiece = CreatePiece(name, pieceTag, new Vector3(e.Position!.Value, 1));
+                newPiece = CreatePiece(name, pieceTag, new Vector3(e.Position!.Value * ratio, 1));
                 newPiece.Transform.EulerAngles = new Vector3(0, 0, e.Angle);
-                newPiece.InitPieceForContinue(home);
+                newPiece.InitPieceForContinue(home, e.Placed);
             }
             else
             {
@@ -106,6 +116,16 @@ public sealed partial class PieceGenerator
             newPiece.RefreshLook();
             pieces!.Add(newPiece);
         }
+    }
+
+    /// <summary>The board scale the record was written at, told by where its placed pieces stand.</summary>
+    private float SavedScale(Entry[] entries, int n)
+    {
+        var placed = new List<(Vector2, Vector2)>();
+        for (var k = 0; k < entries.Length; k++)
+            if (entries[k] is { Readable: true, Placed: true } e && MathF.Abs(e.Angle) < 1e-3f)
+                placed.Add((e.Position!.Value, new Vector2(startPosX + k % n, startPosY + k / n)));
+        return RecordScale.Infer(placed, RecordScale.JigsawScales, pomozi, PeiceScript.RecordRounding + 1e-3f);
     }
 
     private MeshHolder? Pick(char c, MeshHolder? u, MeshHolder? i, MeshHolder? r)

@@ -81,10 +81,12 @@ public sealed partial class PieceGenerator : Component
         if (_isContinue)
         {
             RebuildFromRecord();
+            KeepLooseInView();
             return;
         }
         BoardSetUp(continued: false);
         Cut();
+        DealPieces();
     }
 
     /// <summary>The board scale factor from the view's aspect ratio; outside the bands it keeps its value.</summary>
@@ -111,7 +113,7 @@ public sealed partial class PieceGenerator : Component
         }
         if (gameCam != null)
         {
-            gameCam.OrthographicSize = cols * 0.5f * 2;
+            BoardView.FitCamera(gameCam, cols * 0.5f * 2, LooseRoom, cols * rows);
             MainMenuControl.Instance?.ScaleBgRend(gameCam.OrthographicSize);
             LookSize = PieceLook.SizeFor(Engine.ScreenHeight / (2 * gameCam.OrthographicSize));
             _ = PieceLook.Warm(LookSize);

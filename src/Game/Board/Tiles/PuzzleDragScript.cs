@@ -112,14 +112,23 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
         else Transform.EulerAngles = Vector3.Zero;
     }
 
-    /// <summary>Start on a continued board: placed when its saved spot is near home, otherwise laid back there, freshly turned.</summary>
-    public void InitPieceForContinue(Vector2 _defaultPos)
+    /// <summary>Positions in the record are rounded to a tenth: up to this far from where they were.</summary>
+    internal const float RecordRounding = 0.0708f;
+
+    /// <summary>
+    /// Start on a continued board: placed when it was saved upright where a drop would have placed it (the drop
+    /// threshold of the saved board's size, plus the record's rounding), otherwise laid back there, freshly turned.
+    /// </summary>
+    public void InitPieceForContinue(Vector2 _defaultPos) => InitPieceForContinue(_defaultPos, savedUpright: true);
+
+    /// <inheritdoc cref="InitPieceForContinue(Vector2)"/>
+    public void InitPieceForContinue(Vector2 _defaultPos, bool savedUpright)
     {
         var p = Transform.Position;
         defaultPos = new Vector3(p.X, p.Y, 99);
         isInPlace = false;
         var home = new Vector2(defaultPos.X, defaultPos.Y);
-        if (Upright && Vector2.Distance(home, _defaultPos) < (SliderValue() < 132 ? 0.7f : 1.5f))
+        if (savedUpright && Upright && Vector2.Distance(home, _defaultPos) < (totalPieces >= 144 ? 0.4f : 0.5f) + RecordRounding)
         {
             ContinueQuadCheck();
             return;
@@ -224,6 +233,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
         AudioManager.Instance?.PlayPuzzleInPlaceSound();
         if (piecesInPlace == totalPieces)
         {
+            MainMenuControl.Instance?.PuzzleFinished();
             AudioManager.Instance?.PlayPuzzleDonneSound();
             Invoke(nameof(PuzzleDoneEffect), 1f);
             Invoke(nameof(PuzzleDone), 1f);

@@ -12,6 +12,13 @@ public sealed partial class PuzzleGeneratorQuad
 
     public static void SavePicess()
     {
+        WriteRecord();
+        PreferenceStore.Save();
+    }
+
+    /// <summary>The record and its kind, not yet flushed: the menu adds the progress and the time to the same flush.</summary>
+    internal static void WriteRecord()
+    {
         var p = MainMenuControl.selectedImage;
         RecordText.Clear();
         foreach (var tile in pieces ?? [])
@@ -19,9 +26,8 @@ public sealed partial class PuzzleGeneratorQuad
             if (tile.State == LifeState.Destroyed) continue;
             RecordFormat.AppendEntry(RecordText, tile.SceneObject.Name, tile.Transform);
         }
-        PreferenceStore.SetString("lastDificult" + p, RecordText.ToString());
-        PreferenceStore.SetInt("player" + p, MainMenuControl.Instance?._puzzleOpt == true ? 1 : 0);
-        PreferenceStore.Save();
+        PreferenceStore.SetString(PrefKeys.Record(p), RecordText.ToString());
+        PreferenceStore.SetInt(PrefKeys.Player(p), MainMenuControl.Instance?._puzzleOpt == true ? 1 : 0);
     }
 
     public static void SavePices()

@@ -99,6 +99,9 @@ public sealed partial class PuzzleGeneratorQuad : Component
         PuzzleDragScript.InitScript(width * height);
         if (_isContinue) posPieces = new Vector3[Math.Max(SliderScript.noOfPieces, width * height)];
         var n = (int)Math.Round(Math.Sqrt(SliderScript.noOfPieces));
+        Vector3 Home(int x, int y) => new(left + tw * x + tw / 2, bottom + th * y + th / 2, 0);
+        // Positions written at another picture scale (another window shape) are brought to this one.
+        var ratio = _isContinue ? SavedRatio(entries, width, height, Home) : 1f;
         countertmp = 0;
         for (var x = 0; x < width; x++)
             for (var y = 0; y < height; y++)
@@ -106,18 +109,19 @@ public sealed partial class PuzzleGeneratorQuad : Component
                 var tile = pieceTemplate != null ? pieceTemplate.Instantiate() : DefaultTile();
                 countertmp += 1;
                 var k = countertmp - 1;
-                var restored = _isContinue && TryEntry(entries, k, out posPieces[k]);
+                var savedUpright = false;
+                var restored = _isContinue && TryEntry(entries, k, out posPieces[k], out savedUpright);
                 tile.Name = countertmp.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 tile.SetParent(preview?.SceneObject, keepWorldPosition: false);
                 tile.Transform.LocalScale = Vector3.One;
                 var display = tile.GetComponent<SpriteDisplay>()!;
                 if (texture != null && pw > 0 && ph > 0)
                     display.Sprite = new Sprite(texture, new Rect(x * pw, y * ph, pw, ph), new Vector2(0.5f, 0.5f), 100f);
-                tile.Transform.Position = new Vector3(left + tw * x + tw / 2, bottom + th * y + th / 2, 0);
+                tile.Transform.Position = Home(x, y);
                 var hit = tile.GetComponent<HitBox>() ?? tile.AddComponent<HitBox>();
                 hit.Size = new Vector2(pw / 100f, ph / 100f);
                 var script = tile.GetComponent<PuzzleDragScript>()!;
-                if (restored) script.InitPieceForContinue(new Vector2(posPieces[k].X, posPieces[k].Y));
+                if (restored) script.InitPieceForContinue(new Vector2(posPieces[k].X, posPieces[k].Y) * ratio, savedUpright);
                 else
                 {
                     if (_isContinue) Log.Warn($"saved tile {k + 1} cannot be read; it starts afresh");
@@ -128,13 +132,31 @@ public sealed partial class PuzzleGeneratorQuad : Component
                 script.RefreshLook();
             }
         SceneObject.SetActive(true);
-        if (gameCam != null) gameCam.OrthographicSize = CameraSize;
+        if (gameCam != null) BoardView.FitCamera(gameCam, CameraSize, LooseRoom, pieces.Count);
+        if (_isContinue) KeepLooseInView();
+        else DealTiles();
     }
 
-    /// <summary>The saved position of tile k: the entry's second field, three numbers.</summary>
-    private static bool TryEntry(string[] entries, int k, out Vector3 position)
+    /// <summary>How much larger the picture is drawn now than when the record was written, told by where its placed tiles stand.</summary>
+    private float SavedRatio(string[] entries, int width, int height, Func<int, int, Vector3> home)
+    {
+        var scale = preview?.Transform.LossyScale.X ?? 1f;
+        if (scale <= 0) return 1f;
+        var upright = new List<(Vector2, Vector2)>();
+        for (var k = 0; k < width * height; k++)
+            if (TryEntry(entries, k, out var saved, out var isUpright) && isUpright)
+            {
+                var h = home(k / height, k % height);
+                upright.Add((new Vector2(saved.X, saved.Y), new Vector2(h.X, h.Y) / scale));
+            }
+        return scale / RecordScale.Infer(upright, RecordScale.TileScales, scale, PuzzleDragScript.RecordRounding + 1e-3f);
+    }
+
+    /// <summary>The saved position of tile k (the entry's second field, three numbers) and whether it was saved upright.</summary>
+    private static bool TryEntry(string[] entries, int k, out Vector3 position, out bool upright)
     {
         position = default;
+        upright = false;
         if (k >= entries.Length) return false;
         var fields = entries[k].Split(pieceDataSplit, StringSplitOptions.RemoveEmptyEntries);
         if (fields.Length < 2) return false;
@@ -142,6 +164,8 @@ public sealed partial class PuzzleGeneratorQuad : Component
         if (numbers.Length < 3) return false;
         if (!RecordFormat.TryNumber(numbers[0], out var x) || !RecordFormat.TryNumber(numbers[1], out var y) || !RecordFormat.TryNumber(numbers[2], out var z)) return false;
         position = new Vector3(x, y, z);
+        // A record without an angle (never written so) counts as upright, as the tile would be read before.
+        upright = fields.Length < 3 || (RecordFormat.TryNumber(fields[2], out var angle) && MathF.Abs(angle) < 1e-3f);
         return true;
     }
 

@@ -1,0 +1,175 @@
+namespace PicturePuzzle.Game.Board;
+
+/// <summary>
+/// Deals the loose pieces of a new board into the two bands above and below the picture so that a player can
+/// work: every piece inside the view, below the game bar, off the picture, spread over both bands, and as little
+/// overlap as the room allows. The slots form a lattice per band, every other row shifted by half a column when that
+/// overlaps less; the lattice's pitch is chosen for the smallest share of any piece covered by another.
+/// </summary>
+public static class BoardDeal
+{
+    /// <summary>The room a board leaves for its loose pieces, in world units.</summary>
+    /// <param name="View">The world rectangle the board camera shows.</param>
+    /// <param name="Top">World y that pieces stay below: the lower edge of the game bar.</param>
+    /// <param name="Board">The picture as drawn.</param>
+    /// <param name="Piece">A piece's cell as drawn (width, height).</param>
+    public readonly record struct Room(Rect View, float Top, Rect Board, Vector2 Piece);
+
+    /// <summary>One band's centre range and its lattice.</summary>
+    private readonly record struct Band(float X0, float X1, float Y0, float Y1, int Cols, int Rows, bool Shifted)
+    {
+        public float Width => X1 - X0;
+        public float Height => Y1 - Y0;
+        public float PitchX => Cols > 1 ? Width / (Cols - 1) : float.PositiveInfinity;
+        public float PitchY => Rows > 1 ? Height / (Rows - 1) : float.PositiveInfinity;
+
+        /// <summary>Slots of this lattice: shifted rows hold one column fewer.</summary>
+        public int Capacity => Shifted && Cols > 1 ? (Rows + 1) / 2 * Cols + Rows / 2 * (Cols - 1) : Rows * Cols;
+
+        public IEnumerable<Vector2> Slots()
+        {
+            for (var r = 0; r < Rows; r++)
+            {
+                var y = Rows > 1 ? Y0 + r * PitchY : (Y0 + Y1) / 2;
+                var shift = Shifted && Cols > 1 && r % 2 == 1;
+                var cols = shift ? Cols - 1 : Cols;
+                for (var c = 0; c < cols; c++)
+                {
+                    var x = Cols > 1 ? X0 + (c + (shift ? 0.5f : 0)) * PitchX : (X0 + X1) / 2;
+                    yield return new Vector2(x, y);
+                }
+            }
+        }
+    }
+
+    /// <summary>The centres of <paramref name="count"/> loose pieces, in the order the pieces are dealt (shuffled).</summary>
+    public static Vector2[] Centres(Room room, int count)
+    {
+        if (count <= 0) return [];
+        var bands = Layout(room, count);
+        var slots = bands.SelectMany(b => b.Slots()).ToList();
+        // A random choice of slots when there are more than pieces, in a random order: pieces of one row of the
+        // picture do not lie side by side.
+        for (var i = 0; i < slots.Count - 1; i++)
+        {
+            var j = GameRandom.Range(i, slots.Count);
+            (slots[i], slots[j]) = (slots[j], slots[i]);
+        }
+        var result = new Vector2[count];
+        for (var i = 0; i < count; i++) result[i] = slots[i % slots.Count];
+        return result;
+    }
+
+    /// <summary>The largest share of one piece's cell that any other dealt piece covers, for lattices of this room.</summary>
+    public static float WorstCover(Room room, int count) => Cover(Layout(room, count), room.Piece);
+
+    /// <summary>Whether both bands hold a row of pieces and no dealt piece covers more than a quarter of another.</summary>
+    public static bool Fits(Room room, int count) =>
+        Ranges(room).Count == 2 && WorstCover(room, count) <= 0.25f;
+
+    private static List<(float Y0, float Y1)> Ranges(Room room)
+    {
+        var h = room.Piece.Y;
+        var ranges = new List<(float Y0, float Y1)>();
+        if (Range(room.Board.Y + room.Board.Height + h / 2, room.Top - h / 2) is { } t) ranges.Add(t);
+        if (Range(room.View.Y + h / 2, room.Board.Y - h / 2) is { } b) ranges.Add(b);
+        return ranges;
+    }
+
+    private static Band[] Layout(Room room, int count)
+    {
+        var (w, h) = (room.Piece.X, room.Piece.Y);
+        var view = room.View;
+        var x0 = view.X + w / 2;
+        var x1 = view.X + view.Width - w / 2;
+        if (x1 < x0) x0 = x1 = view.X + view.Width / 2;
+        var ranges = Ranges(room);
+        // No room on either side of the picture (a window far too small): one row along the bottom edge.
+        if (ranges.Count == 0) ranges.Add((view.Y + h / 2, view.Y + h / 2));
+
+        Band[]? best = null;
+        var bestCover = float.MaxValue;
+        var bestSpacing = 0f;
+        var maxCols = (int)MathF.Min(200, MathF.Floor((x1 - x0) / (0.2f * w)) + 1);
+        foreach (var shifted in new[] { false, true })
+            for (var cols = 1; cols <= maxCols; cols++)
+            {
+                // For this column count, the fewest rows per band (filled in proportion to the bands' heights) that hold the pieces.
+                for (var rows = 1; rows <= 400; rows++)
+                {
+                    var bands = Split(ranges, x0, x1, cols, rows, shifted);
+                    var capacity = bands.Sum(x => x.Capacity);
+                    if (capacity < count) continue;
+                    // The least overlap; among equals, the most even spread (the widest gap in the tighter direction).
+                    var cover = Cover(bands, room.Piece);
+                    var spacing = Spacing(bands, room.Piece);
+                    if (cover < bestCover - 1e-3f || (MathF.Abs(cover - bestCover) <= 1e-3f && spacing > bestSpacing))
+                    {
+                        best = bands;
+                        bestCover = cover;
+                        bestSpacing = spacing;
+                    }
+                    break;
+                }
+            }
+        return best ?? Split(ranges, x0, x1, 1, count, false);
+    }
+
+    private static (float, float)? Range(float y0, float y1) => y1 >= y0 ? (y0, y1) : null;
+
+    /// <summary>Gives <paramref name="rows"/> rows in all to the bands, in proportion to their heights (at least one each).</summary>
+    private static Band[] Split(List<(float Y0, float Y1)> ranges, float x0, float x1, int cols, int rows, bool shifted)
+    {
+        var total = ranges.Sum(r => r.Y1 - r.Y0);
+        var bands = new Band[ranges.Count];
+        var left = rows;
+        for (var i = 0; i < ranges.Count; i++)
+        {
+            var (y0, y1) = ranges[i];
+            int r;
+            if (i == ranges.Count - 1) r = Math.Max(1, left);
+            else r = Math.Max(1, (int)MathF.Round(rows * (total > 0 ? (y1 - y0) / total : 1f / ranges.Count)));
+            left -= r;
+            bands[i] = new Band(x0, x1, y0, y1, cols, r, shifted);
+        }
+        return bands;
+    }
+
+    /// <summary>
+    /// The nearest neighbouring slots, in piece sizes along the freer axis; a band with a lone column or row where
+    /// it has room for more counts as not spread at all.
+    /// </summary>
+    private static float Spacing(Band[] bands, Vector2 piece)
+    {
+        static float Gap(float dx, float dy, Vector2 piece) => MathF.Max(MathF.Abs(dx) / piece.X, MathF.Abs(dy) / piece.Y);
+        var least = float.MaxValue;
+        foreach (var b in bands)
+        {
+            if ((b.Cols == 1 && b.Width >= piece.X) || (b.Rows == 1 && b.Height >= piece.Y)) return 0;
+            if (b.Cols > 1) least = MathF.Min(least, Gap(b.PitchX, 0, piece));
+            if (b.Rows > 1) least = MathF.Min(least, Gap(b.Shifted && b.Cols > 1 ? b.PitchX / 2 : 0, b.PitchY, piece));
+        }
+        return least;
+    }
+
+    /// <summary>The largest share of a w x h cell covered by one neighbour in any band's lattice.</summary>
+    private static float Cover(Band[] bands, Vector2 piece)
+    {
+        var worst = 0f;
+        foreach (var b in bands)
+        {
+            var px = b.PitchX;
+            var py = b.PitchY;
+            if (b.Cols > 1) worst = MathF.Max(worst, Overlap(px, 0, piece));
+            if (b.Rows > 1) worst = MathF.Max(worst, Overlap(b.Shifted && b.Cols > 1 ? px / 2 : 0, py, piece));
+            if (b.Rows > 2) worst = MathF.Max(worst, Overlap(0, 2 * py, piece));
+        }
+        return worst;
+    }
+
+    private static float Overlap(float dx, float dy, Vector2 piece)
+    {
+        if (float.IsInfinity(dx) || float.IsInfinity(dy)) return 0;
+        return MathF.Max(0, 1 - MathF.Abs(dx) / piece.X) * MathF.Max(0, 1 - MathF.Abs(dy) / piece.Y);
+    }
+}

@@ -1,0 +1,53 @@
+using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Platform.Rendering;
+
+namespace PicturePuzzle.Game.Board;
+
+/// <summary>What the board camera shows of the table: the view, the game bar's edge, and keeping loose pieces in it.</summary>
+public static class BoardView
+{
+    /// <summary>The world rectangle the camera shows at the current window size.</summary>
+    public static Rect Visible(Camera cam)
+    {
+        var bl = cam.ScreenToWorldPoint(Vector3.Zero);
+        var tr = cam.ScreenToWorldPoint(new Vector3(cam.Engine.ScreenWidth, cam.Engine.ScreenHeight, 0));
+        return Rect.MinMax(bl.X, bl.Y, tr.X, tr.Y);
+    }
+
+    /// <summary>World y of the game bar's lower edge; the top of the view when the scene has no bar.</summary>
+    public static float BarEdge(Camera cam, Rect visible)
+    {
+        if (MainMenuControl.Instance?.gameBar is not { } bar) return visible.YMax;
+        var edge = cam.ScreenToWorldPoint(new Vector3(0, bar.ScreenRect.Y, 0)).Y;
+        return Math.Clamp(edge, visible.Y, visible.YMax);
+    }
+
+    /// <summary>The room a board of this picture rectangle and piece size leaves on the table.</summary>
+    public static BoardDeal.Room Room(Camera cam, Rect board, Vector2 piece)
+    {
+        var visible = Visible(cam);
+        return new BoardDeal.Room(visible, BarEdge(cam, visible), board, piece);
+    }
+
+    /// <summary>
+    /// Sets the camera's half-height to <paramref name="size"/>, or a little more where the table around the picture
+    /// would otherwise be too small for the loose pieces to lie apart (small boards, whose pieces are large): a row
+    /// in each band, and at most a quarter of any piece covered by another.
+    /// </summary>
+    public static void FitCamera(Camera cam, float size, Func<BoardDeal.Room?> room, int count)
+    {
+        cam.OrthographicSize = size;
+        for (var step = 1; step <= 15 && room() is { } r && !BoardDeal.Fits(r, count); step++)
+            cam.OrthographicSize = size * (1 + 0.04f * step);
+    }
+
+    /// <summary>The nearest point to <paramref name="centre"/> where a piece of this size lies wholly in the view, below the bar.</summary>
+    public static Vector2 Inside(BoardDeal.Room room, Vector2 centre)
+    {
+        var (w, h) = (room.Piece.X, room.Piece.Y);
+        var v = room.View;
+        return new Vector2(Clamp(centre.X, v.X + w / 2, v.XMax - w / 2), Clamp(centre.Y, v.Y + h / 2, room.Top - h / 2));
+    }
+
+    private static float Clamp(float x, float lo, float hi) => hi < lo ? (lo + hi) / 2 : Math.Clamp(x, lo, hi);
+}
