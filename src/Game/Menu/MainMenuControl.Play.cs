@@ -216,11 +216,26 @@ public sealed partial class MainMenuControl
         if (puzzleDoneImgPreview != null) puzzleDoneImgPreview.Sprite = getSprite(p);
         PreferenceStore.SetInt(PrefKeys.CheckMark(p), 1);
         PreferenceStore.Save();
+        if (puzzleDoneImgPreview != null && DoneImageScale(Engine.ScreenWidth, Engine.ScreenHeight) is { } scale)
+            puzzleDoneImgPreview.Transform.LocalScale = scale;
         if (puzzleDoneTimeText != null)
             puzzleDoneTimeText.Value = TextManager.GetText("Time") + " " + TimeText(TimeSpan.FromSeconds(seconds)) + "    " + TextManager.GetText("Best") + " " + TimeText(TimeSpan.FromSeconds(PreferenceStore.GetInt(PrefKeys.BestTime(p))));
         nexstButton?.SetActive(p <= 58);
         AdManager.ShowBanner();
         PuzzleCompleted?.Invoke(p, seconds);
+    }
+
+    /// <summary>
+    /// The completed picture's scale for the screen's shape (bounds exclusive); other shapes keep the last one. The
+    /// picture keeps its own aspect inside the scaled box, so a narrower box draws it smaller, never squeezed.
+    /// </summary>
+    internal static Vector3? DoneImageScale(int width, int height)
+    {
+        var a = (double)width / height;
+        if (a > 0.55 && a < 0.63) return new Vector3(0.765f, 0.99f, 0.99f);
+        if (a > 0.7 && a < 0.77) return new Vector3(0.78f, 1.1f, 1.1f);
+        if ((a > 0.49 && a < 0.51) || (a > 0.45 && a < 0.49)) return new Vector3(0.76f, 0.995f, 0.995f);
+        return null;
     }
 
     public void ClosePuzzleDoneMenu()

@@ -201,7 +201,8 @@ public static class MenuScreensBuilder
         var (panel, card) = Ui.Prompt(canvas, "puzzleDoneMenu", new Vector2(940, 1420));
         Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(840, 100)), "Text", "Well done!", Palette.Title, Palette.Primary, bold: true);
         var pic = Ui.Node(card, "Picture", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(700, 700), new Vector2(0.5f, 1));
-        menu.puzzleDoneImgPreview = Ui.AddImage(pic, null, Color.White, hits: false);
+        // The picture on a node of its own: its scale follows the window's shape, the buttons over it keep theirs.
+        menu.puzzleDoneImgPreview = Ui.AddImage(Ui.Fill(pic, "Image"), null, Color.White, hits: false);
         menu.puzzleDoneImgPreview.PreserveAspect = true;
         (string Name, string Icon, Action Click)[] keep = [("Gallery", "gallery", menu.MoveImageToGalery), ("Wallpaper", "wallpaper", menu.SaveAndSetWallpaper), ("Share", "share", menu.SaveAndShare)];
         for (var i = 0; i < keep.Length; i++)

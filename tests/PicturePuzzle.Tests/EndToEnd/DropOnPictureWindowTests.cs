@@ -101,7 +101,11 @@ public sealed class DropOnPictureWindowTests : IDisposable
             Window.Click(again, "contentPuzzle/row0/1");
             again.WaitForTrace(l => Window.Shows(l, "continuePuzzleMenu") && Window.Has(l, "progress", "20/256"), TimeSpan.FromSeconds(10), "the continue prompt with 20/256");
             Window.Click(again, "continuePuzzleMenu/Card/Continue");
-            var board = again.WaitForTrace(l => l.TryGetProperty("board", out var b) && I(b, "total") == 256, TimeSpan.FromSeconds(20), "the continued board").GetProperty("board");
+            var line = again.WaitForTrace(l => l.TryGetProperty("board", out var b) && I(b, "total") == 256, TimeSpan.FromSeconds(20), "the continued board");
+            var board = line.GetProperty("board");
+            // The next tick of the timer: the board has been drawn by then.
+            var t = line.GetProperty("t").GetDouble();
+            again.WaitForTrace(l => l.TryGetProperty("board", out _) && l.GetProperty("t").GetDouble() > t + 0.5, TimeSpan.FromSeconds(5), "a later frame of the board");
             again.Screenshot("continued-800x600");
             Assert.Equal(20, I(board, "placed"));
             // Every loose piece lies inside the smaller window.
