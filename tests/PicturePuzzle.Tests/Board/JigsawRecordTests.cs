@@ -125,6 +125,33 @@ public sealed class JigsawRecordTests : IDisposable
         Assert.All(board.Pieces.Where(p => !p.isInPlace), p => Assert.True(BoardViewContains(p)));
     }
 
+    [Theory]
+    [InlineData(534, 950, 800, 600)]  // the picture drawn at 1.28, continued at 1
+    [InlineData(800, 600, 1080, 1440)] // and at 1.7
+    public void Placed_tiles_come_back_placed_in_another_window(int saveWidth, int saveHeight, int width, int height)
+    {
+        board.Dispose();
+        board = new JigsawBoard(saveWidth, saveHeight, KeptStore, TestHost.RepoContent); // tiles of the real pictures' size
+        board.PlayTiles(9);
+        var tiles = PicturePuzzle.Game.Board.Tiles.PuzzleGeneratorQuad.pieces!;
+        foreach (var t in new[] { tiles[0], tiles[8] })
+        {
+            t.Transform.Position = new Vector3(t.defaultPos.X, t.defaultPos.Y, -1);
+            t.CheckIfInPlace(false);
+        }
+        board.Settle();
+        Assert.Equal(2, PicturePuzzle.Game.Board.Tiles.PuzzleDragScript.piecesInPlace);
+        board.Dispose();
+
+        board = new JigsawBoard(width, height, KeptStore, TestHost.RepoContent);
+        board.Menu.CheckIfCanContinue(-1);
+        board.Menu.ContinuePuzzle();
+        board.Host.Step();
+        tiles = PicturePuzzle.Game.Board.Tiles.PuzzleGeneratorQuad.pieces!;
+        Assert.True(tiles[0].isInPlace && tiles[8].isInPlace);
+        Assert.Equal(2, PicturePuzzle.Game.Board.Tiles.PuzzleDragScript.piecesInPlace);
+    }
+
     private bool BoardViewContains(PeiceScript p)
     {
         var view = PicturePuzzle.Game.Board.BoardView.Visible(board.Camera);
