@@ -41,6 +41,28 @@ public static class BoardView
             cam.OrthographicSize = size * (1 + 0.04f * step);
     }
 
+    /// <summary>Lays new loose pieces out in the bands around the picture, at the depth of loose pieces (z -1).</summary>
+    public static void Deal(BoardDeal.Room room, IReadOnlyList<Transform> loose)
+    {
+        var centres = BoardDeal.Centres(room, loose.Count);
+        for (var i = 0; i < loose.Count; i++) loose[i].Position = new Vector3(centres[i], -1);
+    }
+
+    /// <summary>Moves every loose piece that the view does not show whole back inside it; whether any moved.</summary>
+    public static bool KeepInView(BoardDeal.Room room, IEnumerable<Transform> loose)
+    {
+        var moved = false;
+        foreach (var t in loose)
+        {
+            var p = t.Position;
+            var inside = Inside(room, new Vector2(p.X, p.Y));
+            if (Vector2.DistanceSquared(inside, new Vector2(p.X, p.Y)) < 1e-8f) continue;
+            t.Position = new Vector3(inside, p.Z);
+            moved = true;
+        }
+        return moved;
+    }
+
     /// <summary>The nearest point to <paramref name="centre"/> where a piece of this size lies wholly in the view, below the bar.</summary>
     public static Vector2 Inside(BoardDeal.Room room, Vector2 centre)
     {

@@ -29,28 +29,14 @@ public sealed partial class PieceGenerator
     /// <summary>Lays the freshly cut pieces out in the bands above and below the picture, each in a place of its own.</summary>
     private static void DealPieces()
     {
-        if (pieces == null || LooseRoom() is not { } room) return;
-        var centres = BoardDeal.Centres(room, pieces.Count);
-        for (var i = 0; i < pieces.Count; i++) pieces[i].Transform.Position = new Vector3(centres[i], -1);
+        if (pieces != null && LooseRoom() is { } room) BoardView.Deal(room, pieces.ConvertAll(p => p.Transform));
     }
 
     /// <summary>
     /// Brings every loose piece that the window no longer shows whole (after a resize, or a board continued in a
     /// smaller window) back inside the view. Returns whether any piece moved.
     /// </summary>
-    public static bool KeepLooseInView()
-    {
-        if (pieces == null || LooseRoom() is not { } room) return false;
-        var moved = false;
-        foreach (var piece in pieces)
-        {
-            if (piece.isInPlace || piece.hinItsOn || piece.State == LifeState.Destroyed) continue;
-            var p = piece.Transform.Position;
-            var inside = BoardView.Inside(room, new Vector2(p.X, p.Y));
-            if (Vector2.DistanceSquared(inside, new Vector2(p.X, p.Y)) < 1e-8f) continue;
-            piece.Transform.Position = new Vector3(inside, p.Z);
-            moved = true;
-        }
-        return moved;
-    }
+    public static bool KeepLooseInView() =>
+        pieces != null && LooseRoom() is { } room &&
+        BoardView.KeepInView(room, pieces.Where(p => !p.isInPlace && !p.hinItsOn && p.State != LifeState.Destroyed).Select(p => p.Transform));
 }

@@ -14,25 +14,11 @@ public sealed partial class PuzzleGeneratorQuad
     /// <summary>Lays the new tiles out in the bands above and below the picture, each in a place of its own.</summary>
     private static void DealTiles()
     {
-        if (pieces == null || LooseRoom() is not { } room) return;
-        var centres = BoardDeal.Centres(room, pieces.Count);
-        for (var i = 0; i < pieces.Count; i++) pieces[i].Transform.Position = new Vector3(centres[i], -1);
+        if (pieces != null && LooseRoom() is { } room) BoardView.Deal(room, pieces.ConvertAll(t => t.Transform));
     }
 
     /// <summary>Brings every loose tile that the window no longer shows whole back inside the view; whether any moved.</summary>
-    public static bool KeepLooseInView()
-    {
-        if (pieces == null || LooseRoom() is not { } room) return false;
-        var moved = false;
-        foreach (var tile in pieces)
-        {
-            if (tile.isInPlace || tile.State == LifeState.Destroyed) continue;
-            var p = tile.Transform.Position;
-            var inside = BoardView.Inside(room, new Vector2(p.X, p.Y));
-            if (Vector2.DistanceSquared(inside, new Vector2(p.X, p.Y)) < 1e-8f) continue;
-            tile.Transform.Position = new Vector3(inside, p.Z);
-            moved = true;
-        }
-        return moved;
-    }
+    public static bool KeepLooseInView() =>
+        pieces != null && LooseRoom() is { } room &&
+        BoardView.KeepInView(room, pieces.Where(t => !t.isInPlace && t.State != LifeState.Destroyed).Select(t => t.Transform));
 }
