@@ -13,10 +13,11 @@ public static class RecordScale
 
     /// <summary>
     /// The scale among <paramref name="scales"/> and <paramref name="current"/> that puts the most saved positions
-    /// on their unit homes (home at scale 1) within <paramref name="rounding"/>; the current scale when none does better.
+    /// on their unit homes (home at scale 1), to the record's rounding; the current scale when none does better.
     /// </summary>
-    public static float Infer(IReadOnlyList<(Vector2 Saved, Vector2 UnitHome)> candidates, IEnumerable<float> scales, float current, float rounding)
+    public static float Infer(IReadOnlyList<(Vector2 Saved, Vector2 UnitHome)> candidates, IEnumerable<float> scales, float current)
     {
+        const float rounding = Jigsaw.RecordFormat.Rounding + 1e-3f;
         var best = current;
         var bestCount = Count(candidates, current, rounding);
         foreach (var s in scales)

@@ -2,9 +2,6 @@ namespace PicturePuzzle.Game.Board.Jigsaw;
 
 public sealed partial class PeiceScript
 {
-    /// <summary>Positions in the record are rounded to a tenth: up to this far (half a tenth on both axes) from where they were.</summary>
-    internal const float RecordRounding = 0.0708f;
-
     /// <summary>
     /// Restores a piece of a saved board. A piece written as placed comes back placed whatever the window's shape
     /// now; an unturned loose piece comes back placed only where a drop would have placed it (the record may have
@@ -28,7 +25,7 @@ public sealed partial class PeiceScript
 
     /// <summary>The drop tolerance of the saved board's size (not of wherever the slider stands), as drawn, plus the record's rounding.</summary>
     private static float RestoreTolerance() =>
-        (totalPieces >= 144 ? 0.2f : 0.1f) * PieceGenerator.pomozi + RecordRounding;
+        (totalPieces >= 144 ? 0.2f : 0.1f) * PieceGenerator.pomozi + RecordFormat.Rounding;
 
     /// <summary>Places a restored piece: no animation, no sound, no save.</summary>
     public void ContinueCheckPlace()

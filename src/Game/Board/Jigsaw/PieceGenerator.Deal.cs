@@ -1,4 +1,3 @@
-
 namespace PicturePuzzle.Game.Board.Jigsaw;
 
 /// <summary>Where the loose pieces of the jigsaw board lie: dealt around the picture, and kept in the view.</summary>

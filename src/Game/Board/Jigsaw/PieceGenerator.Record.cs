@@ -45,8 +45,10 @@ public sealed partial class PieceGenerator
         return RecordText.ToString();
     }
 
-    /// <summary>One parsed entry of a record; null fields mark an entry that cannot be restored as written.</summary>
-    /// <summary>One parsed entry; <c>Placed</c> when it was written as a placed piece (placed pieces stand on the picture at z 0, loose ones in front of it at -1 or less).</summary>
+    /// <summary>
+    /// One parsed entry of a record; null fields mark an entry that cannot be restored as written. <c>Placed</c>: it
+    /// was written as a placed piece (placed pieces stand on the picture at z 0, loose ones in front of it at -1 or less).
+    /// </summary>
     private readonly record struct Entry(string? Name, Vector2? Position, float Angle, bool Placed = false)
     {
         public bool Readable => Name != null && Position != null;
@@ -125,7 +127,7 @@ public sealed partial class PieceGenerator
         for (var k = 0; k < entries.Length; k++)
             if (entries[k] is { Readable: true, Placed: true } e && MathF.Abs(e.Angle) < 1e-3f)
                 placed.Add((e.Position!.Value, new Vector2(startPosX + k % n, startPosY + k / n)));
-        return RecordScale.Infer(placed, RecordScale.JigsawScales, pomozi, PeiceScript.RecordRounding + 1e-3f);
+        return RecordScale.Infer(placed, RecordScale.JigsawScales, pomozi);
     }
 
     private MeshHolder? Pick(char c, MeshHolder? u, MeshHolder? i, MeshHolder? r)

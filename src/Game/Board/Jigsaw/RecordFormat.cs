@@ -5,6 +5,9 @@ namespace PicturePuzzle.Game.Board.Jigsaw;
 /// <summary>Numbers of the saved puzzle record: "." as the decimal point whatever the culture.</summary>
 public static class RecordFormat
 {
+    /// <summary>How far a position read back can lie from where it was written: half a tenth on both axes.</summary>
+    public const float Rounding = 0.0708f;
+
     /// <summary>"(x, y, z)" with one decimal each; halfway values round away from zero.</summary>
     public static string Position(Vector3 p) =>
         "(" + Tenth(p.X) + ", " + Tenth(p.Y) + ", " + Tenth(p.Z) + ")";

@@ -112,9 +112,6 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
         else Transform.EulerAngles = Vector3.Zero;
     }
 
-    /// <summary>Positions in the record are rounded to a tenth: up to this far from where they were.</summary>
-    internal const float RecordRounding = 0.0708f;
-
     /// <summary>
     /// Start on a continued board: placed when it was saved upright where a drop would have placed it (the drop
     /// threshold of the saved board's size, plus the record's rounding), otherwise laid back there, freshly turned.
@@ -128,7 +125,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
         defaultPos = new Vector3(p.X, p.Y, 99);
         isInPlace = false;
         var home = new Vector2(defaultPos.X, defaultPos.Y);
-        if (savedUpright && Upright && Vector2.Distance(home, _defaultPos) < (totalPieces >= 144 ? 0.4f : 0.5f) + RecordRounding)
+        if (savedUpright && Upright && Vector2.Distance(home, _defaultPos) < (totalPieces >= 144 ? 0.4f : 0.5f) + RecordFormat.Rounding)
         {
             ContinueQuadCheck();
             return;

@@ -149,7 +149,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
                 var h = home(k / height, k % height);
                 upright.Add((new Vector2(saved.X, saved.Y), new Vector2(h.X, h.Y) / scale));
             }
-        return scale / RecordScale.Infer(upright, RecordScale.TileScales, scale, PuzzleDragScript.RecordRounding + 1e-3f);
+        return scale / RecordScale.Infer(upright, RecordScale.TileScales, scale);
     }
 
     /// <summary>The saved position of tile k (the entry's second field, three numbers) and whether it was saved upright.</summary>
