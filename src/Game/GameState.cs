@@ -23,7 +23,6 @@ public static class GameState
         PeiceScript.ResetStatics();
         SplashPieceScript.ResetStatics();
         UiPointerCheck.ResetStatics();
-        BoardHooks.ResetStatics();
         MainMenuControl.ResetStatics();
         SliderScript.ResetStatics();
         AudioManager.ResetStatics();

@@ -25,7 +25,7 @@ public static class Importers
     {
         var settings = ContentSettings.Current;
         var icons = Enumerable.Range(1, Math.Min(settings.imageCount, 40))
-            .Select(i => Platform.Content.Resources.LoadSprite(settings.projectName + "/Thumbs/" + i)).ToArray();
+            .Select(i => Platform.Content.Resources.LoadSprite(PictureResources.Thumb(settings.projectName, i))).ToArray();
         return new Set { setName = name, setIcons = icons, splash = Platform.Content.Resources.LoadSprite("Ui/splash")?.Texture };
     }
 

@@ -9,7 +9,6 @@ public sealed class iconSetter : Component
     protected override void Start()
     {
         var image = SceneObject.GetComponent<Image>();
-        var project = exportSettings.Instance?.projectName ?? ContentSettings.Current.projectName;
-        if (image != null) image.Sprite = Resources.LoadSprite(project + "/Icon/1024x1024 1");
+        if (image != null) image.Sprite = Resources.LoadSprite(PictureResources.Icon(PictureResources.Project));
     }
 }

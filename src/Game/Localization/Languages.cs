@@ -18,7 +18,7 @@ public static class Languages
     ];
 
     /// <summary>The chosen catalogue, English when none was chosen.</summary>
-    public static string Current => PreferenceStore.GetString(Menu.PrefKeys.Language, TextManager.English);
+    public static string Current => PreferenceStore.GetString(PrefKeys.Language, TextManager.English);
 
     /// <summary>
     /// Stores the choice for every localizer and switches the text catalogue: through the host, which remembers the
@@ -32,8 +32,8 @@ public static class Languages
             Log.Warn($"no language '{catalogue}' to choose");
             return;
         }
-        PreferenceStore.SetString(Menu.PrefKeys.Language, catalogue);
-        PreferenceStore.SetInt(Menu.PrefKeys.PhraseLanguage, All[entry].PhraseIndex);
+        PreferenceStore.SetString(PrefKeys.Language, catalogue);
+        PreferenceStore.SetInt(PrefKeys.PhraseLanguage, All[entry].PhraseIndex);
         PreferenceStore.Save();
         if (HostActivity.Present && !Platform.Host.Application.IsEditor) HostActivity.Call("chooseLanguage", catalogue);
         else TextManager.GetInstance().SetLanguage(catalogue);

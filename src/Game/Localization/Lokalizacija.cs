@@ -31,7 +31,7 @@ public sealed class Lokalizacija : Component
 
     public void Localize()
     {
-        language = PreferenceStore.GetString(Menu.PrefKeys.Language, "local_en");
+        language = PreferenceStore.GetString(PrefKeys.Language, "local_en");
         var text = Platform.Content.Resources.LoadText(Folder + language) ?? Platform.Content.Resources.LoadText(Folder + "local_en");
         if (text == null)
         {

@@ -22,9 +22,7 @@ public sealed partial class MainMenuControl
         Invoke(nameof(proveraLockGo), 0.6f);
         for (var a = 0; a < lockGO.Length; a++)
         {
-            var parent = lockGO[a]?.Parent;
-            if (parent == null || parent.ChildCount < 4) continue;
-            var badge = parent.GetChild(3);
+            if (lockGO[a]?.Parent is not { } parent || CatalogueButton.BadgeOf(parent) is not { } badge) continue;
             badge.SetActive(false);
             if (!PreferenceStore.HasKey(PrefKeys.BestTime(a))) continue;
             badge.SetActive(true);
@@ -41,8 +39,7 @@ public sealed partial class MainMenuControl
                 var button = row.FindChild(b.ToString(CultureInfo.InvariantCulture));
                 if (button == null) continue;
                 counter++;
-                if (button.ChildCount < 3) continue;
-                button.GetChild(2).SetActive(PreferenceStore.GetInt(PrefKeys.CheckMark(counter - 1)) == 1);
+                CatalogueButton.MarkOf(button)?.SetActive(PreferenceStore.GetInt(PrefKeys.CheckMark(counter - 1)) == 1);
             }
         }
     }

@@ -121,37 +121,35 @@ public sealed partial class MainMenuControl
         backButton?.SetActive(true);
         mainMenu?.SceneObject.SetActive(false);
         if (!restart) useRot = useRotToggle?.ActiveSelf ?? false;
-        if (restart)
-        {
-            PeiceScript.totalPieces = lastPuzzleCount;
-            SliderScript.noOfPieces = lastPuzzleCount;
-        }
-        else
-        {
-            PeiceScript.totalPieces = SliderScript.noOfPieces;
-            lastPuzzleCount = SliderScript.noOfPieces;
-        }
         gameMenu?.SetActive(true);
         foreach (var o in new[] { menuCanvas, saveProgressPanel, gameOptionsPanel, playOptionsPanel }) o?.SetActive(false);
-        var n = (int)Math.Round(Math.Sqrt(SliderScript.noOfPieces));
-        if (_puzzleOpt)
-        {
-            puzzlePuzzle?.SetActive(true);
-            puzzleSimple?.SetActive(false);
-            gameMenu?.GetChild(2).GetComponent<PuzzleGeneratorQuad>()?.GeneratePieces(n, n, getSprite(selectedImage), false);
-        }
-        else
-        {
-            puzzlePuzzle?.SetActive(false);
-            puzzleSimple?.SetActive(true);
-            gameMenu?.GetComponent<PieceGenerator>()?.GeneratePuzzle(n, getSprite(selectedImage), false);
-        }
+        StartBoard(selectedImage, restart ? lastPuzzleCount : SliderScript.noOfPieces, isContinue: false);
         if (previewRend != null) previewRend.Enabled = true;
         StartTimer(false);
         PreferenceStore.Save();
         AdManager.HideBanner();
         AdManager.FlurryStackedEvent("PuzzleSelected", selectedImage.ToString(CultureInfo.InvariantCulture));
     }
+
+    /// <summary>
+    /// Builds the board of a picture: a new one of <paramref name="count"/> pieces, or the saved one when continuing.
+    /// Launch, continue and restart all come here; the board kind is the one chosen (<see cref="_puzzleOpt"/>).
+    /// </summary>
+    private void StartBoard(int picture, int count, bool isContinue)
+    {
+        SliderScript.noOfPieces = count;
+        PeiceScript.totalPieces = count;
+        lastPuzzleCount = count;
+        var side = BoardSide(count);
+        var sprite = getSprite(picture);
+        puzzlePuzzle?.SetActive(_puzzleOpt);
+        puzzleSimple?.SetActive(!_puzzleOpt);
+        if (_puzzleOpt) puzzlePuzzle?.GetComponent<PuzzleGeneratorQuad>()?.GeneratePieces(side, side, sprite, isContinue);
+        else gameMenu?.GetComponent<PieceGenerator>()?.GeneratePuzzle(side, sprite, isContinue);
+    }
+
+    /// <summary>Pieces along one side of a square board of <paramref name="count"/> pieces.</summary>
+    internal static int BoardSide(int count) => Math.Max(1, (int)Math.Round(Math.Sqrt(count)));
 
     /// <summary>Back to the catalogue: the board's screen hides, the menu shows, the game timer stops.</summary>
     public void Home()

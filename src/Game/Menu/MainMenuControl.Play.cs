@@ -164,24 +164,9 @@ public sealed partial class MainMenuControl
         previewToggle?.SetActive(true);
         if (previewRend != null) previewRend.Enabled = true;
         var count = PreferenceStore.GetString(PrefKeys.Record(p), "").Replace(")", "").Replace("(", "").Split(puzzleDataSplit, StringSplitOptions.RemoveEmptyEntries).Length;
-        PeiceScript.totalPieces = count;
-        lastPuzzleCount = count;
         // The slider stands where this board's size puts it, so that its drop tolerance is the saved board's.
         if (SliderScript.IsCount(count)) slider?.SetSliderValue(SliderScript.ValueFor(count));
-        SliderScript.noOfPieces = count;
-        var n = (int)Math.Round(Math.Sqrt(SliderScript.noOfPieces));
-        if (_puzzleOpt)
-        {
-            puzzlePuzzle?.SetActive(true);
-            puzzleSimple?.SetActive(false);
-            puzzlePuzzle?.GetComponent<PuzzleGeneratorQuad>()?.GeneratePieces(n, n, getSprite(p), true);
-        }
-        else
-        {
-            puzzlePuzzle?.SetActive(false);
-            puzzleSimple?.SetActive(true);
-            gameMenu?.GetComponent<PieceGenerator>()?.GeneratePuzzle(n, getSprite(p), true);
-        }
+        StartBoard(p, count, isContinue: true);
         StartTimer(true);
         CompleteIfAllPlaced();
     }
@@ -290,9 +275,7 @@ public sealed partial class MainMenuControl
     public void RestartPuzzle()
     {
         restartPanel?.SetActive(false);
-        var n = (int)Math.Round(Math.Sqrt(SliderScript.noOfPieces));
-        if (_puzzleOpt) puzzlePuzzle?.GetComponent<PuzzleGeneratorQuad>()?.GeneratePieces(n, n, getSprite(selectedImage), false);
-        else gameMenu?.GetComponent<PieceGenerator>()?.GeneratePuzzle(n, getSprite(selectedImage), false);
+        StartBoard(selectedImage, lastPuzzleCount, isContinue: false);
     }
 
     public void OpenRestartPanel() => restartPanel?.SetActive(true);

@@ -105,8 +105,7 @@ public sealed partial class MainMenuControl : Component
     public Sprite? getSprite(int index)
     {
         if (index == 350) return customPhoto;
-        var project = exportSettings.Instance?.projectName ?? ContentSettings.Current.projectName;
-        return Resources.LoadSprite(project + "/Images/" + (index + 1));
+        return Resources.LoadSprite(PictureResources.Image(index + 1));
     }
 
     /// <summary>Scales the tile board's picture to the screen's shape; other shapes leave it as it is.</summary>

@@ -39,7 +39,7 @@ public static class MenuTrace
         {
             w.WriteStartArray("marks");
             for (var p = 0; p < menu.lockGO.Length; p++)
-                if (menu.lockGO[p]?.Parent is { ChildCount: > 2 } button && button.GetChild(2).ActiveSelf)
+                if (menu.lockGO[p]?.Parent is { } button && CatalogueButton.MarkOf(button) is { ActiveSelf: true })
                 {
                     w.WriteNumberValue(p);
                     key.Append('m').Append(p);
@@ -47,7 +47,7 @@ public static class MenuTrace
             w.WriteEndArray();
             w.WriteStartArray("badges");
             for (var p = 0; p < menu.lockGO.Length; p++)
-                if (menu.lockGO[p]?.Parent is { ChildCount: > 3 } button && button.GetChild(3) is { ActiveSelf: true } badge)
+                if (menu.lockGO[p]?.Parent is { } button && CatalogueButton.BadgeOf(button) is { ActiveSelf: true } badge)
                 {
                     var text = badge.GetComponentInChildren<Text>(includeInactive: true)?.Value ?? "";
                     w.WriteStartObject();

@@ -24,7 +24,7 @@ public sealed class PopulateGrid : Component
 
     protected override void Start()
     {
-        var count = exportSettings.Instance?.imageCount ?? ContentSettings.Current.imageCount;
+        var count = PictureResources.Count;
         if (count >= 3 && rowTemplate != null)
         {
             var rowCount = count / 3;
@@ -49,14 +49,14 @@ public sealed class PopulateGrid : Component
     {
         var viewport = SceneObject.Parent?.GetComponent<RectTransform>()?.Size.Y ?? 1600;
         var last = Math.Min(rowImages.Count - 1, (int)((scrolled + viewport) / rowHeight) + rowsAhead);
-        var project = exportSettings.Instance?.projectName ?? ContentSettings.Current.projectName;
+        var project = PictureResources.Project;
         for (var r = shownUpTo + 1; r <= last; r++)
             for (var i = 0; i < 3; i++)
                 if (rowImages[r][i] is { } image)
                 {
                     var p = 3 * r + i;
                     // The grid shows the downscaled copy of each picture, so the catalogue does not hold 105 full pictures.
-                    image.Sprite = Resources.LoadSprite(project + "/Thumbs/" + (p + 1)) ?? Resources.LoadSprite(project + "/Images/" + (p + 1));
+                    image.Sprite = Resources.LoadSprite(PictureResources.Thumb(project, p + 1)) ?? Resources.LoadSprite(PictureResources.Image(project, p + 1));
                 }
         shownUpTo = Math.Max(shownUpTo, last);
         var first = (int)(scrolled / rowHeight);
@@ -71,11 +71,11 @@ public sealed class PopulateGrid : Component
     private void WarmRemaining(int count)
     {
         var loader = Engine.Resources;
-        var project = exportSettings.Instance?.projectName ?? ContentSettings.Current.projectName;
+        var project = PictureResources.Project;
         var from = (shownUpTo + 1) * 3 + 1;
         _ = Task.Run(() =>
         {
-            for (var p = from; p <= count; p++) loader.LoadSprite(project + "/Thumbs/" + p);
+            for (var p = from; p <= count; p++) loader.LoadSprite(PictureResources.Thumb(project, p));
         });
     }
 

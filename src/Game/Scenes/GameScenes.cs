@@ -10,7 +10,7 @@ public static class GameScenes
     public static void Register(Engine engine)
     {
         // Thumbnails, table backgrounds and interface art are only ever drawn: their CPU copies go once uploaded.
-        engine.Resources.DrawOnly = path => path.Contains("/Thumbs/", StringComparison.Ordinal) || path.StartsWith("Backgrounds/", StringComparison.Ordinal) || path.StartsWith("Ui/", StringComparison.Ordinal);
+        engine.Resources.DrawOnly = path => path.Contains(PictureResources.ThumbsFolder, StringComparison.Ordinal) || path.StartsWith("Backgrounds/", StringComparison.Ordinal) || path.StartsWith("Ui/", StringComparison.Ordinal);
         engine.Scenes.Register(new SceneDefinition(SceneNames.Splash, SplashSceneBuilder.Build));
         engine.Scenes.Register(new SceneDefinition(SceneNames.Loading, LoadingSceneBuilder.Build));
         engine.Scenes.Register(new SceneDefinition(SceneNames.Game, GameSceneBuilder.Build, PreloadGame));
@@ -20,7 +20,7 @@ public static class GameScenes
     private static IEnumerable<Action> PreloadGame(ResourceLoader resources)
     {
         var project = ContentSettings.Current.projectName;
-        yield return () => resources.LoadSprite(project + "/Icon/1024x1024 1");
+        yield return () => resources.LoadSprite(PictureResources.Icon(project));
         yield return () => GeneratedArt.MenuBackground(Palette.GradientTop, Palette.GradientBottom);
         // The catalogue's thumbnails and the interface art are decoded here, not when the scene is built.
         // The first rows only; the grid decodes the rest behind the scenes.
@@ -28,7 +28,7 @@ public static class GameScenes
         for (var p = 1; p <= count; p++)
         {
             var n = p;
-            yield return () => resources.LoadSprite(project + "/Thumbs/" + n);
+            yield return () => resources.LoadSprite(PictureResources.Thumb(project, n));
         }
         foreach (var art in resources.SpritesIn("Ui/Icons")) yield return () => resources.LoadSprite(art);
         yield return () => resources.LoadSprite("Backgrounds/1");

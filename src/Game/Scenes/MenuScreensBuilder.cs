@@ -37,7 +37,7 @@ public static class MenuScreensBuilder
         return imgSelection;
     }
 
-    /// <summary>A row of the grid: picture buttons "1", "2", "3" (each with its lock overlay, frame, check mark and best-time badge) and a spacer.</summary>
+    /// <summary>A row of the grid: picture buttons "1", "2", "3" (each with its lock overlay, frame, check mark and best-time badge, in <see cref="CatalogueButton"/>'s order) and a spacer.</summary>
     private static Template RowTemplate() => new("row", parent =>
     {
         var row = new SceneObject("row", parent);

@@ -36,7 +36,6 @@ public static class TileBoardBuilder
             }),
         };
         puzzlePuzzle.AddComponent(generator);
-        PuzzleGeneratorQuad.RegisterHooks();
         menu.previewToggleQuad = previewObject;
         menu.ScaleQuadPreview();
     }

@@ -93,11 +93,11 @@ public sealed class CatalogueLocksTests : IDisposable
         PreferenceStore.SetInt("bestTime3", 95);
         MainMenuControl.selectedImage = 350;
         Menu.CheckLocked();
-        Assert.False(Button(3).GetChild(3).ActiveSelf);
+        Assert.False(CatalogueButton.BadgeOf(Button(3))!.ActiveSelf);
         MainMenuControl.selectedImage = 3;
         Menu.CheckLocked();
-        Assert.True(Button(3).GetChild(3).ActiveSelf);
-        Assert.Equal("00:01:35", Button(3).GetChild(3).GetComponentInChildren<Text>()!.Value);
+        Assert.True(CatalogueButton.BadgeOf(Button(3))!.ActiveSelf);
+        Assert.Equal("00:01:35", CatalogueButton.BadgeOf(Button(3))!.GetComponentInChildren<Text>()!.Value);
     }
 
     [Theory]

@@ -63,17 +63,25 @@ public sealed class MenuFlowEdgeTests : IDisposable
     }
 
     [Fact]
+    public void Catalogue_buttons_hold_their_decorations_at_the_indexes_the_menu_reads()
+    {
+        var button = Menu.contentPuzzle!.GetChild(0).FindChild("1")!;
+        int[] indexes = [CatalogueButton.Lock, CatalogueButton.Frame, CatalogueButton.Mark, CatalogueButton.Badge];
+        Assert.Equal(["lock", "frame", "check", "badge"], indexes.Select(i => button.GetChild(i).Name));
+    }
+
+    [Fact]
     public void After_closing_the_completion_screen_the_catalogue_shows_the_mark_and_the_badge()
     {
         var button = Menu.contentPuzzle!.GetChild(1).FindChild("1")!; // picture 3
-        Assert.False(button.GetChild(2).ActiveSelf);
-        Assert.False(button.GetChild(3).ActiveSelf);
+        Assert.False(CatalogueButton.MarkOf(button)!.ActiveSelf);
+        Assert.False(CatalogueButton.BadgeOf(button)!.ActiveSelf);
         Finish(3, 95);
         Menu.ClosePuzzleDoneMenu();
-        Assert.True(button.GetChild(2).ActiveSelf);
-        Assert.True(button.GetChild(3).ActiveSelf);
-        Assert.Equal("00:01:35", button.GetChild(3).GetComponentInChildren<PicturePuzzle.Platform.UI.Text>()!.Value);
-        Assert.False(Menu.contentPuzzle.GetChild(1).FindChild("2")!.GetChild(2).ActiveSelf); // picture 4 untouched
+        Assert.True(CatalogueButton.MarkOf(button)!.ActiveSelf);
+        Assert.True(CatalogueButton.BadgeOf(button)!.ActiveSelf);
+        Assert.Equal("00:01:35", CatalogueButton.BadgeOf(button)!.GetComponentInChildren<PicturePuzzle.Platform.UI.Text>()!.Value);
+        Assert.False(CatalogueButton.MarkOf(Menu.contentPuzzle.GetChild(1).FindChild("2")!)!.ActiveSelf); // picture 4 untouched
     }
 
     [Theory]

@@ -219,7 +219,7 @@ public sealed partial class PieceGenerator : Component
     {
         if (MainMenuControl.Instance?._puzzleOpt == true)
         {
-            BoardHooks.DestroyTilePieces?.Invoke();
+            Tiles.PuzzleGeneratorQuad.DestroyAllPieces();
             return;
         }
         if (pieces == null) return;

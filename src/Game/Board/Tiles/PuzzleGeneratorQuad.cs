@@ -16,6 +16,9 @@ public sealed partial class PuzzleGeneratorQuad : Component
     public static List<PuzzleDragScript>? pieces;
     public static float pomozi = 1f;
     public static int countertmp;
+
+    // Tiles are made column by column; the corners' indexes follow from a column's length.
+    private static int columnLength = 1;
     public static readonly char[] puzzleDataSplit = ['/'];
     public static readonly char[] pieceDataSplit = ['*'];
     public static readonly char[] posDataSplit = [','];
@@ -35,15 +38,6 @@ public sealed partial class PuzzleGeneratorQuad : Component
         pieces = null;
         pomozi = 1f;
         countertmp = 0;
-    }
-
-    /// <summary>Lets the other board kind and the menu reach this board.</summary>
-    public static void RegisterHooks()
-    {
-        BoardHooks.DestroyTilePieces = DestroyAllPieces;
-        BoardHooks.TileHint = () => instance?.UseHintForPuzzle();
-        BoardHooks.SaveTileRecord = SavePicess;
-        BoardHooks.SaveTileRecordAndRemove = SavePices;
     }
 
     protected override void OnEnable()
@@ -97,8 +91,8 @@ public sealed partial class PuzzleGeneratorQuad : Component
         // The scatter bounds come from the camera as the board will show it.
         if (gameCam != null) gameCam.OrthographicSize = CameraSize;
         PuzzleDragScript.InitScript(width * height);
-        if (_isContinue) posPieces = new Vector3[Math.Max(SliderScript.noOfPieces, width * height)];
-        var n = (int)Math.Round(Math.Sqrt(SliderScript.noOfPieces));
+        if (_isContinue) posPieces = new Vector3[width * height];
+        columnLength = height;
         Vector3 Home(int x, int y) => new(left + tw * x + tw / 2, bottom + th * y + th / 2, 0);
         // Positions written at another picture scale (another window shape) are brought to this one.
         var ratio = _isContinue ? SavedRatio(entries, width, height, Home) : 1f;
@@ -128,7 +122,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
                     script.InitPiece();
                 }
                 pieces.Add(script);
-                if (x == 0 || y == 0 || y == n - 1 || x == n - 1) tile.Tag = "Edge";
+                if (x == 0 || y == 0 || y == height - 1 || x == width - 1) tile.Tag = "Edge";
                 script.RefreshLook();
             }
         SceneObject.SetActive(true);
@@ -215,7 +209,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
     {
         if (pieces == null || pieces.Count == 0) return;
         turnOffAll();
-        var n = Math.Max(1, (int)Math.Round(Math.Sqrt(SliderScript.noOfPieces)));
+        var n = Math.Max(1, columnLength);
         var c = pieces.Count;
         foreach (var i in new[] { 0, n - 1, c - n, c - 1 })
             if (i >= 0 && i < c) pieces[i].SceneObject.SetActive(true);

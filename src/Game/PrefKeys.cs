@@ -1,4 +1,4 @@
-namespace PicturePuzzle.Game.Menu;
+namespace PicturePuzzle.Game;
 
 /// <summary>Every key of the persistent store, in one place. Per-picture keys append the picture index in decimal.</summary>
 public static class PrefKeys
