@@ -26,7 +26,7 @@ internal static class Headless
         GameState.ResetAll();
         var content = Path.Combine(RepoRoot, "content");
         // Benchmarks measure the game, not the network: the connectivity probe goes to a closed local port.
-        ContentSettings.Current = ContentSettings.Load(Path.Combine(content, "settings.json"), null) with { probeUrl = "http://127.0.0.1:9/" };
+        var settings = ContentSettings.Load(Path.Combine(content, "settings.json"), null) with { probeUrl = "http://127.0.0.1:9/" };
         var engine = new Engine(new EngineOptions
         {
             ScreenWidth = 1080,
@@ -34,7 +34,7 @@ internal static class Headless
             Resources = new ResourceLoader(content),
             Preferences = prefs ?? PreferenceFile.InMemory(),
         });
-        GameScenes.Register(engine);
+        GameScenes.Register(engine, settings);
         engine.Scenes.LoadScene(scene);
         engine.RunFrame(1 / 60.0);
         return engine;

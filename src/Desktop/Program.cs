@@ -63,7 +63,6 @@ internal static class Launcher
 
         Log.Info($"starting at {sinceStart.Elapsed.TotalSeconds:0.000} s");
         var settings = ContentSettings.Load(settingsFile, Path.Combine(GamePaths.ConfigDir, "settings.json"));
-        ContentSettings.Current = settings;
         GameRandom.Seed(Environment.TickCount);
 
         if (pieces != null && play == null) return Fail("--pieces needs --play <picture>", 2);

@@ -130,10 +130,10 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             trace = new UiTrace(writer);
             trace.Contributors.Add(PicturePuzzle.Game.Menu.MenuTrace.Write);
             trace.Contributors.Add(PicturePuzzle.Game.Board.BoardTrace.Write);
-            PicturePuzzle.Game.Menu.MainMenuControl.PuzzleCompleted += (picture, seconds) =>
+            GameSession.Of(engine).PuzzleCompleted += (picture, seconds) =>
                 trace?.Event(engine, "puzzleCompleted", w => { w.WriteNumber("picture", picture); w.WriteNumber("seconds", seconds); });
         }
-        GameScenes.Register(engine);
+        GameScenes.Register(engine, options.Settings);
         engine.Scenes.LoadScene(options.StartScene);
         pendingPlay = options.Play;
         pendingImports = [.. options.Imports];

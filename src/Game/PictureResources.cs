@@ -12,14 +12,12 @@ public static class PictureResources
     public const string ThumbsFolder = "/Thumbs/";
 
     /// <summary>The picture set's folder: the exported set's own where one is loaded, else the content settings'.</summary>
-    public static string Project => exportSettings.Instance?.projectName ?? ContentSettings.Current.projectName;
+    public static string Project(Engine engine) => exportSettings.Instance?.projectName ?? GameSession.Of(engine).Settings.projectName;
 
     /// <summary>How many pictures the set has.</summary>
-    public static int Count => exportSettings.Instance?.imageCount ?? ContentSettings.Current.imageCount;
+    public static int Count(Engine engine) => exportSettings.Instance?.imageCount ?? GameSession.Of(engine).Settings.imageCount;
 
-    public static string Image(int number) => Image(Project, number);
-
-    public static string Thumb(int number) => Thumb(Project, number);
+    public static string Image(Engine engine, int number) => Image(Project(engine), number);
 
     /// <summary>The full-size picture, 1024 x 1024.</summary>
     public static string Image(string project, int number) => project + "/Images/" + Num(number);

@@ -7,23 +7,23 @@ namespace PicturePuzzle.Game.Authoring;
 public static class Importers
 {
     /// <summary>The importer object of an authoring run's game scene.</summary>
-    public static SceneObject Create(Material? splashMat)
+    public static SceneObject Create(Engine engine, Material? splashMat)
     {
+        var settings = GameSession.Of(engine).Settings;
         var o = new SceneObject("AssetImporters");
         foreach (var importer in new SetImporter[] { new AssetImporterScript(), new AssetImporterScript1(), new AssetImporterScript2() })
         {
             importer.splashMat = splashMat;
             foreach (var field in importer.GetType().GetFields().Where(f => f.FieldType == typeof(Set)))
-                field.SetValue(importer, ContentSet(field.Name));
+                field.SetValue(importer, ContentSet(settings, field.Name));
             o.AddComponent(importer);
         }
         return o;
     }
 
     /// <summary>A set made of the content's thumbnails and splash picture, named after the set field.</summary>
-    private static Set ContentSet(string name)
+    private static Set ContentSet(ContentSettings settings, string name)
     {
-        var settings = ContentSettings.Current;
         var icons = Enumerable.Range(1, Math.Min(settings.imageCount, 40))
             .Select(i => Platform.Content.Resources.LoadSprite(PictureResources.Thumb(settings.projectName, i))).ToArray();
         return new Set { setName = name, setIcons = icons, splash = Platform.Content.Resources.LoadSprite("Ui/splash")?.Texture };

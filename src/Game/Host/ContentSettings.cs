@@ -9,8 +9,6 @@ namespace PicturePuzzle.Game.Host;
 /// </summary>
 public sealed record ContentSettings
 {
-    public static ContentSettings Current { get; set; } = new();
-
     public string projectName { get; init; } = "PicturePuzzle";
     public int imageCount { get; init; } = 105;
     public string setName { get; init; } = "Picture Puzzle";

@@ -9,6 +9,6 @@ public sealed class iconSetter : Component
     protected override void Start()
     {
         var image = SceneObject.GetComponent<Image>();
-        if (image != null) image.Sprite = Resources.LoadSprite(PictureResources.Icon(PictureResources.Project));
+        if (image != null) image.Sprite = Resources.LoadSprite(PictureResources.Icon(PictureResources.Project(Engine)));
     }
 }

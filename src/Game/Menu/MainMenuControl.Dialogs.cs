@@ -117,9 +117,9 @@ public sealed partial class MainMenuControl
         if (tab?.GetComponent<Platform.UI.Image>() is { } image) image.Sprite = look;
     }
 
-    public void OpenFacebook() => Platform.Host.Application.OpenURL(ContentSettings.Current.socialPageUrl);
+    public void OpenFacebook() => Platform.Host.Application.OpenURL(Settings.socialPageUrl);
 
-    public void FaceBook() => Platform.Host.Application.OpenURL(ContentSettings.Current.socialPageUrl2);
+    public void FaceBook() => Platform.Host.Application.OpenURL(Settings.socialPageUrl2);
 
-    public void OpenPrivacyPolicy() => Platform.Host.Application.OpenURL(ContentSettings.Current.privacyPolicyUrl);
+    public void OpenPrivacyPolicy() => Platform.Host.Application.OpenURL(Settings.privacyPolicyUrl);
 }

@@ -118,9 +118,9 @@ public sealed partial class MainMenuControl
 
     public void OpenPromoApp5() => OpenPromo(4);
 
-    private static void OpenPromo(int i)
+    private void OpenPromo(int i)
     {
-        var urls = ContentSettings.Current.promoAppUrls;
+        var urls = Settings.promoAppUrls;
         if (i < urls.Length) HostApp.OpenURL(urls[i]);
         else Log.Info($"promotion {i + 1} has no address configured");
     }

@@ -14,9 +14,6 @@ public sealed partial class MainMenuControl
     public TimeSpan timer;
     public TimeSpan oneSecond = TimeSpan.FromSeconds(1);
 
-    /// <summary>Raised when a puzzle is completed, with the picture and the seconds it took.</summary>
-    public static event Action<int, int>? PuzzleCompleted;
-
     /// <summary>"00:02:05"; from one day on "1.00:00:05".</summary>
     public static string TimeText(TimeSpan t) =>
         t.Days > 0 ? t.ToString(@"d\.hh\:mm\:ss", CultureInfo.InvariantCulture) : t.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture);
@@ -207,7 +204,7 @@ public sealed partial class MainMenuControl
             puzzleDoneTimeText.Value = TextManager.GetText("Time") + " " + TimeText(TimeSpan.FromSeconds(seconds)) + "    " + TextManager.GetText("Best") + " " + TimeText(TimeSpan.FromSeconds(PreferenceStore.GetInt(PrefKeys.BestTime(p))));
         nexstButton?.SetActive(p <= 58);
         AdManager.ShowBanner();
-        PuzzleCompleted?.Invoke(p, seconds);
+        GameSession.Of(Engine).ReportCompleted(p, seconds);
     }
 
     /// <summary>

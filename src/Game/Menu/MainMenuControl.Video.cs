@@ -26,7 +26,7 @@ public sealed partial class MainMenuControl
     /// <summary>Online when the probe page answers; then also asks the host for a video.</summary>
     public void CheckForVideo()
     {
-        Internet = GetHtmlFromUri(ContentSettings.Current.probeUrl).Length > 0;
+        Internet = GetHtmlFromUri(Settings.probeUrl).Length > 0;
         if (Internet) AdManager.CheckIfVideoAvailable();
     }
 
@@ -36,7 +36,7 @@ public sealed partial class MainMenuControl
     /// </summary>
     private void CheckForVideoInBackground()
     {
-        var url = ContentSettings.Current.probeUrl;
+        var url = Settings.probeUrl;
         var probe = Task.Run(() => GetHtmlFromUri(url).Length > 0);
         StartRoutine(AfterProbe(probe));
     }

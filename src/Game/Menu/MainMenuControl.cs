@@ -98,14 +98,15 @@ public sealed partial class MainMenuControl : Component
         numberOfHints = 0;
         useRot = false;
         color = false;
-        PuzzleCompleted = null;
     }
+
+    private ContentSettings Settings => GameSession.Of(Engine).Settings;
 
     /// <summary>The sprite of a picture: the player's photo for 350, else the catalogue picture (picture 0 is resource 1).</summary>
     public Sprite? getSprite(int index)
     {
         if (index == 350) return customPhoto;
-        return Resources.LoadSprite(PictureResources.Image(index + 1));
+        return Resources.LoadSprite(PictureResources.Image(Engine, index + 1));
     }
 
     /// <summary>Scales the tile board's picture to the screen's shape; other shapes leave it as it is.</summary>

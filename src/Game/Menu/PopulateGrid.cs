@@ -24,7 +24,7 @@ public sealed class PopulateGrid : Component
 
     protected override void Start()
     {
-        var count = PictureResources.Count;
+        var count = PictureResources.Count(Engine);
         if (count >= 3 && rowTemplate != null)
         {
             var rowCount = count / 3;
@@ -49,7 +49,7 @@ public sealed class PopulateGrid : Component
     {
         var viewport = SceneObject.Parent?.GetComponent<RectTransform>()?.Size.Y ?? 1600;
         var last = Math.Min(rowImages.Count - 1, (int)((scrolled + viewport) / rowHeight) + rowsAhead);
-        var project = PictureResources.Project;
+        var project = PictureResources.Project(Engine);
         for (var r = shownUpTo + 1; r <= last; r++)
             for (var i = 0; i < 3; i++)
                 if (rowImages[r][i] is { } image)
@@ -71,7 +71,7 @@ public sealed class PopulateGrid : Component
     private void WarmRemaining(int count)
     {
         var loader = Engine.Resources;
-        var project = PictureResources.Project;
+        var project = PictureResources.Project(Engine);
         var from = (shownUpTo + 1) * 3 + 1;
         _ = Task.Run(() =>
         {

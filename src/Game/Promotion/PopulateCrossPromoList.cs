@@ -74,5 +74,5 @@ public sealed class LimitedScrollView : ScrollLimit
 {
     public LimitedScrollView() => buttonSize = 115;
 
-    protected override int Rows() => PictureResources.Count / 3 + 1;
+    protected override int Rows() => PictureResources.Count(Engine) / 3 + 1;
 }

@@ -11,7 +11,7 @@ public static class GameSceneBuilder
 {
     public static void Build(Engine engine)
     {
-        SharedObjects.Create();
+        SharedObjects.Create(engine);
 
         var camObject = new SceneObject("MainMenuCamera");
         camObject.Transform.Position = new Vector3(0, 0, -10);
@@ -22,7 +22,7 @@ public static class GameSceneBuilder
         cam.Background = Palette.Table;
 
         var holder = new SceneObject("AssetsHolder").AddComponent<AssetsHolder>();
-        holder.importedSet.setName = ContentSettings.Current.setName;
+        holder.importedSet.setName = GameSession.Of(engine).Settings.setName;
 
         // The menu's backdrop lies in the menu camera's world, so the carousel can move in front of it.
         var backdrop = new SceneObject("Backdrop", camObject);
@@ -60,7 +60,7 @@ public static class GameSceneBuilder
         var gameMenu = JigsawBoardBuilder.Build(menu);
         MenuScreensBuilder.GameScreen(gameMenu.GetChild(1), menu, holder);
         MenuScreensBuilder.Overlay(menu);
-        if (Platform.Host.Application.IsEditor) Authoring.Importers.Create(null);
+        if (Platform.Host.Application.IsEditor) Authoring.Importers.Create(engine, null);
         menuObject.SetActive(true);
     }
 }

@@ -7,24 +7,28 @@ namespace PicturePuzzle.Game.Scenes;
 /// <summary>Registers the game's three scenes with an engine.</summary>
 public static class GameScenes
 {
-    public static void Register(Engine engine)
+    /// <summary>Gives the engine this game's session (its settings and events) and registers the scenes.</summary>
+    public static GameSession Register(Engine engine, ContentSettings settings)
     {
+        var session = GameSession.Of(engine);
+        session.Settings = settings;
         // Thumbnails, table backgrounds and interface art are only ever drawn: their CPU copies go once uploaded.
         engine.Resources.DrawOnly = path => path.Contains(PictureResources.ThumbsFolder, StringComparison.Ordinal) || path.StartsWith("Backgrounds/", StringComparison.Ordinal) || path.StartsWith("Ui/", StringComparison.Ordinal);
         engine.Scenes.Register(new SceneDefinition(SceneNames.Splash, SplashSceneBuilder.Build));
         engine.Scenes.Register(new SceneDefinition(SceneNames.Loading, LoadingSceneBuilder.Build));
-        engine.Scenes.Register(new SceneDefinition(SceneNames.Game, GameSceneBuilder.Build, PreloadGame));
+        engine.Scenes.Register(new SceneDefinition(SceneNames.Game, GameSceneBuilder.Build, resources => PreloadGame(resources, session.Settings)));
+        return session;
     }
 
     /// <summary>Warms what the game scene shows first, on the loading thread.</summary>
-    private static IEnumerable<Action> PreloadGame(ResourceLoader resources)
+    private static IEnumerable<Action> PreloadGame(ResourceLoader resources, ContentSettings settings)
     {
-        var project = ContentSettings.Current.projectName;
+        var project = settings.projectName;
         yield return () => resources.LoadSprite(PictureResources.Icon(project));
         yield return () => GeneratedArt.MenuBackground(Palette.GradientTop, Palette.GradientBottom);
         // The catalogue's thumbnails and the interface art are decoded here, not when the scene is built.
         // The first rows only; the grid decodes the rest behind the scenes.
-        var count = Math.Min(ContentSettings.Current.imageCount, 24);
+        var count = Math.Min(settings.imageCount, 24);
         for (var p = 1; p <= count; p++)
         {
             var n = p;

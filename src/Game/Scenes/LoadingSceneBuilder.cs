@@ -7,7 +7,7 @@ public static class LoadingSceneBuilder
 {
     public static void Build(Engine engine)
     {
-        SharedObjects.Create();
+        SharedObjects.Create(engine);
 
         var canvas = Ui.MenuScreen("LoadingCanvas");
 

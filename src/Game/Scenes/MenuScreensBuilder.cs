@@ -16,7 +16,7 @@ public static class MenuScreensBuilder
         var imgSelection = Ui.Fill(canvas, "imgSelection", 0, 180, 0, 0);
         imgSelection.AddComponent<UiScreen>();
         var header = Ui.Node(imgSelection, "Header", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 220));
-        holder.darkText.Add(Ui.Label(header, "Title", ContentSettings.Current.setName, Palette.Title, Color.White, bold: true, localize: false));
+        holder.darkText.Add(Ui.Label(header, "Title", GameSession.Of(canvas.Engine).Settings.setName, Palette.Title, Color.White, bold: true, localize: false));
         var frame = Ui.Fill(imgSelection, "CatalogueFrame", 24, 24, 24, 220);
         var frameSurface = Ui.Card(frame, new Color(1, 1, 1, 0.08f), Palette.CornerRadius, shadow: false);
         frameSurface.RaycastTarget = false;

@@ -5,9 +5,9 @@ namespace PicturePuzzle.Game.Scenes;
 /// <summary>Objects every scene carries; those that must outlive a scene keep the first instance and drop later copies.</summary>
 public static class SharedObjects
 {
-    public static void Create()
+    public static void Create(Engine engine)
     {
-        var settings = ContentSettings.Current;
+        var settings = GameSession.Of(engine).Settings;
         var export = new SceneObject("exportSettings");
         export.AddComponent(new exportSettings { projectName = settings.projectName, imageCount = settings.imageCount });
         new SceneObject(AdManager.ObjectName).AddComponent<AdManager>();

@@ -8,7 +8,7 @@ public static class SplashSceneBuilder
 {
     public static void Build(Engine engine)
     {
-        SharedObjects.Create();
+        SharedObjects.Create(engine);
 
         var canvas = Ui.MenuScreen("SplashCanvas");
 
@@ -17,7 +17,7 @@ public static class SplashSceneBuilder
         Ui.AddImage(icon, Platform.Content.Resources.LoadSprite("Ui/splash"), Color.White, hits: false).PreserveAspect = true;
 
         var title = Ui.Label(Ui.Node(canvas, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(960, 120)), "Text",
-            ContentSettings.Current.setName, Palette.Title, Color.White, bold: true, localize: false);
+            GameSession.Of(engine).Settings.setName, Palette.Title, Color.White, bold: true, localize: false);
         // The XML localizer loads the chosen language's catalogue here; for a right-to-left language it turns the title.
         var localizer = new Localization.Lokalizacija();
         localizer.Tekstovi[0] = title.SceneObject;

@@ -17,7 +17,7 @@ namespace PicturePuzzle.Platform.Core;
 /// queued host messages and scene activation; input; start steps due; per-frame steps; timed callbacks due; routines
 /// waiting a frame or seconds; end-of-frame destruction; draw (when drawn state changed); routines waiting for the end of the frame.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed partial class Engine : IDisposable
 {
     private readonly List<Component> components = [];
     private readonly List<Component> updateList = [];

@@ -127,7 +127,7 @@ public sealed class JigsawPlayTests : IDisposable
         board.Play(4);
         Sounds();
         var done = new List<double>();
-        MainMenuControl.PuzzleCompleted += (_, _) => done.Add(board.Host.Engine.Clock.Time);
+        board.Host.Session.PuzzleCompleted += (_, _) => done.Add(board.Host.Engine.Clock.Time);
         foreach (var p in board.Pieces.Take(3)) { board.DragHome(p); board.Settle(); }
         var effect = new SceneObject("effect");
         effect.SetActive(false);
@@ -152,7 +152,7 @@ public sealed class JigsawPlayTests : IDisposable
     {
         board.Play(4);
         var done = 0;
-        MainMenuControl.PuzzleCompleted += (_, _) => done++;
+        board.Host.Session.PuzzleCompleted += (_, _) => done++;
         foreach (var p in board.Pieces) board.DragHome(p);
         PieceGenerator.DestroyAllPiecesStatic();
         board.Host.StepSeconds(3);

@@ -205,7 +205,7 @@ public sealed class JigsawRecordTests : IDisposable
         Assert.Equal(pieces, board.Pieces.Count);
         Assert.Equal(pieces, PeiceScript.totalPieces);
         var finished = 0;
-        MainMenuControl.PuzzleCompleted += (_, _) => finished++;
+        board.Host.Session.PuzzleCompleted += (_, _) => finished++;
         for (var i = 0; i < pieces + 2; i++)
         {
             PieceGenerator.UseHint();

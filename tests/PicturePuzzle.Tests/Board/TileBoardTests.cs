@@ -126,7 +126,7 @@ public sealed class TileBoardTests : IDisposable
     {
         board.PlayTiles(4);
         var done = 0;
-        MainMenuControl.PuzzleCompleted += (_, _) => done++;
+        board.Host.Session.PuzzleCompleted += (_, _) => done++;
         foreach (var t in Tiles.ToList()) Drop(t, 0.1f);
         Assert.Equal(4, PuzzleDragScript.piecesInPlace);
         board.Host.StepSeconds(0.9);
@@ -226,7 +226,7 @@ public sealed class TileBoardTests : IDisposable
         board.Host.StepSeconds(1.5); // completion has gone back to the catalogue
         board.Menu.gameMenu!.SetActive(true);
         var reported = 0;
-        MainMenuControl.PuzzleCompleted += (_, _) => reported++;
+        board.Host.Session.PuzzleCompleted += (_, _) => reported++;
         PuzzleGeneratorQuad.instance!.FinishPuzzle();
         board.Host.StepSeconds(2);
         Assert.True(PuzzleDragScript.isPuzzleDone);

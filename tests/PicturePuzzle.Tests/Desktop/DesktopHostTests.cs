@@ -15,7 +15,7 @@ public sealed class DesktopHostTests : IDisposable
 
     public DesktopHostTests()
     {
-        desktop = new DesktopHost(ContentSettings.Current, Path.Combine(host.TempDir, "state"), Path.Combine(host.TempDir, "Pictures"), ConfigDir);
+        desktop = new DesktopHost(host.Session.Settings, Path.Combine(host.TempDir, "state"), Path.Combine(host.TempDir, "Pictures"), ConfigDir);
         host.Engine.Host.Host = desktop;
         ads = new SceneObject(AdManager.ObjectName).AddComponent<Recorder>();
         loader = new SceneObject(SceneNames.LoaderObject).AddComponent<Recorder>();
@@ -90,7 +90,7 @@ public sealed class DesktopHostTests : IDisposable
         host.Step();
         Assert.Equal(["SetLanguage local_de"], texts.Got);
 
-        var next = new DesktopHost(ContentSettings.Current, Path.Combine(host.TempDir, "state"), null, ConfigDir);
+        var next = new DesktopHost(host.Session.Settings, Path.Combine(host.TempDir, "state"), null, ConfigDir);
         host.Engine.Host.Host = next;
         Call("prikaziContinue");
         host.Step();
@@ -189,6 +189,6 @@ public sealed class DesktopHostTests : IDisposable
     {
         Call("Rate", "");
         Call("More", "");
-        Assert.Equal([ContentSettings.Current.rateUrl, ContentSettings.Current.moreGamesUrl], host.Services.Opened.Select(u => u.AbsoluteUri));
+        Assert.Equal([host.Session.Settings.rateUrl, host.Session.Settings.moreGamesUrl], host.Services.Opened.Select(u => u.AbsoluteUri));
     }
 }

@@ -255,7 +255,7 @@ public sealed class BackKeyAndDialogsTests : IDisposable
         Assert.True(Host.Find("menuCanvas/InfoTab/Card/MorePage").ActiveSelf);
         Assert.False(Host.Find("menuCanvas/InfoTab/Card/LicencesPage").ActiveSelf);
         Host.Click("menuCanvas/InfoTab/Card/MorePage/Privacy");
-        Assert.Equal([new Uri(PicturePuzzle.Game.Host.ContentSettings.Current.privacyPolicyUrl)], Host.Services.Opened);
+        Assert.Equal([new Uri(Host.Session.Settings.privacyPolicyUrl)], Host.Services.Opened);
         Host.Click("menuCanvas/InfoTab/Card/LicencesTabButton");
         Assert.Same(Menu.quadSprite, Menu.Licence.GetComponent<PicturePuzzle.Platform.UI.Image>()!.Sprite);
     }

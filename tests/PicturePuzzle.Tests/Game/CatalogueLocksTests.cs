@@ -29,7 +29,7 @@ public sealed class CatalogueLocksTests : IDisposable
     private SceneObject Button(int p) => Menu.contentPuzzle!.GetChild(p / 3).FindChild(Num(p % 3 + 1))!;
 
     private void Online(bool online) =>
-        ContentSettings.Current = ContentSettings.Current with { probeUrl = online ? web.Url + "ok" : LocalWebServer.ClosedPortUrl() };
+        Host.Session.Settings = Host.Session.Settings with { probeUrl = online ? web.Url + "ok" : LocalWebServer.ClosedPortUrl() };
 
     /// <summary>Chooses picture p by clicking its catalogue button (scrolling it into view first).</summary>
     private void Choose(int p)

@@ -76,7 +76,7 @@ public sealed class StartupScenesTests : IDisposable
     public void Loading_counter_runs_from_two_to_a_hundred_in_141_frames_then_asks_the_host_once()
     {
         PreferenceStore.SetString("ImaProdaja", "Ne");
-        GameScenes.Register(host.Engine);
+        GameScenes.Register(host.Engine, host.Session.Settings);
         host.Engine.Scenes.LoadScene(SceneNames.Loading);
         Assert.Equal(["HideBanner"], host.Host.Methods);
         var text = host.Find("LoadingCanvas/Loading/Percent").GetComponent<Text>()!;
@@ -106,7 +106,7 @@ public sealed class StartupScenesTests : IDisposable
     public void Loading_without_a_host_offers_the_continue_button()
     {
         NoHost();
-        GameScenes.Register(host.Engine);
+        GameScenes.Register(host.Engine, host.Session.Settings);
         host.Engine.Scenes.LoadScene(SceneNames.Loading);
         host.Step(143);
         var button = host.Find("LoadingCanvas/ContinueBtn");

@@ -26,7 +26,7 @@ public sealed class TestHost : IDisposable
         tempDir = Directory.CreateTempSubdirectory("pp-test-").FullName;
         ContentRoot = contentRoot ?? RepoContent;
         // Tests never reach the network: the connectivity probe goes to a closed local port unless a test sets its own.
-        ContentSettings.Current = ContentSettings.Load(Path.Combine(RepoContent, "settings.json"), null) with { probeUrl = "http://127.0.0.1:9/" };
+        var settings = ContentSettings.Load(Path.Combine(RepoContent, "settings.json"), null) with { probeUrl = "http://127.0.0.1:9/" };
         FrameSeconds = frameSeconds;
         Preferences = preferences ?? new PreferenceFile(Path.Combine(tempDir, "preferences.json"));
         Engine = new Engine(new EngineOptions
@@ -40,7 +40,11 @@ public sealed class TestHost : IDisposable
             Renderer = Frames,
         });
         if (withHost) Engine.Host.Host = Host;
+        Session.Settings = settings;
     }
+
+    /// <summary>The game's session on this engine: its settings and events.</summary>
+    public GameSession Session => GameSession.Of(Engine);
 
     public Engine Engine { get; }
     public RecordingHost Host { get; } = new();
@@ -68,7 +72,7 @@ public sealed class TestHost : IDisposable
     /// <summary>Registers the game's scenes and opens one.</summary>
     public TestHost StartScene(string name)
     {
-        GameScenes.Register(Engine);
+        GameScenes.Register(Engine, Session.Settings);
         Engine.Scenes.LoadScene(name);
         Step();
         return this;
