@@ -41,7 +41,9 @@ public static class Log
     public static Action<string> FileSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+#pragma warning disable CA2000 // the writer lives as long as its sink: to the end of the process
         var writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+#pragma warning restore CA2000
         return line => { lock (writer) writer.WriteLine(line); };
     }
 }
