@@ -87,7 +87,7 @@ public sealed partial class MainMenuControl
         rateMenu?.SetActive(false);
     }
 
-    public void QuitGame() => Platform.Host.Application.Quit();
+    public static void QuitGame() => Platform.Host.Application.Quit();
 
     /// <summary>Which information tab was chosen last; nothing reads it.</summary>
     public bool licence;
@@ -117,9 +117,9 @@ public sealed partial class MainMenuControl
         if (tab?.GetComponent<Platform.UI.Image>() is { } image) image.Sprite = look;
     }
 
-    public void OpenFacebook() => Platform.Host.Application.OpenURL(ContentSettings.Current.socialPageUrl);
+    public static void OpenFacebook() => Platform.Host.Application.OpenURL(ContentSettings.Current.socialPageUrl);
 
-    public void FaceBook() => Platform.Host.Application.OpenURL(ContentSettings.Current.socialPageUrl2);
+    public static void FaceBook() => Platform.Host.Application.OpenURL(ContentSettings.Current.socialPageUrl2);
 
-    public void OpenPrivacyPolicy() => Platform.Host.Application.OpenURL(ContentSettings.Current.privacyPolicyUrl);
+    public static void OpenPrivacyPolicy() => Platform.Host.Application.OpenURL(ContentSettings.Current.privacyPolicyUrl);
 }

@@ -49,7 +49,7 @@ public sealed partial class MainMenuControl
         CheckIfCanContinue(349);
     }
 
-    public void SetWallpaper(string putanja)
+    public static void SetWallpaper(string putanja)
     {
         if (!HostApp.IsEditor) HostActivity.Call("setImageAsWallpaperPicker", putanja);
     }
@@ -88,7 +88,7 @@ public sealed partial class MainMenuControl
 
     public void OpenShareMore() => HostActivity.Call("ShareMore", shareName);
 
-    public void ShareApp()
+    public static void ShareApp()
     {
         if (!HostApp.IsEditor) HostActivity.Call("Share", "");
     }
@@ -108,15 +108,15 @@ public sealed partial class MainMenuControl
 
     public void MoreGames() => HostApp.OpenURL(moreGamesPath);
 
-    public void OpenPromoApp1() => OpenPromo(0);
+    public static void OpenPromoApp1() => OpenPromo(0);
 
-    public void OpenPromoApp2() => OpenPromo(1);
+    public static void OpenPromoApp2() => OpenPromo(1);
 
-    public void OpenPromoApp3() => OpenPromo(2);
+    public static void OpenPromoApp3() => OpenPromo(2);
 
-    public void OpenPromoApp4() => OpenPromo(3);
+    public static void OpenPromoApp4() => OpenPromo(3);
 
-    public void OpenPromoApp5() => OpenPromo(4);
+    public static void OpenPromoApp5() => OpenPromo(4);
 
     private static void OpenPromo(int i)
     {

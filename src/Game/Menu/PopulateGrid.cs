@@ -92,5 +92,5 @@ public sealed class PopulateGrid : Component
         }
     }
 
-    public void imageClick(int position) => MainMenuControl.Instance?.CheckIfCanContinue(position - 1);
+    public static void imageClick(int position) => MainMenuControl.Instance?.CheckIfCanContinue(position - 1);
 }

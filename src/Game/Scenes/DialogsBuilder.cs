@@ -40,9 +40,9 @@ public static class DialogsBuilder
         for (var i = 0; i < lines.Length; i++)
             Ui.Label(Ui.Node(licences, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * 160), new Vector2(840, 140)), "Text", lines[i], Palette.Body, Palette.Ink, localize: false);
         var more = Ui.Node(card, "MorePage", new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(860, 960), new Vector2(0.5f, 1));
-        Ui.TextButton(more, "OurPage", "OUR PAGE", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(640, 120), Palette.Secondary, Color.White, menu.OpenFacebook);
-        Ui.TextButton(more, "Community", "COMMUNITY", new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(640, 120), Palette.Secondary, Color.White, menu.FaceBook);
-        Ui.TextButton(more, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(640, 120), Palette.Neutral, Palette.Ink, menu.OpenPrivacyPolicy);
+        Ui.TextButton(more, "OurPage", "OUR PAGE", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(640, 120), Palette.Secondary, Color.White, MainMenuControl.OpenFacebook);
+        Ui.TextButton(more, "Community", "COMMUNITY", new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(640, 120), Palette.Secondary, Color.White, MainMenuControl.FaceBook);
+        Ui.TextButton(more, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(640, 120), Palette.Neutral, Palette.Ink, MainMenuControl.OpenPrivacyPolicy);
         Ui.TextButton(more, "MoreGames", "MORE GAMES", new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(640, 120), Palette.Primary, Color.White, AdManager.MoreGames);
         PromotionList(more);
         more.SetActive(false);
