@@ -73,7 +73,9 @@ public sealed class PopulateGrid : Component
         var loader = Engine.Resources;
         var project = exportSettings.Instance?.projectName ?? ContentSettings.Current.projectName;
         var from = (shownUpTo + 1) * 3 + 1;
+#pragma warning disable RS0030 // moved to the background-work service
         _ = Task.Run(() =>
+#pragma warning restore RS0030
         {
             for (var p = from; p <= count; p++) loader.LoadSprite(project + "/Thumbs/" + p);
         });

@@ -22,7 +22,9 @@ public static class Log
 
     private static void Write(string level, string message)
     {
+#pragma warning disable RS0030 // log lines carry the time of day they were written
         var line = $"{DateTime.UtcNow:HH:mm:ss.fff} [{level}] {message}";
+#pragma warning restore RS0030
         Action<string>[] sinks;
         lock (Gate) sinks = [.. Sinks];
         if (sinks.Length == 0)
