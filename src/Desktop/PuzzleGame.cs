@@ -93,7 +93,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         };
         Window.FileDrop += (_, e) =>
         {
-            foreach (var f in e.Files) host?.FileDropped(f);
+            if (host == null) return;
+            foreach (var f in e.Files) DesktopHost.FileDropped(f);
         };
         Activated += (_, _) => engine?.RequestRedraw();
         WindowEvents.Install();

@@ -3,7 +3,7 @@ using PicturePuzzle.Platform.Storage;
 // Saves record n, flushes, says "n", and goes on with n + 1, starting after what the store already holds.
 var store = new PreferenceFile(args[0]);
 var n = store.GetInt("n");
-var stdout = Console.OpenStandardOutput();
+using var stdout = Console.OpenStandardOutput();
 while (true)
 {
     n++;

@@ -22,9 +22,9 @@ public sealed partial class Forge
         Phrases();
     }
 
-    private SKPaint Stroke(float width = 13) => new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round, Color = SKColors.White };
+    private static SKPaint Stroke(float width = 13) => new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round, Color = SKColors.White };
 
-    private SKPaint Fill(SKColor? c = null) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = c ?? SKColors.White };
+    private static SKPaint Fill(SKColor? c = null) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = c ?? SKColors.White };
 
     private void Draw(string path, int w, int h, Action<SKCanvas> draw)
     {

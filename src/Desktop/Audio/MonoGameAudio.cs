@@ -28,7 +28,7 @@ internal sealed class MonoGameAudio : IAudioOutput
     public void Stop(AudioSource source)
     {
         if (!playing.Remove(source, out var inst)) return;
-        Guard(() => { inst.Stop(); inst.Dispose(); });
+        using (inst) Guard(inst.Stop); // freed even once the device has gone
     }
 
     public void Refresh(AudioSource source)

@@ -128,7 +128,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
         name.Length is > 6 and <= 16 && name.StartsWith("local_", StringComparison.Ordinal) && name[6..].All(c => c is >= 'a' and <= 'z' or '_');
 
     /// <summary>A file dropped on the window becomes the player's photo.</summary>
-    public void FileDropped(string path)
+    public static void FileDropped(string path)
     {
         if (!ImageExtensions.Contains(Path.GetExtension(path).ToLowerInvariant()))
         {

@@ -6,7 +6,7 @@ namespace PicturePuzzle.Desktop.Rendering;
 /// The game's TrueType fonts: DejaVu Sans (regular and bold) for Latin, Cyrillic, Greek and Arabic, with Droid Sans
 /// Fallback behind each for Chinese, Japanese and Korean.
 /// </summary>
-internal sealed class Fonts
+internal sealed class Fonts : IDisposable
 {
     private readonly FontSystem regular;
     private readonly FontSystem bold;
@@ -42,4 +42,10 @@ internal sealed class Fonts
 
     /// <summary>A font of the given pixel size; sizes are rounded so the glyph cache stays small.</summary>
     public SpriteFontBase Get(float pixels, bool isBold) => (isBold ? bold : regular).GetFont(MathF.Max(6, MathF.Round(pixels)));
+
+    public void Dispose()
+    {
+        regular.Dispose();
+        bold.Dispose();
+    }
 }

@@ -286,5 +286,7 @@ internal sealed class MonoGameRenderer : IDisposable
         batch.Dispose();
         worldEffect.Dispose();
         dualEffect.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
     }
 }

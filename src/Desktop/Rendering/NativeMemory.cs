@@ -13,7 +13,7 @@ internal static partial class NativeMemory
     public static void Trim()
     {
         if (unavailable) return;
-        try { malloc_trim(0); }
+        try { _ = malloc_trim(0); } // whether anything was released does not matter
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             unavailable = true; // not glibc (musl, for one): nothing to trim

@@ -4,7 +4,7 @@ using PlatformTexture = PicturePuzzle.Platform.Rendering.Texture;
 namespace PicturePuzzle.Desktop.Rendering;
 
 /// <summary>Uploads CPU textures to the GPU on first use and again when their version changes; with mipmaps, premultiplied alpha.</summary>
-internal sealed class TextureCache(GraphicsDevice device)
+internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 {
     private sealed class Entry(Texture2D gpu, int version)
     {
@@ -116,4 +116,7 @@ internal sealed class TextureCache(GraphicsDevice device)
         }
         return levels;
     }
+
+    /// <summary>Frees the blank texture; the pictures' GPU copies go with the device.</summary>
+    public void Dispose() => white?.Dispose();
 }

@@ -23,5 +23,5 @@ public sealed class TestUnit : Component
 /// <summary>A place for a native ad; there are none on the desktop, so it shows nothing.</summary>
 public sealed class NativeADUnitCustom : Component
 {
-    public void ShowAd(Sprite contentImg, string header, string callToAction) { }
+    public static void ShowAd(Sprite contentImg, string header, string callToAction) { }
 }

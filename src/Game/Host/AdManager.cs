@@ -46,7 +46,7 @@ public sealed class AdManager : Component
 
     protected override void Start() => StartRoutine(CheckForVideo());
 
-    private IEnumerator CheckForVideo()
+    private static IEnumerator CheckForVideo()
     {
         while (true)
         {
@@ -82,26 +82,30 @@ public sealed class AdManager : Component
 
     public static void FlurryStackedEvent(string _eventName, string _event) => Call("callFlurry", _eventName + "***" + _event);
 
-    public void RateApp()
+    public static void RateApp()
     {
         Call("Rate");
         PreferenceStore.SetInt("rated", 1);
         PreferenceStore.Save();
     }
 
-    public void ShareApp() => Call("Share");
+    public static void ShareApp() => Call("Share");
 
     public static void MoreGames() => Call("More");
 
     // Host callbacks.
 
+#pragma warning disable CA1822 // the host bridge calls it by name on the instance
     public void IzAS_statusRewardVideo(string s)
+#pragma warning restore CA1822
     {
         isVideoAvailable = true;
         Log.Info($"rewarded video available: {isVideoAvailable}");
     }
 
+#pragma warning disable CA1822 // the host bridge calls it by name on the instance
     public void IzAS_OdgledaoVideo(string s)
+#pragma warning restore CA1822
     {
         didFinishWatchingVideo = true;
         awaitingVideoAnswer = false;
@@ -109,7 +113,9 @@ public sealed class AdManager : Component
         Menu.MainMenuControl.Instance?.CheckRemoveLocks();
     }
 
+#pragma warning disable CA1822 // the host bridge calls it by name on the instance
     public void PrekinuoVideo(string ima)
+#pragma warning restore CA1822
     {
         didFinishWatchingVideo = false;
         awaitingVideoAnswer = false;

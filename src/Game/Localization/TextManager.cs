@@ -47,7 +47,9 @@ public sealed class TextManager : Component
     }
 
     /// <summary>Host callback: loads the named catalogue, falling back to English.</summary>
+#pragma warning disable CA1822 // the host bridge calls it by name on the instance
     public void SetLanguage(string lang)
+#pragma warning restore CA1822
     {
         if (!LoadLanguage(lang)) LoadLanguage(English);
     }

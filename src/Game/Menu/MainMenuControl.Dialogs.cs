@@ -87,7 +87,7 @@ public sealed partial class MainMenuControl
         rateMenu?.SetActive(false);
     }
 
-    public void QuitGame() => Platform.Host.Application.Quit();
+    public static void QuitGame() => Platform.Host.Application.Quit();
 
     /// <summary>Which information tab was chosen last; nothing reads it.</summary>
     public bool licence;

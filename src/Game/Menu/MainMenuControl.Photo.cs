@@ -49,7 +49,7 @@ public sealed partial class MainMenuControl
         CheckIfCanContinue(349);
     }
 
-    public void SetWallpaper(string putanja)
+    public static void SetWallpaper(string putanja)
     {
         if (!HostApp.IsEditor) HostActivity.Call("setImageAsWallpaperPicker", putanja);
     }
@@ -88,7 +88,7 @@ public sealed partial class MainMenuControl
 
     public void OpenShareMore() => HostActivity.Call("ShareMore", shareName);
 
-    public void ShareApp()
+    public static void ShareApp()
     {
         if (!HostApp.IsEditor) HostActivity.Call("Share", "");
     }

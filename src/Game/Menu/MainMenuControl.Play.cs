@@ -160,7 +160,7 @@ public sealed partial class MainMenuControl
         foreach (var o in new[] { menuCanvas, continuePuzzleMenu, saveProgressPanel, gameOptionsPanel, edgesToggle }) o?.SetActive(false);
         previewToggle?.SetActive(true);
         if (previewRend != null) previewRend.Enabled = true;
-        var count = PreferenceStore.GetString(PrefKeys.Record(p), "").Replace(")", "").Replace("(", "").Split(puzzleDataSplit, StringSplitOptions.RemoveEmptyEntries).Length;
+        var count = PreferenceStore.GetString(PrefKeys.Record(p), "").Replace(")", "", StringComparison.Ordinal).Replace("(", "", StringComparison.Ordinal).Split(puzzleDataSplit, StringSplitOptions.RemoveEmptyEntries).Length;
         // The slider stands where this board's size puts it, so that its drop tolerance is the saved board's.
         if (SliderScript.IsCount(count)) slider?.SetSliderValue(SliderScript.ValueFor(count));
         StartBoard(p, count, isContinue: true);

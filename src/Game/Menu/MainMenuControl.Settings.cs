@@ -91,5 +91,5 @@ public sealed partial class MainMenuControl
         PreferenceStore.Save();
     }
 
-    public void PlayClickAudio() => AudioManager.Instance?.PlayClickAudio();
+    public static void PlayClickAudio() => AudioManager.Instance?.PlayClickAudio();
 }

@@ -28,7 +28,7 @@ public sealed partial class MainMenuControl
     }
 
     /// <summary>Writes the hint count back under its key.</summary>
-    public void RefreshHintsDisplay() => PreferenceStore.SetInt(PrefKeys.NumberOfHints, numberOfHints);
+    public static void RefreshHintsDisplay() => PreferenceStore.SetInt(PrefKeys.NumberOfHints, numberOfHints);
 
     protected override void Start()
     {

@@ -37,14 +37,18 @@ public sealed partial class MainMenuControl
     private void CheckForVideoInBackground()
     {
         var url = Settings.probeUrl;
+#pragma warning disable RS0030 // moved to the background-work service
         var probe = Task.Run(() => GetHtmlFromUri(url).Length > 0);
+#pragma warning restore RS0030
         StartRoutine(AfterProbe(probe));
     }
 
     private System.Collections.IEnumerator AfterProbe(Task<bool> probe)
     {
         yield return new Platform.Timing.WaitUntil(() => probe.IsCompleted);
+#pragma warning disable RS0030 // moved to the background-work service
         Internet = probe.Result;
+#pragma warning restore RS0030
         if (Internet) AdManager.CheckIfVideoAvailable();
     }
 

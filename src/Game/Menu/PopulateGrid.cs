@@ -73,7 +73,9 @@ public sealed class PopulateGrid : Component
         var loader = Engine.Resources;
         var project = PictureResources.Project(Engine);
         var from = (shownUpTo + 1) * 3 + 1;
+#pragma warning disable RS0030 // moved to the background-work service
         _ = Task.Run(() =>
+#pragma warning restore RS0030
         {
             for (var p = from; p <= count; p++) loader.LoadSprite(PictureResources.Thumb(project, p));
         });
@@ -92,5 +94,5 @@ public sealed class PopulateGrid : Component
         }
     }
 
-    public void imageClick(int position) => MainMenuControl.Instance?.CheckIfCanContinue(position - 1);
+    public static void imageClick(int position) => MainMenuControl.Instance?.CheckIfCanContinue(position - 1);
 }

@@ -22,7 +22,9 @@ public static class Log
 
     private static void Write(string level, string message)
     {
+#pragma warning disable RS0030 // log lines carry the time of day they were written
         var line = $"{DateTime.UtcNow:HH:mm:ss.fff} [{level}] {message}";
+#pragma warning restore RS0030
         Action<string>[] sinks;
         lock (Gate) sinks = [.. Sinks];
         if (sinks.Length == 0)
@@ -41,7 +43,9 @@ public static class Log
     public static Action<string> FileSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+#pragma warning disable CA2000 // the writer lives as long as its sink: to the end of the process
         var writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+#pragma warning restore CA2000
         return line => { lock (writer) writer.WriteLine(line); };
     }
 }

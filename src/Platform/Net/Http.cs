@@ -46,12 +46,16 @@ public static class Http
 
     private static string ReadUpTo(StreamReader reader, int maxChars, CancellationToken token)
     {
+#pragma warning disable RS0030 // a synchronous GET, run from background work only; each read keeps the exchange's time-out
         if (maxChars == int.MaxValue) return reader.ReadToEndAsync(token).GetAwaiter().GetResult();
+#pragma warning restore RS0030
         var buffer = new char[maxChars];
         var filled = 0;
         while (filled < maxChars)
         {
+#pragma warning disable RS0030 // a synchronous GET, run from background work only; each read keeps the exchange's time-out
             var n = reader.ReadAsync(buffer.AsMemory(filled), token).AsTask().GetAwaiter().GetResult();
+#pragma warning restore RS0030
             if (n == 0) break;
             filled += n;
         }

@@ -19,7 +19,7 @@ public sealed class Camera : Component
         set { if (orthographicSize != value) { orthographicSize = value; Engine.Version.Bump(); } }
     }
 
-    public float NearClip { get; set; } = 0f;
+    public float NearClip { get; set; }
     public float FarClip { get; set; } = 30f;
 
     /// <summary>Cameras draw in ascending depth; a higher depth is in front and is hit-tested first.</summary>

@@ -105,10 +105,10 @@ public sealed class Mesh
 }
 
 /// <summary>One part of a merge: a mesh and the matrix that places it.</summary>
-public struct CombinePart
+public readonly struct CombinePart
 {
-    public Mesh? Mesh;
-    public Matrix4x4 Placement;
+    public Mesh? Mesh { get; }
+    public Matrix4x4 Placement { get; }
 
     public CombinePart(Mesh? mesh, Matrix4x4 placement)
     {

@@ -13,7 +13,7 @@ public abstract class WorldRenderer : Component
         set { if (sortingOrder != value) { sortingOrder = value; Bump(); } }
     }
 
-    protected void Bump()
+    protected static void Bump()
     {
         if (Engine.Current != null) Engine.Current.Version.Bump();
     }

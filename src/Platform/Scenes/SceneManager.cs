@@ -36,7 +36,9 @@ public sealed class SceneManager
         var load = new SceneLoad(def);
         var steps = def.Preload?.Invoke(engine.Resources).ToList() ?? [];
         load.SetTotal(steps.Count);
+#pragma warning disable RS0030 // moved to the background-work service
         load.Task = System.Threading.Tasks.Task.Run(() =>
+#pragma warning restore RS0030
         {
             // Steps are independent (mostly image decoding), so they share the cores.
             Parallel.ForEach(steps, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, step =>

@@ -16,7 +16,9 @@ public sealed class PreferenceFile
     public PreferenceFile(string path, DateTime? now = null)
     {
         Path = path;
+#pragma warning disable RS0030 // a damaged store is set aside under the date it was found
         Load(now ?? DateTime.UtcNow);
+#pragma warning restore RS0030
     }
 
     /// <summary>A store that lives only in memory.</summary>

@@ -109,7 +109,7 @@ public sealed class RectTransform : Component
         return RectLayout.Compute(parentRect, anchorMin, anchorMax, pivot, AnchoredPosition, sizeDelta);
     }
 
-    private void Bump()
+    private static void Bump()
     {
         if (Engine.Current != null) Engine.Current.Version.Bump();
     }

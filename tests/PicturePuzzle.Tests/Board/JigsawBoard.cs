@@ -26,11 +26,13 @@ public sealed class JigsawBoard : IDisposable
 
     public TestHost Host { get; }
 
+#pragma warning disable CA1822 // the fixture's view of the board, read as board.Menu like its other members
     public MainMenuControl Menu => MainMenuControl.Instance!;
 
     public List<PeiceScript> Pieces => PieceGenerator.pieces!;
 
     public Camera Camera => PieceGenerator.gameCam ?? PicturePuzzle.Game.Board.Tiles.PuzzleGeneratorQuad.instance!.gameCam!;
+#pragma warning restore CA1822
 
     public JigsawBoard Play(int pieces, bool rotate = false, int picture = 0)
     {

@@ -121,8 +121,8 @@ public sealed class JigsawGenerationTests : IDisposable
         board.Host.Step();
         var splash = generator.splashParent!.Children.ToList();
         Assert.Equal(100, splash.Count);
-        Assert.All(splash, s => Assert.StartsWith("splash", s.Name));
-        Assert.Equal(36, splash.Count(s => s.Name[6..].Contains('R')));
+        Assert.All(splash, s => Assert.StartsWith("splash", s.Name, StringComparison.Ordinal));
+        Assert.Equal(36, splash.Count(s => s.Name[6..].Contains('R', StringComparison.Ordinal)));
         Assert.Equal(4, splash.Count(s => s.Name[6..].Count(c => c == 'R') == 2));
         var piece = splash.Single(s => s.Transform.Position == new Vector3(-0.5f, -0.5f, 1));
         board.Host.Step(10);

@@ -172,7 +172,7 @@ public sealed class JigsawPlayTests : IDisposable
         Assert.False(board.Menu.gameMenu!.ActiveSelf);
         Assert.True(board.Menu.menuCanvas!.ActiveSelf);
         Assert.Empty(board.Pieces);
-        Assert.StartsWith("RIUR"[..1], PreferenceStore.GetString("lastDificult0"));
+        Assert.StartsWith("RIUR"[..1], PreferenceStore.GetString("lastDificult0"), StringComparison.Ordinal);
         Assert.Equal("1/9", PreferenceStore.GetString("savedData0"));
     }
 

@@ -76,7 +76,7 @@ public sealed class JigsawRecordTests : IDisposable
         }
         var record = new PreferenceFile(board.Host.Preferences.Path!).GetString("lastDificult0"); // flushed
         var entries = record.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        Assert.EndsWith("/", record);
+        Assert.EndsWith("/", record, StringComparison.Ordinal);
         Assert.Equal(9, entries.Length);
         Assert.Equal(board.Pieces.Select(p => p.SceneObject.Name), entries.Select(e => e.Split('*')[0]));
         Assert.Equal("(2.1, -1.3, -1.0)", entries[2].Split('*')[1]);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using PicturePuzzle.Game.Board.Tiles;
 using PicturePuzzle.Game.Menu;
 using PicturePuzzle.Platform.Audio;
@@ -13,9 +14,9 @@ public sealed class TileBoardTests : IDisposable
 
     public void Dispose() => board.Dispose();
 
-    private List<PuzzleDragScript> Tiles => PuzzleGeneratorQuad.pieces!;
+    private static List<PuzzleDragScript> Tiles => PuzzleGeneratorQuad.pieces!;
 
-    private void Sounds()
+    private static void Sounds()
     {
         var audio = AudioManager.Instance!;
         audio.puzzleSelectedSound = new AudioClip("select", []);
@@ -39,7 +40,7 @@ public sealed class TileBoardTests : IDisposable
     public void Tiles_are_made_column_by_column_over_the_cropped_picture_and_the_border_is_tagged()
     {
         board.PlayTiles(9);
-        Assert.Equal(Enumerable.Range(1, 9).Select(i => i.ToString()), Tiles.Select(t => t.SceneObject.Name));
+        Assert.Equal(Enumerable.Range(1, 9).Select(i => i.ToString(CultureInfo.InvariantCulture)), Tiles.Select(t => t.SceneObject.Name));
         Assert.All(Tiles.Where(t => t.SceneObject.Name != "5"), t => Assert.Equal("Edge", t.SceneObject.Tag));
         Assert.Equal("Untagged", Tiles[4].SceneObject.Tag);
         var preview = PuzzleGeneratorQuad.instance!.preview!;
@@ -64,7 +65,7 @@ public sealed class TileBoardTests : IDisposable
         PuzzleGeneratorQuad.ShowOnlyCorners();
         Assert.Equal(hidden, Tiles.Count(t => !t.SceneObject.ActiveSelf));
         var n = (int)Math.Sqrt(count);
-        var shown = Tiles.Where(t => t.SceneObject.ActiveSelf).Select(t => int.Parse(t.SceneObject.Name)).Order();
+        var shown = Tiles.Where(t => t.SceneObject.ActiveSelf).Select(t => int.Parse(t.SceneObject.Name, CultureInfo.InvariantCulture)).Order();
         Assert.Equal(new[] { 1, n, count - n + 1, count }.Distinct().Order(), shown);
         PuzzleGeneratorQuad.ShowOnlyEdges();
         Assert.Equal(hidden, Tiles.Count(t => !t.SceneObject.ActiveSelf));
@@ -150,15 +151,15 @@ public sealed class TileBoardTests : IDisposable
         var first = Tiles[0];
         first.Transform.EulerAngles = new Vector3(0, 0, 270);
         board.Host.Host.Calls.Clear();
-        PuzzleGeneratorQuad.instance!.UseHintForPuzzle();
+        PuzzleGeneratorQuad.UseHintForPuzzle();
         Assert.True(PuzzleDragScript.usingHint);
         Assert.Equal(["callFlurry_single"], board.Host.Host.Methods);
-        PuzzleGeneratorQuad.instance.UseHintForPuzzle(); // already running: nothing more
+        PuzzleGeneratorQuad.UseHintForPuzzle(); // already running: nothing more
         Assert.Single(board.Host.Host.Calls);
         board.Host.StepSeconds(1.2);
         Assert.True(first.isInPlace);
         Assert.False(PuzzleDragScript.usingHint);
-        PuzzleGeneratorQuad.instance.UseHintForPuzzle(); // all placed: nothing
+        PuzzleGeneratorQuad.UseHintForPuzzle(); // all placed: nothing
         Assert.False(PuzzleDragScript.usingHint);
     }
 
@@ -166,7 +167,7 @@ public sealed class TileBoardTests : IDisposable
     public void A_board_removed_during_a_hint_does_not_freeze_the_next_board()
     {
         board.PlayTiles(9);
-        PuzzleGeneratorQuad.instance!.UseHintForPuzzle();
+        PuzzleGeneratorQuad.UseHintForPuzzle();
         Assert.True(PuzzleDragScript.usingHint);
         board.PlayTiles(9);
         Assert.False(PuzzleDragScript.usingHint);
@@ -212,7 +213,7 @@ public sealed class TileBoardTests : IDisposable
         Assert.Equal(4, Tiles.Count);
         for (var i = 0; i < 6; i++)
         {
-            PuzzleGeneratorQuad.instance.UseHintForPuzzle();
+            PuzzleGeneratorQuad.UseHintForPuzzle();
             board.Host.StepSeconds(1.2);
         }
         Assert.All(Tiles, t => Assert.True(t.isInPlace));

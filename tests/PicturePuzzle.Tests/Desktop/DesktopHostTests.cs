@@ -118,8 +118,8 @@ public sealed class DesktopHostTests : IDisposable
         Call("callFlurry_single", "UsedPuzzle");
         Call("callFlurry", "PuzzleSelected***4");
         var lines = File.ReadAllLines(desktop.AnalyticsFile);
-        Assert.EndsWith("\tUsedPuzzle", lines[0]);
-        Assert.EndsWith("\tPuzzleSelected***4", lines[1]);
+        Assert.EndsWith("\tUsedPuzzle", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("\tPuzzleSelected***4", lines[1], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -169,8 +169,8 @@ public sealed class DesktopHostTests : IDisposable
     [Fact]
     public void Dropped_pictures_become_the_players_photo_and_other_files_are_ignored()
     {
-        desktop.FileDropped("/tmp/holiday.JPG");
-        desktop.FileDropped("/tmp/notes.txt");
+        DesktopHost.FileDropped("/tmp/holiday.JPG");
+        DesktopHost.FileDropped("/tmp/notes.txt");
         host.Step();
         Assert.Equal(["PostaviSliku /tmp/holiday.JPG"], menu.Got);
     }

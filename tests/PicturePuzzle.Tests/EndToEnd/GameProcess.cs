@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text.Json;
 
@@ -108,9 +109,9 @@ public sealed class GameProcess : IDisposable
 
     public void CloseWindow()
     {
-        var ids = Xdotool("search", "--pid", game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var ids = Xdotool("search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         if (ids.Length == 0) ids = Xdotool("search", "--name", ".").Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        foreach (var id in ids) X11.RequestClose(Display, long.Parse(id));
+        foreach (var id in ids) X11.RequestClose(Display, long.Parse(id, CultureInfo.InvariantCulture));
     }
 
     public bool WaitForExit(TimeSpan timeout) => game.WaitForExit(timeout);

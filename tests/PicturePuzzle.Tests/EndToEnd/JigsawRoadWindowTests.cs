@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace PicturePuzzle.Tests.EndToEnd;
 
 /// <summary>A player's road in the real window with real X input: choose the first picture, four pieces, start, drag every piece home.</summary>
@@ -11,20 +12,20 @@ public sealed class JigsawRoadWindowTests
         using var game = new GameProcess(ReleaseBuild.Path, new GameRun { Name = "jigsaw" });
         var catalogue = game.WaitForTrace(l => Window.Shows(l, "imgSelection") && Window.Element(l, "contentPuzzle/row0/1").HasValue, TimeSpan.FromSeconds(60), "the catalogue");
         var (px, py) = Window.Centre(Window.Element(catalogue, "contentPuzzle/row0/1")!.Value);
-        game.Xdotool("mousemove", px.ToString(), py.ToString(), "click", "1");
+        game.Xdotool("mousemove", px.ToString(CultureInfo.InvariantCulture), py.ToString(CultureInfo.InvariantCulture), "click", "1");
 
         var panel = game.WaitForTrace(l => Window.Shows(l, "dificultPanel"), TimeSpan.FromSeconds(10), "the piece-count panel");
         var slider = Window.Element(panel, "dificultPanel/Slider")!.Value;
         var (sx, sy) = Window.Centre(slider);
         var left = slider.GetProperty("x").GetInt32();
         // Drag the handle from its place to the left end: 4 pieces.
-        game.Xdotool("mousemove", (left + 20).ToString(), sy.ToString(), "mousedown", "1");
-        for (var x = left + 20; x >= left - 30; x -= 10) game.Xdotool("mousemove", x.ToString(), sy.ToString());
+        game.Xdotool("mousemove", (left + 20).ToString(CultureInfo.InvariantCulture), sy.ToString(CultureInfo.InvariantCulture), "mousedown", "1");
+        for (var x = left + 20; x >= left - 30; x -= 10) game.Xdotool("mousemove", x.ToString(CultureInfo.InvariantCulture), sy.ToString(CultureInfo.InvariantCulture));
         game.Xdotool("mouseup", "1");
         Thread.Sleep(300);
         var start = Window.Element(game.Trace().Last(l => l.TryGetProperty("elements", out _)), "dificultPanel/Start")!.Value;
         var (bx, by) = Window.Centre(start);
-        game.Xdotool("mousemove", bx.ToString(), by.ToString(), "click", "1");
+        game.Xdotool("mousemove", bx.ToString(CultureInfo.InvariantCulture), by.ToString(CultureInfo.InvariantCulture), "click", "1");
 
         var board = game.WaitForTrace(l => l.TryGetProperty("board", out var b) && b.GetProperty("total").GetInt32() == 4, TimeSpan.FromSeconds(10), "a board of four pieces");
         Assert.Equal(4, board.GetProperty("board").GetProperty("pieces").GetArrayLength());
@@ -36,8 +37,8 @@ public sealed class JigsawRoadWindowTests
             var p = pieces[0];
             int cx = p.GetProperty("x").GetInt32() + p.GetProperty("w").GetInt32() / 2, cy = p.GetProperty("y").GetInt32() + p.GetProperty("h").GetInt32() / 2;
             int hx = p.GetProperty("homeX").GetInt32(), hy = p.GetProperty("homeY").GetInt32();
-            game.Xdotool("mousemove", cx.ToString(), cy.ToString(), "mousedown", "1");
-            for (var i = 1; i <= 10; i++) game.Xdotool("mousemove", (cx + (hx - cx) * i / 10).ToString(), (cy + (hy - cy) * i / 10).ToString());
+            game.Xdotool("mousemove", cx.ToString(CultureInfo.InvariantCulture), cy.ToString(CultureInfo.InvariantCulture), "mousedown", "1");
+            for (var i = 1; i <= 10; i++) game.Xdotool("mousemove", (cx + (hx - cx) * i / 10).ToString(CultureInfo.InvariantCulture), (cy + (hy - cy) * i / 10).ToString(CultureInfo.InvariantCulture));
             game.Xdotool("mouseup", "1");
             Thread.Sleep(500);
         }

@@ -15,7 +15,7 @@ public sealed class LockAndSettingsWindowTests : IDisposable
     public void Watching_the_sponsor_screen_unlocks_a_picture_and_without_a_network_the_offer_says_so()
     {
         ReleaseBuild.Require();
-        var web = new LocalWebServer();
+        using var web = new LocalWebServer();
         using var game = new GameProcess(ReleaseBuild.Path, new GameRun { Name = "locked", ProbeUrl = web.Url + "ok" });
         game.WaitForTrace(l => Window.Shows(l, "imgSelection") && Window.Numbers(l, "locked").Contains(6), TimeSpan.FromSeconds(60), "the catalogue with its locks");
         game.Screenshot("catalogue-locked");

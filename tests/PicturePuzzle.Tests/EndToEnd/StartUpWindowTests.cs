@@ -25,7 +25,7 @@ public sealed class StartUpWindowTests
         game.CloseWindow();
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "the game did not exit after its window was closed\n" + game.Output);
         Assert.Equal(0, game.ExitCode);
-        Assert.Contains("clean exit", game.Output);
+        Assert.Contains("clean exit", game.Output, StringComparison.Ordinal);
     }
 
     [SkippableFact]
@@ -35,7 +35,7 @@ public sealed class StartUpWindowTests
         var missing = Path.Combine(Path.GetTempPath(), "pp-no-content-" + Environment.ProcessId);
         var output = GameProcessResult(ReleaseBuild.Path, "--content", missing);
         Assert.NotEqual(0, output.Code);
-        Assert.Contains(missing, output.Text);
+        Assert.Contains(missing, output.Text, StringComparison.Ordinal);
     }
 
     [SkippableFact]
@@ -44,7 +44,7 @@ public sealed class StartUpWindowTests
         ReleaseBuild.Require();
         var output = GameProcessResult(ReleaseBuild.Path, noDisplay: true);
         Assert.Equal(3, output.Code);
-        Assert.Contains("no display", output.Text);
+        Assert.Contains("no display", output.Text, StringComparison.Ordinal);
     }
 
     private static (int Code, string Text) GameProcessResult(string binary, params string[] args) => GameProcessResult(binary, false, args);

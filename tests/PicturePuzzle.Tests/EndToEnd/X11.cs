@@ -52,11 +52,11 @@ internal static partial class X11
                 L0 = XInternAtom(d, "WM_DELETE_WINDOW", false),
             };
             XSendEvent(d, new IntPtr(window), false, IntPtr.Zero, ref e);
-            XFlush(d);
+            _ = XFlush(d);
         }
         finally
         {
-            XCloseDisplay(d);
+            _ = XCloseDisplay(d);
         }
     }
 }

@@ -106,7 +106,7 @@ public sealed class DamagedCatalogueTests : IDisposable
             var entries = Enumerable.Range(0, 59).Select(_ => System.Security.SecurityElement.Escape("x" + Word(r))!).ToArray(); // text, not only blanks
             var ok = "<c>" + string.Concat(entries.Select(e => "<e>" + e + "</e>")) + "</c>";
             localizer!.LocalizeFrom(ok);
-            Assert.Equal(System.Net.WebUtility.HtmlDecode(entries[56]).Replace("\\n", "\n"), target!.Text);
+            Assert.Equal(System.Net.WebUtility.HtmlDecode(entries[56]).Replace("\\n", "\n", StringComparison.Ordinal), target!.Text);
         }
     }
 }

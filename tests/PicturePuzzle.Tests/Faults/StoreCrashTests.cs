@@ -40,9 +40,9 @@ public sealed class StoreCrashTests : IDisposable
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
             psi.ArgumentList.Add(Writer.Value);
             psi.ArgumentList.Add(file);
+            using var first = new ManualResetEventSlim();
             using var child = Process.Start(psi)!;
             var said = 0;
-            var first = new ManualResetEventSlim();
             child.OutputDataReceived += (_, e) =>
             {
                 if (int.TryParse(e.Data, out var n)) Volatile.Write(ref said, n);

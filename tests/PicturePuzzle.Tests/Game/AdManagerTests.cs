@@ -57,8 +57,8 @@ public sealed class AdManagerTests : IDisposable
             case nameof(AdManager.ShowInterstitial): AdManager.ShowInterstitial(); break;
             case "FlurrySingle": AdManager.FlurrySingle("UsedPuzzle"); break;
             case "FlurryStackedEvent": AdManager.FlurryStackedEvent("VideoToUnlock", "7"); break;
-            case nameof(AdManager.RateApp): ads.RateApp(); break;
-            case nameof(AdManager.ShareApp): ads.ShareApp(); break;
+            case nameof(AdManager.RateApp): AdManager.RateApp(); break;
+            case nameof(AdManager.ShareApp): AdManager.ShareApp(); break;
             case nameof(AdManager.MoreGames): AdManager.MoreGames(); break;
         }
     }
@@ -90,10 +90,10 @@ public sealed class AdManagerTests : IDisposable
     public void Rated_is_stored_only_after_the_rate_call_succeeded()
     {
         host.Host.Failing.Add("Rate");
-        Assert.Throws<InvalidOperationException>(ads.RateApp);
+        Assert.Throws<InvalidOperationException>(AdManager.RateApp);
         Assert.False(PreferenceStore.HasKey("rated"));
         host.Host.Failing.Clear();
-        ads.RateApp();
+        AdManager.RateApp();
         Assert.Equal(1, new PreferenceFile(host.Preferences.Path!).GetInt("rated")); // flushed to disk
     }
 

@@ -69,9 +69,9 @@ public sealed class AuthoringToolsTests : IDisposable
     {
         var menuObject = new SceneObject("menu");
         menuObject.AddComponent<MainMenuControl>();
-        new SceneObject("first", menuObject);
+        _ = new SceneObject("first", menuObject);
         var level1 = new SceneObject("screens", menuObject);
-        new SceneObject("other", level1);
+        _ = new SceneObject("other", level1);
         var level2 = new SceneObject("catalogue", level1);
         var level3 = new SceneObject("scroll", level2);
         var grid = new SceneObject("grid", level3);
@@ -79,7 +79,7 @@ public sealed class AuthoringToolsTests : IDisposable
         {
             var child = new SceneObject("b" + i, grid);
             child.AddComponent<Image>();
-            new SceneObject("lock", child);
+            _ = new SceneObject("lock", child);
             new SceneObject("mark", child).SetActive(false);
         }
         var set = SetOf(icons);
@@ -97,7 +97,7 @@ public sealed class AuthoringToolsTests : IDisposable
         var menuObject = new SceneObject("menu");
         var menu = menuObject.AddComponent<MainMenuControl>();
         menu.contentPuzzle = new SceneObject("grid");
-        for (var i = 0; i < 45; i++) new SceneObject("row", menu.contentPuzzle);
+        for (var i = 0; i < 45; i++) _ = new SceneObject("row", menu.contentPuzzle);
         new SceneObject("importers").AddComponent<AssetImporterScript>();
         host.Step();
         Assert.True(Importers.Run(host.Engine, "RearangeNumbers"));

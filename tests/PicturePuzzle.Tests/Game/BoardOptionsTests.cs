@@ -25,7 +25,7 @@ public sealed class BoardOptionsTests : IDisposable
     private const string Play = "gameMenu/gameScreen/playOptionsPanel/";
 
     /// <summary>The names of the shown pieces or tiles of the board in play.</summary>
-    private List<string> Shown(bool tiles) => tiles
+    private static List<string> Shown(bool tiles) => tiles
         ? [.. PuzzleGeneratorQuad.pieces!.Where(t => t.SceneObject.ActiveSelf).Select(t => t.SceneObject.Name)]
         : [.. PieceGenerator.pieces!.Where(p => p.SceneObject.ActiveSelf).Select(p => p.SceneObject.Name)];
 

@@ -112,7 +112,7 @@ public sealed class CatalogueLocksTests : IDisposable
     {
         var answer = MainMenuControl.GetHtmlFromUri(web.Url + path);
         Assert.Equal(online ? 80 : 0, answer.Length);
-        if (path == "ok") Assert.StartsWith("hello\0", answer);
+        if (path == "ok") Assert.StartsWith("hello\0", answer, StringComparison.Ordinal);
         Assert.Equal("", MainMenuControl.GetHtmlFromUri(LocalWebServer.ClosedPortUrl()));
     }
 

@@ -14,7 +14,7 @@ public sealed class PhraseTableTests : IDisposable
 
     private static readonly int[] TextLanguages = [.. Enumerable.Range(0, 25).Where(n => n is not (15 or 19))];
 
-    private (Jezici Table, Text[] Slots, Image Picture) Scene()
+    private static (Jezici Table, Text[] Slots, Image Picture) Scene()
     {
         var o = new SceneObject("phrases");
         var table = o.AddComponent<Jezici>();
@@ -45,7 +45,7 @@ public sealed class PhraseTableTests : IDisposable
             Assert.All(row, t => Assert.False(string.IsNullOrWhiteSpace(t)));
             Assert.Equal(n == 8 ? "P" + row[2] : row[2], row[3]);
             Assert.Equal(row[18], row[19]);
-            Assert.EndsWith("  1.99 $", row[16]);
+            Assert.EndsWith("  1.99 $", row[16], StringComparison.Ordinal);
             Assert.Equal(4, row[10].Split('\n').Length);
             if (n != 0) Assert.NotEqual(Jezici.Row(0)[2], row[2]);
         }
@@ -61,9 +61,9 @@ public sealed class PhraseTableTests : IDisposable
         var croatian = Jezici.Row(12);
         var differing = Enumerable.Range(0, 21).Where(i => serbian[i] != croatian[i]).ToArray();
         Assert.Equal([8, 9, 10, 13, 14], differing);
-        Assert.StartsWith("Muzika", serbian[8]);
-        Assert.StartsWith("Glazba", croatian[8]);
-        Assert.Equal(serbian[10].Replace(" \n", "\n"), croatian[10]);
+        Assert.StartsWith("Muzika", serbian[8], StringComparison.Ordinal);
+        Assert.StartsWith("Glazba", croatian[8], StringComparison.Ordinal);
+        Assert.Equal(serbian[10].Replace(" \n", "\n", StringComparison.Ordinal), croatian[10]);
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public sealed class PromotionTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private PopulateCrossPromoList Column(out SceneObject list)
+    private static PopulateCrossPromoList Column(out SceneObject list)
     {
         list = new SceneObject("list");
         list.AddComponent<RectTransform>();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using PicturePuzzle.Game.Board.Jigsaw;
 using PicturePuzzle.Game.Board.Tiles;
 using PicturePuzzle.Game.Menu;
@@ -19,7 +20,7 @@ public sealed class RoadOfOnePuzzleTests : IDisposable
     private TestHost Host => board.Host;
     private MainMenuControl Menu => board.Menu;
 
-    private SceneObject Picture(int p) => Menu.contentPuzzle!.GetChild(p / 3).FindChild((p % 3 + 1).ToString())!;
+    private SceneObject Picture(int p) => Menu.contentPuzzle!.GetChild(p / 3).FindChild((p % 3 + 1).ToString(CultureInfo.InvariantCulture))!;
 
     private void ChooseFourPieces()
     {
@@ -115,7 +116,7 @@ public sealed class RoadOfOnePuzzleTests : IDisposable
         Assert.True(Menu.gameMenu!.ActiveSelf);
         Assert.Equal(9, PuzzleGeneratorQuad.pieces!.Count);
         Assert.Equal(3, PuzzleDragScript.piecesInPlace);
-        Assert.StartsWith(MainMenuControl.TimeText(TimeSpan.FromSeconds(seconds))[..7], Menu.timerGameDisplay!.Value);
+        Assert.StartsWith(MainMenuControl.TimeText(TimeSpan.FromSeconds(seconds))[..7], Menu.timerGameDisplay!.Value, StringComparison.Ordinal);
         File.Delete(copy);
     }
 
@@ -137,6 +138,6 @@ public sealed class RoadOfOnePuzzleTests : IDisposable
     {
         Menu.slider!.SetSliderValue(value);
         Assert.Equal(count, SliderScript.noOfPieces);
-        Assert.Equal(count.ToString(), Menu.slider.noOfPicecesDisplay!.Value);
+        Assert.Equal(count.ToString(CultureInfo.InvariantCulture), Menu.slider.noOfPicecesDisplay!.Value);
     }
 }

@@ -97,9 +97,9 @@ public sealed class ShippedContentTests
             EndToEnd.GameProcess.Run("dotnet", ["run", "-c", "Release", "--project", Path.Combine(repo, "tools", "ContentForge"), "--", "--out", outDir, "--only", string.Join(',', sample)]);
             foreach (var s in sample)
             {
-                var committed = Directory.GetFiles(Path.Combine(TestHost.RepoContent, Path.GetDirectoryName(s)!), Path.GetFileName(s) + ".*").Single(f => !f.EndsWith(".json"));
+                var committed = Directory.GetFiles(Path.Combine(TestHost.RepoContent, Path.GetDirectoryName(s)!), Path.GetFileName(s) + ".*").Single(f => !f.EndsWith(".json", StringComparison.Ordinal));
                 var fresh = Path.Combine(outDir, Path.GetRelativePath(TestHost.RepoContent, committed));
-                if (committed.EndsWith(".wav") || committed.EndsWith(".png")) Assert.Equal(File.ReadAllBytes(committed), File.ReadAllBytes(fresh));
+                if (committed.EndsWith(".wav", StringComparison.Ordinal) || committed.EndsWith(".png", StringComparison.Ordinal)) Assert.Equal(File.ReadAllBytes(committed), File.ReadAllBytes(fresh));
                 else Assert.Equal(ImageResult.FromMemory(File.ReadAllBytes(committed)).Data, ImageResult.FromMemory(File.ReadAllBytes(fresh)).Data);
             }
         }

@@ -60,7 +60,7 @@ public sealed class XmlLocalizationTests : IDisposable
     public void The_game_page_gets_its_entries_sizes_and_upper_case_where_the_table_says()
     {
         var (_, text, own) = Page("GamePage"); // "jezik" absent: English
-        string En(int i) => Entry("local_en", i).Replace("\\n", "\n");
+        string En(int i) => Entry("local_en", i).Replace("\\n", "\n", StringComparison.Ordinal);
         Assert.Equal(En(53).ToUpperInvariant(), text("ProText").Text);
         Assert.Equal(En(2).ToUpperInvariant(), text("SettingText").Text);
         Assert.Equal(En(48).ToUpperInvariant(), text("facebookText").Text); // slots 7 and 48 hold the same object
@@ -79,7 +79,7 @@ public sealed class XmlLocalizationTests : IDisposable
     {
         PreferenceStore.SetString("jezik", "local_ru");
         var (_, text, own) = Page("GalleryPage");
-        Assert.Equal(Entry("local_ru", 58).Replace("\\n", " ").ToUpper(System.Globalization.CultureInfo.CurrentCulture), text("LoadText").Text);
+        Assert.Equal(Entry("local_ru", 58).Replace("\\n", " ", StringComparison.Ordinal).ToUpper(System.Globalization.CultureInfo.CurrentCulture), text("LoadText").Text);
         Assert.Equal([Entry("local_ru", 14), Entry("local_ru", 15), Entry("local_ru", 16)], own.Select(t => t.Text));
         Assert.Equal(Entry("local_ru", 6), text("heplText").Text);
 

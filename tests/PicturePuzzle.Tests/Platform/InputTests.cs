@@ -22,7 +22,7 @@ public sealed class InputTests : IDisposable
         public void OnCancel(PointerEvent e) => Log.Add("cancel");
     }
 
-    private Camera BoardCamera()
+    private static Camera BoardCamera()
     {
         var cam = new SceneObject("cam");
         cam.Transform.Position = new Vector3(0, 0, -10);
@@ -40,7 +40,7 @@ public sealed class InputTests : IDisposable
         return (o, o.AddComponent<Handler>());
     }
 
-    private Vector2 Screen(Camera c, Vector3 world)
+    private static Vector2 Screen(Camera c, Vector3 world)
     {
         var s = c.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);

@@ -83,7 +83,7 @@ public sealed class LifecycleTests : IDisposable
         parent.Destroy();
         host.Step();
         Assert.True(child.IsDestroyed);
-        Assert.EndsWith("destroy", p.Log[^1]);
+        Assert.EndsWith("destroy", p.Log[^1], StringComparison.Ordinal);
         Assert.Null(host.Engine.FindObject("child"));
     }
 
@@ -109,7 +109,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Kept_objects_survive_a_scene_change_and_scene_objects_do_not()
     {
-        host.Engine.Scenes.Register(new SceneDefinition("next", _ => new SceneObject("fresh")));
+        host.Engine.Scenes.Register(new SceneDefinition("next", engine => _ = new SceneObject("fresh")));
         var kept = new SceneObject("kept");
         kept.KeepAcrossScenes();
         var plain = new SceneObject("plain");
@@ -158,7 +158,7 @@ public sealed class LifecycleTests : IDisposable
         var template = new Template("piece", parent =>
         {
             var o = new SceneObject("piece", parent);
-            new SceneObject("mark", o);
+            _ = new SceneObject("mark", o);
             return o;
         });
         var board = new SceneObject("board");

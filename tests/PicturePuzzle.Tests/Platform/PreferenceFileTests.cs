@@ -84,7 +84,7 @@ public sealed class PreferenceFileTests : IDisposable
         {
             CultureInfo.CurrentCulture = saved;
         }
-        Assert.Contains("1.5", File.ReadAllText(FilePath));
+        Assert.Contains("1.5", File.ReadAllText(FilePath), StringComparison.Ordinal);
         Assert.Equal(1.5f, new PreferenceFile(FilePath).GetFloat("x"));
     }
 }

@@ -10,7 +10,7 @@ public sealed class RenderingTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private Camera Cam(float size = 5)
+    private static Camera Cam(float size = 5)
     {
         var o = new SceneObject("cam");
         o.Transform.Position = new Vector3(1, 2, -10);

@@ -123,8 +123,8 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void A_background_load_holds_at_ninety_percent_until_activation_is_allowed()
     {
-        var gate = new ManualResetEventSlim();
-        host.Engine.Scenes.Register(new SceneDefinition("Next", _ => new SceneObject("built"), _ => [() => gate.Wait(5000), () => { }]));
+        using var gate = new ManualResetEventSlim();
+        host.Engine.Scenes.Register(new SceneDefinition("Next", engine => _ = new SceneObject("built"), _ => [() => gate.Wait(5000), () => { }]));
         var load = host.Engine.Scenes.LoadSceneAsync("Next");
         load.AllowSceneActivation = false;
         host.Step();

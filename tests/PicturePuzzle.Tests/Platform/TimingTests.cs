@@ -23,7 +23,7 @@ public sealed class TimingTests : IDisposable
         }
     }
 
-    private Timed Make() => new SceneObject("timed").AddComponent<Timed>();
+    private static Timed Make() => new SceneObject("timed").AddComponent<Timed>();
 
     [Fact]
     public void Once_runs_on_the_frame_that_reaches_its_deadline()
@@ -136,8 +136,8 @@ public sealed class TimingTests : IDisposable
         host.Step();
         Assert.Equal(2, r.Log.Count);
         host.Step();
-        Assert.StartsWith("seconds", r.Log[2]);
-        Assert.StartsWith("end of frame", r.Log[3]); // same frame, after the draw
+        Assert.StartsWith("seconds", r.Log[2], StringComparison.Ordinal);
+        Assert.StartsWith("end of frame", r.Log[3], StringComparison.Ordinal); // same frame, after the draw
         Assert.True(handle.IsDone);
     }
 

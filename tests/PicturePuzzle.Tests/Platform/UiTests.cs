@@ -102,7 +102,7 @@ public sealed class ControlTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 pos = default)
+    private static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 pos = default)
     {
         var o = new SceneObject(name, parent);
         var rt = o.AddComponent<RectTransform>();

@@ -104,7 +104,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         RefreshLook();
     }
 
-    private Vector3 PointerWorld(Vector2 screen) =>
+    private static Vector3 PointerWorld(Vector2 screen) =>
         mainCam?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
 
     public void OnPointerDown(PointerEvent e)
@@ -220,9 +220,13 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         AudioManager.Instance?.PlayPuzzleInPlaceSound();
     }
 
+#pragma warning disable CA1822 // the scheduler calls it by name on the instance
     public void PuzzleDoneEffect() => MainMenuControl.Instance?.ShowPuzzleDoneEffect();
+#pragma warning restore CA1822
 
+#pragma warning disable CA1822 // the scheduler calls it by name on the instance
     public void PuzzleDone() => MainMenuControl.Instance?.ShowPuzzleDoneMenu();
+#pragma warning restore CA1822
 
     internal void SetHitBox(bool on)
     {

@@ -8,7 +8,7 @@ public sealed partial class PieceGenerator
     /// <summary>The hint button: the tile board's hint while the tile board is the chosen kind, else a jigsaw hint.</summary>
     public static void UseGeneralHint()
     {
-        if (MainMenuControl.Instance?._puzzleOpt == true) Tiles.PuzzleGeneratorQuad.instance?.UseHintForPuzzle();
+        if (MainMenuControl.Instance?._puzzleOpt == true) { if (Tiles.PuzzleGeneratorQuad.instance != null) Tiles.PuzzleGeneratorQuad.UseHintForPuzzle(); }
         else UseHint();
     }
 

@@ -72,7 +72,7 @@ public sealed partial class PieceGenerator
     private void RebuildFromRecord()
     {
         var text = PreferenceStore.GetString("lastDificult" + MainMenuControl.selectedImage, "");
-        text = text.Replace("(", "").Replace(")", "");
+        text = text.Replace("(", "", StringComparison.Ordinal).Replace(")", "", StringComparison.Ordinal);
         var parts = text.Split(puzzleDataSplit, StringSplitOptions.RemoveEmptyEntries);
         var count = parts.Length;
         var n = (int)Math.Round(Math.Sqrt(count));
@@ -130,7 +130,7 @@ public sealed partial class PieceGenerator
         return RecordScale.Infer(placed, RecordScale.JigsawScales, pomozi);
     }
 
-    private MeshHolder? Pick(char c, MeshHolder? u, MeshHolder? i, MeshHolder? r)
+    private static MeshHolder? Pick(char c, MeshHolder? u, MeshHolder? i, MeshHolder? r)
     {
         if (c == 'U') return u;
         if (c == 'I') return i;

@@ -212,7 +212,7 @@ public sealed partial class PieceGenerator : Component
     private static CombinePart Part(MeshHolder? h) =>
         h == null ? default : new CombinePart(h.Mesh, h.Transform.LocalToWorld);
 
-    public void DestroyAllPieces() => DestroyAllPiecesStatic();
+    public static void DestroyAllPieces() => DestroyAllPiecesStatic();
 
     /// <summary>Removes the current board: the tile board's when the tile board is the chosen kind, else the jigsaw pieces.</summary>
     public static void DestroyAllPiecesStatic()

@@ -40,7 +40,9 @@ public static class PieceLook
         Cache.GetOrAdd((letters, size), key => new Lazy<PieceLookMaps>(() => Bake(key.Letters, key.Size))).Value;
 
     /// <summary>Bakes every outline of a size on a background thread, so the first board does not wait for them.</summary>
+#pragma warning disable RS0030 // moved to the background-work service
     public static Task Warm(int size) => Task.Run(() =>
+#pragma warning restore RS0030
     {
         const string letters = "RIU";
         foreach (var l in letters) foreach (var r in letters) foreach (var t in letters) foreach (var b in letters)

@@ -147,7 +147,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
 
     private static float SliderValue() => SliderScript.instance?.mySlider?.Value ?? 0;
 
-    private Vector3 PointerWorld(Vector2 screen) => mainCam?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
+    private static Vector3 PointerWorld(Vector2 screen) => mainCam?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
 
     public void OnPointerDown(PointerEvent e)
     {
@@ -279,9 +279,13 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
 
     public static void ShowGameMenu() => isPuzzleDone = true;
 
+#pragma warning disable CA1822 // the scheduler calls it by name on the instance
     public void PuzzleDoneEffect() => MainMenuControl.Instance?.ShowPuzzleDoneEffect();
+#pragma warning restore CA1822
 
+#pragma warning disable CA1822 // the scheduler calls it by name on the instance
     public void PuzzleDone() => MainMenuControl.Instance?.ShowPuzzleDoneMenu();
+#pragma warning restore CA1822
 
     private void SetHitBox(bool on)
     {

@@ -72,7 +72,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
         if (_isContinue)
         {
             var text = Platform.Storage.PreferenceStore.GetString("lastDificult" + MainMenuControl.selectedImage, "");
-            entries = text.Replace("(", "").Replace(")", "").Split(puzzleDataSplit, StringSplitOptions.RemoveEmptyEntries);
+            entries = text.Replace("(", "", StringComparison.Ordinal).Replace(")", "", StringComparison.Ordinal).Split(puzzleDataSplit, StringSplitOptions.RemoveEmptyEntries);
         }
         var texture = tex?.Texture;
         var pw = width == 0 || texture == null ? 0 : texture.Width / width;
@@ -216,7 +216,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
     }
 
     /// <summary>Picks a tile that is not placed (three random tries, then a search) and moves it home.</summary>
-    public void UseHintForPuzzle()
+    public static void UseHintForPuzzle()
     {
         if (PuzzleDragScript.usingHint || pieces == null) return;
         var chosen = HintChoice.Pick(pieces, t => t.isInPlace);
@@ -225,7 +225,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
 
     public void FinishPuzzle() => StartRoutine(DoFinishAnim());
 
-    private IEnumerator DoFinishAnim()
+    private static IEnumerator DoFinishAnim()
     {
         var list = pieces ?? [];
         for (var i = 0; i < list.Count; i++)
@@ -239,7 +239,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
     }
 
     /// <summary>Writes the store out; the hint count lives elsewhere.</summary>
-    public void RefreshHintDisplay() => Platform.Storage.PreferenceStore.Save();
+    public static void RefreshHintDisplay() => Platform.Storage.PreferenceStore.Save();
 
-    public void RefreshHintsPublic() { }
+    public static void RefreshHintsPublic() { }
 }
