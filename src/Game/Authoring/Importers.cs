@@ -7,9 +7,9 @@ namespace PicturePuzzle.Game.Authoring;
 public static class Importers
 {
     /// <summary>The importer object of an authoring run's game scene.</summary>
-    public static SceneObject Create(Material? splashMat)
+    public static SceneObject Create(Engine engine, Material? splashMat)
     {
-        var o = new SceneObject("AssetImporters");
+        var o = new SceneObject(engine, "AssetImporters");
         foreach (var importer in new SetImporter[] { new AssetImporterScript(), new AssetImporterScript1(), new AssetImporterScript2() })
         {
             importer.splashMat = splashMat;

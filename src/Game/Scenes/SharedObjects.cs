@@ -5,12 +5,12 @@ namespace PicturePuzzle.Game.Scenes;
 /// <summary>Objects every scene carries; those that must outlive a scene keep the first instance and drop later copies.</summary>
 public static class SharedObjects
 {
-    public static void Create()
+    public static void Create(Engine engine)
     {
         var settings = ContentSettings.Current;
-        var export = new SceneObject("exportSettings");
+        var export = new SceneObject(engine, "exportSettings");
         export.AddComponent(new exportSettings { projectName = settings.projectName, imageCount = settings.imageCount });
-        new SceneObject(AdManager.ObjectName).AddComponent<AdManager>();
-        new SceneObject("appInfo").AddComponent<appInfo>();
+        new SceneObject(engine, AdManager.ObjectName).AddComponent<AdManager>();
+        new SceneObject(engine, "appInfo").AddComponent<appInfo>();
     }
 }

@@ -16,7 +16,7 @@ public sealed class PhraseTableTests : IDisposable
 
     private (Jezici Table, Text[] Slots, Image Picture) Scene()
     {
-        var o = new SceneObject("phrases");
+        var o = new SceneObject(host.Engine, "phrases");
         var table = o.AddComponent<Jezici>();
         var slots = new Text[21];
         for (var i = 0; i < 21; i++)

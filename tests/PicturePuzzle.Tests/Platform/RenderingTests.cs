@@ -12,7 +12,7 @@ public sealed class RenderingTests : IDisposable
 
     private Camera Cam(float size = 5)
     {
-        var o = new SceneObject("cam");
+        var o = new SceneObject(host.Engine, "cam");
         o.Transform.Position = new Vector3(1, 2, -10);
         var c = o.AddComponent<Camera>();
         c.OrthographicSize = size;
@@ -56,7 +56,7 @@ public sealed class RenderingTests : IDisposable
         cam.FarClip = 30;
         SpriteDisplay Add(string name, int order, float z)
         {
-            var o = new SceneObject(name);
+            var o = new SceneObject(host.Engine, name);
             o.Transform.Position = new Vector3(0, 0, z);
             var d = o.AddComponent<SpriteDisplay>();
             d.SortingOrder = order;
@@ -79,7 +79,7 @@ public sealed class RenderingTests : IDisposable
         var s = new Sprite(Texture.Solid(200, 100, 0, 0, 0), new Rect(0, 0, 200, 100), new Vector2(0, 0.5f), pixelsPerUnit: 50);
         Assert.Equal(new Vector2(4, 2), s.WorldSize);
         Assert.Equal(new Rect(0, -1, 4, 2), s.LocalBounds);
-        var o = new SceneObject("s");
+        var o = new SceneObject(host.Engine, "s");
         o.Transform.LocalScale = new Vector3(2, 2, 1);
         var d = o.AddComponent<SpriteDisplay>();
         d.Sprite = s;
@@ -89,7 +89,7 @@ public sealed class RenderingTests : IDisposable
     [Fact]
     public void Frames_are_drawn_only_when_drawn_state_changed()
     {
-        var o = new SceneObject("o");
+        var o = new SceneObject(host.Engine, "o");
         o.AddComponent<SpriteDisplay>();
         host.Step();
         var drawn = host.Frames.Drawn;
@@ -118,14 +118,14 @@ public sealed class RenderingTests : IDisposable
     [Fact]
     public void Idle_frames_allocate_nothing()
     {
-        var canvas = new SceneObject("canvas");
+        var canvas = new SceneObject(host.Engine, "canvas");
         canvas.AddComponent<Canvas>();
         var view = new SceneObject("view", canvas);
         view.AddComponent<RectTransform>().Stretch();
         view.AddComponent<ScrollView>();
         var text = new SceneObject("t", canvas).AddComponent<Text>();
         text.Value = "idle";
-        new SceneObject("cam").AddComponent<Camera>();
+        new SceneObject(host.Engine, "cam").AddComponent<Camera>();
         host.Step(5);
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(100);

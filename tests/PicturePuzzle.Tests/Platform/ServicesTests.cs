@@ -23,7 +23,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void Host_answers_arrive_at_the_start_of_the_next_frame_on_the_named_object()
     {
-        var r = new SceneObject("Receiver").AddComponent<Receiver>();
+        var r = new SceneObject(host.Engine, "Receiver").AddComponent<Receiver>();
         host.Step();
         var frame = host.Engine.Clock.FrameCount;
         host.Answer("Receiver", "Answer", "yes");
@@ -124,7 +124,7 @@ public sealed class ServicesTests : IDisposable
     public void A_background_load_holds_at_ninety_percent_until_activation_is_allowed()
     {
         var gate = new ManualResetEventSlim();
-        host.Engine.Scenes.Register(new SceneDefinition("Next", _ => new SceneObject("built"), _ => [() => gate.Wait(5000), () => { }]));
+        host.Engine.Scenes.Register(new SceneDefinition("Next", engine => new SceneObject(engine, "built"), _ => [() => gate.Wait(5000), () => { }]));
         var load = host.Engine.Scenes.LoadSceneAsync("Next");
         load.AllowSceneActivation = false;
         host.Step();

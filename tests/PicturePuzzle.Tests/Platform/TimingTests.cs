@@ -23,7 +23,7 @@ public sealed class TimingTests : IDisposable
         }
     }
 
-    private Timed Make() => new SceneObject("timed").AddComponent<Timed>();
+    private Timed Make() => new SceneObject(host.Engine, "timed").AddComponent<Timed>();
 
     [Fact]
     public void Once_runs_on_the_frame_that_reaches_its_deadline()
@@ -126,7 +126,7 @@ public sealed class TimingTests : IDisposable
     [Fact]
     public void Routine_runs_at_once_to_its_first_wait_then_follows_each_wait()
     {
-        var r = new SceneObject("r").AddComponent<Runner>();
+        var r = new SceneObject(host.Engine, "r").AddComponent<Runner>();
         host.Step();
         var start = host.Engine.Clock.FrameCount;
         var handle = r.StartRoutine(r.Steps());
@@ -144,7 +144,7 @@ public sealed class TimingTests : IDisposable
     [Fact]
     public void Routine_that_finishes_on_its_first_step_returns_a_finished_handle()
     {
-        var r = new SceneObject("r").AddComponent<Runner>();
+        var r = new SceneObject(host.Engine, "r").AddComponent<Runner>();
         var handle = r.StartRoutine(r.Immediate());
         Assert.True(handle.IsDone);
         Assert.Equal(["done at once"], r.Log);
@@ -154,7 +154,7 @@ public sealed class TimingTests : IDisposable
     [Fact]
     public void Nested_routine_is_awaited_and_hiding_the_object_stops_routines()
     {
-        var r = new SceneObject("r").AddComponent<Runner>();
+        var r = new SceneObject(host.Engine, "r").AddComponent<Runner>();
         r.StartRoutine(r.Outer());
         host.Step(3);
         Assert.Equal(["inner", "outer after inner"], r.Log);

@@ -169,7 +169,7 @@ public sealed partial class PieceGenerator : Component
 
     private PeiceScript CreatePiece(string name, string tag, Vector3 at)
     {
-        var o = pieceTemplate != null ? pieceTemplate.Instantiate(at) : DefaultPiece(at);
+        var o = pieceTemplate != null ? pieceTemplate.Instantiate(Engine, at) : DefaultPiece(at);
         o.Name = name;
         o.Tag = tag;
         var piece = o.GetComponent<PeiceScript>() ?? o.AddComponent<PeiceScript>();
@@ -179,9 +179,9 @@ public sealed partial class PieceGenerator : Component
         return piece;
     }
 
-    private static SceneObject DefaultPiece(Vector3 at)
+    private SceneObject DefaultPiece(Vector3 at)
     {
-        var o = new SceneObject("piece");
+        var o = new SceneObject(Engine, "piece");
         o.Transform.Position = at;
         o.AddComponent<MeshHolder>();
         o.AddComponent<MeshDrawer>();

@@ -106,7 +106,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
         for (var x = 0; x < width; x++)
             for (var y = 0; y < height; y++)
             {
-                var tile = pieceTemplate != null ? pieceTemplate.Instantiate() : DefaultTile();
+                var tile = pieceTemplate != null ? pieceTemplate.Instantiate(Engine) : DefaultTile();
                 countertmp += 1;
                 var k = countertmp - 1;
                 var savedUpright = false;
@@ -169,9 +169,9 @@ public sealed partial class PuzzleGeneratorQuad : Component
         return true;
     }
 
-    private static SceneObject DefaultTile()
+    private SceneObject DefaultTile()
     {
-        var o = new SceneObject("tile");
+        var o = new SceneObject(Engine, "tile");
         o.AddComponent<SpriteDisplay>().SortingOrder = PuzzleDragScript.LooseOrder;
         o.AddComponent<HitBox>();
         o.AddComponent<PuzzleDragScript>();
