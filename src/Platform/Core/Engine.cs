@@ -181,6 +181,7 @@ public sealed class Engine : IDisposable
         Routines.RunFrameWaits();
         ProcessDestroys();
 
+        ObserveHeldData();
         var drawn = false;
         if (forceDraw || Version.Value != drawnVersion)
         {
@@ -192,8 +193,17 @@ public sealed class Engine : IDisposable
         }
         Routines.RunEndOfFrame();
         ProcessDestroys();
+        ObserveHeldData(); // a change made after the draw keeps the next frame from idling
         LastFrameIdle = !hadInput && Version.Value == versionAtStart;
         return drawn;
+    }
+
+    // Meshes and materials have no owner to tell; the renderers holding them look for changes.
+    private void ObserveHeldData()
+    {
+        var changed = false;
+        for (var i = 0; i < renderers.Count; i++) changed |= renderers[i].ObserveHeldData();
+        if (changed) Version.Bump();
     }
 
     private void RunStarts()

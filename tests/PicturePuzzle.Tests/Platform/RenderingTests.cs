@@ -116,6 +116,67 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void A_mesh_or_material_changed_in_place_draws_one_frame_only_while_a_drawer_holds_it()
+    {
+        var material = new Material("shared");
+        var mesh = new Mesh();
+        var loose = new Mesh();
+        var o = new SceneObject(host.Engine, "piece");
+        var holder = o.AddComponent<MeshHolder>();
+        holder.Mesh = mesh;
+        o.AddComponent<MeshDrawer>().Material = material;
+        host.Step();
+        var drawn = host.Frames.Drawn;
+
+        foreach (var (change, draws) in new (Action, bool)[]
+        {
+            (() => mesh.MarkChanged(), true),
+            (() => material.Color = Color.Black, true),
+            (() => material.MainTexture = Texture.Solid(1, 1, 0, 0, 0), true),
+            (() => loose.MarkChanged(), false), // held by nothing drawn
+            (() => holder.Mesh = loose, true),
+            (() => mesh.MarkChanged(), false), // no longer held
+            (() => loose.CombineMeshes([]), true),
+        })
+        {
+            change();
+            host.Step();
+            if (draws) drawn++;
+            Assert.Equal(drawn, host.Frames.Drawn);
+            host.Step();
+            Assert.Equal(drawn, host.Frames.Drawn);
+            Assert.True(host.Engine.LastFrameIdle);
+        }
+    }
+
+    [Fact]
+    public void A_mesh_changed_after_the_draw_keeps_the_next_frame_from_idling()
+    {
+        var mesh = new Mesh();
+        var o = new SceneObject(host.Engine, "piece");
+        o.AddComponent<MeshHolder>().Mesh = mesh;
+        o.AddComponent<MeshDrawer>();
+        var editor = o.AddComponent<EndOfFrameEdit>();
+        host.Step(2);
+        var drawn = host.Frames.Drawn;
+
+        editor.StartRoutine(editor.Edit(mesh));
+        host.Step();
+        Assert.False(host.Engine.LastFrameIdle);
+        host.Step();
+        Assert.Equal(drawn + 1, host.Frames.Drawn);
+    }
+
+    private sealed class EndOfFrameEdit : Component
+    {
+        public System.Collections.IEnumerator Edit(Mesh mesh)
+        {
+            yield return PicturePuzzle.Platform.Timing.WaitForEndOfFrame.Shared;
+            mesh.MarkChanged();
+        }
+    }
+
+    [Fact]
     public void Idle_frames_allocate_nothing()
     {
         var canvas = new SceneObject(host.Engine, "canvas");
