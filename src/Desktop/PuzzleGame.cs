@@ -115,6 +115,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             Audio = new MonoGameAudio(),
             Services = new DesktopServices(Exit),
             Renderer = this,
+            RandomSeed = options.RandomSeed,
         });
         GameState.ResetAll();
         Platform.Host.Application.IsEditor = options.Editor;

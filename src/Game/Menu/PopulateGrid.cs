@@ -63,7 +63,7 @@ public sealed class PopulateGrid : Component
         for (var r = 0; r <= shownUpTo; r++)
         {
             if (r >= first - rowsKept && r <= last + rowsKept) continue;
-            foreach (var image in rowImages[r]) image?.Sprite?.Texture.Unload();
+            foreach (var image in rowImages[r]) if (image?.Sprite?.Texture is { } texture) Engine.UnloadTexture(texture);
         }
     }
 

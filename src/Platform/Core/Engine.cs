@@ -51,6 +51,7 @@ public sealed class Engine : IDisposable
         Audio = options.Audio ?? new SilentAudioOutput();
         Services = options.Services ?? new RecordingPlatformServices();
         Renderer = options.Renderer;
+        Random = new GameRandom(options.RandomSeed);
         Scheduler = new Scheduler(Clock);
         Routines = new RoutineRunner(Clock);
         Events = new EventSystem(Input, Raycast);
@@ -77,6 +78,7 @@ public sealed class Engine : IDisposable
     public IAudioOutput Audio { get; }
     public IPlatformServices Services { get; }
     public IFrameRenderer? Renderer { get; set; }
+    public GameRandom Random { get; }
 
     public Scene ActiveScene { get; private set; }
     public Scene KeptScene { get; }
@@ -93,6 +95,26 @@ public sealed class Engine : IDisposable
     public IReadOnlyList<WorldRenderer> Renderers => renderers;
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The shown modal screens, the last opened last.</summary>
+    internal List<ModalScreen> OpenModalScreens { get; } = [];
+
+    /// <summary>Scratch list of the canvases in draw or hit order, refilled by each walk.</summary>
+    internal List<Canvas> SortedCanvases { get; } = [];
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Texture> textureUnloads = new();
+
+    /// <summary>
+    /// Asks the backend to free the GPU copy of a texture (a picture that scrolled far away). Only textures made from
+    /// an encoded file and uploaded can be unloaded; they decode and upload again when next drawn.
+    /// </summary>
+    public void UnloadTexture(Texture texture)
+    {
+        if (texture.CanUnload) textureUnloads.Enqueue(texture);
+    }
+
+    /// <summary>The next texture the backend should free on the GPU, if any.</summary>
+    public bool TryTakeTextureUnload(out Texture texture) => textureUnloads.TryDequeue(out texture!);
     public IReadOnlyList<Component> AllComponents
     {
         get

@@ -15,6 +15,9 @@ public sealed class EngineOptions
     public IAudioOutput? Audio { get; init; }
     public IPlatformServices? Services { get; init; }
     public IFrameRenderer? Renderer { get; init; }
+
+    /// <summary>Seed of the engine's <see cref="GameRandom"/>: the same seed deals the same boards.</summary>
+    public int RandomSeed { get; init; } = 1;
 }
 
 /// <summary>Draws a frame of the engine's current state.</summary>

@@ -108,16 +108,16 @@ public sealed class ServicesTests : IDisposable
         Assert.Null(loader.LoadSprite("Thumbs/3"));
 
         // Only a texture that can decode again and is on the GPU is handed to the backend to unload.
-        while (PicturePuzzle.Platform.Rendering.Texture.TryTakeUnload(out _)) { }
+        while (host.Engine.TryTakeTextureUnload(out _)) { }
         var made = PicturePuzzle.Platform.Rendering.Texture.Solid(2, 2, 0, 0, 0);
         made.BackendHandle = new object();
-        made.Unload();
-        tex.Unload();
+        host.Engine.UnloadTexture(made);
+        host.Engine.UnloadTexture(tex);
         tex.BackendHandle = new object();
-        tex.Unload();
-        Assert.True(PicturePuzzle.Platform.Rendering.Texture.TryTakeUnload(out var taken));
+        host.Engine.UnloadTexture(tex);
+        Assert.True(host.Engine.TryTakeTextureUnload(out var taken));
         Assert.Same(tex, taken);
-        Assert.False(PicturePuzzle.Platform.Rendering.Texture.TryTakeUnload(out _));
+        Assert.False(host.Engine.TryTakeTextureUnload(out _));
     }
 
     [Fact]

@@ -18,11 +18,10 @@ public sealed class TestHost : IDisposable
 {
     private readonly string tempDir;
 
-    public TestHost(int width = 1080, int height = 1920, bool withHost = true, string? contentRoot = null, double frameSeconds = 1 / 60.0, PreferenceFile? preferences = null)
+    public TestHost(int width = 1080, int height = 1920, bool withHost = true, string? contentRoot = null, double frameSeconds = 1 / 60.0, PreferenceFile? preferences = null, int randomSeed = 1234)
     {
         GameState.ResetAll();
         GeneratedArt.ResetStatics();
-        GameRandom.Seed(1234);
         tempDir = Directory.CreateTempSubdirectory("pp-test-").FullName;
         ContentRoot = contentRoot ?? RepoContent;
         // Tests never reach the network: the connectivity probe goes to a closed local port unless a test sets its own.
@@ -38,6 +37,7 @@ public sealed class TestHost : IDisposable
             Audio = Audio,
             Services = Services,
             Renderer = Frames,
+            RandomSeed = randomSeed,
         });
         if (withHost) Engine.Host.Host = Host;
     }

@@ -15,8 +15,8 @@ public sealed partial class PieceGenerator
     /// <summary>Chooses a piece that is not placed (three random tries, then a search) and starts its hint.</summary>
     public static void UseHint()
     {
-        if (pieces == null) return;
-        var chosen = HintChoice.Pick(pieces, p => p.isInPlace);
+        if (pieces is not { Count: > 0 }) return;
+        var chosen = HintChoice.Pick(pieces, p => p.isInPlace, pieces[0].Engine.Random);
         if (chosen == null) return;
         chosen.SceneObject.SetActive(true);
         chosen.UseHint();

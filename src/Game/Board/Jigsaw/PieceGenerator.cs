@@ -150,14 +150,14 @@ public sealed partial class PieceGenerator : Component
 
         if (x < n - 1)
         {
-            if (GameRandom.Range(0, 2) == 1) { rightConnector[x, y] = false; rightMesh = rightU; right = "U"; }
+            if (Engine.Random.Range(0, 2) == 1) { rightConnector[x, y] = false; rightMesh = rightU; right = "U"; }
             else { rightConnector[x, y] = true; rightMesh = rightI; right = "I"; }
         }
         else { rightMesh = rightR; right = "R"; pieceTag = "Edge"; }
 
         if (y < n - 1)
         {
-            if (GameRandom.Range(0, 2) == 1) { topConnector[x, y] = false; topMesh = topU; top = "U"; }
+            if (Engine.Random.Range(0, 2) == 1) { topConnector[x, y] = false; topMesh = topU; top = "U"; }
             else { topConnector[x, y] = true; topMesh = topI; top = "I"; }
         }
         else { topMesh = topR; top = "R"; pieceTag = "Edge"; }
@@ -232,7 +232,7 @@ public sealed partial class PieceGenerator : Component
     protected override void Update()
     {
         if (!Engine.Input.GetKeyDown(Key.Escape)) return;
-        if (Platform.UI.ModalScreen.HandleBack()) return; // a host dialog over the board takes the key
+        if (Platform.UI.ModalScreen.HandleBack(Engine)) return; // a host dialog over the board takes the key
         var menu = MainMenuControl.Instance;
         if (menu == null) return;
         if (menu.watchVideoForHintsPanel is { ActiveSelf: true } a) a.SetActive(false);

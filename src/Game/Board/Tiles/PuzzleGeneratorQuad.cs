@@ -225,7 +225,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
     public void UseHintForPuzzle()
     {
         if (PuzzleDragScript.usingHint || pieces == null) return;
-        var chosen = HintChoice.Pick(pieces, t => t.isInPlace);
+        var chosen = HintChoice.Pick(pieces, t => t.isInPlace, Engine.Random);
         chosen?.UseHint();
     }
 
