@@ -74,6 +74,17 @@ public sealed class SceneObject
 
     internal bool DestroyRequested { get; set; }
 
+    /// <summary>Destroyed, or to be destroyed at the end of this frame with itself or a parent.</summary>
+    internal bool IsDestroyedOrDoomed
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if (o.IsDestroyed || o.DestroyRequested) return true;
+            return false;
+        }
+    }
+
     public int ChildCount => children.Count;
 
     public SceneObject GetChild(int index) => children[index];

@@ -70,6 +70,28 @@ public sealed class TimingTests : IDisposable
         Assert.Equal(0, host.Engine.Scheduler.Count);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Callbacks_of_an_object_destroyed_before_their_deadline_never_run(bool repeating, bool destroyParent)
+    {
+        var parent = new SceneObject(host.Engine, "parent");
+        var t = new SceneObject("timed", parent).AddComponent<Timed>();
+        if (repeating) t.InvokeRepeating(nameof(Timed.Tick), 0.125f, 0.125f);
+        else t.Invoke(nameof(Timed.Once), 0.125f);
+        (destroyParent ? parent : t.SceneObject).Destroy(); // takes effect at the end of the frame the callback falls due in
+        host.Step(4);
+        Assert.Empty(t.Calls);
+        Assert.Equal(0, host.Engine.Scheduler.Count);
+
+        t.Invoke(nameof(Timed.Once), 0); // on a destroyed object: nothing is scheduled
+        host.Step(2);
+        Assert.Empty(t.Calls);
+        Assert.Equal(0, host.Engine.Scheduler.Count);
+    }
+
     [Fact]
     public void Callbacks_run_in_due_order_and_private_methods_resolve_by_name()
     {
