@@ -143,6 +143,44 @@ public sealed class TimingTests : IDisposable
             yield return null;
             Log.Add("inner");
         }
+
+        public IEnumerator Yields(object first, object? second)
+        {
+            Log.Add("first");
+            yield return first;
+            Log.Add("second");
+            yield return second;
+            Log.Add("after");
+        }
+
+        public IEnumerator NestedYields(object wrong)
+        {
+            yield return Yields(wrong, null);
+            Log.Add("outer after inner");
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData("a string")]
+    [InlineData(1.5f)]
+    public void Routine_yielding_something_that_is_not_a_wait_fails_loudly(object wrong)
+    {
+        var r = new SceneObject(host.Engine, "r").AddComponent<Runner>();
+
+        var started = Assert.Throws<InvalidOperationException>(() => r.StartRoutine(r.Yields(wrong, null)));
+        Assert.Contains(wrong.GetType().FullName!, started.Message);
+        Assert.Throws<InvalidOperationException>(() => r.StartRoutine(r.NestedYields(wrong)));
+        Assert.Equal(0, host.Engine.Routines.Count);
+
+        // Yielded on a later step: the routine stops there and the frame goes on.
+        var later = r.StartRoutine(r.Yields(WaitForEndOfFrame.Shared, wrong));
+        var ticking = r.StartRoutine(r.Yields(new WaitForSeconds(0.25f), null));
+        host.Step(4);
+        Assert.True(later.IsDone);
+        Assert.True(ticking.IsDone);
+        Assert.Equal(["first", "first", "first", "first", "second", "second", "after"], r.Log);
+        Assert.Equal(0, host.Engine.Routines.Count);
     }
 
     [Fact]
