@@ -37,13 +37,13 @@ public sealed partial class MainMenuControl
     private void CheckForVideoInBackground()
     {
         var url = ContentSettings.Current.probeUrl;
-        var probe = Task.Run(() => GetHtmlFromUri(url).Length > 0);
+        var probe = Engine.Background.Run(() => GetHtmlFromUri(url).Length > 0);
         StartRoutine(AfterProbe(probe));
     }
 
-    private System.Collections.IEnumerator AfterProbe(Task<bool> probe)
+    private System.Collections.IEnumerator AfterProbe(Platform.Timing.BackgroundJob<bool> probe)
     {
-        yield return new Platform.Timing.WaitUntil(() => probe.IsCompleted);
+        yield return new Platform.Timing.WaitUntil(() => probe.IsDone);
         Internet = probe.Result;
         if (Internet) AdManager.CheckIfVideoAvailable();
     }

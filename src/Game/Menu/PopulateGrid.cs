@@ -67,13 +67,13 @@ public sealed class PopulateGrid : Component
         }
     }
 
-    /// <summary>Reads the rest of the thumbnails' files on a background thread, so scrolling never waits on the disk.</summary>
+    /// <summary>Reads the rest of the thumbnails' files as background work, so scrolling never waits on the disk.</summary>
     private void WarmRemaining(int count)
     {
         var loader = Engine.Resources;
         var project = exportSettings.Instance?.projectName ?? ContentSettings.Current.projectName;
         var from = (shownUpTo + 1) * 3 + 1;
-        _ = Task.Run(() =>
+        Engine.Background.Run(() =>
         {
             for (var p = from; p <= count; p++) loader.LoadSprite(project + "/Thumbs/" + p);
         });

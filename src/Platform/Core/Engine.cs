@@ -14,7 +14,7 @@ namespace PicturePuzzle.Platform.Core;
 
 /// <summary>
 /// The running game world: scenes, components, time, input, and the services around them. One frame runs, in order:
-/// queued host messages and scene activation; input; start steps due; per-frame steps; timed callbacks due; routines
+/// queued host messages, finished background work and scene activation; input; start steps due; per-frame steps; timed callbacks due; routines
 /// waiting a frame or seconds; end-of-frame destruction; draw (when drawn state changed); routines waiting for the end of the frame.
 /// </summary>
 public sealed class Engine : IDisposable
@@ -52,6 +52,7 @@ public sealed class Engine : IDisposable
         Services = options.Services ?? new RecordingPlatformServices();
         Renderer = options.Renderer;
         Random = new GameRandom(options.RandomSeed);
+        Background = new BackgroundJobs(options.Background ?? new FrameStepWork());
         Scheduler = new Scheduler(Clock);
         Routines = new RoutineRunner(Clock);
         Events = new EventSystem(Input, Raycast);
@@ -79,6 +80,7 @@ public sealed class Engine : IDisposable
     public IPlatformServices Services { get; }
     public IFrameRenderer? Renderer { get; set; }
     public GameRandom Random { get; }
+    public BackgroundJobs Background { get; }
 
     public Scene ActiveScene { get; private set; }
     public Scene KeptScene { get; }
@@ -165,13 +167,13 @@ public sealed class Engine : IDisposable
         }
     }
 
-    /// <summary>Whether the next frame has work now: input waiting, a routine waiting on frames, a scene loading, a host message.</summary>
+    /// <summary>Whether the next frame has work now: input waiting, a routine waiting on frames, a scene loading, background work awaited, a host message.</summary>
     public bool HasImmediateWork
     {
         get
         {
             lock (inputGate) if (inputQueue.Count > 0) return true;
-            return !LastFrameIdle || Routines.HasFrameWaits || Scenes.IsLoading || Host.Pending > 0 || startQueue.Count > 0 || forceDraw;
+            return !LastFrameIdle || Routines.HasFrameWaits || Scenes.IsLoading || Background.HasAwaited || Host.Pending > 0 || startQueue.Count > 0 || forceDraw;
         }
     }
 
@@ -185,6 +187,7 @@ public sealed class Engine : IDisposable
         Input.BeginFrame();
 
         Host.Deliver();
+        Background.BeginFrame();
         Scenes.Poll();
 
         lock (inputGate)

@@ -6,6 +6,7 @@ using PicturePuzzle.Platform.Host;
 using PicturePuzzle.Platform.Input;
 using PicturePuzzle.Platform.Rendering;
 using PicturePuzzle.Platform.Storage;
+using PicturePuzzle.Platform.Timing;
 using PicturePuzzle.Platform.UI;
 
 namespace PicturePuzzle.Tests.Support;
@@ -38,6 +39,7 @@ public sealed class TestHost : IDisposable
             Services = Services,
             Renderer = Frames,
             RandomSeed = randomSeed,
+            Background = Background,
         });
         if (withHost) Engine.Host.Host = Host;
     }
@@ -47,6 +49,9 @@ public sealed class TestHost : IDisposable
     public RecordingAudio Audio { get; } = new();
     public RecordingPlatformServices Services { get; } = new();
     public CountingRenderer Frames { get; } = new();
+
+    /// <summary>Background work runs on the test's thread at the start of the next frame.</summary>
+    public FrameStepWork Background { get; } = new();
     public PreferenceFile Preferences { get; }
     public string ContentRoot { get; }
     public double FrameSeconds { get; }

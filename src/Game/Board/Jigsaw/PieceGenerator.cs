@@ -116,7 +116,8 @@ public sealed partial class PieceGenerator : Component
             BoardView.FitCamera(gameCam, cols * 0.5f * 2, LooseRoom, cols * rows);
             MainMenuControl.Instance?.ScaleBgRend(gameCam.OrthographicSize);
             LookSize = PieceLook.SizeFor(Engine.ScreenHeight / (2 * gameCam.OrthographicSize));
-            _ = PieceLook.Warm(LookSize);
+            var size = LookSize;
+            Engine.Background.Run(() => PieceLook.Warm(size));
         }
         PeiceScript.Init();
     }
