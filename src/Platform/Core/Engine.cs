@@ -14,8 +14,9 @@ namespace PicturePuzzle.Platform.Core;
 
 /// <summary>
 /// The running game world: scenes, components, time, input, and the services around them. One frame runs, in order:
-/// queued host messages, finished background work and scene activation; input; start steps due; per-frame steps; timed callbacks due; routines
-/// waiting a frame or seconds; end-of-frame destruction; draw (when drawn state changed); routines waiting for the end of the frame.
+/// queued host messages, finished background work and scene activation; input; start steps due; per-frame steps;
+/// timed callbacks due; routines waiting a frame or seconds; end-of-frame destruction; draw (when drawn state changed);
+/// routines waiting for the end of the frame.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -117,6 +118,7 @@ public sealed class Engine : IDisposable
 
     /// <summary>The next texture the backend should free on the GPU, if any.</summary>
     public bool TryTakeTextureUnload(out Texture texture) => textureUnloads.TryDequeue(out texture!);
+
     public IReadOnlyList<Component> AllComponents
     {
         get

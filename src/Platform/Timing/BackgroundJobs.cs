@@ -19,7 +19,10 @@ public sealed class BackgroundJobs
     /// <summary>True while work with a completion is under way: the next frames should run to deliver it.</summary>
     public bool HasAwaited => awaited > 0;
 
-    /// <summary>Starts <paramref name="body"/> beside the frame loop; <paramref name="onDone"/> gets its result on the main thread.</summary>
+    /// <summary>
+    /// Starts <paramref name="body"/> beside the frame loop; <paramref name="onDone"/> gets its result on the main thread.
+    /// Called from the main thread.
+    /// </summary>
     public BackgroundJob<T> Run<T>(Func<T> body, Action<T>? onDone = null)
     {
         var job = new BackgroundJob<T>();
