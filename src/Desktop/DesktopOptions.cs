@@ -19,6 +19,9 @@ internal sealed class DesktopOptions
     /// <summary>Authoring commands to run once the game scene is up (with --editor).</summary>
     public IReadOnlyList<string> Imports { get; init; } = [];
 
+    /// <summary>Seed of the game's randomness for this run.</summary>
+    public int RandomSeed { get; init; }
+
     public static readonly int[] PieceCounts = [4, 9, 16, 25, 49, 81, 121, 144, 196, 256];
 
     public const string Usage = """

@@ -63,7 +63,6 @@ internal static class Launcher
 
         Log.Info($"starting at {sinceStart.Elapsed.TotalSeconds:0.000} s");
         var settings = ContentSettings.Load(settingsFile, Path.Combine(GamePaths.ConfigDir, "settings.json"));
-        GameRandom.Seed(Environment.TickCount);
 
         if (pieces != null && play == null) return Fail("--pieces needs --play <picture>", 2);
         if (imports.Count > 0 && !editor) return Fail("--import needs --editor", 2);
@@ -84,6 +83,7 @@ internal static class Launcher
             Imports = imports,
             WindowSize = size,
             Play = play == null ? null : (play.Value, pieces!.Value, rotate, tiles),
+            RandomSeed = Random.Shared.Next(), // a new deal each run
         };
         try
         {

@@ -116,6 +116,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             Audio = new MonoGameAudio(),
             Services = new DesktopServices(Exit),
             Renderer = this,
+            RandomSeed = options.RandomSeed,
+            Background = new ThreadPoolWork(),
         });
         GameState.ResetAll();
         Platform.Host.Application.IsEditor = options.Editor;

@@ -23,6 +23,9 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
     private ExitConfirm? exit;
     private PathEntry? pathEntry;
 
+    // The host answers the engine that calls it, the one running.
+    private static Engine RunningEngine => Engine.Current ?? throw new InvalidOperationException("no engine is running");
+
     public string AnalyticsFile => Path.Combine(stateDir, "analytics.log");
 
     public string PicturesDir => picturesDir ?? DefaultPictures();
@@ -44,7 +47,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
                 Send(AdManager.ObjectName, "IzAS_statusRewardVideo", "");
                 return null;
             case "ShowRewardVide0":
-                (sponsor ??= SponsorOverlay.Create()).Show();
+                (sponsor ??= SponsorOverlay.Create(RunningEngine)).Show();
                 return null;
             case "callFlurry_single":
             case "callFlurry":
@@ -54,7 +57,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
             case "Share": OpenConfigured(settings.shareUrl, method); return null;
             case "More": OpenConfigured(settings.moreGamesUrl, method); return null;
             case "showExitDialog":
-                (exit ??= ExitConfirm.Create()).Show();
+                (exit ??= ExitConfirm.Create(RunningEngine)).Show();
                 return null;
             case "prikaziContinue":
                 if (StartLanguage() is { } language) Send(TextManager.ObjectName, "SetLanguage", language);
@@ -173,7 +176,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
         else if (Processes.Exists("kdialog")) chooser = ["kdialog", "--getopenfilename", PicturesDir, "image/png image/jpeg"];
         if (chooser == null)
         {
-            (pathEntry ??= PathEntry.Create()).Show(path => Send(MenuObject, "PostaviSliku", path));
+            (pathEntry ??= PathEntry.Create(RunningEngine)).Show(path => Send(MenuObject, "PostaviSliku", path));
             return;
         }
         // The chooser blocks until the player answers, so it runs off the main thread; the answer is queued.

@@ -9,9 +9,9 @@ namespace PicturePuzzle.Desktop.Host;
 /// <summary>The desktop's exit dialog: leaving ends the program, staying closes the dialog.</summary>
 internal sealed class ExitConfirm : Component
 {
-    public static ExitConfirm Create()
+    public static ExitConfirm Create(Engine engine)
     {
-        var (root, card) = HostOverlay.Panel("ExitConfirm", new SVector2(880, 560));
+        var (root, card) = HostOverlay.Panel(engine, "ExitConfirm", new SVector2(880, 560));
         var dialog = root.AddComponent<ExitConfirm>();
         // The question and the two answers come from the phrase table, in the language the player chose.
         var question = Ui.Label(Ui.Node(card, "Question", new SVector2(0.5f, 1), new SVector2(0, -150), new SVector2(760, 160)), "Text", "Quit...Are you sure?", Palette.Heading, Palette.Ink, bold: true, localize: false);

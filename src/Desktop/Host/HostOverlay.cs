@@ -10,9 +10,9 @@ internal static class HostOverlay
     public const int SortOrder = 1000;
 
     /// <summary>A hidden full-window panel with a dimmed veil that blocks the game, and a centred card; the back key closes it (or does onBack).</summary>
-    public static (SceneObject Root, SceneObject Card) Panel(string name, SVector2 cardSize, Action? onBack = null)
+    public static (SceneObject Root, SceneObject Card) Panel(Engine engine, string name, SVector2 cardSize, Action? onBack = null)
     {
-        var root = Ui.Canvas(name, SortOrder);
+        var root = Ui.Canvas(engine, name, SortOrder);
         root.KeepAcrossScenes();
         root.AddComponent<UiScreen>();
         root.AddComponent<ModalScreen>().OnBack = onBack;

@@ -12,9 +12,9 @@ internal sealed class PathEntry : Component
     private string typed = "";
     private Action<string>? done;
 
-    public static PathEntry Create()
+    public static PathEntry Create(Engine engine)
     {
-        var (root, card) = HostOverlay.Panel("PathEntry", new SVector2(960, 640));
+        var (root, card) = HostOverlay.Panel(engine, "PathEntry", new SVector2(960, 640));
         var entry = root.AddComponent<PathEntry>();
         root.GetComponent<ModalScreen>()!.OnBack = entry.Cancel;
         Ui.Label(Ui.Node(card, "Heading", new SVector2(0.5f, 1), new SVector2(0, -80), new SVector2(860, 90)), "Text", "Open a picture", Palette.Heading, Palette.Ink, bold: true);

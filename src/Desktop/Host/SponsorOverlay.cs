@@ -20,9 +20,9 @@ internal sealed class SponsorOverlay : Component
 
     public bool Showing => SceneObject.ActiveSelf;
 
-    public static SponsorOverlay Create()
+    public static SponsorOverlay Create(Engine engine)
     {
-        var (root, card) = HostOverlay.Panel("SponsorOverlay", new SVector2(880, 900));
+        var (root, card) = HostOverlay.Panel(engine, "SponsorOverlay", new SVector2(880, 900));
         var overlay = root.AddComponent<SponsorOverlay>();
         root.GetComponent<ModalScreen>()!.OnBack = overlay.CloseEarly;
         Ui.Label(Ui.Node(card, "Heading", new SVector2(0.5f, 1), new SVector2(0, -70), new SVector2(760, 90)), "Text", "Sponsored", Palette.Heading, Palette.Ink, bold: true);

@@ -43,7 +43,7 @@ internal sealed class MonoGameRenderer : IDisposable
 
     public void Render(Engine engine)
     {
-        textures.ProcessUnloads();
+        textures.ProcessUnloads(engine);
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = NoCull;

@@ -28,10 +28,10 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     }
 
     /// <summary>Frees the GPU copies of textures that asked to be unloaded; called before a frame is drawn.</summary>
-    public void ProcessUnloads()
+    public void ProcessUnloads(PicturePuzzle.Platform.Core.Engine engine)
     {
         var freed = 0;
-        while (PlatformTexture.TryTakeUnload(out var tex))
+        while (engine.TryTakeTextureUnload(out var tex))
         {
             if (tex.BackendHandle is not Entry e || !tex.HasPixels) continue;
             e.Gpu.Dispose();

@@ -10,7 +10,7 @@ public static class Importers
     public static SceneObject Create(Engine engine, Material? splashMat)
     {
         var settings = GameSession.Of(engine).Settings;
-        var o = new SceneObject("AssetImporters");
+        var o = new SceneObject(engine, "AssetImporters");
         foreach (var importer in new SetImporter[] { new AssetImporterScript(), new AssetImporterScript1(), new AssetImporterScript2() })
         {
             importer.splashMat = splashMat;

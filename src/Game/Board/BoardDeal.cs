@@ -43,7 +43,7 @@ public static class BoardDeal
     }
 
     /// <summary>The centres of <paramref name="count"/> loose pieces, in the order the pieces are dealt (shuffled).</summary>
-    public static Vector2[] Centres(Room room, int count)
+    public static Vector2[] Centres(Room room, int count, GameRandom random)
     {
         if (count <= 0) return [];
         var bands = Layout(room, count);
@@ -52,7 +52,7 @@ public static class BoardDeal
         // picture do not lie side by side.
         for (var i = 0; i < slots.Count - 1; i++)
         {
-            var j = GameRandom.Range(i, slots.Count);
+            var j = random.Range(i, slots.Count);
             (slots[i], slots[j]) = (slots[j], slots[i]);
         }
         var result = new Vector2[count];

@@ -42,9 +42,9 @@ public static class BoardView
     }
 
     /// <summary>Lays new loose pieces out in the bands around the picture, at the depth of loose pieces (z -1).</summary>
-    public static void Deal(BoardDeal.Room room, IReadOnlyList<Transform> loose)
+    public static void Deal(BoardDeal.Room room, IReadOnlyList<Transform> loose, GameRandom random)
     {
-        var centres = BoardDeal.Centres(room, loose.Count);
+        var centres = BoardDeal.Centres(room, loose.Count, random);
         for (var i = 0; i < loose.Count; i++) loose[i].Position = new Vector3(centres[i], -1);
     }
 

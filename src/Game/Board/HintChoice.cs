@@ -3,15 +3,15 @@ namespace PicturePuzzle.Game.Board;
 /// <summary>How both boards choose the piece a hint goes to: three random tries, then a search from a random end.</summary>
 public static class HintChoice
 {
-    public static T? Pick<T>(IReadOnlyList<T> pieces, Func<T, bool> placed) where T : class
+    public static T? Pick<T>(IReadOnlyList<T> pieces, Func<T, bool> placed, GameRandom random) where T : class
     {
         if (pieces.Count == 0) return null;
         for (var i = 0; i < 3; i++)
         {
-            var candidate = pieces[GameRandom.Range(0, pieces.Count)];
+            var candidate = pieces[random.Range(0, pieces.Count)];
             if (!placed(candidate)) return candidate;
         }
-        if (GameRandom.Range(0, 2) == 1)
+        if (random.Range(0, 2) == 1)
         {
             for (var i = pieces.Count - 1; i >= 0; i--)
                 if (!placed(pieces[i])) return pieces[i];

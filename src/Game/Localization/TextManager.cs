@@ -41,7 +41,7 @@ public sealed class TextManager : Component
     public static TextManager GetInstance()
     {
         if (instance != null && instance.State != LifeState.Destroyed) return instance;
-        var o = new SceneObject(ObjectName);
+        var o = new SceneObject(Engine.Current ?? throw new InvalidOperationException("no engine is running"), ObjectName);
         instance = o.AddComponent<TextManager>();
         return instance;
     }

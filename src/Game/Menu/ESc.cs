@@ -14,7 +14,7 @@ public sealed class ESc : Component
     {
         if (!Engine.Input.GetKeyDown(Key.Escape)) return;
         if (PieceGenerator.Instance is { Enabled: true } jigsaw && jigsaw.State != LifeState.Destroyed && jigsaw.SceneObject.ActiveInHierarchy) return;
-        if (ModalScreen.HandleBack()) return;
+        if (ModalScreen.HandleBack(Engine)) return;
         MainMenuControl.Instance?.BackButton();
     }
 }

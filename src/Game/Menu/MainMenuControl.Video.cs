@@ -37,18 +37,14 @@ public sealed partial class MainMenuControl
     private void CheckForVideoInBackground()
     {
         var url = Settings.probeUrl;
-#pragma warning disable RS0030 // moved to the background-work service
-        var probe = Task.Run(() => GetHtmlFromUri(url).Length > 0);
-#pragma warning restore RS0030
+        var probe = Engine.Background.Run(() => GetHtmlFromUri(url).Length > 0);
         StartRoutine(AfterProbe(probe));
     }
 
-    private System.Collections.IEnumerator AfterProbe(Task<bool> probe)
+    private System.Collections.IEnumerator AfterProbe(Platform.Timing.BackgroundJob<bool> probe)
     {
-        yield return new Platform.Timing.WaitUntil(() => probe.IsCompleted);
-#pragma warning disable RS0030 // moved to the background-work service
+        yield return new Platform.Timing.WaitUntil(() => probe.IsDone);
         Internet = probe.Result;
-#pragma warning restore RS0030
         if (Internet) AdManager.CheckIfVideoAvailable();
     }
 

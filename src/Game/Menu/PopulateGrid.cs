@@ -63,19 +63,17 @@ public sealed class PopulateGrid : Component
         for (var r = 0; r <= shownUpTo; r++)
         {
             if (r >= first - rowsKept && r <= last + rowsKept) continue;
-            foreach (var image in rowImages[r]) image?.Sprite?.Texture.Unload();
+            foreach (var image in rowImages[r]) if (image?.Sprite?.Texture is { } texture) Engine.UnloadTexture(texture);
         }
     }
 
-    /// <summary>Reads the rest of the thumbnails' files on a background thread, so scrolling never waits on the disk.</summary>
+    /// <summary>Reads the rest of the thumbnails' files as background work, so scrolling never waits on the disk.</summary>
     private void WarmRemaining(int count)
     {
         var loader = Engine.Resources;
         var project = PictureResources.Project(Engine);
         var from = (shownUpTo + 1) * 3 + 1;
-#pragma warning disable RS0030 // moved to the background-work service
-        _ = Task.Run(() =>
-#pragma warning restore RS0030
+        Engine.Background.Run(() =>
         {
             for (var p = from; p <= count; p++) loader.LoadSprite(PictureResources.Thumb(project, p));
         });

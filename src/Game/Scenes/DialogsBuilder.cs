@@ -84,7 +84,7 @@ public static class DialogsBuilder
         var rows = 0;
         column.AddComponent(new Promotion.PopulateCrossPromoList
         {
-            rowTemplate = new Template("banner", parent =>
+            rowTemplate = new Template("banner", (_, parent) =>
             {
                 var row = Ui.Node(parent!, "banner", new Vector2(0.5f, 1), new Vector2(0, -rows * pitch), new Vector2(640, 140), new Vector2(0.5f, 1));
                 rows++;

@@ -13,7 +13,7 @@ public static class GameSceneBuilder
     {
         SharedObjects.Create(engine);
 
-        var camObject = new SceneObject("MainMenuCamera");
+        var camObject = new SceneObject(engine, "MainMenuCamera");
         camObject.Transform.Position = new Vector3(0, 0, -10);
         var cam = camObject.AddComponent<Camera>();
         cam.OrthographicSize = 5;
@@ -21,7 +21,7 @@ public static class GameSceneBuilder
         cam.FarClip = 30;
         cam.Background = Palette.Table;
 
-        var holder = new SceneObject("AssetsHolder").AddComponent<AssetsHolder>();
+        var holder = new SceneObject(engine, "AssetsHolder").AddComponent<AssetsHolder>();
         holder.importedSet.setName = GameSession.Of(engine).Settings.setName;
 
         // The menu's backdrop lies in the menu camera's world, so the carousel can move in front of it.
@@ -32,14 +32,14 @@ public static class GameSceneBuilder
         backdropDisplay.SortingOrder = -100;
         backdrop.AddComponent(new CoverView { cam = cam });
         holder.bacground.Add(backdrop);
-        var menuCanvas = Ui.Canvas("menuCanvas");
+        var menuCanvas = Ui.Canvas(engine, "menuCanvas");
 
-        new SceneObject("UiPointerCheck").AddComponent<UiPointerCheck>();
-        new SceneObject("AudioManager").AddComponent<AudioManager>();
-        new SceneObject("ESc").AddComponent<ESc>();
+        new SceneObject(engine, "UiPointerCheck").AddComponent<UiPointerCheck>();
+        new SceneObject(engine, "AudioManager").AddComponent<AudioManager>();
+        new SceneObject(engine, "ESc").AddComponent<ESc>();
 
         // The controller is created hidden, so every reference is in place when it wakes.
-        var menuObject = new SceneObject(MainMenuControl.ObjectName);
+        var menuObject = new SceneObject(engine, MainMenuControl.ObjectName);
         menuObject.SetActive(false);
         var menu = menuObject.AddComponent<MainMenuControl>();
         menu.mainMenu = cam;

@@ -8,12 +8,12 @@ namespace PicturePuzzle.Game.Scenes;
 public static class JigsawBoardBuilder
 {
     /// <summary>The board backgrounds of the content (a drawn felt when there are none), each covering 24 x 24 units.</summary>
-    private static Sprite?[] TableBackgrounds()
+    private static Sprite?[] TableBackgrounds(Engine engine)
     {
         var list = new List<Sprite?>();
         for (var i = 1; i <= 16; i++)
         {
-            var file = Engine.Current?.Resources.FindFile("Backgrounds/" + i);
+            var file = engine.Resources.FindFile("Backgrounds/" + i);
             if (file == null) break;
             var loaded = Platform.Content.Resources.LoadSprite("Backgrounds/" + i);
             if (loaded == null) continue;
@@ -26,7 +26,7 @@ public static class JigsawBoardBuilder
     /// <summary>Creates the hidden game screen "gameMenu" and returns it; its children are the jigsaw root, the screen's interface and the tile root.</summary>
     public static SceneObject Build(MainMenuControl menu)
     {
-        var templates = new SceneObject("PieceTemplates");
+        var templates = new SceneObject(menu.Engine, "PieceTemplates");
         templates.SetActive(false);
         MeshHolder Template(Side side, SideKind kind, string name)
         {
@@ -36,7 +36,7 @@ public static class JigsawBoardBuilder
             return h;
         }
 
-        var gameMenu = new SceneObject("gameMenu");
+        var gameMenu = new SceneObject(menu.Engine, "gameMenu");
         gameMenu.SetActive(false);
         gameMenu.Transform.Position = new Vector3(0, 0, -10);
         var cam = gameMenu.AddComponent<Camera>();
@@ -54,7 +54,7 @@ public static class JigsawBoardBuilder
         var table = new SceneObject("bgTextureRend", gameMenu);
         table.Transform.Position = new Vector3(0, 0, 10);
         var tableDisplay = table.AddComponent<SpriteDisplay>();
-        menu.bgTextures = TableBackgrounds();
+        menu.bgTextures = TableBackgrounds(menu.Engine);
         tableDisplay.Sprite = menu.bgTextures[0];
         tableDisplay.SortingOrder = -10;
 
@@ -82,18 +82,18 @@ public static class JigsawBoardBuilder
             leftI = Template(Side.Left, SideKind.Tab, "leftI"),
             leftR = Template(Side.Left, SideKind.Flat, "leftR"),
             leftU = Template(Side.Left, SideKind.Blank, "leftU"),
-            pieceTemplate = new Template("piece", parent =>
+            pieceTemplate = new Template("piece", (engine, parent) =>
             {
-                var o = new SceneObject("piece", parent);
+                var o = new SceneObject(engine, "piece", parent);
                 o.AddComponent<MeshHolder>();
                 o.AddComponent<MeshDrawer>().Material = material;
                 o.AddComponent<HitBox>().Size = Vector2.One;
                 o.AddComponent<PeiceScript>();
                 return o;
             }),
-            splashPieceTemplate = new Template("splash piece", parent =>
+            splashPieceTemplate = new Template("splash piece", (engine, parent) =>
             {
-                var o = new SceneObject("splash", parent);
+                var o = new SceneObject(engine, "splash", parent);
                 o.AddComponent<MeshHolder>();
                 o.AddComponent<MeshDrawer>().Material = material;
                 o.AddComponent<SplashPieceScript>();

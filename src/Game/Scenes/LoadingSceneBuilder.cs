@@ -9,7 +9,7 @@ public static class LoadingSceneBuilder
     {
         SharedObjects.Create(engine);
 
-        var canvas = Ui.MenuScreen("LoadingCanvas");
+        var canvas = Ui.MenuScreen(engine, "LoadingCanvas");
 
         var loading = Ui.Node(canvas, "Loading", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(600, 200));
         var percent = Ui.Label(loading, "Percent", "", 96, Color.White, bold: true);
@@ -17,7 +17,7 @@ public static class LoadingSceneBuilder
         var black = Ui.Fill(canvas, "BlackScreen");
         Ui.AddImage(black, GeneratedArt.White, Color.Black, hits: false);
 
-        var controllerObject = new SceneObject(SceneNames.LoaderObject);
+        var controllerObject = new SceneObject(engine, SceneNames.LoaderObject);
         var controller = new LoadScene { text = percent, LoadingGO = loading, BlackScreen = black };
         var cont = Ui.TextButton(canvas, "ContinueBtn", "PLAY", new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(560, 140),
             Palette.Primary, Color.White, () => controller.nastaviContinueIzAS(""));

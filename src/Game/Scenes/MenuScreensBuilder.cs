@@ -38,9 +38,9 @@ public static class MenuScreensBuilder
     }
 
     /// <summary>A row of the grid: picture buttons "1", "2", "3" (each with its lock overlay, frame, check mark and best-time badge, in <see cref="CatalogueButton"/>'s order) and a spacer.</summary>
-    private static Template RowTemplate() => new("row", parent =>
+    private static Template RowTemplate() => new("row", (engine, parent) =>
     {
-        var row = new SceneObject("row", parent);
+        var row = new SceneObject(engine, "row", parent);
         var rt = row.AddComponent<RectTransform>();
         rt.Anchor(new Vector2(0, 1), new Vector2(1, 1));
         rt.Pivot = new Vector2(0.5f, 1);
@@ -240,7 +240,7 @@ public static class MenuScreensBuilder
         holder.icon.Add(Ui.IconSpriteButton(bar, "PlayOptions", "hint", Centre, new Vector2(-300, 0), 120, Palette.Surface, Palette.Ink, menu.TogglePlayOptionsPanel).SceneObject);
 
         // The prompts have a canvas of their own above the back control, so their veils cover everything.
-        var prompts = new SceneObject("gamePrompts", canvas.Parent);
+        var prompts = new SceneObject(canvas.Engine, "gamePrompts", canvas.Parent);
         prompts.AddComponent<RectTransform>();
         prompts.AddComponent<Canvas>().SortOrder = 12;
         var (restart, rcard) = Ui.Prompt(prompts, "restartPanel", new Vector2(860, 560));
@@ -262,7 +262,7 @@ public static class MenuScreensBuilder
     public static void Overlay(MainMenuControl menu)
     {
         // Above the menu screens and the game bar, below the game's prompts, whose veils then cover it.
-        var overlay = Ui.Canvas("overlayCanvas", 11);
+        var overlay = Ui.Canvas(menu.Engine, "overlayCanvas", 11);
         menu.backButton = Ui.IconSpriteButton(overlay, "backButton", "back", new Vector2(0, 1), new Vector2(95, -85), 120, Palette.Surface, Palette.Ink, menu.BackButton).SceneObject;
         AssetsHolder.Instance?.icon.Add(menu.backButton);
         var effect = Ui.Fill(overlay, "puzzleDoneEffect");

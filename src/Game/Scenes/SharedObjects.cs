@@ -8,9 +8,9 @@ public static class SharedObjects
     public static void Create(Engine engine)
     {
         var settings = GameSession.Of(engine).Settings;
-        var export = new SceneObject("exportSettings");
+        var export = new SceneObject(engine, "exportSettings");
         export.AddComponent(new exportSettings { projectName = settings.projectName, imageCount = settings.imageCount });
-        new SceneObject(AdManager.ObjectName).AddComponent<AdManager>();
-        new SceneObject("appInfo").AddComponent<appInfo>();
+        new SceneObject(engine, AdManager.ObjectName).AddComponent<AdManager>();
+        new SceneObject(engine, "appInfo").AddComponent<appInfo>();
     }
 }

@@ -10,7 +10,7 @@ public static class SplashSceneBuilder
     {
         SharedObjects.Create(engine);
 
-        var canvas = Ui.MenuScreen("SplashCanvas");
+        var canvas = Ui.MenuScreen(engine, "SplashCanvas");
 
         var icon = Ui.Node(canvas, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(440, 440));
         // The splash picture is a small copy of the project icon, quick to decode for the first frame.
@@ -21,7 +21,7 @@ public static class SplashSceneBuilder
         // The XML localizer loads the chosen language's catalogue here; for a right-to-left language it turns the title.
         var localizer = new Localization.Lokalizacija();
         localizer.Tekstovi[0] = title.SceneObject;
-        new SceneObject("Lokalizacija").AddComponent(localizer);
+        new SceneObject(engine, "Lokalizacija").AddComponent(localizer);
 
         var track = Ui.Node(canvas, "ProgressTrack", new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(720, 36));
         Ui.AddImage(track, GeneratedArt.RoundedRect(18), new Color(1, 1, 1, 0.25f), hits: false);
@@ -34,7 +34,7 @@ public static class SplashSceneBuilder
         var loading = Ui.Node(canvas, "Loading", new Vector2(0.5f, 0.5f), new Vector2(0, -340), new Vector2(720, 60));
         Ui.Label(loading, "Text", "Loading...", Palette.Body, new Color(1, 1, 1, 0.85f));
 
-        var controllerObject = new SceneObject(SceneNames.LoaderObject);
+        var controllerObject = new SceneObject(engine, SceneNames.LoaderObject);
         var controller = new SplashLoad { loadingProgress = bar, LoadingGO = loading };
         var cont = Ui.TextButton(canvas, "ContinueBtn", "PLAY", new Vector2(0.5f, 0.5f), new Vector2(0, -420), new Vector2(560, 140),
             Palette.Primary, Color.White, () => controller.nastaviContinueIzAS(""));

@@ -26,9 +26,9 @@ public static class TileBoardBuilder
             bgRend = backingDisplay,
             preview = preview,
             gameCam = cam,
-            pieceTemplate = new Template("tile", parent =>
+            pieceTemplate = new Template("tile", (engine, parent) =>
             {
-                var o = new SceneObject("tile", parent);
+                var o = new SceneObject(engine, "tile", parent);
                 o.AddComponent<SpriteDisplay>().SortingOrder = PuzzleDragScript.LooseOrder;
                 o.AddComponent<HitBox>();
                 o.AddComponent<PuzzleDragScript>();

@@ -6,18 +6,18 @@ namespace PicturePuzzle.Game.Scenes;
 /// <summary>Small helpers the scene builders use to create interface objects.</summary>
 public static class Ui
 {
-    public static SceneObject Canvas(string name, int sortOrder = 0)
+    public static SceneObject Canvas(Engine engine, string name, int sortOrder = 0)
     {
-        var o = new SceneObject(name);
+        var o = new SceneObject(engine, name);
         o.AddComponent<RectTransform>();
         o.AddComponent<Canvas>().SortOrder = sortOrder;
         return o;
     }
 
     /// <summary>A screen canvas over the menu background.</summary>
-    public static SceneObject MenuScreen(string name)
+    public static SceneObject MenuScreen(Engine engine, string name)
     {
-        var canvas = Canvas(name);
+        var canvas = Canvas(engine, name);
         canvas.AddComponent<UiScreen>();
         AddImage(Fill(canvas, "Background"), GeneratedArt.MenuBackground(Palette.GradientTop, Palette.GradientBottom), Color.White, hits: false);
         return canvas;

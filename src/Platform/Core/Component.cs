@@ -51,6 +51,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>Marks drawn state as changed in the owner's engine; nothing to do before the component is attached.</summary>
+    private protected void BumpDrawVersion() => sceneObject?.Engine.Version.Bump();
+
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => isEnabledNow;
 

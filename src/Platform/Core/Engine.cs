@@ -14,8 +14,9 @@ namespace PicturePuzzle.Platform.Core;
 
 /// <summary>
 /// The running game world: scenes, components, time, input, and the services around them. One frame runs, in order:
-/// queued host messages and scene activation; input; start steps due; per-frame steps; timed callbacks due; routines
-/// waiting a frame or seconds; end-of-frame destruction; draw (when drawn state changed); routines waiting for the end of the frame.
+/// queued host messages, finished background work and scene activation; input; start steps due; per-frame steps;
+/// timed callbacks due; routines waiting a frame or seconds; end-of-frame destruction; draw (when drawn state changed);
+/// routines waiting for the end of the frame.
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
@@ -51,6 +52,8 @@ public sealed partial class Engine : IDisposable
         Audio = options.Audio ?? new SilentAudioOutput();
         Services = options.Services ?? new RecordingPlatformServices();
         Renderer = options.Renderer;
+        Random = new GameRandom(options.RandomSeed);
+        Background = new BackgroundJobs(options.Background ?? new FrameStepWork());
         Scheduler = new Scheduler(Clock);
         Routines = new RoutineRunner(Clock);
         Events = new EventSystem(Input, Raycast);
@@ -77,6 +80,8 @@ public sealed partial class Engine : IDisposable
     public IAudioOutput Audio { get; }
     public IPlatformServices Services { get; }
     public IFrameRenderer? Renderer { get; set; }
+    public GameRandom Random { get; }
+    public BackgroundJobs Background { get; }
 
     public Scene ActiveScene { get; private set; }
     public Scene KeptScene { get; }
@@ -93,6 +98,27 @@ public sealed partial class Engine : IDisposable
     public IReadOnlyList<WorldRenderer> Renderers => renderers;
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The shown modal screens, the last opened last.</summary>
+    internal List<ModalScreen> OpenModalScreens { get; } = [];
+
+    /// <summary>Scratch list of the canvases in draw or hit order, refilled by each walk.</summary>
+    internal List<Canvas> SortedCanvases { get; } = [];
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Texture> textureUnloads = new();
+
+    /// <summary>
+    /// Asks the backend to free the GPU copy of a texture (a picture that scrolled far away). Only textures made from
+    /// an encoded file and uploaded can be unloaded; they decode and upload again when next drawn.
+    /// </summary>
+    public void UnloadTexture(Texture texture)
+    {
+        if (texture.CanUnload) textureUnloads.Enqueue(texture);
+    }
+
+    /// <summary>The next texture the backend should free on the GPU, if any.</summary>
+    public bool TryTakeTextureUnload(out Texture texture) => textureUnloads.TryDequeue(out texture!);
+
     public IReadOnlyList<Component> AllComponents
     {
         get
@@ -143,13 +169,13 @@ public sealed partial class Engine : IDisposable
         }
     }
 
-    /// <summary>Whether the next frame has work now: input waiting, a routine waiting on frames, a scene loading, a host message.</summary>
+    /// <summary>Whether the next frame has work now: input waiting, a routine waiting on frames, a scene loading, background work awaited, a host message.</summary>
     public bool HasImmediateWork
     {
         get
         {
             lock (inputGate) if (inputQueue.Count > 0) return true;
-            return !LastFrameIdle || Routines.HasFrameWaits || Scenes.IsLoading || Host.Pending > 0 || startQueue.Count > 0 || forceDraw;
+            return !LastFrameIdle || Routines.HasFrameWaits || Scenes.IsLoading || Background.HasAwaited || Host.Pending > 0 || startQueue.Count > 0 || forceDraw;
         }
     }
 
@@ -163,6 +189,7 @@ public sealed partial class Engine : IDisposable
         Input.BeginFrame();
 
         Host.Deliver();
+        Background.BeginFrame();
         Scenes.Poll();
 
         lock (inputGate)
@@ -181,6 +208,7 @@ public sealed partial class Engine : IDisposable
         Routines.RunFrameWaits();
         ProcessDestroys();
 
+        ObserveHeldData();
         var drawn = false;
         if (forceDraw || Version.Value != drawnVersion)
         {
@@ -192,8 +220,17 @@ public sealed partial class Engine : IDisposable
         }
         Routines.RunEndOfFrame();
         ProcessDestroys();
+        ObserveHeldData(); // a change made after the draw keeps the next frame from idling
         LastFrameIdle = !hadInput && Version.Value == versionAtStart;
         return drawn;
+    }
+
+    // Meshes and materials have no owner to tell; the renderers holding them look for changes.
+    private void ObserveHeldData()
+    {
+        var changed = false;
+        for (var i = 0; i < renderers.Count; i++) changed |= renderers[i].ObserveHeldData();
+        if (changed) Version.Bump();
     }
 
     private void RunStarts()

@@ -2,6 +2,7 @@ using PicturePuzzle.Platform.Audio;
 using PicturePuzzle.Platform.Content;
 using PicturePuzzle.Platform.Host;
 using PicturePuzzle.Platform.Storage;
+using PicturePuzzle.Platform.Timing;
 
 namespace PicturePuzzle.Platform.Core;
 
@@ -15,6 +16,12 @@ public sealed class EngineOptions
     public IAudioOutput? Audio { get; init; }
     public IPlatformServices? Services { get; init; }
     public IFrameRenderer? Renderer { get; init; }
+
+    /// <summary>Where background work runs; without one it runs at the start of the next frame (<see cref="FrameStepWork"/>).</summary>
+    public IBackgroundWork? Background { get; init; }
+
+    /// <summary>Seed of the engine's <see cref="GameRandom"/>: the same seed deals the same boards.</summary>
+    public int RandomSeed { get; init; } = 1;
 }
 
 /// <summary>Draws a frame of the engine's current state.</summary>

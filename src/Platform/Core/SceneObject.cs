@@ -8,10 +8,18 @@ public sealed class SceneObject
     private bool activeSelf = true;
     private string tag = "Untagged";
 
-    /// <summary>Creates a shown object, as a root of the active scene or as the last child of <paramref name="parent"/>.</summary>
-    public SceneObject(string name = "Object", SceneObject? parent = null)
+    /// <summary>Creates a shown object as the last child of <paramref name="parent"/>, in the parent's engine.</summary>
+    public SceneObject(string name, SceneObject parent)
+        : this((parent ?? throw new ArgumentNullException(nameof(parent))).Engine, name, parent)
     {
-        Engine = Engine.Current ?? throw new InvalidOperationException("no engine is running");
+    }
+
+    /// <summary>Creates a shown object in <paramref name="engine"/>: a root of its active scene, or the last child of <paramref name="parent"/>.</summary>
+    public SceneObject(Engine engine, string name = "Object", SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (parent != null && parent.Engine != engine) throw new ArgumentException("the parent belongs to another engine", nameof(parent));
+        Engine = engine;
         Name = name;
         Transform = new Transform(this);
         Id = Engine.NextObjectId();
@@ -65,6 +73,17 @@ public sealed class SceneObject
     public bool IsDestroyed { get; private set; }
 
     internal bool DestroyRequested { get; set; }
+
+    /// <summary>Destroyed, or to be destroyed at the end of this frame with itself or a parent.</summary>
+    internal bool IsDestroyedOrDoomed
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if (o.IsDestroyed || o.DestroyRequested) return true;
+            return false;
+        }
+    }
 
     public int ChildCount => children.Count;
 

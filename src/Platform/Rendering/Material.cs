@@ -12,7 +12,7 @@ public sealed class Material
 
     public string Name { get; }
 
-    /// <summary>Bumped on every change, so that drawers using this material redraw.</summary>
+    /// <summary>Bumped on every change; the drawers using this material see it and redraw.</summary>
     public int Version { get; private set; }
 
     public Texture? MainTexture
@@ -27,9 +27,5 @@ public sealed class Material
         set { color = value; Changed(); }
     }
 
-    private void Changed()
-    {
-        Version++;
-        Engine.Current?.Version.Bump();
-    }
+    private void Changed() => Version++;
 }

@@ -14,6 +14,7 @@ public sealed class Mesh
 
     public string Name { get; set; }
 
+    /// <summary>Bumped on every change; the drawer of the object holding this mesh sees it and redraws.</summary>
     public int Version { get; private set; }
 
     public object? BackendHandle { get; set; }
@@ -97,11 +98,7 @@ public sealed class Mesh
         Changed();
     }
 
-    private void Changed()
-    {
-        Version++;
-        Engine.Current?.Version.Bump();
-    }
+    private void Changed() => Version++;
 }
 
 /// <summary>One part of a merge: a mesh and the matrix that places it.</summary>

@@ -13,10 +13,13 @@ public abstract class WorldRenderer : Component
         set { if (sortingOrder != value) { sortingOrder = value; Bump(); } }
     }
 
-    protected static void Bump()
-    {
-        if (Engine.Current != null) Engine.Current.Version.Bump();
-    }
+    protected void Bump() => BumpDrawVersion();
+
+    /// <summary>
+    /// Whether data this renderer draws but does not own (a mesh, a material, shared by many) changed since it last
+    /// looked; the engine asks every enabled renderer before it decides whether to draw.
+    /// </summary>
+    internal virtual bool ObserveHeldData() => false;
 
     protected override void OnEnable() => Engine.RegisterRenderer(this);
 
@@ -89,7 +92,7 @@ public sealed class MeshHolder : Component
     public Mesh? Mesh
     {
         get => mesh;
-        set { mesh = value; Engine.Current?.Version.Bump(); }
+        set { mesh = value; BumpDrawVersion(); }
     }
 }
 
@@ -105,11 +108,38 @@ public sealed class MeshDrawer : WorldRenderer
     private Material? material;
     private Texture? overlay;
     private Texture? shadow;
+    private MeshHolder? holder;
+    private Mesh? seenMesh;
+    private int seenMeshVersion;
+    private int seenMaterialVersion;
 
     public Material? Material
     {
         get => material;
-        set { material = value; Bump(); }
+        set
+        {
+            material = value;
+            seenMaterialVersion = value?.Version ?? 0;
+            Bump();
+        }
+    }
+
+    internal override bool ObserveHeldData()
+    {
+        var changed = false;
+        if (material != null && material.Version != seenMaterialVersion)
+        {
+            seenMaterialVersion = material.Version;
+            changed = true;
+        }
+        var mesh = (holder ??= SceneObject.GetComponent<MeshHolder>())?.Mesh;
+        if (mesh != seenMesh || (mesh != null && mesh.Version != seenMeshVersion))
+        {
+            seenMesh = mesh;
+            seenMeshVersion = mesh?.Version ?? 0;
+            changed = true;
+        }
+        return changed;
     }
 
     public Texture? Overlay

@@ -79,20 +79,8 @@ public sealed class Texture
     /// <summary>Call after changing <see cref="Pixels"/>, so the backend uploads them again.</summary>
     public void MarkChanged() => Version++;
 
-    private static readonly System.Collections.Concurrent.ConcurrentQueue<Texture> unloads = new();
-
-    /// <summary>
-    /// Asks the backend to free the GPU copy (for pictures that scrolled far away). Only textures made from an
-    /// encoded file can be unloaded; they decode and upload again when next drawn.
-    /// </summary>
-    public void Unload()
-    {
-        if (encoded == null || BackendHandle == null) return;
-        unloads.Enqueue(this);
-    }
-
-    /// <summary>The next texture the backend should free on the GPU, if any.</summary>
-    public static bool TryTakeUnload(out Texture texture) => unloads.TryDequeue(out texture!);
+    /// <summary>On the GPU and able to decode again once its GPU copy is freed (see <see cref="Core.Engine.UnloadTexture"/>).</summary>
+    internal bool CanUnload => encoded != null && BackendHandle != null;
 
     /// <summary>
     /// A texture that keeps the encoded file and decodes it on first use; size from the header.

@@ -24,7 +24,8 @@ public sealed class SceneLoad
 
     public float Progress => IsDone ? 1f : total == 0 ? (IsLoaded ? 0.9f : 0f) : 0.9f * Volatile.Read(ref done) / total;
 
-    internal Task? Task { get; set; }
+    /// <summary>Background lanes still reading; the resources are loaded when none is left.</summary>
+    internal int LanesLeft { get; set; }
 
     internal void SetTotal(int n) => total = n;
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using PicturePuzzle.Platform.Core;
 using PicturePuzzle.Platform.Diagnostics;
 
@@ -29,25 +30,27 @@ public sealed class SceneManager
         Activate(def);
     }
 
-    /// <summary>Starts loading a scene's resources on a background thread.</summary>
+    /// <summary>Starts loading a scene's resources as background work.</summary>
     public SceneLoad LoadSceneAsync(string name)
     {
         var def = Get(name);
         var load = new SceneLoad(def);
-        var steps = def.Preload?.Invoke(engine.Resources).ToList() ?? [];
+        var steps = new ConcurrentQueue<Action>(def.Preload?.Invoke(engine.Resources) ?? []);
         load.SetTotal(steps.Count);
-#pragma warning disable RS0030 // moved to the background-work service
-        load.Task = System.Threading.Tasks.Task.Run(() =>
-#pragma warning restore RS0030
-        {
-            // Steps are independent (mostly image decoding), so they share the cores.
-            Parallel.ForEach(steps, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, step =>
+        // Steps are independent (mostly image decoding), so lanes share the cores, leaving one to the frame loop.
+        var lanes = Math.Min(steps.Count, Math.Max(1, Environment.ProcessorCount - 1));
+        load.LanesLeft = lanes;
+        if (lanes == 0) load.IsLoaded = true;
+        for (var i = 0; i < lanes; i++)
+            engine.Background.Run(() =>
             {
-                try { step(); }
-                catch (Exception ex) { Log.Error($"loading scene '{name}': {ex.Message}"); }
-                load.StepDone();
-            });
-        });
+                while (steps.TryDequeue(out var step))
+                {
+                    try { step(); }
+                    catch (Exception ex) { Log.Error($"loading scene '{name}': {ex.Message}"); }
+                    load.StepDone();
+                }
+            }, () => { if (--load.LanesLeft == 0) load.IsLoaded = true; });
         loads.Add(load);
         return load;
     }
@@ -58,7 +61,6 @@ public sealed class SceneManager
         for (var i = 0; i < loads.Count; i++)
         {
             var load = loads[i];
-            if (!load.IsLoaded && load.Task!.IsCompleted) load.IsLoaded = true;
             if (!load.IsLoaded || !load.AllowSceneActivation) continue;
             loads.RemoveAt(i);
             Activate(load.Definition);

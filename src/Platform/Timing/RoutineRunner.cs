@@ -4,8 +4,12 @@ using PicturePuzzle.Platform.Diagnostics;
 
 namespace PicturePuzzle.Platform.Timing;
 
-/// <summary>Runs step-wise routines: C# iterators yielding null (next frame), <see cref="WaitForSeconds"/>,
-/// <see cref="WaitForEndOfFrame"/>, <see cref="WaitUntil"/>, another <see cref="Routine"/> or a nested iterator.</summary>
+/// <summary>
+/// Runs step-wise routines: C# iterators yielding null (next frame), <see cref="WaitForSeconds"/>,
+/// <see cref="WaitForEndOfFrame"/>, <see cref="WaitUntil"/>, another <see cref="Routine"/> or a nested iterator.
+/// Anything else yielded stops the routine with an <see cref="InvalidOperationException"/>: thrown to the caller of
+/// <see cref="Component.StartRoutine"/> on the first step, logged as the routine's failure on a later one.
+/// </summary>
 public sealed class RoutineRunner
 {
     private readonly List<Routine> running = [];
@@ -82,7 +86,7 @@ public sealed class RoutineRunner
                 WaitKind.Routine => r.Awaited!.IsDone,
                 _ => false,
             };
-            if (due) Advance(r);
+            if (due) Resume(r);
         }
         pass.Clear();
     }
@@ -93,7 +97,7 @@ public sealed class RoutineRunner
         pass.Clear();
         pass.AddRange(running);
         foreach (var r in pass)
-            if (!r.IsDone && r.Kind == WaitKind.EndOfFrame && r.ResumeFrame <= clock.FrameCount) Advance(r);
+            if (!r.IsDone && r.Kind == WaitKind.EndOfFrame && r.ResumeFrame <= clock.FrameCount) Resume(r);
         pass.Clear();
         inEndOfFrame = false;
     }
@@ -106,6 +110,13 @@ public sealed class RoutineRunner
             Log.Error($"routine condition of {r.Owner.GetType().Name} failed: {ex}");
             return true;
         }
+    }
+
+    // A routine resumed by the frame fails on its own, like a routine whose step throws, and the frame goes on.
+    private void Resume(Routine r)
+    {
+        try { Advance(r); }
+        catch (InvalidOperationException ex) { Log.Error(ex.Message); }
     }
 
     private void Advance(Routine r)
@@ -149,12 +160,18 @@ public sealed class RoutineRunner
                 break;
             case IEnumerator nested:
                 r.Kind = WaitKind.Routine;
-                r.Awaited = Start(r.Owner, nested);
+                try { r.Awaited = Start(r.Owner, nested); }
+                catch (InvalidOperationException)
+                {
+                    Stop(r);
+                    throw;
+                }
                 break;
-            default:
-                r.Kind = WaitKind.NextFrame;
-                r.ResumeFrame = next;
-                break;
+            case var unknown:
+                Stop(r);
+                throw new InvalidOperationException(
+                    $"routine of {r.Owner.GetType().Name} on '{r.Owner.SceneObject.Name}' yielded a {unknown.GetType().FullName}, which is not a wait " +
+                    "(null for the next frame, WaitForSeconds, WaitForEndOfFrame, WaitUntil, a Routine or an IEnumerator)");
         }
     }
 }

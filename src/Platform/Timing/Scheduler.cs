@@ -8,7 +8,8 @@ namespace PicturePuzzle.Platform.Timing;
 /// <summary>
 /// Timed callbacks by operation name. Due times are absolute, so a repeating callback keeps its phase.
 /// A callback runs in the first frame whose time has reached its due time; after a long frame a repeating
-/// callback runs once for every period that has passed.
+/// callback runs once for every period that has passed. Callbacks belong to their component: none runs once its
+/// object is destroyed or asked to be, even within the frame before the destruction takes effect.
 /// </summary>
 public sealed class Scheduler
 {
@@ -28,6 +29,7 @@ public sealed class Scheduler
     {
         var action = Resolve(owner.GetType(), methodName)
             ?? throw new MissingMethodException(owner.GetType().Name, methodName);
+        if (IsGone(owner)) return;
         entries.Add(new Entry(owner, methodName, action, clock.Time + Math.Max(0, delay), period, sequence++));
     }
 
@@ -69,6 +71,12 @@ public sealed class Scheduler
                 if (next == null || e.Due < next.Due || (e.Due == next.Due && e.Seq < next.Seq)) next = e;
             }
             if (next == null) break;
+            if (IsGone(next.Owner))
+            {
+                next.Kill();
+                entries.Remove(next);
+                continue;
+            }
             if (next.Period > 0)
             {
                 next.Due += next.Period;
@@ -87,6 +95,9 @@ public sealed class Scheduler
         }
         foreach (var e in entries) e.CatchUps = 0;
     }
+
+    private static bool IsGone(Component owner) =>
+        owner.State == LifeState.Destroyed || owner.SceneObject.IsDestroyedOrDoomed;
 
     private static Action<Component>? Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
     {

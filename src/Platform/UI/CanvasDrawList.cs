@@ -11,8 +11,6 @@ public readonly record struct UiDrawItem(Graphic Graphic, Rect ScreenRect, Rect?
 /// </summary>
 public static class CanvasDrawList
 {
-    private static readonly List<Canvas> Sorted = [];
-
     // Stable by creation order within a sort order.
     private static readonly Comparison<Canvas> BackFirst = static (a, b) =>
     {
@@ -78,14 +76,15 @@ public static class CanvasDrawList
 
     private static List<Canvas> SortedCanvases(Engine engine, bool ascending)
     {
-        Sorted.Clear();
+        var sorted = engine.SortedCanvases;
+        sorted.Clear();
         var canvases = engine.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c.IsActiveAndEnabled && c.SceneObject.Parent?.GetComponentInParent<Canvas>() == null) Sorted.Add(c);
+            if (c.IsActiveAndEnabled && c.SceneObject.Parent?.GetComponentInParent<Canvas>() == null) sorted.Add(c);
         }
-        Sorted.Sort(ascending ? BackFirst : FrontFirst);
-        return Sorted;
+        sorted.Sort(ascending ? BackFirst : FrontFirst);
+        return sorted;
     }
 }

@@ -6,32 +6,28 @@ namespace PicturePuzzle.Platform.UI;
 /// </summary>
 public sealed class ModalScreen : Core.Component
 {
-    private static readonly List<ModalScreen> open = [];
-
     /// <summary>What the back key does to this screen.</summary>
     public Action? OnBack { get; set; }
 
-    public static bool AnyOpen
+    public static bool AnyOpen(Core.Engine engine)
     {
-        get
-        {
-            Prune();
-            return open.Count > 0;
-        }
+        Prune(engine);
+        return engine.OpenModalScreens.Count > 0;
     }
 
-    // Screens of an engine that has ended, or that were destroyed while shown, are no longer open.
-    private static void Prune() =>
-        open.RemoveAll(m => m.State == Core.LifeState.Destroyed || m.Engine != Core.Engine.Current || !m.SceneObject.ActiveInHierarchy);
+    // Screens destroyed while shown are no longer open.
+    private static void Prune(Core.Engine engine) =>
+        engine.OpenModalScreens.RemoveAll(m => m.State == Core.LifeState.Destroyed || !m.SceneObject.ActiveInHierarchy);
 
-    protected override void OnEnable() => open.Add(this);
+    protected override void OnEnable() => Engine.OpenModalScreens.Add(this);
 
-    protected override void OnDisable() => open.Remove(this);
+    protected override void OnDisable() => Engine.OpenModalScreens.Remove(this);
 
     /// <summary>Gives the back key to the screen opened last; false when none is open.</summary>
-    public static bool HandleBack()
+    public static bool HandleBack(Core.Engine engine)
     {
-        Prune();
+        Prune(engine);
+        var open = engine.OpenModalScreens;
         if (open.Count == 0) return false;
         var top = open[^1];
         if (top.OnBack != null) top.OnBack();

@@ -109,8 +109,5 @@ public sealed class RectTransform : Component
         return RectLayout.Compute(parentRect, anchorMin, anchorMax, pivot, AnchoredPosition, sizeDelta);
     }
 
-    private static void Bump()
-    {
-        if (Engine.Current != null) Engine.Current.Version.Bump();
-    }
+    private void Bump() => BumpDrawVersion();
 }

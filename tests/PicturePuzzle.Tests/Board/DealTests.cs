@@ -97,4 +97,22 @@ public sealed class DealTests
                 if (a.Object != b.Object) worst = MathF.Max(worst, Share(a.Cell, b.Cell));
         if (count <= 81) Assert.True(worst <= 0.25f + 1e-3f, $"a piece covers {worst:P0} of another");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_engine_seed_decides_the_deal(bool tiles)
+    {
+        Vector3[] Deal(int seed)
+        {
+            using var board = new JigsawBoard(randomSeed: seed);
+            if (tiles) board.PlayTiles(16);
+            else board.Play(16, rotate: true);
+            return Loose(board, tiles).Select(s => s.Object.Transform.Position + new Vector3(0, 0, s.Object.Transform.EulerAngles.Z)).ToArray();
+        }
+
+        var first = Deal(7);
+        Assert.Equal(first, Deal(7));
+        Assert.NotEqual(first, Deal(8));
+    }
 }

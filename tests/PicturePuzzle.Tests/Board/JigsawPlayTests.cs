@@ -100,7 +100,7 @@ public sealed class JigsawPlayTests : IDisposable
     public void A_piece_does_not_follow_the_pointer_over_the_interface()
     {
         board.Play(9);
-        var canvas = new SceneObject("overlay");
+        var canvas = new SceneObject(board.Host.Engine, "overlay");
         canvas.AddComponent<Canvas>();
         var bar = new SceneObject("bar", canvas);
         var rt = bar.AddComponent<RectTransform>();
@@ -129,7 +129,7 @@ public sealed class JigsawPlayTests : IDisposable
         var done = new List<double>();
         board.Host.Session.PuzzleCompleted += (_, _) => done.Add(board.Host.Engine.Clock.Time);
         foreach (var p in board.Pieces.Take(3)) { board.DragHome(p); board.Settle(); }
-        var effect = new SceneObject("effect");
+        var effect = new SceneObject(board.Host.Engine, "effect");
         effect.SetActive(false);
         board.Menu.puzzleDoneEffect = effect;
         board.DragHome(board.Pieces[3]);

@@ -151,15 +151,15 @@ public sealed class TileBoardTests : IDisposable
         var first = Tiles[0];
         first.Transform.EulerAngles = new Vector3(0, 0, 270);
         board.Host.Host.Calls.Clear();
-        PuzzleGeneratorQuad.UseHintForPuzzle();
+        PuzzleGeneratorQuad.instance!.UseHintForPuzzle();
         Assert.True(PuzzleDragScript.usingHint);
         Assert.Equal(["callFlurry_single"], board.Host.Host.Methods);
-        PuzzleGeneratorQuad.UseHintForPuzzle(); // already running: nothing more
+        PuzzleGeneratorQuad.instance!.UseHintForPuzzle(); // already running: nothing more
         Assert.Single(board.Host.Host.Calls);
         board.Host.StepSeconds(1.2);
         Assert.True(first.isInPlace);
         Assert.False(PuzzleDragScript.usingHint);
-        PuzzleGeneratorQuad.UseHintForPuzzle(); // all placed: nothing
+        PuzzleGeneratorQuad.instance!.UseHintForPuzzle(); // all placed: nothing
         Assert.False(PuzzleDragScript.usingHint);
     }
 
@@ -167,7 +167,7 @@ public sealed class TileBoardTests : IDisposable
     public void A_board_removed_during_a_hint_does_not_freeze_the_next_board()
     {
         board.PlayTiles(9);
-        PuzzleGeneratorQuad.UseHintForPuzzle();
+        PuzzleGeneratorQuad.instance!.UseHintForPuzzle();
         Assert.True(PuzzleDragScript.usingHint);
         board.PlayTiles(9);
         Assert.False(PuzzleDragScript.usingHint);
@@ -213,7 +213,7 @@ public sealed class TileBoardTests : IDisposable
         Assert.Equal(4, Tiles.Count);
         for (var i = 0; i < 6; i++)
         {
-            PuzzleGeneratorQuad.UseHintForPuzzle();
+            PuzzleGeneratorQuad.instance!.UseHintForPuzzle();
             board.Host.StepSeconds(1.2);
         }
         Assert.All(Tiles, t => Assert.True(t.isInPlace));

@@ -17,9 +17,9 @@ public sealed class DesktopHostTests : IDisposable
     {
         desktop = new DesktopHost(host.Session.Settings, Path.Combine(host.TempDir, "state"), Path.Combine(host.TempDir, "Pictures"), ConfigDir);
         host.Engine.Host.Host = desktop;
-        ads = new SceneObject(AdManager.ObjectName).AddComponent<Recorder>();
-        loader = new SceneObject(SceneNames.LoaderObject).AddComponent<Recorder>();
-        menu = new SceneObject(DesktopHost.MenuObject).AddComponent<Recorder>();
+        ads = new SceneObject(host.Engine, AdManager.ObjectName).AddComponent<Recorder>();
+        loader = new SceneObject(host.Engine, SceneNames.LoaderObject).AddComponent<Recorder>();
+        menu = new SceneObject(host.Engine, DesktopHost.MenuObject).AddComponent<Recorder>();
         host.Step();
     }
 
@@ -84,7 +84,7 @@ public sealed class DesktopHostTests : IDisposable
     [Fact]
     public void The_chosen_language_is_switched_to_now_and_sent_again_at_the_next_start()
     {
-        var texts = new SceneObject(PicturePuzzle.Game.Localization.TextManager.ObjectName).AddComponent<Recorder>();
+        var texts = new SceneObject(host.Engine, PicturePuzzle.Game.Localization.TextManager.ObjectName).AddComponent<Recorder>();
         Call("chooseLanguage", "local_de");
         Call("chooseLanguage", "../../etc/passwd"); // not a catalogue name: ignored
         host.Step();

@@ -85,11 +85,11 @@ public sealed class DamagedCatalogueTests : IDisposable
     {
         TextMesh3D? target = null;
         Lokalizacija? localizer = null;
-        host.Engine.Scenes.Register(new SceneDefinition("GamePage", _ =>
+        host.Engine.Scenes.Register(new SceneDefinition("GamePage", engine =>
         {
-            target = new SceneObject("GameName").AddComponent<TextMesh3D>(); // one of the page's named texts
+            target = new SceneObject(engine, "GameName").AddComponent<TextMesh3D>(); // one of the page's named texts
             localizer = new Lokalizacija();
-            new SceneObject("Lokalizacija").AddComponent(localizer);
+            new SceneObject(engine, "Lokalizacija").AddComponent(localizer);
         }));
         host.Engine.Scenes.LoadScene("GamePage");
         host.Step(2);

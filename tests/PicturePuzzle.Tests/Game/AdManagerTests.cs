@@ -11,7 +11,7 @@ public sealed class AdManagerTests : IDisposable
 
     public AdManagerTests()
     {
-        ads = new SceneObject(AdManager.ObjectName).AddComponent<AdManager>();
+        ads = new SceneObject(host.Engine, AdManager.ObjectName).AddComponent<AdManager>();
         host.Step();
         host.Host.Calls.Clear();
     }
@@ -112,7 +112,7 @@ public sealed class AdManagerTests : IDisposable
     public void A_later_copy_destroys_itself_and_the_flags_keep_their_values()
     {
         AdManager.isVideoAvailable = true;
-        var copy = new SceneObject(AdManager.ObjectName);
+        var copy = new SceneObject(host.Engine, AdManager.ObjectName);
         copy.AddComponent<AdManager>();
         host.Step();
         Assert.True(copy.IsDestroyed);

@@ -29,7 +29,7 @@ public sealed class AuthoringToolsTests : IDisposable
     [InlineData(500, 300, 0.75f * 500 / 600)]
     public void The_sprite_fitter_scales_by_the_larger_side(int w, int h, float scale)
     {
-        var o = new SceneObject("unit");
+        var o = new SceneObject(host.Engine, "unit");
         var sprite = Sprite.Create(new Texture(w, h), 100, default, "s");
         o.AddComponent(new TestUnit { mySprite = sprite });
         host.Step();
@@ -41,13 +41,13 @@ public sealed class AuthoringToolsTests : IDisposable
     [Fact]
     public void An_import_records_the_set_gives_the_numbered_items_their_icons_and_logs_the_missing_ones()
     {
-        var holder = new SceneObject("holder").AddComponent<AssetsHolder>();
-        var menuObject = new SceneObject("menu");
+        var holder = new SceneObject(host.Engine, "holder").AddComponent<AssetsHolder>();
+        var menuObject = new SceneObject(host.Engine, "menu");
         menuObject.AddComponent<MainMenuControl>();
         var items = Enumerable.Range(0, 2).Select(i => new SceneObject(i.ToString(System.Globalization.CultureInfo.InvariantCulture), menuObject).AddComponent<SpriteDisplay>()).ToList();
         var splash = new Material("splash");
         var set = SetOf(3);
-        var importer = new SceneObject("importers").AddComponent(new AssetImporterScript1 { splashMat = splash, dragonSet = set });
+        var importer = new SceneObject(host.Engine, "importers").AddComponent(new AssetImporterScript1 { splashMat = splash, dragonSet = set });
         var logged = new List<string>();
         Log.AddSink(logged.Add);
         host.Step();
@@ -67,7 +67,7 @@ public sealed class AuthoringToolsTests : IDisposable
     [InlineData(27, new[] { 26 })]
     public void The_cat_import_fills_the_grid_and_switches_on_the_marks_from_icon_26(int icons, int[] switchedOn)
     {
-        var menuObject = new SceneObject("menu");
+        var menuObject = new SceneObject(host.Engine, "menu");
         menuObject.AddComponent<MainMenuControl>();
         _ = new SceneObject("first", menuObject);
         var level1 = new SceneObject("screens", menuObject);
@@ -83,7 +83,7 @@ public sealed class AuthoringToolsTests : IDisposable
             new SceneObject("mark", child).SetActive(false);
         }
         var set = SetOf(icons);
-        new SceneObject("importers").AddComponent(new AssetImporterScript { catsSet = set });
+        new SceneObject(host.Engine, "importers").AddComponent(new AssetImporterScript { catsSet = set });
         host.Step();
         Assert.True(Importers.Run(host.Engine, "ImportCat"));
         Assert.Same(set.setIcons[^1], grid.GetChild(icons - 1).GetComponent<Image>()!.Sprite);
@@ -94,11 +94,11 @@ public sealed class AuthoringToolsTests : IDisposable
     [Fact]
     public void Renumbering_names_the_first_forty_grid_children()
     {
-        var menuObject = new SceneObject("menu");
+        var menuObject = new SceneObject(host.Engine, "menu");
         var menu = menuObject.AddComponent<MainMenuControl>();
-        menu.contentPuzzle = new SceneObject("grid");
+        menu.contentPuzzle = new SceneObject(host.Engine, "grid");
         for (var i = 0; i < 45; i++) _ = new SceneObject("row", menu.contentPuzzle);
-        new SceneObject("importers").AddComponent<AssetImporterScript>();
+        new SceneObject(host.Engine, "importers").AddComponent<AssetImporterScript>();
         host.Step();
         Assert.True(Importers.Run(host.Engine, "RearangeNumbers"));
         Assert.Equal("0", menu.contentPuzzle.GetChild(0).Name);

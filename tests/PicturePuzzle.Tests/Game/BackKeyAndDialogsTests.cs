@@ -63,7 +63,7 @@ public sealed class BackKeyAndDialogsTests : IDisposable
                 Assert.True(m.gameMenu!.ActiveSelf);
                 break;
             case "exit menu":
-                m.exitMenu = new SceneObject("exitMenu");
+                m.exitMenu = new SceneObject(Host.Engine, "exitMenu");
                 m.rateMenu!.SetActive(true);
                 Back();
                 Assert.False(m.exitMenu.ActiveSelf);

@@ -209,9 +209,9 @@ public sealed class BoardOptionsTests : IDisposable
     [InlineData(3, 0.95f)]
     public void A_carousel_item_is_drawn_larger_nearer_the_camera_and_keeps_its_tilt(double beyond, float scale)
     {
-        var cam = new SceneObject("cam");
+        var cam = new SceneObject(Host.Engine, "cam");
         MainMenuItem.Init(cam.Transform);
-        var item = new SceneObject("item");
+        var item = new SceneObject(Host.Engine, "item");
         var component = item.AddComponent<MainMenuItem>();
         item.Transform.Position = new Vector3(0, 0, MainMenuItem.distanceAtStart + (float)beyond);
         item.Transform.EulerAngles = new Vector3(0, 45, 0);

@@ -40,10 +40,10 @@ public sealed class ContentTests : IDisposable
     [Fact]
     public void Export_settings_keep_the_first_instance_across_scenes_and_the_holder_the_last()
     {
-        var first = new SceneObject("exportSettings").AddComponent(new exportSettings { projectName = "A" });
-        var second = new SceneObject("exportSettings").AddComponent(new exportSettings { projectName = "B" });
-        var h1 = new SceneObject("h1").AddComponent<AssetsHolder>();
-        var h2 = new SceneObject("h2").AddComponent<AssetsHolder>();
+        var first = new SceneObject(host.Engine, "exportSettings").AddComponent(new exportSettings { projectName = "A" });
+        var second = new SceneObject(host.Engine, "exportSettings").AddComponent(new exportSettings { projectName = "B" });
+        var h1 = new SceneObject(host.Engine, "h1").AddComponent<AssetsHolder>();
+        var h2 = new SceneObject(host.Engine, "h2").AddComponent<AssetsHolder>();
         host.Step();
         Assert.Same(first, exportSettings.Instance);
         Assert.True(second.SceneObject.IsDestroyed);
@@ -60,8 +60,8 @@ public sealed class ContentTests : IDisposable
         File.WriteAllBytes(Path.Combine(root, "Proj", "Icon", "1024x1024 1.png"), Texture.Solid(16, 16, 9, 9, 9).EncodePng());
         host.Dispose();
         host = new TestHost(contentRoot: root);
-        new SceneObject("exportSettings").AddComponent(new exportSettings { projectName = "Proj" });
-        var o = new SceneObject("icon");
+        new SceneObject(host.Engine, "exportSettings").AddComponent(new exportSettings { projectName = "Proj" });
+        var o = new SceneObject(host.Engine, "icon");
         var image = o.AddComponent<Image>();
         o.AddComponent<iconSetter>();
         host.Step();

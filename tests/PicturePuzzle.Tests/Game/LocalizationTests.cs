@@ -98,7 +98,7 @@ public sealed class LocalizationTests : IDisposable
     public void A_localized_text_shows_its_key_s_translation_with_its_two_exceptions(string key, string shown)
     {
         TextManager.LoadLanguage("local_en");
-        var parent = new SceneObject("parent");
+        var parent = new SceneObject(host.Engine, "parent");
         var o = new SceneObject("label", parent);
         o.SetActive(false);
         var text = o.AddComponent<Text>();

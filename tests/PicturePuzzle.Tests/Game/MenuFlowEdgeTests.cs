@@ -34,7 +34,7 @@ public sealed class MenuFlowEdgeTests : IDisposable
             grid.Children[picture / 3].FindChild((picture % 3 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))?.GetComponent<Image>()?.Sprite?.Texture;
         Assert.NotNull(Thumb(0));
         Assert.Null(Thumb(104)); // the last row gets its pictures only when scrolled near
-        while (Texture.TryTakeUnload(out _)) { }
+        while (shipped.Host.Engine.TryTakeTextureUnload(out _)) { }
         for (var p = 0; p < 24; p++) Thumb(p)!.BackendHandle = new object(); // as if drawn
 
         shipped.Host.Wheel(shipped.Host.CenterOf(grid.Parent!), -100); // to the end
@@ -42,7 +42,7 @@ public sealed class MenuFlowEdgeTests : IDisposable
 
         Assert.NotNull(Thumb(104));
         var unloaded = new HashSet<Texture>();
-        while (Texture.TryTakeUnload(out var t)) unloaded.Add(t);
+        while (shipped.Host.Engine.TryTakeTextureUnload(out var t)) unloaded.Add(t);
         Assert.Contains(Thumb(0)!, unloaded);
         Assert.DoesNotContain(Thumb(104)!, unloaded);
         Assert.Equal(0, unloaded.Count(t => !t.HasPixels)); // each can decode and show again when scrolled back

@@ -14,9 +14,9 @@ public sealed class PhraseTableTests : IDisposable
 
     private static readonly int[] TextLanguages = [.. Enumerable.Range(0, 25).Where(n => n is not (15 or 19))];
 
-    private static (Jezici Table, Text[] Slots, Image Picture) Scene()
+    private (Jezici Table, Text[] Slots, Image Picture) Scene()
     {
-        var o = new SceneObject("phrases");
+        var o = new SceneObject(host.Engine, "phrases");
         var table = o.AddComponent<Jezici>();
         var slots = new Text[21];
         for (var i = 0; i < 21; i++)

@@ -12,15 +12,15 @@ public sealed class PromotionTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static PopulateCrossPromoList Column(out SceneObject list)
+    private PopulateCrossPromoList Column(out SceneObject list)
     {
-        list = new SceneObject("list");
+        list = new SceneObject(host.Engine, "list");
         list.AddComponent<RectTransform>();
         return list.AddComponent(new PopulateCrossPromoList
         {
-            rowTemplate = new Template("row", parent =>
+            rowTemplate = new Template("row", (engine, parent) =>
             {
-                var row = new SceneObject("row", parent);
+                var row = new SceneObject(engine, "row", parent);
                 var inner = new SceneObject("banner", row);
                 inner.AddComponent<Image>();
                 inner.AddComponent<RectTransform>().SizeDelta = new Vector2(100, 50);
@@ -35,7 +35,7 @@ public sealed class PromotionTests : IDisposable
     {
         host.Host.Results["getCrossIds"] = new[] { "a", "b", "c" };
         host.Host.Results["getCrossLinks"] = new[] { "https://example.org/a", "https://example.org/b", "ftp://example.org/c" };
-        new SceneObject("appInfo").AddComponent<appInfo>();
+        new SceneObject(host.Engine, "appInfo").AddComponent<appInfo>();
         host.Step();
         var column = Column(out var list);
         host.Step();
@@ -51,7 +51,7 @@ public sealed class PromotionTests : IDisposable
     public void Without_games_the_column_stays_empty_and_its_limit_is_zero()
     {
         host.Engine.Host.Host = null;
-        new SceneObject("appInfo").AddComponent<appInfo>();
+        new SceneObject(host.Engine, "appInfo").AddComponent<appInfo>();
         host.Step();
         Column(out var list);
         var limit = list.AddComponent<limitedCrossList>();
@@ -70,8 +70,8 @@ public sealed class PromotionTests : IDisposable
     [InlineData(4100, 4025)]
     public void The_grid_stops_at_its_last_row(float scrolled, float kept)
     {
-        new SceneObject("exportSettings").AddComponent(new exportSettings { imageCount = 104 });
-        var grid = new SceneObject("grid");
+        new SceneObject(host.Engine, "exportSettings").AddComponent(new exportSettings { imageCount = 104 });
+        var grid = new SceneObject(host.Engine, "grid");
         var rt = grid.AddComponent<RectTransform>();
         var limit = grid.AddComponent<LimitedScrollView>();
         host.Step();
@@ -86,9 +86,9 @@ public sealed class PromotionTests : IDisposable
     {
         host.Host.Results["getCrossIds"] = new[] { "1", "2", "3", "4", "5", "6", "7" };
         host.Host.Results["getCrossLinks"] = new[] { "1", "2", "3", "4", "5", "6", "7" };
-        new SceneObject("appInfo").AddComponent<appInfo>();
+        new SceneObject(host.Engine, "appInfo").AddComponent<appInfo>();
         host.Step();
-        var limit = new SceneObject("list").AddComponent<limitedCrossList>();
+        var limit = new SceneObject(host.Engine, "list").AddComponent<limitedCrossList>();
         host.Step();
         Assert.Equal(9, limit.numberOfButtons);
     }

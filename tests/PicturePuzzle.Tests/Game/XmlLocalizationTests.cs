@@ -37,19 +37,19 @@ public sealed class XmlLocalizationTests : IDisposable
     {
         TextMesh3D[] own = [];
         Lokalizacija? localizer = null;
-        host.Engine.Scenes.Register(new SceneDefinition(name, _ =>
+        host.Engine.Scenes.Register(new SceneDefinition(name, engine =>
         {
-            foreach (var n in GameNames) new SceneObject(n).AddComponent<TextMesh3D>().Text = n;
+            foreach (var n in GameNames) new SceneObject(engine, n).AddComponent<TextMesh3D>().Text = n;
             localizer = new Lokalizacija();
             own = new TextMesh3D[3];
             var first = name == "GamePage" ? 55 : 14;
             for (var i = 0; i < 3; i++)
             {
-                var o = new SceneObject("own" + i);
+                var o = new SceneObject(engine, "own" + i);
                 own[i] = o.AddComponent<TextMesh3D>();
                 localizer.Tekstovi[first + i] = o;
             }
-            new SceneObject("Lokalizacija").AddComponent(localizer);
+            new SceneObject(engine, "Lokalizacija").AddComponent(localizer);
         }));
         host.Engine.Scenes.LoadScene(name);
         host.Step(2);
@@ -93,13 +93,13 @@ public sealed class XmlLocalizationTests : IDisposable
     public void Arabic_reverses_every_slot_on_any_page_and_a_missing_catalogue_falls_back_to_english()
     {
         PreferenceStore.SetString("jezik", "local_ar"); // no Arabic catalogue ships: English is loaded, the reversal still runs
-        host.Engine.Scenes.Register(new SceneDefinition("Elsewhere", _ =>
+        host.Engine.Scenes.Register(new SceneDefinition("Elsewhere", engine =>
         {
             var localizer = new Lokalizacija();
-            var o = new SceneObject("title");
+            var o = new SceneObject(engine, "title");
             o.AddComponent<TextMesh3D>().Text = "ab\ncd";
             localizer.Tekstovi[4] = o;
-            new SceneObject("Lokalizacija").AddComponent(localizer);
+            new SceneObject(engine, "Lokalizacija").AddComponent(localizer);
         }));
         host.Engine.Scenes.LoadScene("Elsewhere");
         host.Step(2);

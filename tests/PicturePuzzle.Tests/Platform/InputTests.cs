@@ -22,18 +22,18 @@ public sealed class InputTests : IDisposable
         public void OnCancel(PointerEvent e) => Log.Add("cancel");
     }
 
-    private static Camera BoardCamera()
+    private Camera BoardCamera()
     {
-        var cam = new SceneObject("cam");
+        var cam = new SceneObject(host.Engine, "cam");
         cam.Transform.Position = new Vector3(0, 0, -10);
         var c = cam.AddComponent<Camera>();
         c.OrthographicSize = 5;
         return c;
     }
 
-    private static (SceneObject, Handler) Piece(string name, Vector3 at, int order = 0)
+    private (SceneObject, Handler) Piece(string name, Vector3 at, int order = 0)
     {
-        var o = new SceneObject(name);
+        var o = new SceneObject(host.Engine, name);
         o.Transform.Position = at;
         o.AddComponent<HitBox>();
         o.AddComponent<SpriteDisplay>().SortingOrder = order;
@@ -95,7 +95,7 @@ public sealed class InputTests : IDisposable
     {
         var cam = BoardCamera();
         var (_, piece) = Piece("p", Vector3.Zero);
-        var canvas = new SceneObject("canvas");
+        var canvas = new SceneObject(host.Engine, "canvas");
         canvas.AddComponent<Canvas>();
         var panel = new SceneObject("panel", canvas);
         var rt = panel.AddComponent<RectTransform>();
@@ -133,7 +133,7 @@ public sealed class InputTests : IDisposable
     public void Dragging_allocates_nothing_per_frame()
     {
         var cam = BoardCamera();
-        var o = new SceneObject("p");
+        var o = new SceneObject(host.Engine, "p");
         o.AddComponent<HitBox>();
         o.AddComponent<Follower>();
         var at = Screen(cam, Vector3.Zero);

@@ -24,7 +24,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Hooks_run_in_order_across_a_life()
     {
-        var o = new SceneObject("a");
+        var o = new SceneObject(host.Engine, "a");
         var p = o.AddComponent<Probe>();
         Assert.Equal(["awake", "enable"], p.Log);
         host.Step();
@@ -42,7 +42,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Component_on_hidden_object_wakes_at_first_activation_and_follows_its_parent()
     {
-        var parent = new SceneObject("parent");
+        var parent = new SceneObject(host.Engine, "parent");
         parent.SetActive(false);
         var child = new SceneObject("child", parent);
         var p = child.AddComponent<Probe>();
@@ -59,12 +59,12 @@ public sealed class LifecycleTests : IDisposable
     public void Destroying_itself_in_its_update_and_spawning_in_a_callback_are_safe()
     {
         var spawned = new List<Probe>();
-        var o = new SceneObject("self");
+        var o = new SceneObject(host.Engine, "self");
         var p = o.AddComponent<Probe>();
         p.OnUpdate = me =>
         {
             me.SceneObject.Destroy();
-            spawned.Add(new SceneObject("child").AddComponent<Probe>());
+            spawned.Add(new SceneObject(host.Engine, "child").AddComponent<Probe>());
         };
         host.Step();
         Assert.True(o.IsDestroyed);
@@ -76,7 +76,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Destroying_a_parent_destroys_its_children_with_their_hooks()
     {
-        var parent = new SceneObject("parent");
+        var parent = new SceneObject(host.Engine, "parent");
         var child = new SceneObject("child", parent);
         var p = child.AddComponent<Probe>();
         host.Step();
@@ -90,7 +90,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Lookups_find_by_name_tag_and_child()
     {
-        var root = new SceneObject("root");
+        var root = new SceneObject(host.Engine, "root");
         var a = new SceneObject("a", root) { Tag = "lockImg" };
         var b = new SceneObject("b", root) { Tag = "lockImg" };
         var c = new SceneObject("c", a) { Tag = "lockImg" };
@@ -109,10 +109,10 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Kept_objects_survive_a_scene_change_and_scene_objects_do_not()
     {
-        host.Engine.Scenes.Register(new SceneDefinition("next", engine => _ = new SceneObject("fresh")));
-        var kept = new SceneObject("kept");
+        host.Engine.Scenes.Register(new SceneDefinition("next", engine => _ = new SceneObject(engine, "fresh")));
+        var kept = new SceneObject(host.Engine, "kept");
         kept.KeepAcrossScenes();
-        var plain = new SceneObject("plain");
+        var plain = new SceneObject(host.Engine, "plain");
         var probe = plain.AddComponent<Probe>();
         host.Engine.Scenes.LoadScene("next");
         Assert.False(kept.IsDestroyed);
@@ -125,10 +125,10 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void World_position_is_kept_when_reparenting_and_composes_through_parents()
     {
-        var parent = new SceneObject("parent");
+        var parent = new SceneObject(host.Engine, "parent");
         parent.Transform.LocalPosition = new Vector3(10, 0, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 1);
-        var child = new SceneObject("child");
+        var child = new SceneObject(host.Engine, "child");
         child.Transform.Position = new Vector3(12, 4, 1);
         child.SetParent(parent);
         Assert.Equal(new Vector3(1, 2, 1), child.Transform.LocalPosition);
@@ -145,7 +145,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Euler_angles_are_kept_in_whole_turns()
     {
-        var o = new SceneObject("o");
+        var o = new SceneObject(host.Engine, "o");
         o.Transform.LocalEulerAngles = new Vector3(0, 0, 360);
         Assert.True(MathUtil.ApproximatelyEqual(Vector3.Zero, o.Transform.LocalEulerAngles));
         o.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
@@ -155,15 +155,15 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void A_template_builds_a_fresh_tree_each_time()
     {
-        var template = new Template("piece", parent =>
+        var template = new Template("piece", (engine, parent) =>
         {
-            var o = new SceneObject("piece", parent);
+            var o = new SceneObject(engine, "piece", parent);
             _ = new SceneObject("mark", o);
             return o;
         });
-        var board = new SceneObject("board");
+        var board = new SceneObject(host.Engine, "board");
         var a = template.Instantiate(board);
-        var b = template.Instantiate(new Vector3(1, 2, 3));
+        var b = template.Instantiate(host.Engine, new Vector3(1, 2, 3));
         Assert.NotSame(a, b);
         Assert.Same(board, a.Parent);
         Assert.Null(b.Parent);
@@ -174,9 +174,9 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Failing_update_is_logged_and_the_others_still_run()
     {
-        var bad = new SceneObject("bad").AddComponent<Probe>();
+        var bad = new SceneObject(host.Engine, "bad").AddComponent<Probe>();
         bad.OnUpdate = _ => throw new InvalidOperationException("boom");
-        var good = new SceneObject("good").AddComponent<Probe>();
+        var good = new SceneObject(host.Engine, "good").AddComponent<Probe>();
         host.Step(2);
         Assert.Equal(2, good.Log.Count(l => l == "update"));
     }

@@ -10,9 +10,9 @@ public sealed class RenderingTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static Camera Cam(float size = 5)
+    private Camera Cam(float size = 5)
     {
-        var o = new SceneObject("cam");
+        var o = new SceneObject(host.Engine, "cam");
         o.Transform.Position = new Vector3(1, 2, -10);
         var c = o.AddComponent<Camera>();
         c.OrthographicSize = size;
@@ -56,7 +56,7 @@ public sealed class RenderingTests : IDisposable
         cam.FarClip = 30;
         SpriteDisplay Add(string name, int order, float z)
         {
-            var o = new SceneObject(name);
+            var o = new SceneObject(host.Engine, name);
             o.Transform.Position = new Vector3(0, 0, z);
             var d = o.AddComponent<SpriteDisplay>();
             d.SortingOrder = order;
@@ -79,7 +79,7 @@ public sealed class RenderingTests : IDisposable
         var s = new Sprite(Texture.Solid(200, 100, 0, 0, 0), new Rect(0, 0, 200, 100), new Vector2(0, 0.5f), pixelsPerUnit: 50);
         Assert.Equal(new Vector2(4, 2), s.WorldSize);
         Assert.Equal(new Rect(0, -1, 4, 2), s.LocalBounds);
-        var o = new SceneObject("s");
+        var o = new SceneObject(host.Engine, "s");
         o.Transform.LocalScale = new Vector3(2, 2, 1);
         var d = o.AddComponent<SpriteDisplay>();
         d.Sprite = s;
@@ -89,7 +89,7 @@ public sealed class RenderingTests : IDisposable
     [Fact]
     public void Frames_are_drawn_only_when_drawn_state_changed()
     {
-        var o = new SceneObject("o");
+        var o = new SceneObject(host.Engine, "o");
         o.AddComponent<SpriteDisplay>();
         host.Step();
         var drawn = host.Frames.Drawn;
@@ -116,16 +116,77 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void A_mesh_or_material_changed_in_place_draws_one_frame_only_while_a_drawer_holds_it()
+    {
+        var material = new Material("shared");
+        var mesh = new Mesh();
+        var loose = new Mesh();
+        var o = new SceneObject(host.Engine, "piece");
+        var holder = o.AddComponent<MeshHolder>();
+        holder.Mesh = mesh;
+        o.AddComponent<MeshDrawer>().Material = material;
+        host.Step();
+        var drawn = host.Frames.Drawn;
+
+        foreach (var (change, draws) in new (Action, bool)[]
+        {
+            (() => mesh.MarkChanged(), true),
+            (() => material.Color = Color.Black, true),
+            (() => material.MainTexture = Texture.Solid(1, 1, 0, 0, 0), true),
+            (() => loose.MarkChanged(), false), // held by nothing drawn
+            (() => holder.Mesh = loose, true),
+            (() => mesh.MarkChanged(), false), // no longer held
+            (() => loose.CombineMeshes([]), true),
+        })
+        {
+            change();
+            host.Step();
+            if (draws) drawn++;
+            Assert.Equal(drawn, host.Frames.Drawn);
+            host.Step();
+            Assert.Equal(drawn, host.Frames.Drawn);
+            Assert.True(host.Engine.LastFrameIdle);
+        }
+    }
+
+    [Fact]
+    public void A_mesh_changed_after_the_draw_keeps_the_next_frame_from_idling()
+    {
+        var mesh = new Mesh();
+        var o = new SceneObject(host.Engine, "piece");
+        o.AddComponent<MeshHolder>().Mesh = mesh;
+        o.AddComponent<MeshDrawer>();
+        var editor = o.AddComponent<EndOfFrameEdit>();
+        host.Step(2);
+        var drawn = host.Frames.Drawn;
+
+        editor.StartRoutine(EndOfFrameEdit.Edit(mesh));
+        host.Step();
+        Assert.False(host.Engine.LastFrameIdle);
+        host.Step();
+        Assert.Equal(drawn + 1, host.Frames.Drawn);
+    }
+
+    private sealed class EndOfFrameEdit : Component
+    {
+        public static System.Collections.IEnumerator Edit(Mesh mesh)
+        {
+            yield return PicturePuzzle.Platform.Timing.WaitForEndOfFrame.Shared;
+            mesh.MarkChanged();
+        }
+    }
+
+    [Fact]
     public void Idle_frames_allocate_nothing()
     {
-        var canvas = new SceneObject("canvas");
+        var canvas = new SceneObject(host.Engine, "canvas");
         canvas.AddComponent<Canvas>();
         var view = new SceneObject("view", canvas);
         view.AddComponent<RectTransform>().Stretch();
         view.AddComponent<ScrollView>();
         var text = new SceneObject("t", canvas).AddComponent<Text>();
         text.Value = "idle";
-        new SceneObject("cam").AddComponent<Camera>();
+        new SceneObject(host.Engine, "cam").AddComponent<Camera>();
         host.Step(5);
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(100);

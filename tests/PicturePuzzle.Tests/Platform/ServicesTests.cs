@@ -23,7 +23,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void Host_answers_arrive_at_the_start_of_the_next_frame_on_the_named_object()
     {
-        var r = new SceneObject("Receiver").AddComponent<Receiver>();
+        var r = new SceneObject(host.Engine, "Receiver").AddComponent<Receiver>();
         host.Step();
         var frame = host.Engine.Clock.FrameCount;
         host.Answer("Receiver", "Answer", "yes");
@@ -108,29 +108,31 @@ public sealed class ServicesTests : IDisposable
         Assert.Null(loader.LoadSprite("Thumbs/3"));
 
         // Only a texture that can decode again and is on the GPU is handed to the backend to unload.
-        while (PicturePuzzle.Platform.Rendering.Texture.TryTakeUnload(out _)) { }
+        while (host.Engine.TryTakeTextureUnload(out _)) { }
         var made = PicturePuzzle.Platform.Rendering.Texture.Solid(2, 2, 0, 0, 0);
         made.BackendHandle = new object();
-        made.Unload();
-        tex.Unload();
+        host.Engine.UnloadTexture(made);
+        host.Engine.UnloadTexture(tex);
         tex.BackendHandle = new object();
-        tex.Unload();
-        Assert.True(PicturePuzzle.Platform.Rendering.Texture.TryTakeUnload(out var taken));
+        host.Engine.UnloadTexture(tex);
+        Assert.True(host.Engine.TryTakeTextureUnload(out var taken));
         Assert.Same(tex, taken);
-        Assert.False(PicturePuzzle.Platform.Rendering.Texture.TryTakeUnload(out _));
+        Assert.False(host.Engine.TryTakeTextureUnload(out _));
     }
 
     [Fact]
     public void A_background_load_holds_at_ninety_percent_until_activation_is_allowed()
     {
-        using var gate = new ManualResetEventSlim();
-        host.Engine.Scenes.Register(new SceneDefinition("Next", engine => _ = new SceneObject("built"), _ => [() => gate.Wait(5000), () => { }]));
-        var load = host.Engine.Scenes.LoadSceneAsync("Next");
+        SceneLoad? load = null;
+        var seen = new List<float>();
+        host.Engine.Scenes.Register(new SceneDefinition("Next", engine => _ = new SceneObject(engine, "built"), _ => [() => seen.Add(load!.Progress), () => seen.Add(load!.Progress)]));
+        load = host.Engine.Scenes.LoadSceneAsync("Next");
         load.AllowSceneActivation = false;
+        Assert.Empty(seen); // nothing is read on the caller's frame
+        Assert.Equal(0f, load.Progress);
         host.Step();
-        Assert.True(load.Progress < 0.9f);
-        gate.Set();
-        host.StepUntil(() => load.IsLoaded);
+        Assert.Equal([0f, 0.45f], seen);
+        Assert.True(load.IsLoaded);
         Assert.Equal(0.9f, load.Progress);
         host.Step(3);
         Assert.False(load.IsDone);
@@ -141,6 +143,34 @@ public sealed class ServicesTests : IDisposable
         Assert.Equal(1f, load.Progress);
         Assert.Equal("Next", host.Engine.ActiveScene.Name);
         Assert.NotNull(host.Engine.FindObject("built"));
+    }
+
+    [Fact]
+    public void Background_work_runs_at_the_next_frame_and_its_result_arrives_on_the_main_thread()
+    {
+        host.Step(2);
+        Assert.False(host.Engine.HasImmediateWork);
+        var mainThread = Environment.CurrentManagedThreadId;
+        var got = new List<string>();
+        var job = host.Engine.Background.Run(() =>
+        {
+            got.Add("work");
+            return 42;
+        }, r => got.Add($"done {r} on the main thread: {Environment.CurrentManagedThreadId == mainThread}"));
+        var failed = host.Engine.Background.Run(() => throw new IOException("disk gone"), () => got.Add("never"));
+        var quiet = host.Engine.Background.Run(() => got.Add("no completion"));
+        Assert.Empty(got);
+        Assert.False(job.IsDone);
+        Assert.Throws<InvalidOperationException>(() => job.Result);
+        Assert.True(host.Engine.HasImmediateWork); // the loop keeps stepping until awaited work is delivered
+
+        host.Step();
+        Assert.Equal(["work", "no completion", "done 42 on the main thread: True"], got);
+        Assert.Equal(42, job.Result);
+        Assert.True(quiet.IsDone);
+        Assert.True(failed.IsDone);
+        Assert.IsType<IOException>(failed.Error);
+        Assert.False(host.Engine.Background.HasAwaited);
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed class TimingTests : IDisposable
         }
     }
 
-    private static Timed Make() => new SceneObject("timed").AddComponent<Timed>();
+    private Timed Make() => new SceneObject(host.Engine, "timed").AddComponent<Timed>();
 
     [Fact]
     public void Once_runs_on_the_frame_that_reaches_its_deadline()
@@ -67,6 +67,28 @@ public sealed class TimingTests : IDisposable
         var n = t.Calls.Count;
         host.Step(4);
         Assert.Equal(n, t.Calls.Count);
+        Assert.Equal(0, host.Engine.Scheduler.Count);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Callbacks_of_an_object_destroyed_before_their_deadline_never_run(bool repeating, bool destroyParent)
+    {
+        var parent = new SceneObject(host.Engine, "parent");
+        var t = new SceneObject("timed", parent).AddComponent<Timed>();
+        if (repeating) t.InvokeRepeating(nameof(Timed.Tick), 0.125f, 0.125f);
+        else t.Invoke(nameof(Timed.Once), 0.125f);
+        (destroyParent ? parent : t.SceneObject).Destroy(); // takes effect at the end of the frame the callback falls due in
+        host.Step(4);
+        Assert.Empty(t.Calls);
+        Assert.Equal(0, host.Engine.Scheduler.Count);
+
+        t.Invoke(nameof(Timed.Once), 0); // on a destroyed object: nothing is scheduled
+        host.Step(2);
+        Assert.Empty(t.Calls);
         Assert.Equal(0, host.Engine.Scheduler.Count);
     }
 
@@ -121,12 +143,50 @@ public sealed class TimingTests : IDisposable
             yield return null;
             Log.Add("inner");
         }
+
+        public IEnumerator Yields(object first, object? second)
+        {
+            Log.Add("first");
+            yield return first;
+            Log.Add("second");
+            yield return second;
+            Log.Add("after");
+        }
+
+        public IEnumerator NestedYields(object wrong)
+        {
+            yield return Yields(wrong, null);
+            Log.Add("outer after inner");
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData("a string")]
+    [InlineData(1.5f)]
+    public void Routine_yielding_something_that_is_not_a_wait_fails_loudly(object wrong)
+    {
+        var r = new SceneObject(host.Engine, "r").AddComponent<Runner>();
+
+        var started = Assert.Throws<InvalidOperationException>(() => r.StartRoutine(r.Yields(wrong, null)));
+        Assert.Contains(wrong.GetType().FullName!, started.Message, StringComparison.Ordinal);
+        Assert.Throws<InvalidOperationException>(() => r.StartRoutine(r.NestedYields(wrong)));
+        Assert.Equal(0, host.Engine.Routines.Count);
+
+        // Yielded on a later step: the routine stops there and the frame goes on.
+        var later = r.StartRoutine(r.Yields(WaitForEndOfFrame.Shared, wrong));
+        var ticking = r.StartRoutine(r.Yields(new WaitForSeconds(0.25f), null));
+        host.Step(4);
+        Assert.True(later.IsDone);
+        Assert.True(ticking.IsDone);
+        Assert.Equal(["first", "first", "first", "first", "second", "second", "after"], r.Log);
+        Assert.Equal(0, host.Engine.Routines.Count);
     }
 
     [Fact]
     public void Routine_runs_at_once_to_its_first_wait_then_follows_each_wait()
     {
-        var r = new SceneObject("r").AddComponent<Runner>();
+        var r = new SceneObject(host.Engine, "r").AddComponent<Runner>();
         host.Step();
         var start = host.Engine.Clock.FrameCount;
         var handle = r.StartRoutine(r.Steps());
@@ -144,7 +204,7 @@ public sealed class TimingTests : IDisposable
     [Fact]
     public void Routine_that_finishes_on_its_first_step_returns_a_finished_handle()
     {
-        var r = new SceneObject("r").AddComponent<Runner>();
+        var r = new SceneObject(host.Engine, "r").AddComponent<Runner>();
         var handle = r.StartRoutine(r.Immediate());
         Assert.True(handle.IsDone);
         Assert.Equal(["done at once"], r.Log);
@@ -154,7 +214,7 @@ public sealed class TimingTests : IDisposable
     [Fact]
     public void Nested_routine_is_awaited_and_hiding_the_object_stops_routines()
     {
-        var r = new SceneObject("r").AddComponent<Runner>();
+        var r = new SceneObject(host.Engine, "r").AddComponent<Runner>();
         r.StartRoutine(r.Outer());
         host.Step(3);
         Assert.Equal(["inner", "outer after inner"], r.Log);

@@ -79,9 +79,9 @@ public sealed class ImageGeometryTests : IDisposable
         Assert.Equal(new Rect(0, 25, 100, 50), ImageGeometry.Fit(new Rect(0, 0, 100, 100), 2f));
     }
 
-    private static void SetSprite(Image img, Sprite sprite, ImageType type)
+    private void SetSprite(Image img, Sprite sprite, ImageType type)
     {
-        var o = new SceneObject("img");
+        var o = new SceneObject(host.Engine, "img");
         o.AddComponent(img);
         img.Sprite = sprite;
         img.Type = type;
@@ -96,7 +96,7 @@ public sealed class ControlTests : IDisposable
 
     public ControlTests()
     {
-        canvas = new SceneObject("canvas");
+        canvas = new SceneObject(host.Engine, "canvas");
         canvas.AddComponent<Canvas>();
     }
 

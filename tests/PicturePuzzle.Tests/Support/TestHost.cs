@@ -6,6 +6,7 @@ using PicturePuzzle.Platform.Host;
 using PicturePuzzle.Platform.Input;
 using PicturePuzzle.Platform.Rendering;
 using PicturePuzzle.Platform.Storage;
+using PicturePuzzle.Platform.Timing;
 using PicturePuzzle.Platform.UI;
 
 namespace PicturePuzzle.Tests.Support;
@@ -18,11 +19,10 @@ public sealed class TestHost : IDisposable
 {
     private readonly string tempDir;
 
-    public TestHost(int width = 1080, int height = 1920, bool withHost = true, string? contentRoot = null, double frameSeconds = 1 / 60.0, PreferenceFile? preferences = null)
+    public TestHost(int width = 1080, int height = 1920, bool withHost = true, string? contentRoot = null, double frameSeconds = 1 / 60.0, PreferenceFile? preferences = null, int randomSeed = 1234)
     {
         GameState.ResetAll();
         GeneratedArt.ResetStatics();
-        GameRandom.Seed(1234);
         tempDir = Directory.CreateTempSubdirectory("pp-test-").FullName;
         ContentRoot = contentRoot ?? RepoContent;
         // Tests never reach the network: the connectivity probe goes to a closed local port unless a test sets its own.
@@ -38,6 +38,8 @@ public sealed class TestHost : IDisposable
             Audio = Audio,
             Services = Services,
             Renderer = Frames,
+            RandomSeed = randomSeed,
+            Background = Background,
         });
         if (withHost) Engine.Host.Host = Host;
         Session.Settings = settings;
@@ -51,6 +53,9 @@ public sealed class TestHost : IDisposable
     public RecordingAudio Audio { get; } = new();
     public RecordingPlatformServices Services { get; } = new();
     public CountingRenderer Frames { get; } = new();
+
+    /// <summary>Background work runs on the test's thread at the start of the next frame.</summary>
+    public FrameStepWork Background { get; } = new();
     public PreferenceFile Preferences { get; }
     public string ContentRoot { get; }
     public double FrameSeconds { get; }

@@ -91,13 +91,13 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         isInPlace = false;
         if (useRotation)
         {
-            myRotation = GameRandom.Range(0, 4);
+            myRotation = Engine.Random.Range(0, 4);
             Transform.EulerAngles = rotations[myRotation];
         }
         else Transform.EulerAngles = Vector3.Zero;
-        startYpos = GameRandom.Range(0, 2) == 1 ? downY : upY;
-        var x = GameRandom.Range(botLeft.X + 1, topRight.X - 1);
-        var y = startYpos * GameRandom.Range(0.8f, 0.9f);
+        startYpos = Engine.Random.Range(0, 2) == 1 ? downY : upY;
+        var x = Engine.Random.Range(botLeft.X + 1, topRight.X - 1);
+        var y = startYpos * Engine.Random.Range(0.8f, 0.9f);
         Transform.Position = new Vector3(x, y, -1);
         // Loose pieces are drawn at the size of their cell in the picture.
         Transform.LocalScale = new Vector3(PieceGenerator.pomozi);

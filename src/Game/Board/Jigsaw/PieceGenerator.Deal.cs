@@ -28,7 +28,7 @@ public sealed partial class PieceGenerator
     /// <summary>Lays the freshly cut pieces out in the bands above and below the picture, each in a place of its own.</summary>
     private static void DealPieces()
     {
-        if (pieces != null && LooseRoom() is { } room) BoardView.Deal(room, pieces.ConvertAll(p => p.Transform));
+        if (pieces is { Count: > 0 } && LooseRoom() is { } room) BoardView.Deal(room, pieces.ConvertAll(p => p.Transform), pieces[0].Engine.Random);
     }
 
     /// <summary>

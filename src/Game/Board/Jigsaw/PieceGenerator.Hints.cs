@@ -8,15 +8,15 @@ public sealed partial class PieceGenerator
     /// <summary>The hint button: the tile board's hint while the tile board is the chosen kind, else a jigsaw hint.</summary>
     public static void UseGeneralHint()
     {
-        if (MainMenuControl.Instance?._puzzleOpt == true) { if (Tiles.PuzzleGeneratorQuad.instance != null) Tiles.PuzzleGeneratorQuad.UseHintForPuzzle(); }
+        if (MainMenuControl.Instance?._puzzleOpt == true) Tiles.PuzzleGeneratorQuad.instance?.UseHintForPuzzle();
         else UseHint();
     }
 
     /// <summary>Chooses a piece that is not placed (three random tries, then a search) and starts its hint.</summary>
     public static void UseHint()
     {
-        if (pieces == null) return;
-        var chosen = HintChoice.Pick(pieces, p => p.isInPlace);
+        if (pieces is not { Count: > 0 }) return;
+        var chosen = HintChoice.Pick(pieces, p => p.isInPlace, pieces[0].Engine.Random);
         if (chosen == null) return;
         chosen.SceneObject.SetActive(true);
         chosen.UseHint();

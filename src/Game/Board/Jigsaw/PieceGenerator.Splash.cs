@@ -20,7 +20,7 @@ public sealed partial class PieceGenerator
             {
                 ChooseSides(x, y, 10);
                 var at = new Vector3(startPosX + x, startPosY + y, 1);
-                var o = splashPieceTemplate != null ? splashPieceTemplate.Instantiate(at) : DefaultSplashPiece(at);
+                var o = splashPieceTemplate != null ? splashPieceTemplate.Instantiate(Engine, at) : DefaultSplashPiece(at);
                 o.SetParent(splashParent, keepWorldPosition: true);
                 o.Name = "splash" + left + right + top + bot;
                 newSplashPiece = o.GetComponent<SplashPieceScript>() ?? o.AddComponent<SplashPieceScript>();
@@ -30,7 +30,7 @@ public sealed partial class PieceGenerator
 
     private SceneObject DefaultSplashPiece(Vector3 at)
     {
-        var o = new SceneObject("splash");
+        var o = new SceneObject(Engine, "splash");
         o.Transform.Position = at;
         o.AddComponent<MeshHolder>();
         o.AddComponent<MeshDrawer>().Material = sourceMat;

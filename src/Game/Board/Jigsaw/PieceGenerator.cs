@@ -116,7 +116,8 @@ public sealed partial class PieceGenerator : Component
             BoardView.FitCamera(gameCam, cols * 0.5f * 2, LooseRoom, cols * rows);
             MainMenuControl.Instance?.ScaleBgRend(gameCam.OrthographicSize);
             LookSize = PieceLook.SizeFor(Engine.ScreenHeight / (2 * gameCam.OrthographicSize));
-            _ = PieceLook.Warm(LookSize);
+            var size = LookSize;
+            Engine.Background.Run(() => PieceLook.Warm(size));
         }
         PeiceScript.Init();
     }
@@ -150,14 +151,14 @@ public sealed partial class PieceGenerator : Component
 
         if (x < n - 1)
         {
-            if (GameRandom.Range(0, 2) == 1) { rightConnector[x, y] = false; rightMesh = rightU; right = "U"; }
+            if (Engine.Random.Range(0, 2) == 1) { rightConnector[x, y] = false; rightMesh = rightU; right = "U"; }
             else { rightConnector[x, y] = true; rightMesh = rightI; right = "I"; }
         }
         else { rightMesh = rightR; right = "R"; pieceTag = "Edge"; }
 
         if (y < n - 1)
         {
-            if (GameRandom.Range(0, 2) == 1) { topConnector[x, y] = false; topMesh = topU; top = "U"; }
+            if (Engine.Random.Range(0, 2) == 1) { topConnector[x, y] = false; topMesh = topU; top = "U"; }
             else { topConnector[x, y] = true; topMesh = topI; top = "I"; }
         }
         else { topMesh = topR; top = "R"; pieceTag = "Edge"; }
@@ -169,7 +170,7 @@ public sealed partial class PieceGenerator : Component
 
     private PeiceScript CreatePiece(string name, string tag, Vector3 at)
     {
-        var o = pieceTemplate != null ? pieceTemplate.Instantiate(at) : DefaultPiece(at);
+        var o = pieceTemplate != null ? pieceTemplate.Instantiate(Engine, at) : DefaultPiece(at);
         o.Name = name;
         o.Tag = tag;
         var piece = o.GetComponent<PeiceScript>() ?? o.AddComponent<PeiceScript>();
@@ -179,9 +180,9 @@ public sealed partial class PieceGenerator : Component
         return piece;
     }
 
-    private static SceneObject DefaultPiece(Vector3 at)
+    private SceneObject DefaultPiece(Vector3 at)
     {
-        var o = new SceneObject("piece");
+        var o = new SceneObject(Engine, "piece");
         o.Transform.Position = at;
         o.AddComponent<MeshHolder>();
         o.AddComponent<MeshDrawer>();
@@ -232,7 +233,7 @@ public sealed partial class PieceGenerator : Component
     protected override void Update()
     {
         if (!Engine.Input.GetKeyDown(Key.Escape)) return;
-        if (Platform.UI.ModalScreen.HandleBack()) return; // a host dialog over the board takes the key
+        if (Platform.UI.ModalScreen.HandleBack(Engine)) return; // a host dialog over the board takes the key
         var menu = MainMenuControl.Instance;
         if (menu == null) return;
         if (menu.watchVideoForHintsPanel is { ActiveSelf: true } a) a.SetActive(false);

@@ -39,15 +39,13 @@ public static class PieceLook
     public static PieceLookMaps For(string letters, int size) =>
         Cache.GetOrAdd((letters, size), key => new Lazy<PieceLookMaps>(() => Bake(key.Letters, key.Size))).Value;
 
-    /// <summary>Bakes every outline of a size on a background thread, so the first board does not wait for them.</summary>
-#pragma warning disable RS0030 // moved to the background-work service
-    public static Task Warm(int size) => Task.Run(() =>
-#pragma warning restore RS0030
+    /// <summary>Bakes every outline of a size; run as background work, so the first board does not wait for them.</summary>
+    public static void Warm(int size)
     {
         const string letters = "RIU";
         foreach (var l in letters) foreach (var r in letters) foreach (var t in letters) foreach (var b in letters)
             For(new string([l, r, t, b]), size);
-    });
+    }
 
     /// <summary>
     /// The letters a piece shows on the screen after <paramref name="quarterTurns"/> counter-clockwise quarter turns:

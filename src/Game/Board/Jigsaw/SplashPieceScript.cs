@@ -22,8 +22,8 @@ public sealed class SplashPieceScript : Component
         var p = Transform.Position;
         var dir = new Vector2(p.X, p.Y);
         moveVector = dir.LengthSquared() > 0 ? new Vector3(Vector2.Normalize(dir) * 2, 0) : Vector3.Zero;
-        targetRot = new Vector3(0, 0, GameRandom.Range(0f, 270f));
-        rotSpeed = GameRandom.Range(10f, 50f);
+        targetRot = new Vector3(0, 0, Engine.Random.Range(0f, 270f));
+        rotSpeed = Engine.Random.Range(10f, 50f);
     }
 
     protected override void Update()

@@ -98,15 +98,15 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
         defaultPos = new Vector3(p.X, p.Y, 99);
         isInPlace = false;
         RandomTurn();
-        startYpos = GameRandom.Range(0, 2) == 1 ? downY : upY;
-        Transform.Position = new Vector3(GameRandom.Range(botLeft.X + 1, topRight.X - 1), startYpos * GameRandom.Range(1.17f, 1.3f), -1);
+        startYpos = Engine.Random.Range(0, 2) == 1 ? downY : upY;
+        Transform.Position = new Vector3(Engine.Random.Range(botLeft.X + 1, topRight.X - 1), startYpos * Engine.Random.Range(1.17f, 1.3f), -1);
     }
 
     private void RandomTurn()
     {
         if (useQuadRotation)
         {
-            myRotation = GameRandom.Range(0, 4);
+            myRotation = Engine.Random.Range(0, 4);
             Transform.EulerAngles = quadRotations[myRotation];
         }
         else Transform.EulerAngles = Vector3.Zero;

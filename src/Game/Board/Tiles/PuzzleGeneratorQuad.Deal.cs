@@ -14,7 +14,7 @@ public sealed partial class PuzzleGeneratorQuad
     /// <summary>Lays the new tiles out in the bands above and below the picture, each in a place of its own.</summary>
     private static void DealTiles()
     {
-        if (pieces != null && LooseRoom() is { } room) BoardView.Deal(room, pieces.ConvertAll(t => t.Transform));
+        if (pieces != null && LooseRoom() is { } room) BoardView.Deal(room, pieces.ConvertAll(t => t.Transform), pieces[0].Engine.Random);
     }
 
     /// <summary>Brings every loose tile that the window no longer shows whole back inside the view; whether any moved.</summary>

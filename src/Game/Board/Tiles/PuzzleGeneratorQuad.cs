@@ -100,7 +100,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
         for (var x = 0; x < width; x++)
             for (var y = 0; y < height; y++)
             {
-                var tile = pieceTemplate != null ? pieceTemplate.Instantiate() : DefaultTile();
+                var tile = pieceTemplate != null ? pieceTemplate.Instantiate(Engine) : DefaultTile();
                 countertmp += 1;
                 var k = countertmp - 1;
                 var savedUpright = false;
@@ -163,9 +163,9 @@ public sealed partial class PuzzleGeneratorQuad : Component
         return true;
     }
 
-    private static SceneObject DefaultTile()
+    private SceneObject DefaultTile()
     {
-        var o = new SceneObject("tile");
+        var o = new SceneObject(Engine, "tile");
         o.AddComponent<SpriteDisplay>().SortingOrder = PuzzleDragScript.LooseOrder;
         o.AddComponent<HitBox>();
         o.AddComponent<PuzzleDragScript>();
@@ -216,10 +216,10 @@ public sealed partial class PuzzleGeneratorQuad : Component
     }
 
     /// <summary>Picks a tile that is not placed (three random tries, then a search) and moves it home.</summary>
-    public static void UseHintForPuzzle()
+    public void UseHintForPuzzle()
     {
         if (PuzzleDragScript.usingHint || pieces == null) return;
-        var chosen = HintChoice.Pick(pieces, t => t.isInPlace);
+        var chosen = HintChoice.Pick(pieces, t => t.isInPlace, Engine.Random);
         chosen?.UseHint();
     }
 
