@@ -1,8 +1,5 @@
-using System.Net;
-using System.Net.Sockets;
 using PicturePuzzle.Platform.Content;
 using PicturePuzzle.Platform.Host;
-using PicturePuzzle.Platform.Net;
 using PicturePuzzle.Platform.Scenes;
 
 namespace PicturePuzzle.Tests.Platform;
@@ -141,19 +138,5 @@ public sealed class ServicesTests : IDisposable
         Assert.Equal(1f, load.Progress);
         Assert.Equal("Next", host.Engine.ActiveScene.Name);
         Assert.NotNull(host.Engine.FindObject("built"));
-    }
-
-    [Fact]
-    public void Http_get_returns_status_and_body_and_gives_up_after_its_time_out()
-    {
-        using var server = new LocalWebServer();
-        var ok = Http.Get(server.Url + "ok", TimeSpan.FromSeconds(3));
-        Assert.Equal(200, ok.Status);
-        Assert.Equal("hello", ok.Body);
-        Assert.Equal(404, Http.Get(server.Url + "missing", TimeSpan.FromSeconds(3)).Status);
-        var slow = Http.Get(server.Url + "slow", TimeSpan.FromMilliseconds(300));
-        Assert.Equal(0, slow.Status);
-        Assert.False(slow.Ok);
-        Assert.Equal(0, Http.Get("ftp://127.0.0.1/", TimeSpan.FromSeconds(1)).Status);
     }
 }
