@@ -20,6 +20,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void Host_answers_arrive_at_the_start_of_the_next_frame_on_the_named_object()
     {
+        using var log = new LogCapture();
         var r = new SceneObject("Receiver").AddComponent<Receiver>();
         host.Step();
         var frame = host.Engine.Clock.FrameCount;
@@ -29,6 +30,9 @@ public sealed class ServicesTests : IDisposable
         Assert.Empty(r.Got);
         host.Step();
         Assert.Equal([$"yes@{frame + 1}"], r.Got);
+        Assert.Equal(
+            ["host message Answer for missing object 'Nobody' dropped", "host message for 'Receiver': no public method NoSuchMethod(string); dropped"],
+            log.At("warn"));
     }
 
     [Fact]
