@@ -25,8 +25,8 @@ internal static class Headless
         Engine.Current?.Dispose();
         GameState.ResetAll();
         var content = Path.Combine(RepoRoot, "content");
-        // Benchmarks measure the game, not the network: the connectivity probe goes to a closed local port.
-        var settings = ContentSettings.Load(Path.Combine(content, "settings.json"), null) with { probeUrl = "http://127.0.0.1:9/" };
+        // Benchmarks measure the game, not the network: the default recording services answer every GET with a time-out at once.
+        var settings = ContentSettings.Load(Path.Combine(content, "settings.json"), null);
         var engine = new Engine(new EngineOptions
         {
             ScreenWidth = 1080,

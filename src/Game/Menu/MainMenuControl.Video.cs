@@ -1,7 +1,7 @@
 using System.Globalization;
 using PicturePuzzle.Game.Host;
 using PicturePuzzle.Game.Localization;
-using PicturePuzzle.Platform.Net;
+using PicturePuzzle.Platform.Host;
 using PicturePuzzle.Platform.Storage;
 
 namespace PicturePuzzle.Game.Menu;
@@ -37,9 +37,13 @@ public sealed partial class MainMenuControl
     private void CheckForVideoInBackground()
     {
         var url = Settings.probeUrl;
-        var probe = Engine.Background.Run(() => GetHtmlFromUri(url).Length > 0);
-        StartRoutine(AfterProbe(probe));
+        var services = Engine.Services;
+        StartProbe = Engine.Background.Run(() => GetHtmlFromUri(services, url).Length > 0);
+        StartRoutine(AfterProbe(StartProbe));
     }
+
+    /// <summary>The start's connectivity check; its answer is taken on the first frame after it completes.</summary>
+    internal Platform.Timing.BackgroundJob<bool>? StartProbe { get; private set; }
 
     private System.Collections.IEnumerator AfterProbe(Platform.Timing.BackgroundJob<bool> probe)
     {
@@ -52,9 +56,12 @@ public sealed partial class MainMenuControl
     /// A GET of the address: 80 characters of the body (NUL-padded, so also an empty body gives a non-empty answer)
     /// for a status from 200 to 298, the empty string for any other status or failure.
     /// </summary>
-    public static string GetHtmlFromUri(string resource)
+    public static string GetHtmlFromUri(string resource) =>
+        Platform.Core.Engine.Current is { } engine ? GetHtmlFromUri(engine.Services, resource) : "";
+
+    private static string GetHtmlFromUri(IPlatformServices services, string resource)
     {
-        var result = Http.Get(resource, ProbeTimeout, followRedirects: false, maxChars: 80);
+        var result = services.HttpGet(resource, ProbeTimeout, followRedirects: false, maxChars: 80);
         if (result.Error != null || result.Status < 200 || result.Status > 298) return "";
         var buffer = new char[80];
         result.Body.AsSpan(0, Math.Min(80, result.Body.Length)).CopyTo(buffer);

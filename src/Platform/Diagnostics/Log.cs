@@ -11,6 +11,11 @@ public static class Log
         lock (Gate) Sinks.Add(sink);
     }
 
+    public static void RemoveSink(Action<string> sink)
+    {
+        lock (Gate) Sinks.Remove(sink);
+    }
+
     public static void ClearSinks()
     {
         lock (Gate) Sinks.Clear();

@@ -168,11 +168,22 @@ public sealed class JigsawPlayTests : IDisposable
         board.Host.PressKey(Key.Escape);
         board.Host.Step();
         Assert.True(board.Menu.saveProgressPanel!.ActiveSelf);
+        var placed = board.Pieces[0];
+        var expected = board.Pieces.Select(p => (p.SceneObject.Name, p.Transform.Position, p == placed)).ToList();
+        Assert.Equal(new Vector3(placed.DrawnHome, 0), placed.Transform.Position);
         board.Host.Click(board.Menu.saveProgressPanel.FindPath("Card/Save")!);
         Assert.False(board.Menu.gameMenu!.ActiveSelf);
         Assert.True(board.Menu.menuCanvas!.ActiveSelf);
         Assert.Empty(board.Pieces);
-        Assert.StartsWith("RIUR"[..1], PreferenceStore.GetString("lastDificult0"), StringComparison.Ordinal);
+
+        var saved = SavedEntry.ParseRecord(new PreferenceFile(board.Host.Preferences.Path!).GetString("lastDificult0")); // flushed
+        Assert.Equal(expected.Select(e => e.Name), saved.Select(e => e.Name));
+        for (var i = 0; i < saved.Count; i++)
+        {
+            Assert.True(saved[i].IsAt(expected[i].Position), $"{saved[i]} was at {expected[i].Position}");
+            Assert.Equal(expected[i].Item3, saved[i].Position.Z == 0); // only the placed piece stands on the picture
+            Assert.Equal(0, saved[i].Angle); // a game without turning
+        }
         Assert.Equal("1/9", PreferenceStore.GetString("savedData0"));
     }
 

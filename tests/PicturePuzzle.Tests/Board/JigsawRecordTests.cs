@@ -81,6 +81,8 @@ public sealed class JigsawRecordTests : IDisposable
         Assert.Equal(board.Pieces.Select(p => p.SceneObject.Name), entries.Select(e => e.Split('*')[0]));
         Assert.Equal("(2.1, -1.3, -1.0)", entries[2].Split('*')[1]);
         Assert.Equal("89.99999", entries[3].Split('*')[2]);
+        var parsed = SavedEntry.ParseRecord(record); // every entry with "." and one decimal, not only the turned ones
+        Assert.All(parsed.Zip(board.Pieces), e => Assert.True(e.First.IsAt(e.Second.Transform.Position), $"{e.First}"));
         Assert.Equal(0, PreferenceStore.GetInt("player0"));
     }
 

@@ -175,13 +175,41 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Equal(["PostaviSliku /tmp/holiday.JPG"], menu.Got);
     }
 
+    private static readonly string[] PromotedIds = ["puzzle-cats", "puzzle-cars", "puzzle-unpaired"];
+    private static readonly string[] PromotedLinks = ["https://example.org/cats", "https://example.org/cars"];
+
     [Fact]
-    public void Cross_promotion_lists_are_of_equal_length_and_unknown_methods_fail()
+    public void Cross_promotion_lists_pair_the_configured_ids_with_links_and_unknown_methods_fail()
     {
-        var ids = (string[])Call("getCrossIds", "")!;
-        var links = (string[])Call("getCrossLinks", "")!;
-        Assert.Equal(ids.Length, links.Length);
+        var paired = new DesktopHost(host.Session.Settings with { crossPromoIds = PromotedIds, crossPromoLinks = PromotedLinks }, Path.Combine(host.TempDir, "state"));
+        host.Engine.Host.Host = paired;
+        Assert.Equal(PromotedIds[..2], (string[])Call("getCrossIds", "")!); // an id without a link is left out
+        Assert.Equal(PromotedLinks, (string[])Call("getCrossLinks", "")!);
         Assert.Throws<MissingMethodException>(() => Call("NoSuchMethod", ""));
+    }
+
+    [Fact]
+    public void The_configured_promotions_are_shown_as_banners_on_the_more_page_and_open_their_links()
+    {
+        host.Dispose();
+        using var content = new TestContent();
+        Directory.CreateDirectory(Path.Combine(content.Root, "Banners"));
+        for (var i = 0; i < PromotedIds.Length; i++)
+            File.WriteAllBytes(Path.Combine(content.Root, "Banners", PromotedIds[i] + ".png"), PicturePuzzle.Platform.Rendering.Texture.Solid(8 + i, 4, 1, 2, 3).EncodePng());
+        using var game = new TestHost(contentRoot: content.Root, withHost: false);
+        game.Session.Settings = game.Session.Settings with { crossPromoIds = PromotedIds, crossPromoLinks = PromotedLinks };
+        game.Engine.Host.Host = new DesktopHost(game.Session.Settings, Path.Combine(game.TempDir, "state"), Path.Combine(game.TempDir, "Pictures"), Path.Combine(game.TempDir, "config"));
+        game.StartScene(SceneNames.Game);
+        game.Click("menuCanvas/downMenu/Info");
+        game.Click("menuCanvas/InfoTab/Card/MoreTabButton");
+
+        var list = game.Find("menuCanvas/InfoTab/Card/MorePage/Promoted/list");
+        var banners = Enumerable.Range(0, list.ChildCount).Select(list.GetChild).ToList();
+        Assert.Equal(
+            [("Banners/puzzle-cats", 8, true), ("Banners/puzzle-cars", 9, true)],
+            banners.Select(b => b.GetComponent<PicturePuzzle.Platform.UI.Image>()!.Sprite is { } s ? (s.Name, s.Texture.Width, b.ActiveInHierarchy) : ("", 0, false)));
+        foreach (var banner in banners) game.Click(banner);
+        Assert.Equal(PromotedLinks, game.Services.Opened.Select(u => u.AbsoluteUri));
     }
 
     [Fact]

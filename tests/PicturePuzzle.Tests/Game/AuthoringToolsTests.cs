@@ -48,8 +48,7 @@ public sealed class AuthoringToolsTests : IDisposable
         var splash = new Material("splash");
         var set = SetOf(3);
         var importer = new SceneObject(host.Engine, "importers").AddComponent(new AssetImporterScript1 { splashMat = splash, dragonSet = set });
-        var logged = new List<string>();
-        Log.AddSink(logged.Add);
+        using var log = new LogCapture();
         host.Step();
 
         Assert.True(Importers.Run(host.Engine, "ImportDragon"));
@@ -57,7 +56,7 @@ public sealed class AuthoringToolsTests : IDisposable
         Assert.Same(set.setIcons[0], items[0].Sprite);
         Assert.Same(set.setIcons[1], items[1].Sprite);
         Assert.Same(set.splash, splash.MainTexture);
-        Assert.Contains(logged, l => l.Contains("no item 2", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Contains("no item 2", StringComparison.Ordinal));
         Assert.False(Importers.Run(host.Engine, "Destroy")); // only the importers' own commands run
         _ = importer;
     }

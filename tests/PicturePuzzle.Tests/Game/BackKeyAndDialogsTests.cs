@@ -14,7 +14,11 @@ public sealed class BackKeyAndDialogsTests : IDisposable
 
     public BackKeyAndDialogsTests() => board.Settle(1.5); // past the start's delayed steps
 
-    public void Dispose() => board.Dispose();
+    public void Dispose()
+    {
+        PicturePuzzle.Platform.Host.Application.IsEditor = false;
+        board.Dispose();
+    }
 
     private MainMenuControl Menu => board.Menu;
 
@@ -22,144 +26,103 @@ public sealed class BackKeyAndDialogsTests : IDisposable
 
     private void Back() => Host.PressKey(Key.Escape);
 
-    /// <summary>Row by row: the state the player is in, and what one press of the back key leaves.</summary>
-    public static TheoryData<string> Rows => new()
+    /// <summary>The screens and panels a back press may open or close, in the order a row lists them.</summary>
+    private static readonly string[] Screens =
+    [
+        "menuCanvas", "imgSelection", "downMenu", "InfoBtn", "backButton", "InfoTab", "dificultPanel", "watchVideoPanel",
+        "continuePuzzleMenu", "puzzleDoneMenu", "rateMenu", "exitMenu", "settingsMenu", "settingsMain", "helpSettings",
+        "gameMenu", "restartPanel", "saveProgressPanel",
+    ];
+
+    private SceneObject? ScreenObject(string name) => name switch
     {
-        "info over the catalogue", "info over the piece-count panel", "restart prompt", "exit menu", "rating dialog",
-        "video offer", "continue prompt", "completion screen", "piece-count panel", "help page", "settings",
-        "save prompt", "playing jigsaw", "playing tiles", "catalogue",
+        "menuCanvas" => Menu.menuCanvas,
+        "imgSelection" => Menu.imgSelection,
+        "downMenu" => Menu.downMenu,
+        "InfoBtn" => Menu.InfoBtn,
+        "backButton" => Menu.backButton,
+        "InfoTab" => Menu.InfoTab,
+        "dificultPanel" => Menu.dificultPanel,
+        "watchVideoPanel" => Menu.watchVideoPanel,
+        "continuePuzzleMenu" => Menu.continuePuzzleMenu,
+        "puzzleDoneMenu" => Menu.puzzleDoneMenu,
+        "rateMenu" => Menu.rateMenu,
+        "exitMenu" => Menu.exitMenu,
+        "settingsMenu" => Menu.settingsMenu,
+        "settingsMain" => Menu.settingsMain,
+        "helpSettings" => Menu.helpSettings,
+        "gameMenu" => Menu.gameMenu,
+        "restartPanel" => Menu.restartPanel,
+        "saveProgressPanel" => Menu.saveProgressPanel,
+        _ => throw new ArgumentException($"no screen '{name}'"),
+    };
+
+    /// <summary>What the player sees: the listed screens shown on the display, and the host calls of the last press.</summary>
+    private string Seen(int callsBefore) => Shown() + " | " + string.Join(" ", Host.Host.Methods.Skip(callsBefore));
+
+    private string Shown() => string.Join(" ", Screens.Where(n => ScreenObject(n) is { ActiveInHierarchy: true }));
+
+    /// <summary>One step of a row's setup, as a player or the game would take it.</summary>
+    private void Take(string step)
+    {
+        var words = step.Split(' ', 2);
+        var arg = words.Length > 1 ? words[1] : "";
+        switch (words[0])
+        {
+            case "click": Host.Click(arg); break;
+            case "open": ScreenObject(arg)!.SetActive(true); break;
+            case "picture": Host.Click(Menu.contentPuzzle!.GetChild(0).FindChild(arg == "0" ? "1" : arg)!); break;
+            case "choose": Menu.CheckIfCanContinue(int.Parse(arg, System.Globalization.CultureInfo.InvariantCulture)); break;
+            case "jigsaw": board.Play(4); break;
+            case "tiles": board.PlayTiles(4); break;
+            case "info": Menu.OpenInfo(); break;
+            case "done": MainMenuControl.selectedImage = 3; Menu.ShowPuzzleDoneMenu(); break;
+            case "save-prompt": Menu.ShowSaveProgressMenu(); break;
+            case "exit-menu": Menu.exitMenu = new SceneObject(Host.Engine, "exitMenu"); break;
+            case "editor": PicturePuzzle.Platform.Host.Application.IsEditor = true; break;
+            case "back": Back(); break;
+            default: throw new ArgumentException($"no step '{step}'");
+        }
+    }
+
+    private const string Catalogue = "menuCanvas imgSelection downMenu InfoBtn";
+
+    /// <summary>
+    /// Row by row: the steps that bring the player into a state, the screens shown then, and what one press of the
+    /// back key leaves shown with the host calls it makes.
+    /// </summary>
+    public static TheoryData<string, string[], string, string> Rows => new()
+    {
+        { "info over the catalogue", ["click menuCanvas/downMenu/Info"], Catalogue + " backButton InfoTab", Catalogue + " | HideBanner" },
+        { "info over the piece-count panel", ["choose 0", "info"], "menuCanvas backButton InfoTab dificultPanel", "menuCanvas backButton dificultPanel | HideBanner" },
+        { "restart prompt", ["jigsaw", "click gameMenu/gameScreen/TopBar/Restart"], "backButton gameMenu restartPanel", "backButton gameMenu | HideBanner" },
+        { "exit menu over the rating dialog", ["exit-menu", "open rateMenu"], Catalogue + " rateMenu exitMenu", Catalogue + " rateMenu | HideBanner" },
+        { "rating dialog over the video offer", ["open rateMenu", "open watchVideoPanel"], Catalogue + " watchVideoPanel rateMenu", Catalogue + " watchVideoPanel | HideBanner" },
+        { "video offer", ["choose 6"], Catalogue + " watchVideoPanel", Catalogue + " | HideBanner" }, // picture 7 is locked
+        { "continue prompt", ["open continuePuzzleMenu", "open backButton"], Catalogue + " backButton continuePuzzleMenu", Catalogue + " | HideBanner HideBanner" },
+        { "completion screen", ["done"], "menuCanvas imgSelection puzzleDoneMenu", Catalogue + " | HideBanner HideBanner" },
+        { "piece-count panel", ["picture 0"], "menuCanvas backButton dificultPanel", Catalogue + " | HideBanner HideBanner" },
+        { "help page", ["click menuCanvas/downMenu/Settings", "click menuCanvas/settingsMenu/settingsMain/Help"], "menuCanvas backButton settingsMenu helpSettings", "menuCanvas backButton settingsMenu settingsMain | HideBanner" },
+        { "settings after the help page", ["click menuCanvas/downMenu/Settings", "click menuCanvas/settingsMenu/settingsMain/Help", "back"], "menuCanvas backButton settingsMenu settingsMain", Catalogue + " | HideBanner HideBanner" },
+        { "settings", ["click menuCanvas/downMenu/Settings"], "menuCanvas backButton settingsMenu settingsMain", Catalogue + " | HideBanner HideBanner" },
+        { "save prompt", ["jigsaw", "save-prompt"], "backButton gameMenu saveProgressPanel", "backButton gameMenu | HideBanner" },
+        { "playing jigsaw", ["jigsaw"], "backButton gameMenu", "backButton gameMenu saveProgressPanel | HideBanner" }, // the generator forwards the key; the scene's own handler must not add a second press
+        { "save prompt over the jigsaw", ["jigsaw", "back"], "backButton gameMenu saveProgressPanel", "backButton gameMenu | HideBanner" },
+        { "playing tiles", ["tiles"], "backButton gameMenu", "backButton gameMenu saveProgressPanel | HideBanner" },
+        { "save prompt over the tiles", ["tiles", "back"], "backButton gameMenu saveProgressPanel", "backButton gameMenu | HideBanner" },
+        { "catalogue", [], Catalogue, Catalogue + " | showExitDialog HideBanner" },
+        { "catalogue in the editor", ["editor"], Catalogue, Catalogue + " | " }, // no exit dialog, and no host calls at all
     };
 
     [Theory]
     [MemberData(nameof(Rows))]
-    public void The_back_key_closes_exactly_one_thing(string row)
+    public void The_back_key_closes_exactly_one_thing(string row, string[] steps, string shown, string seen)
     {
-        var m = Menu;
-        switch (row)
-        {
-            case "info over the catalogue":
-                Host.Click("menuCanvas/downMenu/Info");
-                Assert.True(m.InfoTab!.ActiveSelf);
-                Back();
-                Assert.False(m.InfoTab.ActiveSelf);
-                Assert.False(m.backButton!.ActiveSelf);
-                Assert.True(m.InfoBtn!.ActiveSelf);
-                Assert.True(m.imgSelection!.ActiveSelf);
-                break;
-            case "info over the piece-count panel":
-                m.CheckIfCanContinue(0);
-                m.OpenInfo();
-                Back();
-                Assert.False(m.InfoTab!.ActiveSelf);
-                Assert.True(m.dificultPanel!.ActiveSelf);
-                Assert.True(m.backButton!.ActiveSelf);
-                break;
-            case "restart prompt":
-                board.Play(4);
-                Host.Click("gameMenu/gameScreen/TopBar/Restart");
-                Back();
-                Assert.False(m.restartPanel!.ActiveSelf);
-                Assert.False(m.saveProgressPanel!.ActiveSelf);
-                Assert.True(m.gameMenu!.ActiveSelf);
-                break;
-            case "exit menu":
-                m.exitMenu = new SceneObject(Host.Engine, "exitMenu");
-                m.rateMenu!.SetActive(true);
-                Back();
-                Assert.False(m.exitMenu.ActiveSelf);
-                Assert.True(m.rateMenu.ActiveSelf);
-                break;
-            case "rating dialog":
-                m.rateMenu!.SetActive(true);
-                m.watchVideoPanel!.SetActive(true);
-                Back();
-                Assert.False(m.rateMenu.ActiveSelf);
-                Assert.True(m.watchVideoPanel.ActiveSelf);
-                break;
-            case "video offer":
-                m.CheckIfCanContinue(6); // picture 7 is locked
-                Assert.True(m.watchVideoPanel!.ActiveSelf);
-                Back();
-                Assert.False(m.watchVideoPanel.ActiveSelf);
-                Assert.True(m.imgSelection!.ActiveSelf);
-                break;
-            case "continue prompt":
-                m.continuePuzzleMenu!.SetActive(true);
-                m.backButton!.SetActive(true);
-                Back();
-                Assert.False(m.continuePuzzleMenu.ActiveSelf);
-                Assert.False(m.backButton.ActiveSelf);
-                Assert.True(m.downMenu!.ActiveSelf);
-                break;
-            case "completion screen":
-                MainMenuControl.selectedImage = 3;
-                m.ShowPuzzleDoneMenu();
-                Back();
-                Assert.False(m.puzzleDoneMenu!.ActiveSelf);
-                Assert.True(m.downMenu!.ActiveSelf);
-                break;
-            case "piece-count panel":
-                Host.Click(m.contentPuzzle!.GetChild(0).FindChild("1")!);
-                Assert.True(m.dificultPanel!.ActiveSelf);
-                Back();
-                Assert.False(m.dificultPanel.ActiveSelf);
-                Assert.False(m.backButton!.ActiveSelf);
-                Assert.True(m.imgSelection!.ActiveSelf);
-                break;
-            case "help page":
-                Host.Click("menuCanvas/downMenu/Settings");
-                Host.Click("menuCanvas/settingsMenu/settingsMain/Help");
-                Assert.True(m.helpSettings!.ActiveSelf);
-                Back();
-                Assert.False(m.helpSettings.ActiveSelf);
-                Assert.True(m.settingsMain!.ActiveSelf);
-                Assert.True(m.settingsMenu!.ActiveSelf);
-                Assert.True(m.backButton!.ActiveSelf);
-                Back();
-                Assert.False(m.settingsMenu.ActiveSelf);
-                break;
-            case "settings":
-                Host.Click("menuCanvas/downMenu/Settings");
-                Back();
-                Assert.False(m.settingsMenu!.ActiveSelf);
-                Assert.True(m.imgSelection!.ActiveSelf);
-                Assert.True(m.downMenu!.ActiveSelf);
-                Assert.False(m.backButton!.ActiveSelf);
-                break;
-            case "save prompt":
-                board.Play(4);
-                m.ShowSaveProgressMenu();
-                Back();
-                Assert.False(m.saveProgressPanel!.ActiveSelf);
-                Assert.True(m.gameMenu!.ActiveSelf);
-                break;
-            case "playing jigsaw":
-                board.Play(4);
-                Back(); // the jigsaw generator forwards the key; the scene's own handler must not add a second press
-                Assert.True(m.saveProgressPanel!.ActiveSelf);
-                Back();
-                Assert.False(m.saveProgressPanel.ActiveSelf);
-                break;
-            case "playing tiles":
-                board.PlayTiles(4);
-                Back();
-                Assert.True(m.saveProgressPanel!.ActiveSelf);
-                Back();
-                Assert.False(m.saveProgressPanel.ActiveSelf);
-                break;
-            case "catalogue":
-                Back();
-                Assert.Equal(1, Host.Host.Count("showExitDialog"));
-                PicturePuzzle.Platform.Host.Application.IsEditor = true;
-                try
-                {
-                    Back();
-                    Assert.Equal(1, Host.Host.Count("showExitDialog"));
-                }
-                finally { PicturePuzzle.Platform.Host.Application.IsEditor = false; }
-                break;
-        }
-        Assert.True(Host.Host.Count("HideBanner") > 0);
+        foreach (var step in steps) Take(step);
+        var before = Shown();
+        var calls = Host.Host.Calls.Count;
+        Back();
+        Assert.Equal($"{row}: {shown} => {seen}", $"{row}: {before} => {Seen(calls)}");
     }
 
     [Fact]

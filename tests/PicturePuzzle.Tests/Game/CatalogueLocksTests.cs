@@ -1,6 +1,7 @@
 using System.Globalization;
 using PicturePuzzle.Game.Host;
 using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Platform.Host;
 using PicturePuzzle.Platform.Storage;
 using PicturePuzzle.Platform.UI;
 using PicturePuzzle.Tests.Board;
@@ -12,13 +13,16 @@ namespace PicturePuzzle.Tests.Game;
 public sealed class CatalogueLocksTests : IDisposable
 {
     private readonly JigsawBoard board = new();
-    private readonly LocalWebServer web = new();
 
-    public void Dispose()
+    public CatalogueLocksTests()
     {
-        board.Dispose();
-        web.Dispose();
+        // The start's probe runs beside the game; every test begins after it came back offline.
+        Host.StepUntil(() => Menu.StartProbe is { IsDone: true });
+        Host.Step();
+        Assert.False(Menu.Internet);
     }
+
+    public void Dispose() => board.Dispose();
 
     private MainMenuControl Menu => board.Menu;
 
@@ -28,8 +32,13 @@ public sealed class CatalogueLocksTests : IDisposable
 
     private SceneObject Button(int p) => Menu.contentPuzzle!.GetChild(p / 3).FindChild(Num(p % 3 + 1))!;
 
-    private void Online(bool online) =>
-        Host.Session.Settings = Host.Session.Settings with { probeUrl = online ? web.Url + "ok" : LocalWebServer.ClosedPortUrl() };
+    /// <summary>The probe page answers from now on, or its GET times out.</summary>
+    private void Online(bool online)
+    {
+        var probe = Host.Session.Settings.probeUrl;
+        if (online) Host.Services.SetHttpAnswer(probe, 200, "hello");
+        else Host.Services.SetHttpTimeOut(probe);
+    }
 
     /// <summary>Chooses picture p by clicking its catalogue button (scrolling it into view first).</summary>
     private void Choose(int p)
@@ -100,20 +109,29 @@ public sealed class CatalogueLocksTests : IDisposable
         Assert.Equal("00:01:35", CatalogueButton.BadgeOf(Button(3))!.GetComponentInChildren<Text>()!.Value);
     }
 
-    [Theory]
-    [InlineData("ok", true)]
-    [InlineData("empty", true)]
-    [InlineData("long", true)]
-    [InlineData("redirect", false)]
-    [InlineData("error", false)]
-    [InlineData("missing", false)]
-    [InlineData("slow", false)]
-    public void The_probe_answers_eighty_characters_for_a_good_status_and_nothing_otherwise(string path, bool online)
+    public static TheoryData<int?, string, bool> ProbeAnswers => new()
     {
-        var answer = MainMenuControl.GetHtmlFromUri(web.Url + path);
-        Assert.Equal(online ? 80 : 0, answer.Length);
-        if (path == "ok") Assert.StartsWith("hello\0", answer, StringComparison.Ordinal);
-        Assert.Equal("", MainMenuControl.GetHtmlFromUri(LocalWebServer.ClosedPortUrl()));
+        { 200, "hello", true },
+        { 200, "", true }, // padded: an empty page still counts
+        { 200, new string('x', 200), true }, // only 80 characters are kept
+        { 298, "edge", true },
+        { 299, "edge", false },
+        { 199, "early", false },
+        { 302, "", false }, // a redirect is not followed
+        { 404, "missing", false },
+        { 500, "broken", false },
+        { null, "", false }, // no answer within the time-out
+    };
+
+    [Theory]
+    [MemberData(nameof(ProbeAnswers))]
+    public void The_probe_answers_eighty_characters_for_a_good_status_and_nothing_otherwise(int? status, string body, bool online)
+    {
+        const string Url = "https://probe.example/page";
+        if (status is { } s) Host.Services.SetHttpAnswer(Url, s, body);
+        var answer = MainMenuControl.GetHtmlFromUri(Url);
+        Assert.Equal(online ? body.PadRight(80, '\0')[..80] : "", answer);
+        Assert.Equal(new HttpRequestRecord(Url, MainMenuControl.ProbeTimeout, FollowRedirects: false, MaxChars: 80), Host.Services.Requests[^1]);
     }
 
     [Theory]

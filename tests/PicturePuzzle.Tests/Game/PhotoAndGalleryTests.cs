@@ -112,13 +112,12 @@ public sealed class PhotoAndGalleryTests : IDisposable
     public void A_file_that_is_no_usable_photo_changes_nothing(string name, Func<string, byte[]> bytes)
     {
         var path = Write(name, bytes(name));
-        var logged = new List<string>();
-        Log.AddSink(logged.Add);
+        using var log = new LogCapture();
         Host.Answer(MainMenuControl.ObjectName, "PostaviSliku", path);
         Host.Step();
         Assert.Null(Menu.customPhoto);
         Assert.False(Menu.dificultPanel!.ActiveSelf);
-        Assert.Contains(logged, l => l.Contains(name, StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Contains(name, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -46,8 +46,16 @@ public sealed class InputTests : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
-    [Fact]
-    public void Drag_starts_only_past_the_threshold_and_release_runs_before_end_of_drag()
+    [Theory]
+    [InlineData(4, 0, false)] // a pixel short of the threshold
+    [InlineData(5, 0, false)] // exactly at it: not yet past
+    [InlineData(6, 0, true)] // a pixel past it
+    [InlineData(0, -5, false)]
+    [InlineData(0, -6, true)]
+    [InlineData(3, 4, false)] // five pixels along a slant
+    [InlineData(4, 4, true)]
+    [InlineData(60, 0, true)]
+    public void Drag_starts_only_past_the_threshold_and_release_runs_before_end_of_drag(float dx, float dy, bool dragged)
     {
         var cam = BoardCamera();
         var (_, h) = Piece("p", Vector3.Zero);
@@ -55,13 +63,40 @@ public sealed class InputTests : IDisposable
         Assert.Equal(5f, host.Engine.Events.DragThreshold);
 
         host.Press(at);
-        host.MoveTo(at + new Vector2(4, 0)); // within the threshold
-        host.Release(at + new Vector2(4, 0));
-        Assert.Equal(["down", "up", "click"], h.Log);
+        host.MoveTo(at + new Vector2(dx, dy));
+        host.Release(at + new Vector2(dx, dy));
+        Assert.Equal(dragged ? ["down", "drag", "up", "enddrag"] : ["down", "up", "click"], h.Log);
+    }
 
-        h.Log.Clear();
+    [Fact]
+    public void Every_move_of_a_started_drag_is_a_drag_step()
+    {
+        var cam = BoardCamera();
+        var (_, h) = Piece("p", Vector3.Zero);
+        var at = Screen(cam, Vector3.Zero);
         host.Drag(at, at + new Vector2(60, 0), steps: 3);
         Assert.Equal(["down", "drag", "drag", "drag", "up", "enddrag"], h.Log);
+    }
+
+    [Theory]
+    [InlineData(405, 480, true)] // on the right edge
+    [InlineData(406, 480, false)] // a pixel outside
+    [InlineData(135, 480, true)] // on the left edge
+    [InlineData(134, 480, false)]
+    [InlineData(270, 720, true)] // on the top edge
+    [InlineData(270, 721, false)]
+    [InlineData(270, 240, true)] // on the bottom edge
+    [InlineData(270, 239, false)]
+    [InlineData(405, 720, true)] // the corner
+    [InlineData(406, 721, false)]
+    public void A_hit_box_takes_hits_up_to_and_on_its_edges(float x, float y, bool hit)
+    {
+        var cam = BoardCamera();
+        var (o, _) = Piece("p", Vector3.Zero);
+        // Half the view across and up: its edges fall exactly on the pixels 135 and 405 across, 240 and 720 up.
+        o.GetComponent<HitBox>()!.Size = new Vector2(cam.HalfWidth, cam.OrthographicSize);
+        Assert.Equal(new Vector2(405, 720), Screen(cam, new Vector3(cam.HalfWidth / 2, cam.OrthographicSize / 2, 0)));
+        Assert.Equal(hit, host.Engine.Events.RaycastAll(new Vector2(x, y)).Contains(o));
     }
 
     [Fact]

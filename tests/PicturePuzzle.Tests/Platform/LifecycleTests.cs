@@ -174,10 +174,15 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Failing_update_is_logged_and_the_others_still_run()
     {
+        using var log = new LogCapture();
         var bad = new SceneObject(host.Engine, "bad").AddComponent<Probe>();
         bad.OnUpdate = _ => throw new InvalidOperationException("boom");
         var good = new SceneObject(host.Engine, "good").AddComponent<Probe>();
         host.Step(2);
         Assert.Equal(2, good.Log.Count(l => l == "update"));
+        Assert.Equal(2, bad.Log.Count(l => l == "update")); // a failing component is tried again next frame
+        var errors = log.At("error");
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, e => Assert.StartsWith("update of Probe on 'bad' failed: System.InvalidOperationException: boom", e, StringComparison.Ordinal));
     }
 }

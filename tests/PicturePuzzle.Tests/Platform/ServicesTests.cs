@@ -1,8 +1,5 @@
-using System.Net;
-using System.Net.Sockets;
 using PicturePuzzle.Platform.Content;
 using PicturePuzzle.Platform.Host;
-using PicturePuzzle.Platform.Net;
 using PicturePuzzle.Platform.Scenes;
 
 namespace PicturePuzzle.Tests.Platform;
@@ -23,6 +20,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void Host_answers_arrive_at_the_start_of_the_next_frame_on_the_named_object()
     {
+        using var log = new LogCapture();
         var r = new SceneObject(host.Engine, "Receiver").AddComponent<Receiver>();
         host.Step();
         var frame = host.Engine.Clock.FrameCount;
@@ -32,6 +30,9 @@ public sealed class ServicesTests : IDisposable
         Assert.Empty(r.Got);
         host.Step();
         Assert.Equal([$"yes@{frame + 1}"], r.Got);
+        Assert.Equal(
+            ["host message Answer for missing object 'Nobody' dropped", "host message for 'Receiver': no public method NoSuchMethod(string); dropped"],
+            log.At("warn"));
     }
 
     [Fact]
@@ -171,19 +172,5 @@ public sealed class ServicesTests : IDisposable
         Assert.True(failed.IsDone);
         Assert.IsType<IOException>(failed.Error);
         Assert.False(host.Engine.Background.HasAwaited);
-    }
-
-    [Fact]
-    public void Http_get_returns_status_and_body_and_gives_up_after_its_time_out()
-    {
-        using var server = new LocalWebServer();
-        var ok = Http.Get(server.Url + "ok", TimeSpan.FromSeconds(3));
-        Assert.Equal(200, ok.Status);
-        Assert.Equal("hello", ok.Body);
-        Assert.Equal(404, Http.Get(server.Url + "missing", TimeSpan.FromSeconds(3)).Status);
-        var slow = Http.Get(server.Url + "slow", TimeSpan.FromMilliseconds(300));
-        Assert.Equal(0, slow.Status);
-        Assert.False(slow.Ok);
-        Assert.Equal(0, Http.Get("ftp://127.0.0.1/", TimeSpan.FromSeconds(1)).Status);
     }
 }

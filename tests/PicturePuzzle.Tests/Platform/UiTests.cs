@@ -124,6 +124,25 @@ public sealed class ControlTests : IDisposable
         Assert.Equal(new Rect(220, 430, 200, 100), e.GetComponent<RectTransform>()!.ScreenRect);
     }
 
+    [Theory]
+    [InlineData(270, 480, true)] // on the left edge
+    [InlineData(269, 480, false)] // a pixel left of it
+    [InlineData(370, 480, true)] // on the right edge
+    [InlineData(371, 480, false)]
+    [InlineData(320, 455, true)] // on the bottom edge
+    [InlineData(320, 454, false)]
+    [InlineData(320, 505, true)] // on the top edge
+    [InlineData(320, 506, false)]
+    [InlineData(270, 455, true)] // the corner
+    [InlineData(269, 454, false)]
+    [InlineData(371, 506, false)]
+    public void An_element_takes_hits_up_to_and_on_its_edges(float x, float y, bool hit)
+    {
+        var e = Element(canvas, "e", new Vector2(0.5f, 0.5f), new Vector2(200, 100), new Vector2(100, 0));
+        Assert.Equal(new Rect(270, 455, 100, 50), e.GetComponent<RectTransform>()!.ScreenRect);
+        Assert.Equal(hit, host.Engine.Events.RaycastAll(new Vector2(x, y)).Contains(e));
+    }
+
     [Fact]
     public void Button_runs_its_listeners_on_click_and_tints_while_pressed()
     {

@@ -13,7 +13,8 @@ namespace PicturePuzzle.Tests.Support;
 
 /// <summary>
 /// The real frame loop without a window: a fixed clock, a chosen screen size, input injected at screen positions
-/// through the same raw-input path the backend uses, a recording host and a recording audio output.
+/// through the same raw-input path the backend uses, a recording host, a recording audio output and recording
+/// platform services whose web answers the test sets.
 /// </summary>
 public sealed class TestHost : IDisposable
 {
@@ -25,8 +26,9 @@ public sealed class TestHost : IDisposable
         GeneratedArt.ResetStatics();
         tempDir = Directory.CreateTempSubdirectory("pp-test-").FullName;
         ContentRoot = contentRoot ?? RepoContent;
-        // Tests never reach the network: the connectivity probe goes to a closed local port unless a test sets its own.
-        var settings = ContentSettings.Load(Path.Combine(RepoContent, "settings.json"), null) with { probeUrl = "http://127.0.0.1:9/" };
+        // Tests never reach the network: every GET goes to the recording services, which answer a time-out at once
+        // unless a test sets an answer for the address.
+        var settings = ContentSettings.Load(Path.Combine(RepoContent, "settings.json"), null);
         FrameSeconds = frameSeconds;
         Preferences = preferences ?? new PreferenceFile(Path.Combine(tempDir, "preferences.json"));
         Engine = new Engine(new EngineOptions
