@@ -10,7 +10,7 @@ namespace PicturePuzzle.Tests.EndToEnd;
 [Collection(GameCollection.Name)]
 public sealed class DropOnPictureWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("pp-e2e-drop-").FullName;
+    private readonly string folder = TestRun.NewFolder("drop");
 
     public void Dispose()
     {

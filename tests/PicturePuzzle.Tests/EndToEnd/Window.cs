@@ -20,12 +20,19 @@ internal static class Window
     public static bool Shows(JsonElement l, string screen) =>
         l.TryGetProperty("screens", out var s) && s.EnumerateArray().Any(x => x.GetString() == screen);
 
+    /// <summary>Whether the line is the named event.</summary>
+    public static bool Event(JsonElement l, string name) => Has(l, "event", name);
+
     public static bool Has(JsonElement l, string property, string value) =>
         l.TryGetProperty(property, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() == value;
 
     /// <summary>A true/false field of the line; null when the line has none.</summary>
     public static bool? Flag(JsonElement l, string property) =>
         l.TryGetProperty(property, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : null;
+
+    /// <summary>A number of the piece-count panel's choice ("pieces"); null while the panel is not shown.</summary>
+    public static int? Panel(JsonElement l, string property) =>
+        l.TryGetProperty("panel", out var p) && p.TryGetProperty(property, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : null;
 
     public static int[] Numbers(JsonElement l, string property) =>
         l.TryGetProperty(property, out var v) && v.ValueKind == JsonValueKind.Array ? [.. v.EnumerateArray().Select(x => x.GetInt32())] : [];
@@ -54,6 +61,10 @@ internal static class Window
 
     /// <summary>Seconds shown by an "HH:MM:SS" timer.</summary>
     public static int Seconds(string timer) => (int)TimeSpan.ParseExact(timer, @"hh\:mm\:ss", CultureInfo.InvariantCulture).TotalSeconds;
+
+    /// <summary>Seconds shown by the line's timer; -1 when it shows none.</summary>
+    public static int TimerSeconds(JsonElement l) =>
+        l.TryGetProperty("timer", out var v) && TimeSpan.TryParseExact(v.GetString(), @"hh\:mm\:ss", CultureInfo.InvariantCulture, out var t) ? (int)t.TotalSeconds : -1;
 
     private static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -26,7 +26,7 @@ public sealed class TestHost : IDisposable
         tempDir = Directory.CreateTempSubdirectory("pp-test-").FullName;
         ContentRoot = contentRoot ?? RepoContent;
         // Tests never reach the network: the connectivity probe goes to a closed local port unless a test sets its own.
-        ContentSettings.Current = ContentSettings.Load(Path.Combine(RepoContent, "settings.json"), null) with { probeUrl = "http://127.0.0.1:9/" };
+        ContentSettings.Current = ContentSettings.Load(Path.Combine(RepoContent, "settings.json"), null) with { probeUrl = LocalWebServer.ClosedPortUrl() };
         FrameSeconds = frameSeconds;
         Preferences = preferences ?? new PreferenceFile(Path.Combine(tempDir, "preferences.json"));
         Engine = new Engine(new EngineOptions
