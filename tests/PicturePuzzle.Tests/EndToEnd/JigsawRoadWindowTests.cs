@@ -36,9 +36,7 @@ public sealed class JigsawRoadWindowTests
             var placed = state.GetProperty("placed").GetInt32();
             int cx = p.GetProperty("x").GetInt32() + p.GetProperty("w").GetInt32() / 2, cy = p.GetProperty("y").GetInt32() + p.GetProperty("h").GetInt32() / 2;
             int hx = p.GetProperty("homeX").GetInt32(), hy = p.GetProperty("homeY").GetInt32();
-            game.Xdotool("mousemove", cx.ToString(), cy.ToString(), "mousedown", "1");
-            for (var i = 1; i <= 10; i++) game.Xdotool("mousemove", (cx + (hx - cx) * i / 10).ToString(), (cy + (hy - cy) * i / 10).ToString());
-            game.Xdotool("mouseup", "1");
+            Window.Drag(game, p.GetProperty("name").GetString()!, cx, cy, hx, hy);
             state = game.WaitForTrace(l => l.TryGetProperty("board", out var b) && b.GetProperty("placed").GetInt32() > placed, TimeSpan.FromSeconds(10),
                 $"piece {p.GetProperty("name").GetString()} placed after its drag home").GetProperty("board");
         }

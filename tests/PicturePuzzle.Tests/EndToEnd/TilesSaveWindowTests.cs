@@ -18,12 +18,7 @@ public sealed class TilesSaveWindowTests : IDisposable
 
     private static int Angle(JsonElement tile) => ((int)Math.Round(tile.GetProperty("angle").GetDouble()) % 360 + 360) % 360;
 
-    private static JsonElement? Tile(GameProcess game, string name)
-    {
-        foreach (var t in Window.Board(game).GetProperty("pieces").EnumerateArray())
-            if (t.GetProperty("name").GetString() == name) return t;
-        return null;
-    }
+    private static JsonElement? Tile(GameProcess game, string name) => Window.Piece(Window.Board(game), name);
 
     private static Dictionary<string, int> Angles(JsonElement board) =>
         board.GetProperty("pieces").EnumerateArray().ToDictionary(t => t.GetProperty("name").GetString()!, Angle);
@@ -58,7 +53,7 @@ public sealed class TilesSaveWindowTests : IDisposable
         if (!onTop && Covered(game, name, x, y)) return false; // the drag might take the other tile
         var placedBefore = Window.Board(game).GetProperty("placed").GetInt32();
         var start = game.Trace().Count;
-        Window.Drag(game, x, y, upright.GetProperty("homeX").GetInt32(), upright.GetProperty("homeY").GetInt32());
+        Window.Drag(game, name, x, y, upright.GetProperty("homeX").GetInt32(), upright.GetProperty("homeY").GetInt32());
         game.WaitForTrace(l => l.TryGetProperty("board", out var b) && b.GetProperty("placed").GetInt32() > placedBefore, TimeSpan.FromSeconds(10),
             $"tile {name} placed after its drag home", start);
         return true;
