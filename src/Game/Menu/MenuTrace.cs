@@ -5,8 +5,8 @@ using PicturePuzzle.Platform.UI;
 namespace PicturePuzzle.Game.Menu;
 
 /// <summary>
-/// The menu's part of the UI trace: the chosen picture, the timer, the texts of the open prompts, whether music and
-/// effects are on, and the catalogue's completion marks and best-time badges.
+/// The menu's part of the UI trace: the chosen picture, the timer, the texts of the open prompts, the piece-count
+/// panel's choice, whether music and effects are on, and the catalogue's completion marks and best-time badges.
 /// </summary>
 public static class MenuTrace
 {
@@ -28,6 +28,16 @@ public static class MenuTrace
         {
             w.WriteString("offer", offer.Value);
             key.Append(offer.Value).Append('|');
+        }
+        if (menu.dificultPanel is { ActiveInHierarchy: true })
+        {
+            var turning = menu.useRotToggle?.ActiveSelf == true;
+            w.WriteStartObject("panel");
+            w.WriteNumber("pieces", SliderScript.noOfPieces);
+            w.WriteString("kind", menu._puzzleOpt ? "tiles" : "jigsaw");
+            w.WriteBoolean("turning", turning);
+            w.WriteEndObject();
+            key.Append(SliderScript.noOfPieces).Append(menu._puzzleOpt).Append(turning).Append('|');
         }
         var audio = AudioManager.Instance;
         var music = audio?.MusicOn == true;

@@ -10,7 +10,7 @@ namespace PicturePuzzle.Tests.EndToEnd;
 [Collection(GameCollection.Name)]
 public sealed class DropOnPictureWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("pp-e2e-drop-").FullName;
+    private readonly string folder = TestRun.NewFolder("drop");
 
     public void Dispose()
     {
@@ -58,7 +58,7 @@ public sealed class DropOnPictureWindowTests : IDisposable
         {
             var placed = I(board, "placed");
             var c = Cells(board)[0];
-            Window.Drag(game, c.FromX, c.FromY, c.ToX, c.ToY, steps: 6);
+            Window.Drag(game, c.Name, c.FromX, c.FromY, c.ToX, c.ToY, steps: 6);
             board = game.WaitForTrace(l => l.TryGetProperty("board", out var b) && I(b, "placed") > placed, TimeSpan.FromSeconds(5),
                 $"{c.Name} placed after its drop on ({c.ToX}, {c.ToY})").GetProperty("board");
         }

@@ -7,10 +7,14 @@ namespace PicturePuzzle.Tests.EndToEnd;
 /// <summary>The real Release binary in a real window under its own Xvfb display, with a fresh data folder and a UI trace.</summary>
 public sealed class GameProcess : IDisposable
 {
+    private static int traces;
+
     private readonly Process xvfb;
     private readonly Process game;
     private readonly string dir;
+    private readonly ClosedPort? closedPort;
     private readonly System.Text.StringBuilder output = new();
+    private readonly System.Text.StringBuilder xvfbOutput = new();
 
     public GameProcess(string binary, int width = 540, int height = 960, params string[] args)
         : this(binary, new GameRun { Width = width, Height = height, Args = args })
@@ -25,28 +29,56 @@ public sealed class GameProcess : IDisposable
     {
         this.run = run;
         ownsFolder = run.Folder == null;
-        dir = run.Folder ?? Directory.CreateTempSubdirectory("pp-e2e-").FullName;
-        Display = FreeDisplay();
-        xvfb = Start("Xvfb", [Display, "-screen", "0", $"{run.Width}x{run.Height}x24", "-nolisten", "tcp"], null);
-        WaitFor(() => File.Exists($"/tmp/.X11-unix/X{Display[1..]}"), TimeSpan.FromSeconds(10), "Xvfb did not start");
-        TracePath = Path.Combine(dir, $"trace-{Environment.TickCount64}.jsonl");
-        var env = new Dictionary<string, string>
+        dir = run.Folder ?? TestRun.NewFolder("game");
+        // Xvfb takes the first free display itself and tells which: no other run can get between choosing and taking it.
+        xvfb = Start("Xvfb", ["-displayfd", "1", "-screen", "0", $"{run.Width}x{run.Height}x24", "-nolisten", "tcp"], null);
+        xvfb.ErrorDataReceived += (_, e) => { lock (xvfbOutput) xvfbOutput.AppendLine(e.Data); };
+        xvfb.BeginErrorReadLine();
+        try
         {
-            ["DISPLAY"] = Display,
-            ["PICTURE_PUZZLE_DATA_DIR"] = Path.Combine(dir, "data"),
-            ["PICTURE_PUZZLE_STATE_DIR"] = Path.Combine(dir, "state"),
-            ["PICTURE_PUZZLE_CONFIG_DIR"] = Path.Combine(dir, "config"),
-            ["PICTURE_PUZZLE_PICTURES_DIR"] = Path.Combine(dir, "pictures"),
-            ["PICTURE_PUZZLE_UI_TRACE"] = TracePath,
-        };
-        // Unless the test serves one, the connectivity probe goes to a closed local port: the game never reaches the network.
-        Directory.CreateDirectory(Path.Combine(dir, "config"));
-        File.WriteAllText(Path.Combine(dir, "config", "settings.json"), $"{{\"probeUrl\": \"{run.ProbeUrl ?? "http://127.0.0.1:9/"}\"}}");
-        game = Start(binary, ["--size", $"{run.Width}x{run.Height}", .. run.Args], env);
+            Display = ":" + DisplayNumber();
+            TracePath = Path.Combine(dir, $"trace-{Interlocked.Increment(ref traces)}.jsonl");
+            var env = new Dictionary<string, string>
+            {
+                ["DISPLAY"] = Display,
+                ["PICTURE_PUZZLE_DATA_DIR"] = Path.Combine(dir, "data"),
+                ["PICTURE_PUZZLE_STATE_DIR"] = Path.Combine(dir, "state"),
+                ["PICTURE_PUZZLE_CONFIG_DIR"] = Path.Combine(dir, "config"),
+                ["PICTURE_PUZZLE_PICTURES_DIR"] = Path.Combine(dir, "pictures"),
+                ["PICTURE_PUZZLE_UI_TRACE"] = TracePath,
+            };
+            // Unless the test serves one, the connectivity probe goes to a local port held closed: the game never reaches the network.
+            if (run.ProbeUrl == null) closedPort = new ClosedPort();
+            Directory.CreateDirectory(Path.Combine(dir, "config"));
+            File.WriteAllText(Path.Combine(dir, "config", "settings.json"), $"{{\"probeUrl\": \"{run.ProbeUrl ?? closedPort!.Url}\"}}");
+            game = Start(binary, ["--size", $"{run.Width}x{run.Height}", .. run.Args], env);
+        }
+        catch
+        {
+            closedPort?.Dispose();
+            Stop(xvfb);
+            xvfb.Dispose();
+            throw;
+        }
         game.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
         game.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
+    }
+
+    /// <summary>The display number Xvfb writes on its standard output once it accepts connections.</summary>
+    private int DisplayNumber()
+    {
+        var line = xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException($"Xvfb gave no display number within 30 s\n{XvfbOutput()}");
+        if (int.TryParse(line.Result, System.Globalization.CultureInfo.InvariantCulture, out var number)) return number;
+        xvfb.WaitForExit(10_000);
+        throw new InvalidOperationException($"Xvfb did not start\n{XvfbOutput()}");
+    }
+
+    private string XvfbOutput()
+    {
+        lock (xvfbOutput) return xvfbOutput.ToString();
     }
 
     private readonly GameRun run;
@@ -86,19 +118,21 @@ public sealed class GameProcess : IDisposable
         return list;
     }
 
-    /// <summary>Waits for a trace line that satisfies the condition and returns it.</summary>
-    public JsonElement WaitForTrace(Func<JsonElement, bool> condition, TimeSpan timeout, string what)
+    /// <summary>Waits for a trace line that satisfies the condition and returns it; with <paramref name="from"/>, among the lines from that index on.</summary>
+    public JsonElement WaitForTrace(Func<JsonElement, bool> condition, TimeSpan timeout, string what, int from = 0)
     {
         JsonElement found = default;
-        WaitFor(() => Trace().Any(l => { if (!condition(l)) return false; found = l; return true; }), timeout, $"no trace line with {what}");
+        WaitFor(() => Trace().Skip(from).Any(l => { if (!condition(l)) return false; found = l; return true; }), timeout, $"no trace line with {what}");
         return found;
     }
 
-    /// <summary>A screenshot, kept as a CI artifact under artifacts/e2e-shots/ in a folder named for the test.</summary>
+    /// <summary>
+    /// A screenshot in a folder named for the test, under <see cref="TestRun.ShotsFolder"/> (which CI sets to a folder
+    /// of its artifacts).
+    /// </summary>
     public string Screenshot(string name)
     {
-        var repo = Directory.GetParent(TestHost.RepoContent)!.FullName;
-        var folder = Path.Combine(repo, "artifacts", "e2e-shots", run.Name.Length > 0 ? run.Name : "window");
+        var folder = Path.Combine(TestRun.ShotsFolder, run.Name.Length > 0 ? run.Name : "window");
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, name + ".png");
         Run("import", "-display", Display, "-window", "root", path);
@@ -116,7 +150,8 @@ public sealed class GameProcess : IDisposable
 
     public bool WaitForExit(TimeSpan timeout) => game.WaitForExit(timeout);
 
-    private void WaitFor(Func<bool> condition, TimeSpan timeout, string failure)
+    /// <summary>Waits until the condition holds; fails with the message and the game's output after the time-out or when the game exits.</summary>
+    public void WaitFor(Func<bool> condition, TimeSpan timeout, string failure)
     {
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed < timeout)
@@ -126,14 +161,7 @@ public sealed class GameProcess : IDisposable
             Thread.Sleep(100);
         }
         if (condition()) return;
-        throw new TimeoutException($"{failure}\n--- game output ---\n{(game == null ? "" : Output)}");
-    }
-
-    private static string FreeDisplay()
-    {
-        for (var n = 140 + Environment.ProcessId % 50; n < 400; n++)
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return ":" + n;
-        throw new InvalidOperationException("no free X display number");
+        throw new TimeoutException($"{failure}\n--- game output ---\n{Output}");
     }
 
     private static Process Start(string program, string[] args, Dictionary<string, string>? env)
@@ -144,24 +172,44 @@ public sealed class GameProcess : IDisposable
         return Process.Start(psi) ?? throw new InvalidOperationException($"cannot start {program}");
     }
 
-    public static string Run(string program, string[] args, Dictionary<string, string>? env = null)
+    /// <summary>Runs a program to its end (at most the time-out, 30 s unless given) and returns its output.</summary>
+    public static string Run(string program, string[] args, Dictionary<string, string>? env = null, TimeSpan? timeout = null)
     {
         using var p = Start(program, args, env);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(30_000)) p.Kill(true);
+        var limit = timeout ?? TimeSpan.FromSeconds(30);
+        if (!p.WaitForExit(limit))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"{program} {string.Join(' ', args)} did not finish within {limit.TotalSeconds:0} s");
+        }
         if (p.ExitCode != 0 && program != "xdotool") throw new InvalidOperationException($"{program} failed: {stderr.Result}");
         return stdout.Result;
     }
 
     public static string Run(string program, params string[] args) => Run(program, args, null);
 
+    /// <summary>Ends Xvfb with SIGTERM, so that it removes its lock file and socket; SIGKILL if it does not go.</summary>
+    private static void Stop(Process server)
+    {
+        try
+        {
+            if (server.HasExited) return;
+            Run("kill", "-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (!server.WaitForExit(10_000)) server.Kill(true);
+            server.WaitForExit();
+        }
+        catch (InvalidOperationException) { }
+    }
+
     public void Dispose()
     {
         try { if (!game.HasExited) game.Kill(true); } catch (InvalidOperationException) { }
-        try { if (!xvfb.HasExited) xvfb.Kill(true); } catch (InvalidOperationException) { }
+        Stop(xvfb);
         game.Dispose();
         xvfb.Dispose();
+        closedPort?.Dispose();
         if (ownsFolder && Environment.GetEnvironmentVariable("PICTURE_PUZZLE_KEEP_E2E") == null)
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }

@@ -22,25 +22,24 @@ public sealed class JigsawRoadWindowTests
         game.Xdotool("mousemove", (left + 20).ToString(CultureInfo.InvariantCulture), sy.ToString(CultureInfo.InvariantCulture), "mousedown", "1");
         for (var x = left + 20; x >= left - 30; x -= 10) game.Xdotool("mousemove", x.ToString(CultureInfo.InvariantCulture), sy.ToString(CultureInfo.InvariantCulture));
         game.Xdotool("mouseup", "1");
-        Thread.Sleep(300);
-        var start = Window.Element(game.Trace().Last(l => l.TryGetProperty("elements", out _)), "dificultPanel/Start")!.Value;
+        var four = game.WaitForTrace(l => Window.Shows(l, "dificultPanel") && Window.Panel(l, "pieces") == 4, TimeSpan.FromSeconds(10), "the panel set to four pieces");
+        var start = Window.Element(four, "dificultPanel/Start")!.Value;
         var (bx, by) = Window.Centre(start);
         game.Xdotool("mousemove", bx.ToString(CultureInfo.InvariantCulture), by.ToString(CultureInfo.InvariantCulture), "click", "1");
 
         var board = game.WaitForTrace(l => l.TryGetProperty("board", out var b) && b.GetProperty("total").GetInt32() == 4, TimeSpan.FromSeconds(10), "a board of four pieces");
         Assert.Equal(4, board.GetProperty("board").GetProperty("pieces").GetArrayLength());
-        for (var round = 0; round < 12; round++)
+        // Each piece lies in a place of its own: every drag from its middle to its home places it.
+        var state = board.GetProperty("board");
+        while (state.GetProperty("pieces").GetArrayLength() > 0)
         {
-            var state = game.Trace().Last(l => l.TryGetProperty("board", out _)).GetProperty("board");
-            var pieces = state.GetProperty("pieces");
-            if (pieces.GetArrayLength() == 0) break;
-            var p = pieces[0];
+            var p = state.GetProperty("pieces")[0];
+            var placed = state.GetProperty("placed").GetInt32();
             int cx = p.GetProperty("x").GetInt32() + p.GetProperty("w").GetInt32() / 2, cy = p.GetProperty("y").GetInt32() + p.GetProperty("h").GetInt32() / 2;
             int hx = p.GetProperty("homeX").GetInt32(), hy = p.GetProperty("homeY").GetInt32();
-            game.Xdotool("mousemove", cx.ToString(CultureInfo.InvariantCulture), cy.ToString(CultureInfo.InvariantCulture), "mousedown", "1");
-            for (var i = 1; i <= 10; i++) game.Xdotool("mousemove", (cx + (hx - cx) * i / 10).ToString(CultureInfo.InvariantCulture), (cy + (hy - cy) * i / 10).ToString(CultureInfo.InvariantCulture));
-            game.Xdotool("mouseup", "1");
-            Thread.Sleep(500);
+            Window.Drag(game, p.GetProperty("name").GetString()!, cx, cy, hx, hy);
+            state = game.WaitForTrace(l => l.TryGetProperty("board", out var b) && b.GetProperty("placed").GetInt32() > placed, TimeSpan.FromSeconds(10),
+                $"piece {p.GetProperty("name").GetString()} placed after its drag home").GetProperty("board");
         }
         var done = game.WaitForTrace(l => l.TryGetProperty("event", out var e) && e.GetString() == "puzzleCompleted", TimeSpan.FromSeconds(15), "a completed puzzle");
         Assert.Equal(0, done.GetProperty("picture").GetInt32());

@@ -4,7 +4,7 @@ namespace PicturePuzzle.Tests.EndToEnd;
 [Collection(GameCollection.Name)]
 public sealed class LockAndSettingsWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("pp-e2e-lock-").FullName;
+    private readonly string folder = TestRun.NewFolder("lock");
 
     public void Dispose()
     {
@@ -33,17 +33,25 @@ public sealed class LockAndSettingsWindowTests : IDisposable
         game.WaitForTrace(l => Window.Shows(l, "imgSelection") && l.TryGetProperty("locked", out _) && !Window.Numbers(l, "locked").Contains(6) && Window.Numbers(l, "locked").Contains(7),
             TimeSpan.FromSeconds(10), "the catalogue without the lock of picture 6");
 
-        web.Dispose(); // the network is gone
-        for (var i = 0; i < 12 && !Window.Last(game).GetProperty("elements").EnumerateArray().Any(e => e.GetProperty("path").GetString()!.EndsWith("contentPuzzle/row6/1", StringComparison.Ordinal)); i++)
+        web.GoOffline(); // the network is gone
+        for (var i = 0; i < 12 && !Window.Element(Window.Last(game), "contentPuzzle/row6/1").HasValue; i++)
         {
+            var from = game.Trace().Count;
+            var before = Catalogue(Window.Last(game));
             game.Xdotool("mousemove", "270", "500", "click", "5");
-            Thread.Sleep(200);
+            game.WaitForTrace(l => l.TryGetProperty("elements", out _) && Catalogue(l) != before, TimeSpan.FromSeconds(10), "the catalogue moved by the wheel", from);
         }
         Window.Click(game, "contentPuzzle/row6/1"); // picture 18: outside the first locked row, so the offer checks again
         game.WaitForTrace(l => Window.Has(l, "offer", "NO INTERNET CONNECTION"), TimeSpan.FromSeconds(10), "the offer without a network");
         game.Screenshot("no-internet");
         Assert.True(game.Alive, game.Output);
     }
+
+    /// <summary>Where the catalogue's buttons are: changes when it scrolls.</summary>
+    private static string Catalogue(System.Text.Json.JsonElement line) =>
+        string.Join(';', line.GetProperty("elements").EnumerateArray()
+            .Where(e => e.GetProperty("path").GetString()!.Contains("contentPuzzle/", StringComparison.Ordinal))
+            .Select(e => $"{e.GetProperty("path").GetString()}@{e.GetProperty("x").GetInt32()},{e.GetProperty("y").GetInt32()}"));
 
     [SkippableFact]
     public void Music_and_effects_switched_in_the_settings_stay_so_after_a_restart()

@@ -1,6 +1,6 @@
 namespace PicturePuzzle.Tests.EndToEnd;
 
-/// <summary>Builds the Desktop program in Release once per test run, into artifacts/e2e.</summary>
+/// <summary>Builds the Desktop program in Release once per test run, into the run's own folder.</summary>
 public sealed class ReleaseBuild
 {
     private static readonly Lazy<string> Binary = new(Build);
@@ -19,10 +19,7 @@ public sealed class ReleaseBuild
 
     private static string Build()
     {
-        var repo = Directory.GetParent(TestHost.RepoContent)!.FullName;
-        var output = System.IO.Path.Combine(repo, "artifacts", "e2e");
-        GameProcess.Run("dotnet", ["build", System.IO.Path.Combine(repo, "src", "Desktop", "PicturePuzzle.Desktop.csproj"), "-c", "Release", "-o", output, "--nologo", "-v", "q"]);
-        var binary = System.IO.Path.Combine(output, "PicturePuzzle");
+        var binary = System.IO.Path.Combine(TestRun.BuildRelease(System.IO.Path.Combine("src", "Desktop", "PicturePuzzle.Desktop.csproj")), "PicturePuzzle");
         if (!File.Exists(binary)) throw new FileNotFoundException("the Release build produced no program", binary);
         return binary;
     }

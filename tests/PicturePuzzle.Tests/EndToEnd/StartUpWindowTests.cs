@@ -9,14 +9,15 @@ public sealed class StartUpWindowTests
     public void The_game_opens_a_window_reaches_the_game_scene_and_closes_cleanly()
     {
         ReleaseBuild.Require();
-        using var game = new GameProcess(ReleaseBuild.Path);
+        using var game = new GameProcess(ReleaseBuild.Path, new GameRun { Name = "start-up" });
         var line = game.WaitForTrace(l => l.TryGetProperty("scene", out var s) && s.GetString() == "DereRara", TimeSpan.FromSeconds(60), "the game scene");
         Assert.Contains(line.GetProperty("screens").EnumerateArray(), s => s.GetString() == "imgSelection");
-        Thread.Sleep(500);
-        var shot = game.Screenshot("game-scene");
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        Assert.Equal(540, image.Width);
-        Assert.True(DistinctColours(image) > 50, "the screenshot looks blank");
+        game.WaitForTrace(l => Window.Event(l, "firstGameFrame"), TimeSpan.FromSeconds(60), "the first frame of the game scene");
+        // The frame reaches the screen a moment after the game says it drew it: shots until one shows it.
+        ImageResult? image = null;
+        game.WaitFor(() => DistinctColours(image = ImageResult.FromMemory(File.ReadAllBytes(game.Screenshot("game-scene")), ColorComponents.RedGreenBlue)) > 50,
+            TimeSpan.FromSeconds(20), "the screenshot looks blank");
+        Assert.Equal(540, image!.Width);
         Assert.True(game.Alive, game.Output);
 
         var buttons = line.GetProperty("elements").EnumerateArray().Select(e => e.GetProperty("path").GetString()).ToList();
@@ -32,7 +33,7 @@ public sealed class StartUpWindowTests
     public void A_missing_content_folder_stops_the_start_with_a_message_naming_it()
     {
         ReleaseBuild.Require();
-        var missing = Path.Combine(Path.GetTempPath(), "pp-no-content-" + Environment.ProcessId);
+        var missing = Path.Combine(TestRun.Root, "no-content");
         var output = GameProcessResult(ReleaseBuild.Path, "--content", missing);
         Assert.NotEqual(0, output.Code);
         Assert.Contains(missing, output.Text, StringComparison.Ordinal);
@@ -53,7 +54,9 @@ public sealed class StartUpWindowTests
     {
         var psi = new System.Diagnostics.ProcessStartInfo(binary) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["PICTURE_PUZZLE_STATE_DIR"] = Path.Combine(Path.GetTempPath(), "pp-e2e-state");
+        var folder = TestRun.NewFolder("no-start");
+        foreach (var (name, sub) in new[] { ("DATA", "data"), ("STATE", "state"), ("CONFIG", "config"), ("PICTURES", "pictures") })
+            psi.Environment[$"PICTURE_PUZZLE_{name}_DIR"] = Path.Combine(folder, sub);
         if (noDisplay)
         {
             psi.Environment.Remove("DISPLAY");

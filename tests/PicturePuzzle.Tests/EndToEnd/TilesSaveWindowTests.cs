@@ -9,7 +9,7 @@ namespace PicturePuzzle.Tests.EndToEnd;
 [Collection(GameCollection.Name)]
 public sealed class TilesSaveWindowTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("pp-e2e-tiles-").FullName;
+    private readonly string folder = TestRun.NewFolder("tiles");
 
     public void Dispose()
     {
@@ -18,30 +18,45 @@ public sealed class TilesSaveWindowTests : IDisposable
 
     private static int Angle(JsonElement tile) => ((int)Math.Round(tile.GetProperty("angle").GetDouble()) % 360 + 360) % 360;
 
-    private static JsonElement? Tile(GameProcess game, string name)
-    {
-        foreach (var t in Window.Board(game).GetProperty("pieces").EnumerateArray())
-            if (t.GetProperty("name").GetString() == name) return t;
-        return null;
-    }
+    private static JsonElement? Tile(GameProcess game, string name) => Window.Piece(Window.Board(game), name);
 
-    /// <summary>Taps a tile until it stands upright, then drags it home; false when another tile covers it.</summary>
+    private static Dictionary<string, int> Angles(JsonElement board) =>
+        board.GetProperty("pieces").EnumerateArray().ToDictionary(t => t.GetProperty("name").GetString()!, Angle);
+
+    /// <summary>Whether another loose tile's rectangle holds the point.</summary>
+    private static bool Covered(GameProcess game, string name, int x, int y) =>
+        Window.Board(game).GetProperty("pieces").EnumerateArray().Any(t => t.GetProperty("name").GetString() != name &&
+            x >= t.GetProperty("x").GetInt32() && x < t.GetProperty("x").GetInt32() + t.GetProperty("w").GetInt32() &&
+            y >= t.GetProperty("y").GetInt32() && y < t.GetProperty("y").GetInt32() + t.GetProperty("h").GetInt32());
+
+    /// <summary>
+    /// Taps a tile until it stands upright, then drags it home, where it must be placed; false when another tile
+    /// covers it.
+    /// </summary>
     private static bool TurnAndPlace(GameProcess game, JsonElement tile)
     {
         var name = tile.GetProperty("name").GetString()!;
         var (x, y) = Window.Centre(tile);
+        var onTop = false;
         for (var taps = 0; taps < 4 && Angle(Tile(game, name)!.Value) != 0; taps++)
         {
-            var before = Angle(Tile(game, name)!.Value);
+            var before = Angles(Window.Board(game));
+            var from = game.Trace().Count;
             Window.Tap(game, x, y);
-            Thread.Sleep(600);
-            if (Tile(game, name) is not { } now || Angle(now) == before) return false; // the tap reached another tile
+            // A tap turns the tile on top at once.
+            var after = Angles(game.WaitForTrace(l => l.TryGetProperty("board", out var b) && Angles(b).Any(a => before.TryGetValue(a.Key, out var was) && was != a.Value),
+                TimeSpan.FromSeconds(10), $"a tile turned by the tap at ({x}, {y})", from).GetProperty("board"));
+            if (!after.TryGetValue(name, out var now) || now == before[name]) return false; // the tap reached another tile
+            onTop = true;
         }
         if (Tile(game, name) is not { } upright || Angle(upright) != 0) return false;
+        if (!onTop && Covered(game, name, x, y)) return false; // the drag might take the other tile
         var placedBefore = Window.Board(game).GetProperty("placed").GetInt32();
-        Window.Drag(game, x, y, upright.GetProperty("homeX").GetInt32(), upright.GetProperty("homeY").GetInt32());
-        Thread.Sleep(900);
-        return Window.Board(game).GetProperty("placed").GetInt32() > placedBefore;
+        var start = game.Trace().Count;
+        Window.Drag(game, name, x, y, upright.GetProperty("homeX").GetInt32(), upright.GetProperty("homeY").GetInt32());
+        game.WaitForTrace(l => l.TryGetProperty("board", out var b) && b.GetProperty("placed").GetInt32() > placedBefore, TimeSpan.FromSeconds(10),
+            $"tile {name} placed after its drag home", start);
+        return true;
     }
 
     [SkippableFact]
@@ -56,12 +71,12 @@ public sealed class TilesSaveWindowTests : IDisposable
             game.WaitForTrace(l => Window.Shows(l, "dificultPanel"), TimeSpan.FromSeconds(10), "the piece-count panel");
             Window.Click(game, "dificultPanel/puzzleLeft"); // tiles
             Window.Click(game, "dificultPanel/Rotation"); // turning on
-            Thread.Sleep(300);
+            game.WaitForTrace(l => l.TryGetProperty("panel", out var p) && p.GetProperty("kind").GetString() == "tiles" && p.GetProperty("turning").GetBoolean(),
+                TimeSpan.FromSeconds(10), "the panel set to tiles with turning");
             game.Screenshot("panel-tiles-turning");
             Window.Click(game, "dificultPanel/Start");
             game.WaitForTrace(l => l.TryGetProperty("board", out var b) && b.GetProperty("kind").GetString() == "tiles" && b.GetProperty("total").GetInt32() == 9,
                 TimeSpan.FromSeconds(10), "a board of nine tiles");
-            Thread.Sleep(500);
 
             for (var round = 0; round < 20 && Window.Board(game).GetProperty("placed").GetInt32() < 3; round++)
             {
@@ -69,7 +84,7 @@ public sealed class TilesSaveWindowTests : IDisposable
                 TurnAndPlace(game, tiles[round % tiles.Count]);
             }
             Assert.Equal(3, Window.Board(game).GetProperty("placed").GetInt32());
-            Thread.Sleep(1500); // the timer shows at least a second or two
+            game.WaitForTrace(l => l.TryGetProperty("board", out _) && Window.TimerSeconds(l) >= 2, TimeSpan.FromSeconds(10), "the timer at two seconds");
             game.Screenshot("three-placed");
 
             game.Xdotool("key", "Escape");
@@ -91,9 +106,11 @@ public sealed class TilesSaveWindowTests : IDisposable
             var board = again.WaitForTrace(l => l.TryGetProperty("board", out var b) && b.GetProperty("total").GetInt32() == 9, TimeSpan.FromSeconds(10), "the continued board");
             Assert.Equal("tiles", board.GetProperty("board").GetProperty("kind").GetString());
             Assert.Equal(3, board.GetProperty("board").GetProperty("placed").GetInt32());
-            Thread.Sleep(1500);
-            var shown = Window.Seconds(Window.Last(again).GetProperty("timer").GetString()!);
-            Assert.True(shown > Window.Seconds(savedTimer), $"the timer shows {shown} s after {savedTimer} was saved");
+            var saved = Window.Seconds(savedTimer);
+            again.WaitForTrace(l => l.TryGetProperty("board", out _) && Window.TimerSeconds(l) > saved, TimeSpan.FromSeconds(10), $"the timer going on from {savedTimer}");
+            // It goes on from the saved time: no line of the board shows less.
+            var shown = again.Trace().Where(l => l.TryGetProperty("board", out _)).Select(l => Window.TimerSeconds(l)).ToList();
+            Assert.All(shown, s => Assert.True(s >= saved, $"the continued board shows {s} s after {savedTimer} was saved"));
             again.Screenshot("continued");
             Assert.True(again.Alive, again.Output);
         }

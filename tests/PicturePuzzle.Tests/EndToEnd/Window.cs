@@ -20,12 +20,19 @@ internal static class Window
     public static bool Shows(JsonElement l, string screen) =>
         l.TryGetProperty("screens", out var s) && s.EnumerateArray().Any(x => x.GetString() == screen);
 
+    /// <summary>Whether the line is the named event.</summary>
+    public static bool Event(JsonElement l, string name) => Has(l, "event", name);
+
     public static bool Has(JsonElement l, string property, string value) =>
         l.TryGetProperty(property, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() == value;
 
     /// <summary>A true/false field of the line; null when the line has none.</summary>
     public static bool? Flag(JsonElement l, string property) =>
         l.TryGetProperty(property, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : null;
+
+    /// <summary>A number of the piece-count panel's choice ("pieces"); null while the panel is not shown.</summary>
+    public static int? Panel(JsonElement l, string property) =>
+        l.TryGetProperty("panel", out var p) && p.TryGetProperty(property, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : null;
 
     public static int[] Numbers(JsonElement l, string property) =>
         l.TryGetProperty(property, out var v) && v.ValueKind == JsonValueKind.Array ? [.. v.EnumerateArray().Select(x => x.GetInt32())] : [];
@@ -42,18 +49,54 @@ internal static class Window
 
     public static void Tap(GameProcess game, int x, int y) => game.Xdotool("mousemove", S(x), S(y), "click", "1");
 
-    /// <summary>Press, move in steps, release: a real drag.</summary>
-    public static void Drag(GameProcess game, int fromX, int fromY, int toX, int toY, int steps = 10)
+    /// <summary>
+    /// Press on the named loose piece (or tile), move in steps, release: a real drag. Each step waits until the trace
+    /// shows the piece moved by it, and the last until the piece is under the pointer, so that however slowly the
+    /// game runs it sees the steps one by one as a player's hand makes them, and the release comes where the piece is.
+    /// </summary>
+    public static void Drag(GameProcess game, string piece, int fromX, int fromY, int toX, int toY, int steps = 10)
     {
+        var at = Centre(Piece(Board(game), piece) ?? throw new InvalidOperationException($"no loose piece {piece}"));
+        int offX = at.X - fromX, offY = at.Y - fromY;
         game.Xdotool("mousemove", S(fromX), S(fromY), "mousedown", "1");
-        for (var i = 1; i <= steps; i++) game.Xdotool("mousemove", S(fromX + (toX - fromX) * i / steps), S(fromY + (toY - fromY) * i / steps));
+        for (var i = 1; i <= steps; i++)
+        {
+            int x = fromX + (toX - fromX) * i / steps, y = fromY + (toY - fromY) * i / steps;
+            var from = game.Trace().Count;
+            game.Xdotool("mousemove", S(x), S(y));
+            // Within the drag threshold of the press the piece does not move yet.
+            if (Math.Abs(x - fromX) + Math.Abs(y - fromY) < DragStart) continue;
+            var last = i == steps;
+            var before = at;
+            var line = game.WaitForTrace(l => l.TryGetProperty("board", out var b) && Piece(b, piece) is { } p &&
+                (last ? Near(Centre(p), x + offX, y + offY) : Centre(p) != before), TimeSpan.FromSeconds(10),
+                last ? $"{piece} under the pointer at ({x}, {y})" : $"{piece} moved by the pointer to ({x}, {y})", from);
+            at = Centre(Piece(line.GetProperty("board"), piece)!.Value);
+        }
         game.Xdotool("mouseup", "1");
+    }
+
+    /// <summary>Pointer travel (in window pixels, either way) past which every window size has begun a drag.</summary>
+    private const int DragStart = 16;
+
+    private static bool Near((int X, int Y) p, int x, int y) => Math.Abs(p.X - x) <= 3 && Math.Abs(p.Y - y) <= 3;
+
+    /// <summary>The named loose piece of a board.</summary>
+    public static JsonElement? Piece(JsonElement board, string name)
+    {
+        foreach (var p in board.GetProperty("pieces").EnumerateArray())
+            if (p.GetProperty("name").GetString() == name) return p;
+        return null;
     }
 
     public static JsonElement Board(GameProcess game) => game.Trace().Last(l => l.TryGetProperty("board", out _)).GetProperty("board");
 
     /// <summary>Seconds shown by an "HH:MM:SS" timer.</summary>
     public static int Seconds(string timer) => (int)TimeSpan.ParseExact(timer, @"hh\:mm\:ss", CultureInfo.InvariantCulture).TotalSeconds;
+
+    /// <summary>Seconds shown by the line's timer; -1 when it shows none.</summary>
+    public static int TimerSeconds(JsonElement l) =>
+        l.TryGetProperty("timer", out var v) && TimeSpan.TryParseExact(v.GetString(), @"hh\:mm\:ss", CultureInfo.InvariantCulture, out var t) ? (int)t.TotalSeconds : -1;
 
     private static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

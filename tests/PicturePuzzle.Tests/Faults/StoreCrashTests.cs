@@ -4,28 +4,22 @@ using PicturePuzzle.Platform.Storage;
 namespace PicturePuzzle.Tests.Faults;
 
 /// <summary>
-/// A child process saves a growing record and flushes it in a loop; it is killed with SIGKILL at random moments.
-/// After every kill the store opens, parses, and holds the record flushed last (or the one before): never a damaged
+/// A child process saves a growing record and flushes it in a loop; it is killed with SIGKILL at random moments
+/// (after a random number of saves). After every kill the store opens, parses, and holds the record flushed last (or the one before): never a damaged
 /// or empty file, never a record that does not match its number.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class StoreCrashTests : IDisposable
 {
     private static readonly Lazy<string> Writer = new(Build);
-    private readonly string dir = Directory.CreateTempSubdirectory("pp-crash-").FullName;
+    private readonly string dir = TestRun.NewFolder("crash");
 
     public void Dispose()
     {
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
-    private static string Build()
-    {
-        var repo = Directory.GetParent(TestHost.RepoContent)!.FullName;
-        var output = Path.Combine(repo, "artifacts", "storewriter");
-        EndToEnd.GameProcess.Run("dotnet", ["build", Path.Combine(repo, "tests", "StoreWriter", "StoreWriter.csproj"), "-c", "Release", "-o", output, "--nologo", "-v", "q"]);
-        return Path.Combine(output, "StoreWriter.dll");
-    }
+    private static string Build() => Path.Combine(TestRun.BuildRelease(Path.Combine("tests", "StoreWriter", "StoreWriter.csproj")), "StoreWriter.dll");
 
     private static string Record(int n) => n + ":" + string.Concat(Enumerable.Repeat("RIUR*(-0.5, -0.5, 0.0)*90/", n % 400 + 1));
 
@@ -40,17 +34,20 @@ public sealed class StoreCrashTests : IDisposable
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
             psi.ArgumentList.Add(Writer.Value);
             psi.ArgumentList.Add(file);
-            using var first = new ManualResetEventSlim();
             using var child = Process.Start(psi)!;
             var said = 0;
+            var saves = 0;
+            // The kill comes after a random number of saves, wherever the writer then is in the next one.
+            var target = random.Next(1, 40);
+            using var reached = new ManualResetEventSlim();
             child.OutputDataReceived += (_, e) =>
             {
-                if (int.TryParse(e.Data, out var n)) Volatile.Write(ref said, n);
-                first.Set();
+                if (!int.TryParse(e.Data, out var n)) return;
+                Volatile.Write(ref said, n);
+                if (Interlocked.Increment(ref saves) >= target) reached.Set();
             };
             child.BeginOutputReadLine();
-            Assert.True(first.Wait(TimeSpan.FromSeconds(30)), "the writer never saved");
-            Thread.Sleep(random.Next(0, 120));
+            Assert.True(reached.Wait(TimeSpan.FromSeconds(30)), $"the writer said {Volatile.Read(ref saves)} saves of {target}");
             child.Kill(); // SIGKILL: no clean-up of any kind
             child.WaitForExit();
             var lastSaid = Volatile.Read(ref said);

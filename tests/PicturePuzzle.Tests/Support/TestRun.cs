@@ -1,0 +1,58 @@
+namespace PicturePuzzle.Tests.Support;
+
+/// <summary>
+/// This test process's own temporary folder: the builds the tests run, the games' data folders and, unless
+/// PICTURE_PUZZLE_SHOTS_DIR names another place, the screenshots. Another run of the suite on the same machine
+/// has its own. It is deleted when the process ends, unless PICTURE_PUZZLE_KEEP_E2E is set.
+/// </summary>
+public static class TestRun
+{
+    private static readonly Lazy<string> RootFolder = new(Create);
+    private static int made;
+
+    public static string Root => RootFolder.Value;
+
+    /// <summary>A new empty folder under the root, its name starting with the prefix.</summary>
+    public static string NewFolder(string prefix)
+    {
+        var path = Path.Combine(Root, $"{prefix}-{Interlocked.Increment(ref made)}");
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    /// <summary>
+    /// Builds a project of the repository (path from the repository's root) in Release under the root, with its own
+    /// bin/ and obj/ apart from every other build of it, and returns the folder that holds its program.
+    /// </summary>
+    public static string BuildRelease(string project)
+    {
+        lock (BuildLock)
+        {
+            var repo = Directory.GetParent(TestHost.RepoContent)!.FullName;
+            var artifacts = Path.Combine(Root, "build");
+            EndToEnd.GameProcess.Run("dotnet", ["build", Path.Combine(repo, project), "-c", "Release", "--artifacts-path", artifacts, "--nologo", "-v", "q"],
+                timeout: TimeSpan.FromMinutes(10));
+            return Path.Combine(artifacts, "bin", Path.GetFileNameWithoutExtension(project), "release");
+        }
+    }
+
+    private static readonly Lock BuildLock = new();
+
+    /// <summary>Where screenshots go: the folder PICTURE_PUZZLE_SHOTS_DIR names, else one under the root.</summary>
+    public static string ShotsFolder =>
+        Environment.GetEnvironmentVariable("PICTURE_PUZZLE_SHOTS_DIR") is { Length: > 0 } shots ? shots : Path.Combine(Root, "shots");
+
+    private static string Create()
+    {
+        var root = Directory.CreateTempSubdirectory($"pp-tests-{Environment.ProcessId}-").FullName;
+        if (Environment.GetEnvironmentVariable("PICTURE_PUZZLE_KEEP_E2E") == null)
+        {
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                try { Directory.Delete(root, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            };
+        }
+        return root;
+    }
+}
