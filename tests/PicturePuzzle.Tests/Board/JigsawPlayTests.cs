@@ -202,4 +202,29 @@ public sealed class JigsawPlayTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         board.Host.Release(from + new Vector2(160, 80));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drag_whose_press_and_first_moves_share_a_frame_follows_the_pointer_after_a_button(bool tiles)
+    {
+        if (tiles) board.PlayTiles(9);
+        else board.Play(16);
+        board.Host.StepSeconds(1.5);
+        var o = tiles ? PicturePuzzle.Game.Board.Tiles.PuzzleGeneratorQuad.pieces![2].SceneObject : board.Pieces[3].SceneObject;
+        var from = board.PointOnObject(o);
+        var start = board.Screen(o.Transform.Position);
+        // The last frame ended with the pointer on the panel's start button; under load the next press and its
+        // first moves arrive together, before the flag is refreshed.
+        UiPointerCheck.OverUi = true;
+        var to = from + new Vector2(60, -40);
+        board.Host.Engine.PushInput(new RawInput(RawInputKind.PointerMove, from));
+        board.Host.Engine.PushInput(new RawInput(RawInputKind.PointerDown, from));
+        board.Host.Engine.PushInput(new RawInput(RawInputKind.PointerMove, from + (to - from) / 2));
+        board.Host.Engine.PushInput(new RawInput(RawInputKind.PointerMove, to));
+        board.Host.Step();
+        var moved = board.Screen(o.Transform.Position) - start;
+        Assert.InRange(Vector2.Distance(moved, to - from), 0, 1.5f);
+        board.Host.Release(to);
+    }
 }

@@ -126,6 +126,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         lastZ -= 0.001f;
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, lastZ);
+        OldPosition = Transform.Position; // a drag that starts over the interface keeps the piece here
         selectedPiece = this;
     }
 
@@ -134,7 +135,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         wasDrag = true;
         var target = PointerWorld(e.Position) + offset;
         selectedPiece = null;
-        if (UiPointerCheck.OverUi)
+        if (UiPointerCheck.At(Engine, e.Position))
         {
             Transform.Position = OldPosition;
             return;

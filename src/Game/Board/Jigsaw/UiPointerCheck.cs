@@ -7,16 +7,26 @@ public sealed class UiPointerCheck : Component
 {
     public static bool OverUi;
 
-    private readonly List<SceneObject> hits = [];
+    private static readonly List<SceneObject> Hits = [];
 
     internal static void ResetStatics() => OverUi = false;
 
     protected override void Update()
     {
         var input = Engine.Input;
-        if (!input.PointerHeld) return;
-        hits.Clear();
-        CanvasDrawList.Raycast(Engine, input.PointerPosition, hits);
-        OverUi = hits.Count > 0;
+        if (input.PointerHeld) At(Engine, input.PointerPosition);
+    }
+
+    /// <summary>
+    /// Whether an interface element lies under this screen point, and the flag set to match. A drag step asks for its
+    /// own point: the flag of the last frame may still hold the press that started the game (a button).
+    /// </summary>
+    public static bool At(Engine engine, Vector2 screen)
+    {
+        Hits.Clear();
+        CanvasDrawList.Raycast(engine, screen, Hits);
+        OverUi = Hits.Count > 0;
+        Hits.Clear();
+        return OverUi;
     }
 }

@@ -162,6 +162,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
         lastZ -= 0.001f;
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, lastZ);
+        OldPosition = Transform.Position; // a drag that starts over the interface keeps the tile here
         if (!isInPlace) SetOrder(PressedOrder);
         selectedPiece = this;
     }
@@ -171,7 +172,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
         if (usingHint) return;
         var target = PointerWorld(e.Position) + offset;
         selectedPiece = null;
-        if (UiPointerCheck.OverUi)
+        if (UiPointerCheck.At(Engine, e.Position))
         {
             Transform.Position = OldPosition;
             return;
