@@ -36,7 +36,8 @@ public static class Http
             using var reader = new StreamReader(response.Content.ReadAsStream(cts.Token));
             return new HttpResult((int)response.StatusCode, ReadUpTo(reader, maxChars, cts.Token), null);
         }
-        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
+        // A connection the server resets at once can surface as a bare socket error from the synchronous send.
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException or System.Net.Sockets.SocketException)
         {
             var reason = cts.IsCancellationRequested ? $"no answer within {timeout.TotalSeconds:0.#} s" : ex.Message;
             Log.Info($"GET {uri!.Host} failed: {reason}");
@@ -46,14 +47,14 @@ public static class Http
 
     private static string ReadUpTo(StreamReader reader, int maxChars, CancellationToken token)
     {
-#pragma warning disable RS0030 // a synchronous GET, run from background work only; each read keeps the exchange's time-out
+#pragma warning disable RS0030 // a synchronous GET by design (its callers wait for it); each read keeps the exchange's time-out
         if (maxChars == int.MaxValue) return reader.ReadToEndAsync(token).GetAwaiter().GetResult();
 #pragma warning restore RS0030
         var buffer = new char[maxChars];
         var filled = 0;
         while (filled < maxChars)
         {
-#pragma warning disable RS0030 // a synchronous GET, run from background work only; each read keeps the exchange's time-out
+#pragma warning disable RS0030 // a synchronous GET by design (its callers wait for it); each read keeps the exchange's time-out
             var n = reader.ReadAsync(buffer.AsMemory(filled), token).AsTask().GetAwaiter().GetResult();
 #pragma warning restore RS0030
             if (n == 0) break;

@@ -41,6 +41,19 @@ public sealed class HttpClientTests : IDisposable
         Assert.StartsWith("no answer within", result.Error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_connection_reset_at_once_is_a_failed_get_not_an_exception()
+    {
+        // The reset can land anywhere in the client's connect and send; a few tries reach the different places.
+        using var resetting = new CannedServer(resetting: true);
+        for (var i = 0; i < 50; i++)
+        {
+            var result = Http.Get(resetting.Url + "any", TimeSpan.FromSeconds(30));
+            Assert.Equal(0, result.Status);
+            Assert.NotNull(result.Error);
+        }
+    }
+
     [Theory]
     [InlineData("ftp://127.0.0.1/")]
     [InlineData("file:///etc/passwd")]
@@ -50,15 +63,18 @@ public sealed class HttpClientTests : IDisposable
 
     /// <summary>
     /// Answers by path: "/ok" 200 "hello", "/long" 200 with 200 characters, "/redirect" 302 to "/ok", "/error" 500,
-    /// "/silent" keeps the connection open and never answers, anything else 404.
+    /// "/silent" keeps the connection open and never answers, anything else 404. A resetting server resets every
+    /// connection as soon as it is accepted.
     /// </summary>
     private sealed class CannedServer : IDisposable
     {
         private readonly TcpListener listener = new(IPAddress.Loopback, 0);
         private readonly List<TcpClient> clients = [];
+        private readonly bool resetting;
 
-        public CannedServer()
+        public CannedServer(bool resetting = false)
         {
+            this.resetting = resetting;
             listener.Start();
             Url = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
             _ = Task.Run(Serve);
@@ -74,6 +90,12 @@ public sealed class HttpClientTests : IDisposable
                 try { client = await listener.AcceptTcpClientAsync(); }
                 catch (Exception e) when (e is SocketException or ObjectDisposedException) { return; }
                 lock (clients) clients.Add(client);
+                if (resetting)
+                {
+                    client.Client.LingerState = new LingerOption(true, 0); // close sends a reset
+                    client.Dispose();
+                    continue;
+                }
                 _ = Task.Run(() => Answer(client));
             }
         }
