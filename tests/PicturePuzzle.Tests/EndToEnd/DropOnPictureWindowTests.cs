@@ -17,7 +17,8 @@ public sealed class DropOnPictureWindowTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    private readonly record struct Cell(string Name, int FromX, int FromY, int ToX, int ToY);
+    /// <summary>A loose piece: where to grab it (free: no other piece covers that point) and the centre of its cell.</summary>
+    private readonly record struct Cell(string Name, int FromX, int FromY, bool Free, int ToX, int ToY);
 
     private static int I(JsonElement e, string p) => e.GetProperty(p).GetInt32();
 
@@ -43,7 +44,10 @@ public sealed class DropOnPictureWindowTests : IDisposable
             var slack = 2 + 0.02 * ch;
             Assert.True(Math.Abs(cx - I(p, "homeX")) <= slack && Math.Abs(cy - I(p, "homeY")) <= slack,
                 $"{p.GetProperty("name").GetString()}: home ({I(p, "homeX")}, {I(p, "homeY")}) is not the centre ({cx:0}, {cy:0}) of its cell");
-            cells.Add(new Cell(p.GetProperty("name").GetString()!, I(p, "x") + I(p, "w") / 2, I(p, "y") + I(p, "h") / 2, (int)Math.Round(cx), (int)Math.Round(cy)));
+            var name = p.GetProperty("name").GetString()!;
+            var grab = Window.GrabPoint(board, name);
+            var (fx, fy) = grab ?? (I(p, "x") + I(p, "w") / 2, I(p, "y") + I(p, "h") / 2);
+            cells.Add(new Cell(name, fx, fy, grab.HasValue, (int)Math.Round(cx), (int)Math.Round(cy)));
         }
         return cells;
     }
@@ -57,7 +61,9 @@ public sealed class DropOnPictureWindowTests : IDisposable
         while (I(board, "placed") < target)
         {
             var placed = I(board, "placed");
-            var c = Cells(board)[0];
+            // A piece another covers is taken later, once those in front of it are placed.
+            var cells = Cells(board);
+            var c = cells.FirstOrDefault(c => c.Free, cells[0]);
             Window.Drag(game, c.Name, c.FromX, c.FromY, c.ToX, c.ToY, steps: 6);
             board = game.WaitForTrace(l => l.TryGetProperty("board", out var b) && I(b, "placed") > placed, TimeSpan.FromSeconds(5),
                 $"{c.Name} placed after its drop on ({c.ToX}, {c.ToY})").GetProperty("board");

@@ -122,7 +122,16 @@ public sealed class GameProcess : IDisposable
     public JsonElement WaitForTrace(Func<JsonElement, bool> condition, TimeSpan timeout, string what, int from = 0)
     {
         JsonElement found = default;
-        WaitFor(() => Trace().Skip(from).Any(l => { if (!condition(l)) return false; found = l; return true; }), timeout, $"no trace line with {what}");
+        try
+        {
+            WaitFor(() => Trace().Skip(from).Any(l => { if (!condition(l)) return false; found = l; return true; }), timeout, $"no trace line with {what}");
+        }
+        catch (TimeoutException ex)
+        {
+            // The last lines say what the game showed instead.
+            var last = string.Join("\n", Trace().TakeLast(2).Select(l => l.GetRawText()));
+            throw new TimeoutException($"{ex.Message}\n--- last trace lines ---\n{last}", ex);
+        }
         return found;
     }
 

@@ -81,6 +81,26 @@ internal static class Window
 
     private static bool Near((int X, int Y) p, int x, int y) => Math.Abs(p.X - x) <= 3 && Math.Abs(p.Y - y) <= 3;
 
+    /// <summary>
+    /// A point on the middle of the named piece that no other loose piece's rectangle covers, so that a press there
+    /// takes this piece whatever the drawing order; null when every such point is covered (dealt pieces may overlap).
+    /// </summary>
+    public static (int X, int Y)? GrabPoint(JsonElement board, string name)
+    {
+        static (int X, int Y, int W, int H) R(JsonElement p) =>
+            (p.GetProperty("x").GetInt32(), p.GetProperty("y").GetInt32(), p.GetProperty("w").GetInt32(), p.GetProperty("h").GetInt32());
+        var me = R(Piece(board, name) ?? throw new InvalidOperationException($"no loose piece {name}"));
+        var others = board.GetProperty("pieces").EnumerateArray().Where(p => p.GetProperty("name").GetString() != name).Select(R).ToList();
+        double[] fractions = [0.5, 0.4, 0.6, 0.3, 0.7];
+        foreach (var fy in fractions)
+            foreach (var fx in fractions)
+            {
+                int x = me.X + (int)(fx * me.W), y = me.Y + (int)(fy * me.H);
+                if (!others.Any(o => x >= o.X - 1 && x <= o.X + o.W + 1 && y >= o.Y - 1 && y <= o.Y + o.H + 1)) return (x, y);
+            }
+        return null;
+    }
+
     /// <summary>The named loose piece of a board.</summary>
     public static JsonElement? Piece(JsonElement board, string name)
     {
