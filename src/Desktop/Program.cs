@@ -12,14 +12,26 @@ var sinceStart = Stopwatch.StartNew();
 var alreadyRunning = DateTime.Now - Process.GetCurrentProcess().StartTime;
 PicturePuzzle.Desktop.StartClock.Offset = alreadyRunning > TimeSpan.Zero && alreadyRunning < TimeSpan.FromSeconds(10) ? alreadyRunning : TimeSpan.Zero;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
-return Launcher.Run(args, sinceStart);
+// A crash on any thread, and one out of the main loop, leaves its reason in game.log, not only on standard error.
+CrashReport.Install(Launcher.LogPath);
+try
+{
+    return Launcher.Run(args, sinceStart);
+}
+catch (Exception ex)
+{
+    CrashReport.Write(ex, Launcher.LogPath);
+    return 70;
+}
 
 internal static class Launcher
 {
+    public static string LogPath => Path.Combine(GamePaths.StateDir, "game.log");
+
     public static int Run(string[] args, Stopwatch sinceStart)
     {
         Log.AddSink(line => Console.Error.WriteLine(line));
-        try { Log.AddSink(Log.FileSink(Path.Combine(GamePaths.StateDir, "game.log"))); }
+        try { Log.AddSink(Log.FileSink(LogPath)); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"log file unavailable: {ex.Message}"); }
 
         string? contentArg = null, scene = null;
@@ -60,6 +72,18 @@ internal static class Launcher
 
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return Fail("no display: DISPLAY and WAYLAND_DISPLAY are not set; the game needs a graphical session", 3);
+
+        // One game per data folder: a second copy would overwrite the first one's saves with its own.
+        using var dataLock = DataFolderLock.TryTake(GamePaths.DataDir);
+        if (dataLock.HeldElsewhere)
+        {
+            var who = dataLock.Holder is { } pid ? $" (process {pid})" : "";
+            var message = $"Picture Puzzle is already running{who} with the saved games in {GamePaths.DataDir}. Only one copy can run at a time; switch to its window.";
+            Log.Error(message);
+            AlreadyRunning.Tell(message, dataLock.Holder);
+            return 4;
+        }
+        if (dataLock.Problem != null) Log.Warn($"{dataLock.Problem}; nothing stops a second copy on this data folder");
 
         Log.Info($"starting at {sinceStart.Elapsed.TotalSeconds:0.000} s");
         var settings = ContentSettings.Load(settingsFile, Path.Combine(GamePaths.ConfigDir, "settings.json"));

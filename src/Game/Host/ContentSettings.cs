@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using PicturePuzzle.Platform.Content;
+using PicturePuzzle.Platform.Storage;
 
 namespace PicturePuzzle.Game.Host;
 
@@ -25,33 +27,87 @@ public sealed record ContentSettings
     public string[] crossPromoIds { get; init; } = [];
     public string[] crossPromoLinks { get; init; } = [];
 
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = false, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    /// <summary>The largest settings file read; the shipped one has under a kilobyte.</summary>
+    public const long MaxBytes = 1 << 20;
 
-    /// <summary>Reads the shipped settings and merges the user's file over them, key by key. A damaged user file is logged and ignored.</summary>
+    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = false, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 16 };
+    private static readonly HashSet<string> Names = [.. typeof(ContentSettings).GetProperties().Select(p => p.Name)];
+
+    /// <summary>
+    /// Reads the shipped settings and merges the user's file over them, key by key. A user file that cannot be read
+    /// or does not parse is logged and ignored; a value of the wrong type keeps the shipped one; a key given twice keeps
+    /// its later value; numbers are held to what the content has (<see cref="imageCount"/> to the pictures present).
+    /// </summary>
     public static ContentSettings Load(string shippedFile, string? userFile)
     {
-        var merged = Read(shippedFile, required: true) ?? new JsonObject();
-        if (userFile != null && File.Exists(userFile))
+        var shipped = Read(shippedFile, required: true) ?? new JsonObject();
+        var defaults = Deserialize(shipped, out var error) ?? new ContentSettings();
+        if (error != null) Log.Error($"settings {shippedFile} have a value of the wrong type ({error}); using the built-in defaults");
+        if (userFile == null || !(File.Exists(userFile) || Directory.Exists(userFile))) return defaults;
+        var user = Read(userFile, required: false);
+        if (user == null) return defaults;
+
+        var merged = error == null ? (JsonObject)shipped.DeepClone() : new JsonObject();
+        foreach (var (k, v) in user)
         {
-            var user = Read(userFile, required: false);
-            if (user != null)
+            if (!Names.Contains(k)) { Log.Warn($"settings {userFile}: '{k}' is not a setting; ignored"); continue; }
+            // Each value on its own, so one of the wrong type leaves the others in force.
+            string? wrong = "null";
+            if (v == null || Deserialize(new JsonObject { [k] = v.DeepClone() }, out wrong) == null)
             {
-                foreach (var (k, v) in user.ToList())
-                {
-                    user.Remove(k);
-                    merged[k] = v;
-                }
-                Log.Info($"settings overridden from {userFile}");
+                Log.Warn($"settings {userFile}: '{k}' has a value of the wrong type ({wrong}); the shipped value is kept");
+                continue;
             }
+            merged[k] = v.DeepClone();
         }
+        var result = Deserialize(merged, out error);
+        if (result == null)
+        {
+            Log.Error($"settings {userFile} do not fit the shipped ones ({error}); using the shipped values");
+            return defaults;
+        }
+        Log.Info($"settings overridden from {userFile}");
+        return Held(result, defaults, Path.GetDirectoryName(Path.GetFullPath(shippedFile))!, user, userFile);
+    }
+
+    /// <summary>The user's values held to the content: a picture set that exists, no more pictures than it has.</summary>
+    private static ContentSettings Held(ContentSettings s, ContentSettings shipped, string contentRoot, JsonObject user, string userFile)
+    {
+        var resources = new ResourceLoader(contentRoot);
+        if (s.projectName != shipped.projectName && (s.projectName.Length == 0 || s.projectName.Contains('/', StringComparison.Ordinal)
+            || s.projectName.Contains('\\', StringComparison.Ordinal) || s.projectName.StartsWith('.') || !resources.Exists(PictureResources.Image(s.projectName, 1))))
+        {
+            Log.Warn($"settings {userFile}: projectName '{s.projectName}' names no picture set in the content; using '{shipped.projectName}'");
+            s = s with { projectName = shipped.projectName };
+        }
+        if (!user.ContainsKey(nameof(imageCount)) && s.projectName == shipped.projectName) return s;
+        // Counting stops at the first gap (or just past the count asked for), so a huge count costs nothing.
+        var present = 0;
+        while (present < Math.Max(s.imageCount, shipped.imageCount) && resources.Exists(PictureResources.Image(s.projectName, present + 1))) present++;
+        var held = Math.Clamp(s.imageCount, 1, Math.Max(1, present));
+        if (held != s.imageCount)
+        {
+            Log.Warn($"settings {userFile}: imageCount {s.imageCount} is outside the {present} pictures of '{s.projectName}' in the content; using {held}");
+            s = s with { imageCount = held };
+        }
+        return s;
+    }
+
+    private static ContentSettings? Deserialize(JsonObject node, out string? error)
+    {
         try
         {
-            return merged.Deserialize<ContentSettings>(Options) ?? new ContentSettings();
+            var s = node.Deserialize<ContentSettings>(Options) ?? new ContentSettings();
+            // A JSON null fits a string or an array to the serializer, but no setting may be missing.
+            var empty = typeof(ContentSettings).GetProperties().FirstOrDefault(p => p.GetValue(s) is null || (p.GetValue(s) is string?[] list && list.Contains(null)));
+            error = empty == null ? null : $"'{empty.Name}' holds null";
+            return empty == null ? s : null;
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"settings have a value of the wrong type ({ex.Message}); using the shipped defaults");
-            return Read(shippedFile, required: true)?.Deserialize<ContentSettings>(Options) ?? new ContentSettings();
+            error = ex.Message;
+            return null;
         }
     }
 
@@ -59,12 +115,21 @@ public sealed record ContentSettings
     {
         try
         {
-            return JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
+            // A document, not a node: a key given twice is read in order and the later value stays.
+            using var doc = JsonDocument.Parse(SafeFile.ReadAllText(file, MaxBytes), DocumentOptions);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            var node = new JsonObject();
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (node.ContainsKey(p.Name)) Log.Warn($"settings {file}: '{p.Name}' is given twice; the later value is kept");
+                node[p.Name] = JsonNode.Parse(p.Value.GetRawText(), documentOptions: DocumentOptions);
+            }
+            return node;
         }
-        catch (Exception ex) when (ex is JsonException or IOException)
+        catch (Exception ex) when (ex is JsonException or IOException or ArgumentException)
         {
             if (required) Log.Error($"cannot read settings {file}: {ex.Message}");
-            else Log.Warn($"ignoring damaged settings {file}: {ex.Message}");
+            else Log.Warn($"ignoring settings {file}: {ex.Message}; the shipped values are kept");
             return null;
         }
     }

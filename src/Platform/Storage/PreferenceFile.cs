@@ -7,11 +7,19 @@ namespace PicturePuzzle.Platform.Storage;
 /// <summary>
 /// Int, float and string values by key, kept in one JSON file. Writes stay in memory until <see cref="Flush"/>,
 /// which writes a temporary file, syncs it to disk and renames it over the old one, so a crash never leaves half a file.
-/// A file that does not parse is moved aside with a timestamp and the store starts empty.
+/// A file that does not parse (or is far larger than any store) is moved aside with a timestamp and the store starts empty.
+/// A file that cannot be read at all (no permission, a FIFO, a device, a folder) is left as it is: the store starts empty
+/// and this session's writes stay in memory, so nothing overwrites what could not be looked at. A key given twice keeps
+/// its later value; a float that is not finite is never stored nor read.
 /// </summary>
 public sealed class PreferenceFile
 {
+    /// <summary>The largest store read: the biggest real one (105 saved 256-piece puzzles) is about 1 MB.</summary>
+    public const long MaxBytes = 16 << 20;
+
     private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
+    private string? heldBack;
+    private bool heldBackSaid;
 
     public PreferenceFile(string path, DateTime? now = null)
     {
@@ -29,6 +37,9 @@ public sealed class PreferenceFile
     public string? Path { get; }
 
     public bool IsDirty { get; private set; }
+
+    /// <summary>Why flushes do not write this session (the file could not be read and is left untouched), or null.</summary>
+    public string? HeldBack => heldBack;
 
     public int Count => values.Count;
 
@@ -56,7 +67,15 @@ public sealed class PreferenceFile
 
     public void SetInt(string key, int value) => Put(key, new Value(Kind.Int, value, 0, null));
 
-    public void SetFloat(string key, float value) => Put(key, new Value(Kind.Float, 0, value, null));
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Warn($"preference '{key}' not set: {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a finite number");
+            return;
+        }
+        Put(key, new Value(Kind.Float, 0, value, null));
+    }
 
     public void SetString(string key, string value) => Put(key, new Value(Kind.String, 0, 0, value ?? ""));
 
@@ -72,6 +91,12 @@ public sealed class PreferenceFile
     public void Flush()
     {
         if (!IsDirty || Path == null) { IsDirty = false; return; }
+        if (heldBack != null)
+        {
+            if (!heldBackSaid) Log.Warn($"preferences not written to {Path}: {heldBack}; it is left untouched and this session's changes stay in memory");
+            heldBackSaid = true;
+            return;
+        }
         var root = new JsonObject();
         foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
@@ -106,41 +131,100 @@ public sealed class PreferenceFile
 
     private void Load(DateTime now)
     {
-        if (Path == null || !File.Exists(Path)) return;
+        if (Path == null || !(File.Exists(Path) || Directory.Exists(Path))) return;
+        string text;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(Path)) as JsonObject
-                ?? throw new JsonException("the top level is not an object");
-            foreach (var (k, n) in node)
-            {
-                if (n is not JsonObject o || o.Count != 1) throw new JsonException($"entry '{k}' is not a typed value");
-                var (kind, val) = o.First();
-                values[k] = kind switch
-                {
-                    "int" => new Value(Kind.Int, val!.GetValue<int>(), 0, null),
-                    "float" => new Value(Kind.Float, 0, val!.GetValue<float>(), null),
-                    "string" => new Value(Kind.String, 0, 0, val!.GetValue<string>()),
-                    _ => throw new JsonException($"entry '{k}' has unknown type '{kind}'"),
-                };
-            }
+            text = SafeFile.ReadAllText(Path, MaxBytes);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or NullReferenceException)
+        catch (FileNotFoundException)
         {
-            values.Clear();
-            var aside = $"{Path}.damaged-{now:yyyyMMdd-HHmmss}";
-            try
-            {
-                File.Move(Path, aside, overwrite: true);
-                Log.Error($"preferences at {Path} do not parse ({ex.Message}); moved aside to {aside}, starting empty");
-            }
-            catch (IOException io)
-            {
-                Log.Error($"preferences at {Path} do not parse and cannot be moved aside: {io.Message}");
-            }
+            return;
+        }
+        catch (IOException ex) when (IsOversized(Path))
+        {
+            SetAside(now, $"is larger than any store ({ex.Message})");
+            return;
         }
         catch (IOException ex)
         {
-            Log.Error($"cannot read preferences at {Path}: {ex.Message}");
+            heldBack = $"the file could not be read ({ex.Message})";
+            Log.Error($"cannot read preferences at {Path}: {ex.Message}; starting empty, and the file is left untouched");
+            return;
+        }
+        try
+        {
+            Parse(text);
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
+        {
+            values.Clear();
+            SetAside(now, $"do not parse ({ex.Message})");
+        }
+    }
+
+    private void Parse(string text)
+    {
+        // A document, not a node: a key given twice is read in order and the later value stays.
+        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+        foreach (var entry in doc.RootElement.EnumerateObject())
+        {
+            var k = entry.Name;
+            if (values.ContainsKey(k)) Log.Warn($"preference '{k}' is given twice in {Path}; the later value is kept");
+            var typed = entry.Value.ValueKind == JsonValueKind.Object ? entry.Value.EnumerateObject().ToList() : [];
+            if (typed.Count == 0 || typed.Any(t => t.Name != typed[0].Name)) throw new JsonException($"entry '{k}' is not a typed value");
+            var val = typed[^1].Value;
+            switch (typed[0].Name)
+            {
+                case "int":
+                    values[k] = new Value(Kind.Int, val.GetInt32(), 0, null);
+                    break;
+                case "float":
+                    var d = val.GetDouble();
+                    if (!double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
+                    {
+                        values.Remove(k);
+                        Log.Warn($"preference '{k}' holds {val.GetRawText()}, not a finite float; read as missing");
+                        break;
+                    }
+                    values[k] = new Value(Kind.Float, 0, (float)d, null);
+                    break;
+                case "string":
+                    values[k] = new Value(Kind.String, 0, 0, val.GetString() ?? throw new JsonException($"entry '{k}' has no string"));
+                    break;
+                default:
+                    throw new JsonException($"entry '{k}' has unknown type '{typed[0].Name}'");
+            }
+        }
+    }
+
+    /// <summary>Whether the path (or what its link points to) is a regular file too large to be a store.</summary>
+    private static bool IsOversized(string path)
+    {
+        try
+        {
+            var info = File.ResolveLinkTarget(path, returnFinalTarget: true) as FileInfo ?? new FileInfo(path);
+            return info.Exists && info.Length > MaxBytes;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private void SetAside(DateTime now, string why)
+    {
+        var aside = $"{Path}.damaged-{now:yyyyMMdd-HHmmss}";
+        try
+        {
+            File.Move(Path!, aside, overwrite: true);
+            Log.Error($"preferences at {Path} {why}; moved aside to {aside}, starting empty");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            heldBack = $"the damaged file could not be moved aside ({ex.Message})";
+            Log.Error($"preferences at {Path} {why} and cannot be moved aside: {ex.Message}; starting empty, and the file is left untouched");
         }
     }
 
