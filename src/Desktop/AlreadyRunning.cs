@@ -7,7 +7,8 @@ namespace PicturePuzzle.Desktop;
 /// <summary>
 /// Tells the player that the game already runs on this data folder: brings the running copy's window to the front
 /// where xdotool can, and shows a native message box (SDL's, from MonoGame's own library; zenity or kdialog if SDL
-/// cannot show one). The message is already in the log and on standard error.
+/// cannot show one, then xmessage, which needs only the X server's built-in font). The message is already in the log
+/// and on standard error.
 /// </summary>
 internal static class AlreadyRunning
 {
@@ -21,6 +22,7 @@ internal static class AlreadyRunning
         if (ShowWithSdl(message)) return;
         if (Processes.Exists("zenity")) Processes.Run("zenity", "--info", "--title", Title, "--text", message);
         else if (Processes.Exists("kdialog")) Processes.Run("kdialog", "--title", Title, "--msgbox", message);
+        else if (Processes.Exists("xmessage")) Processes.Run("xmessage", "-title", Title, "-center", "-buttons", "OK:0", "-default", "OK", message);
     }
 
     private static bool ShowWithSdl(string message)

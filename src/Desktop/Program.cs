@@ -78,9 +78,8 @@ internal static class Launcher
         if (dataLock.HeldElsewhere)
         {
             var who = dataLock.Holder is { } pid ? $" (process {pid})" : "";
-            var message = $"Picture Puzzle is already running{who} with the saved games in {GamePaths.DataDir}. Only one copy can run at a time; switch to its window.";
-            Log.Error(message);
-            AlreadyRunning.Tell(message, dataLock.Holder);
+            Log.Error($"Picture Puzzle is already running{who} with the saved games in {GamePaths.DataDir}; only one copy can run at a time");
+            AlreadyRunning.Tell($"Picture Puzzle is already running{who}.\nOnly one copy can run at a time, so that\nneither overwrites the other's saved games.\n\nSwitch to its window to go on playing.", dataLock.Holder);
             return 4;
         }
         if (dataLock.Problem != null) Log.Warn($"{dataLock.Problem}; nothing stops a second copy on this data folder");

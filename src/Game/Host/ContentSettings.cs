@@ -49,6 +49,7 @@ public sealed record ContentSettings
         if (user == null) return defaults;
 
         var merged = error == null ? (JsonObject)shipped.DeepClone() : new JsonObject();
+        var applied = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (k, v) in user)
         {
             if (!Names.Contains(k)) { Log.Warn($"settings {userFile}: '{k}' is not a setting; ignored"); continue; }
@@ -60,6 +61,7 @@ public sealed record ContentSettings
                 continue;
             }
             merged[k] = v.DeepClone();
+            applied.Add(k);
         }
         var result = Deserialize(merged, out error);
         if (result == null)
@@ -68,11 +70,11 @@ public sealed record ContentSettings
             return defaults;
         }
         Log.Info($"settings overridden from {userFile}");
-        return Held(result, defaults, Path.GetDirectoryName(Path.GetFullPath(shippedFile))!, user, userFile);
+        return Held(result, defaults, Path.GetDirectoryName(Path.GetFullPath(shippedFile))!, applied, userFile);
     }
 
     /// <summary>The user's values held to the content: a picture set that exists, no more pictures than it has.</summary>
-    private static ContentSettings Held(ContentSettings s, ContentSettings shipped, string contentRoot, JsonObject user, string userFile)
+    private static ContentSettings Held(ContentSettings s, ContentSettings shipped, string contentRoot, HashSet<string> applied, string userFile)
     {
         var resources = new ResourceLoader(contentRoot);
         if (s.projectName != shipped.projectName && (s.projectName.Length == 0 || s.projectName.Contains('/', StringComparison.Ordinal)
@@ -81,7 +83,7 @@ public sealed record ContentSettings
             Log.Warn($"settings {userFile}: projectName '{s.projectName}' names no picture set in the content; using '{shipped.projectName}'");
             s = s with { projectName = shipped.projectName };
         }
-        if (!user.ContainsKey(nameof(imageCount)) && s.projectName == shipped.projectName) return s;
+        if (!applied.Contains(nameof(imageCount)) && s.projectName == shipped.projectName) return s;
         // Counting stops at the first gap (or just past the count asked for), so a huge count costs nothing.
         var present = 0;
         while (present < Math.Max(s.imageCount, shipped.imageCount) && resources.Exists(PictureResources.Image(s.projectName, present + 1))) present++;

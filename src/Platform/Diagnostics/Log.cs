@@ -51,6 +51,14 @@ public static class Log
 #pragma warning disable CA2000 // the writer lives as long as its sink: to the end of the process
         var writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
 #pragma warning restore CA2000
-        return line => { lock (writer) writer.WriteLine(line); };
+        // Each line goes to the end as it is now: another process (a second copy that is turned away) may have written since.
+        return line =>
+        {
+            lock (writer)
+            {
+                writer.BaseStream.Seek(0, SeekOrigin.End);
+                writer.WriteLine(line);
+            }
+        };
     }
 }
