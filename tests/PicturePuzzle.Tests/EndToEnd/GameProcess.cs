@@ -214,7 +214,8 @@ public sealed class GameProcess : IDisposable
 
     public void Dispose()
     {
-        try { if (!game.HasExited) game.Kill(true); } catch (InvalidOperationException) { }
+        // Waited for: the next game on the same folder must not find this one still holding its lock.
+        try { if (!game.HasExited) { game.Kill(true); game.WaitForExit(); } } catch (InvalidOperationException) { }
         Stop(xvfb);
         game.Dispose();
         xvfb.Dispose();
