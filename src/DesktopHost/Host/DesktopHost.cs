@@ -96,7 +96,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
     {
         try
         {
-            if (File.Exists(LanguageFile) && File.ReadAllText(LanguageFile).Trim() is var chosen && IsCatalogueName(chosen)) return chosen;
+            if (File.Exists(LanguageFile) && SafeFile.ReadAllText(LanguageFile, 4096).Trim() is var chosen && IsCatalogueName(chosen)) return chosen;
         }
         catch (IOException ex)
         {
@@ -117,9 +117,11 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(LanguageFile)!);
-            File.WriteAllText(LanguageFile, catalogue + "\n");
+            // Written beside it and renamed over it: whatever stands there (a FIFO, say) is replaced, never waited on.
+            File.WriteAllText(LanguageFile + ".tmp", catalogue + "\n");
+            File.Move(LanguageFile + ".tmp", LanguageFile, overwrite: true);
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"cannot keep the chosen language: {ex.Message}");
         }

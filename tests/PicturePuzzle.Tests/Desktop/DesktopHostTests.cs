@@ -101,6 +101,23 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_language_file_that_is_a_FIFO_is_not_waited_on_and_a_choice_replaces_it()
+    {
+        var file = Path.Combine(ConfigDir, "language");
+        Directory.CreateDirectory(ConfigDir);
+        HostileFile.Make(file, "fifo", "", 0);
+        using var log = new LogCapture();
+        var next = new DesktopHost(host.Session.Settings, Path.Combine(host.TempDir, "state"), null, ConfigDir);
+        host.Engine.Host.Host = next;
+        Assert.NotEqual("local_de", HostileFile.WithoutBlocking(next.StartLanguage));
+        Assert.Contains(log.At("warn"), l => l.StartsWith("cannot read the chosen language", StringComparison.Ordinal));
+        HostileFile.WithoutBlocking(() => Call("chooseLanguage", "local_de"));
+        Assert.Equal("local_de\n", File.ReadAllText(file));
+        Assert.Equal("local_de", next.StartLanguage());
+    }
+
+    [Fact]
     public void The_exit_dialog_asks_in_the_language_of_the_phrase_table()
     {
         PicturePuzzle.Platform.Storage.PreferenceStore.SetInt("Wjezik", 2);
