@@ -2,63 +2,117 @@ using MetadataExtractor;
 using MetadataExtractor.Formats.Exif;
 using PicturePuzzle.Platform.Diagnostics;
 using PicturePuzzle.Platform.Rendering;
+using PicturePuzzle.Platform.Storage;
+using StbImageSharp;
 
 namespace PicturePuzzle.Platform.Content;
 
 /// <summary>
 /// Turns a player's photo into a square picture the boards can cut like a catalogue picture: upright by its EXIF
-/// orientation, centre-cropped, scaled to a fixed side. Files that are not a usable image are refused with a log line.
+/// orientation, centre-cropped, scaled to a fixed side. Files that are not a usable image are refused with a log line
+/// and a reason the player can be shown. The work takes a while for a big photo: run it off the main thread.
 /// </summary>
 public static class PhotoImport
 {
     public const long MaxFileBytes = 64L * 1024 * 1024;
-    public const long MaxPixels = 100_000_000;
+
+    /// <summary>The most memory a photo's decoded pixels may take: width x height x 4 bytes, twice that at 16 bits a channel.</summary>
+    public const long MaxDecodeBytes = 512L * 1024 * 1024;
+
     public const int Side = 1024;
 
+    /// <summary>Decoded pixels from this size on are collected at once after the import, so the memory goes back.</summary>
+    private const long CollectAfterBytes = 64L * 1024 * 1024;
+
     /// <summary>The picture made from the file, or null (logged) for a missing, empty, oversized or undecodable file.</summary>
-    public static Texture? Load(string path, int side = Side)
+    public static Texture? Load(string path, int side = Side) => Read(path, side).Picture;
+
+    /// <summary>The picture made from the file, or why there is none (logged).</summary>
+    public static PhotoResult Read(string path, int side = Side)
     {
         var name = Path.GetFileName(path);
         byte[] data;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                Log.Warn($"photo {name}: no such file");
-                return null;
-            }
-            if (info.Length == 0 || info.Length > MaxFileBytes)
-            {
-                Log.Warn($"photo {name}: refused, {info.Length} bytes (a photo has 1 byte to {MaxFileBytes / 1048576} MiB)");
-                return null;
-            }
-            data = File.ReadAllBytes(path);
+            data = SafeFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            Log.Warn($"photo {name}: no such file");
+            return PhotoResult.Refused(PhotoRefusal.Unreadable);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"photo {name}: cannot read it: {ex.Message}");
-            return null;
+            Log.Warn($"photo {name}: refused, {ex.Message} (a photo is a file of 1 byte to {MaxFileBytes / 1048576} MiB)");
+            return PhotoResult.Refused(PhotoRefusal.Unreadable);
         }
         return FromBytes(data, name, side);
     }
 
-    public static Texture? FromBytes(byte[] data, string name, int side = Side)
+    public static PhotoResult FromBytes(byte[] data, string name, int side = Side)
     {
-        if (Texture.ProbeSize(data) is not { } size || size.Width <= 0 || size.Height <= 0)
+        if (Header(data) is not { Width: > 0, Height: > 0 } info)
         {
             Log.Warn($"photo {name}: refused, not a PNG or JPEG");
-            return null;
+            return PhotoResult.Refused(PhotoRefusal.NotAnImage);
         }
-        if ((long)size.Width * size.Height > MaxPixels)
+        var need = DecodeBytes(info);
+        if (need > MaxDecodeBytes)
         {
-            Log.Warn($"photo {name}: refused, {size.Width}x{size.Height} is more than {MaxPixels / 1_000_000} megapixels");
+            Log.Warn($"photo {name}: refused, {info.Width}x{info.Height} at {info.BitsPerChannel} bits would need {need / 1048576} MiB to decode, more than {MaxDecodeBytes / 1048576} MiB");
+            return PhotoResult.Refused(PhotoRefusal.TooLarge);
+        }
+        // Decoded with the file's own channels (a JPEG has three), then cut and scaled at once: the full-size pixels
+        // live only while the square is made, and turning upright happens on the small square.
+        var picture = Decode(data, info, name, side);
+        if (need >= CollectAfterBytes)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect();
+        }
+        if (picture == null) return PhotoResult.Refused(PhotoRefusal.NotAnImage);
+        return new PhotoResult(Orient(picture, Orientation(data)), PhotoRefusal.None);
+    }
+
+    /// <summary>What decoding would take: 4 bytes a pixel at 8 bits a channel, 8 at 16.</summary>
+    public static long DecodeBytes(ImageInfo info) => (long)info.Width * info.Height * 4 * (info.BitsPerChannel > 8 ? 2 : 1);
+
+    /// <summary>Size, channels and depth from the header, without decoding.</summary>
+    public static ImageInfo? Header(byte[] data)
+    {
+        try
+        {
+            using var ms = new MemoryStream(data);
+            return ImageInfo.FromStream(ms);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
+        {
             return null;
         }
-        var decoded = Texture.Decode(data, name);
-        if (decoded == null) return null;
-        var upright = Orient(decoded, Orientation(data));
-        return SquareCrop(upright, side, name);
+    }
+
+    private static Texture? Decode(byte[] data, ImageInfo info, string name, int side)
+    {
+        ImageResult img;
+        try
+        {
+            img = ImageResult.FromMemory(data, info.ColorComponents);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        {
+            Log.Warn($"photo {name}: refused, cannot decode it: {ex.Message}");
+            return null;
+        }
+        var components = img.Comp switch
+        {
+            ColorComponents.Grey => 1,
+            ColorComponents.GreyAlpha => 2,
+            ColorComponents.RedGreenBlue => 3,
+            _ => 4,
+        };
+        var n = Math.Min(img.Width, img.Height);
+        var square = PictureCopy.Resample(img.Data, img.Width, components, (img.Width - n) / 2, (img.Height - n) / 2, n, n, side, side);
+        return new Texture(side, side, square, name);
     }
 
     /// <summary>The EXIF orientation (1 to 8), 1 when there is none.</summary>
@@ -114,4 +168,19 @@ public static class PhotoImport
         t.Name = name;
         return t;
     }
+}
+
+/// <summary>Why a photo was not taken.</summary>
+public enum PhotoRefusal
+{
+    None,
+    Unreadable,
+    NotAnImage,
+    TooLarge,
+}
+
+/// <summary>The square picture made from a photo, or the reason there is none.</summary>
+public sealed record PhotoResult(Texture? Picture, PhotoRefusal Refusal)
+{
+    public static PhotoResult Refused(PhotoRefusal why) => new(null, why);
 }
