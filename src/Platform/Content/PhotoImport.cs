@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using MetadataExtractor;
 using MetadataExtractor.Formats.Exif;
 using PicturePuzzle.Platform.Diagnostics;
@@ -77,19 +78,49 @@ public static class PhotoImport
     /// <summary>What decoding would take: 4 bytes a pixel at 8 bits a channel, 8 at 16.</summary>
     public static long DecodeBytes(ImageInfo info) => (long)info.Width * info.Height * 4 * (info.BitsPerChannel > 8 ? 2 : 1);
 
-    /// <summary>Size, channels and depth from the header, without decoding.</summary>
+    /// <summary>
+    /// Size, channels and depth from the header, without decoding. A header the decoder itself finds too large to
+    /// describe is read here, so that such a photo is refused for its size.
+    /// </summary>
     public static ImageInfo? Header(byte[] data)
     {
         try
         {
             using var ms = new MemoryStream(data);
-            return ImageInfo.FromStream(ms);
+            if (ImageInfo.FromStream(ms) is { } info) return info;
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
         {
-            return null;
+            // Read the header below.
         }
+        return PngHeader(data) ?? JpegHeader(data);
     }
+
+    private static ImageInfo? PngHeader(ReadOnlySpan<byte> d)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (d.Length < 33 || !d[..8].SequenceEqual(signature) || !d[12..16].SequenceEqual("IHDR"u8)) return null;
+        var components = d[25] switch { 0 => ColorComponents.Grey, 4 => ColorComponents.GreyAlpha, 6 => ColorComponents.RedGreenBlueAlpha, _ => ColorComponents.RedGreenBlue };
+        return Info(BinaryPrimitives.ReadInt32BigEndian(d[16..]), BinaryPrimitives.ReadInt32BigEndian(d[20..]), components, d[24]);
+    }
+
+    private static ImageInfo? JpegHeader(ReadOnlySpan<byte> d)
+    {
+        if (d.Length < 4 || d[0] != 0xFF || d[1] != 0xD8) return null;
+        for (var i = 2; i + 9 < d.Length && d[i] == 0xFF;)
+        {
+            var marker = d[i + 1];
+            var length = BinaryPrimitives.ReadUInt16BigEndian(d[(i + 2)..]);
+            // A start-of-frame segment (C0 to CF, but for the tables C4, C8 and CC) holds the size.
+            if (marker is >= 0xC0 and <= 0xCF and not (0xC4 or 0xC8 or 0xCC))
+                return Info(BinaryPrimitives.ReadUInt16BigEndian(d[(i + 7)..]), BinaryPrimitives.ReadUInt16BigEndian(d[(i + 5)..]), d[i + 9] == 1 ? ColorComponents.Grey : ColorComponents.RedGreenBlue, d[i + 4]);
+            i += 2 + length;
+        }
+        return null;
+    }
+
+    private static ImageInfo? Info(int width, int height, ColorComponents components, int bits) =>
+        width > 0 && height > 0 ? new ImageInfo { Width = width, Height = height, ColorComponents = components, BitsPerChannel = bits } : null;
 
     private static Texture? Decode(byte[] data, ImageInfo info, string name, int side)
     {
