@@ -57,7 +57,7 @@ public static class PhotoImport
             Log.Warn($"photo {name}: refused, not a PNG or JPEG");
             return PhotoResult.Refused(PhotoRefusal.NotAnImage);
         }
-        var need = DecodeBytes(info);
+        var need = DecodeBytes(info, IsProgressiveJpeg(data));
         if (need > MaxDecodeBytes)
         {
             Log.Warn($"photo {name}: refused, {info.Width}x{info.Height} at {info.BitsPerChannel} bits would need {need / 1048576} MiB to decode, more than {MaxDecodeBytes / 1048576} MiB");
@@ -68,15 +68,27 @@ public static class PhotoImport
         var picture = Decode(data, info, name, side);
         if (need >= CollectAfterBytes)
         {
+            // Gives the memory of the full-size pixels back to the system now, not at some later collection.
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect();
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         if (picture == null) return PhotoResult.Refused(PhotoRefusal.NotAnImage);
         return new PhotoResult(Orient(picture, Orientation(data)), PhotoRefusal.None);
     }
 
-    /// <summary>What decoding would take: 4 bytes a pixel at 8 bits a channel, 8 at 16.</summary>
-    public static long DecodeBytes(ImageInfo info) => (long)info.Width * info.Height * 4 * (info.BitsPerChannel > 8 ? 2 : 1);
+    /// <summary>
+    /// What decoding would take: 4 bytes a pixel at 8 bits a channel, 8 at 16; a progressive JPEG also keeps every
+    /// channel's coefficients, 2 bytes each, until its last scan.
+    /// </summary>
+    public static long DecodeBytes(ImageInfo info, bool progressive = false)
+    {
+        var pixels = (long)info.Width * info.Height;
+        var channels = info.ColorComponents == ColorComponents.Grey ? 1 : 3;
+        return pixels * 4 * (info.BitsPerChannel > 8 ? 2 : 1) + (progressive ? pixels * channels * 2 : 0);
+    }
+
+    /// <summary>Whether the JPEG's frame is progressive (SOF2, SOF6, SOF10 or SOF14).</summary>
+    public static bool IsProgressiveJpeg(ReadOnlySpan<byte> d) => JpegFrame(d) is { } i && d[i + 1] is 0xC2 or 0xC6 or 0xCA or 0xCE;
 
     /// <summary>
     /// Size, channels and depth from the header, without decoding. A header the decoder itself finds too large to
@@ -104,17 +116,20 @@ public static class PhotoImport
         return Info(BinaryPrimitives.ReadInt32BigEndian(d[16..]), BinaryPrimitives.ReadInt32BigEndian(d[20..]), components, d[24]);
     }
 
-    private static ImageInfo? JpegHeader(ReadOnlySpan<byte> d)
+    private static ImageInfo? JpegHeader(ReadOnlySpan<byte> d) =>
+        JpegFrame(d) is { } i
+            ? Info(BinaryPrimitives.ReadUInt16BigEndian(d[(i + 7)..]), BinaryPrimitives.ReadUInt16BigEndian(d[(i + 5)..]), d[i + 9] == 1 ? ColorComponents.Grey : ColorComponents.RedGreenBlue, d[i + 4])
+            : null;
+
+    /// <summary>Where the JPEG's start-of-frame segment (C0 to CF, but for the tables C4, C8 and CC) begins, the size in it.</summary>
+    private static int? JpegFrame(ReadOnlySpan<byte> d)
     {
         if (d.Length < 4 || d[0] != 0xFF || d[1] != 0xD8) return null;
         for (var i = 2; i + 9 < d.Length && d[i] == 0xFF;)
         {
             var marker = d[i + 1];
-            var length = BinaryPrimitives.ReadUInt16BigEndian(d[(i + 2)..]);
-            // A start-of-frame segment (C0 to CF, but for the tables C4, C8 and CC) holds the size.
-            if (marker is >= 0xC0 and <= 0xCF and not (0xC4 or 0xC8 or 0xCC))
-                return Info(BinaryPrimitives.ReadUInt16BigEndian(d[(i + 7)..]), BinaryPrimitives.ReadUInt16BigEndian(d[(i + 5)..]), d[i + 9] == 1 ? ColorComponents.Grey : ColorComponents.RedGreenBlue, d[i + 4]);
-            i += 2 + length;
+            if (marker is >= 0xC0 and <= 0xCF and not (0xC4 or 0xC8 or 0xCC)) return i;
+            i += 2 + BinaryPrimitives.ReadUInt16BigEndian(d[(i + 2)..]);
         }
         return null;
     }

@@ -157,6 +157,23 @@ public sealed class PhotoAndGalleryTests : IDisposable
         Assert.Equal(refused, PhotoImport.DecodeBytes(header) > PhotoImport.MaxDecodeBytes);
     }
 
+    /// <summary>The start of a baseline (C0) or progressive (C2) JPEG of the given size, three channels.</summary>
+    private static byte[] JpegClaiming(int width, int height, byte frame) =>
+        [0xFF, 0xD8, 0xFF, 0xE0, 0, 4, 0, 0, 0xFF, frame, 0, 17, 8, (byte)(height >> 8), (byte)height, (byte)(width >> 8), (byte)width, 3, 1, 0x22, 0, 2, 0x11, 1, 3, 0x11, 1];
+
+    [Theory]
+    [InlineData(10000, 10000, 0xC0, false)] // 400 MB of pixels
+    [InlineData(10000, 10000, 0xC2, true)]  // and 600 MB of coefficients
+    [InlineData(7000, 7000, 0xC2, false)]
+    public void A_progressive_jpeg_counts_the_coefficients_it_keeps(int width, int height, byte frame, bool refused)
+    {
+        var data = JpegClaiming(width, height, frame);
+        var header = PhotoImport.Header(data)!.Value;
+        Assert.Equal((width, height), (header.Width, header.Height));
+        Assert.Equal(frame == 0xC2, PhotoImport.IsProgressiveJpeg(data));
+        Assert.Equal(refused, PhotoImport.DecodeBytes(header, PhotoImport.IsProgressiveJpeg(data)) > PhotoImport.MaxDecodeBytes);
+    }
+
     public static TheoryData<string, Action<string>, string> Unusable => new()
     {
         { "huge.png", path => File.WriteAllBytes(path, PngClaiming(20000, 20000, 8)), "This photo is too large." },
