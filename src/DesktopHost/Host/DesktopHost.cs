@@ -210,9 +210,14 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
 
     private string ExportsFile => Path.Combine(stateDir, "exports.json");
 
+    /// <summary>Writes a new file at the path (it does not exist yet); the pictures folder's writes go through it.</summary>
+    internal Action<string, byte[]> WriteNewFile { get; init; } = WriteSynced;
+
     /// <summary>
     /// Saves PNG bytes to the pictures folder under a safe name and returns the file's path. Another file of that
-    /// name is never replaced, only this game's own earlier export of the same name and content it wrote.
+    /// name is never replaced, only this game's own earlier export of the same name and content it wrote; a file
+    /// already holding these very bytes is taken as it is. The file is written beside its place and renamed into it,
+    /// so a failed save leaves nothing behind.
     /// </summary>
     public string? SaveToPictures(object? bitmap, string? fileName)
     {
@@ -228,53 +233,134 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
             return null;
         }
         var baseName = FileNames.GalleryName(fileName);
+        string? part = null;
         try
         {
             Directory.CreateDirectory(PicturesDir);
             var exports = ReadExports();
-            var path = Path.Combine(PicturesDir, baseName + ".png");
-            for (var n = 2; File.Exists(path) && !IsOwnExport(exports, path); n++)
-                path = Path.Combine(PicturesDir, $"{baseName}-{n}.png");
-            File.WriteAllBytes(path, bytes);
-            exports[Path.GetFileName(path)] = Hash(bytes);
-            WriteExports(exports);
-            LastSavedFile = path;
-            Log.Info($"picture saved to {path}");
+            var hash = Hash(bytes);
+            string path;
+            for (var n = 1; ; n++)
+            {
+                path = Path.Combine(PicturesDir, FileNames.WithSuffix(baseName, n == 1 ? ".png" : $"-{n}.png"));
+                if (!Path.Exists(path)) break;
+                if (Holds(path, bytes))
+                {
+                    Saved(exports, path, hash);
+                    return path;
+                }
+                if (IsOwnExport(exports, path)) break;
+            }
+            part = Path.Combine(PicturesDir, "." + Path.GetRandomFileName() + ".part");
+            WriteNewFile(part, bytes);
+            File.Move(part, path, overwrite: Path.Exists(path));
+            part = null;
+            Saved(exports, path, hash);
             return path;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"cannot save the picture: {ex.Message}");
+            if (IsDiskFull(ex)) Send(MenuObject, "GalleryFailed", "There is no room left to save the picture.");
+            return null;
+        }
+        finally
+        {
+            if (part != null) TryDelete(part);
+        }
+    }
+
+    private void Saved(Dictionary<string, string>? exports, string path, string hash)
+    {
+        if (exports != null)
+        {
+            exports[Path.GetFileName(path)] = hash;
+            WriteExports(exports);
+        }
+        LastSavedFile = path;
+        Log.Info($"picture saved to {path}");
+    }
+
+    private static void WriteSynced(string path, byte[] bytes)
+    {
+        using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        file.Write(bytes);
+        file.Flush(flushToDisk: true);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"gallery: cannot remove the unfinished {Path.GetFileName(path)}: {ex.Message}");
+        }
+    }
+
+    /// <summary>ENOSPC or EDQUOT: the folder's disk or the player's quota is full.</summary>
+    private static bool IsDiskFull(Exception ex) => ex is IOException && (ex.HResult & 0xFFFF) is 28 or 122;
+
+    private static string Hash(byte[] bytes) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+
+    /// <summary>The bytes of a regular file of that size, or null (a folder, a pipe, another size, unreadable).</summary>
+    private static byte[]? Contents(string path, long limit)
+    {
+        try
+        {
+            return SafeFile.ReadAllBytes(path, limit);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
             return null;
         }
     }
 
-    private static string Hash(byte[] bytes) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+    /// <summary>The file already holds exactly these bytes.</summary>
+    private static bool Holds(string path, byte[] bytes) => Contents(path, bytes.Length) is { } held && held.AsSpan().SequenceEqual(bytes);
 
     /// <summary>A file this game wrote and nobody changed since.</summary>
-    private static bool IsOwnExport(Dictionary<string, string> exports, string path) =>
-        exports.TryGetValue(Path.GetFileName(path), out var hash) && hash == Hash(File.ReadAllBytes(path));
+    private static bool IsOwnExport(Dictionary<string, string>? exports, string path) =>
+        exports != null && exports.TryGetValue(Path.GetFileName(path), out var hash) &&
+        Contents(path, Platform.Content.PhotoImport.MaxFileBytes) is { } held && hash == Hash(held);
 
-    private Dictionary<string, string> ReadExports()
+    /// <summary>The list of earlier exports; empty when there is none or it is damaged, null when it cannot be read (then it is left alone).</summary>
+    private Dictionary<string, string>? ReadExports()
     {
+        if (!Path.Exists(ExportsFile)) return [];
         try
         {
-            if (File.Exists(ExportsFile))
-                return System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(ExportsFile)) ?? [];
+            return System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(SafeFile.ReadAllText(ExportsFile, 4L * 1024 * 1024)) ?? [];
         }
-        catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException)
+        catch (System.Text.Json.JsonException ex)
         {
             Log.Warn($"gallery: ignoring the damaged list of earlier exports: {ex.Message}");
+            return [];
         }
-        return [];
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"gallery: cannot read the list of earlier exports, a copy already there is found by its content: {ex.Message}");
+            return null;
+        }
     }
 
+    /// <summary>Keeps the list of exports; a failure costs only the list, never the saved picture.</summary>
     private void WriteExports(Dictionary<string, string> exports)
     {
-        Directory.CreateDirectory(stateDir);
         var tmp = ExportsFile + ".tmp";
-        File.WriteAllText(tmp, System.Text.Json.JsonSerializer.Serialize(exports));
-        File.Move(tmp, ExportsFile, overwrite: true);
+        try
+        {
+            Directory.CreateDirectory(stateDir);
+            File.WriteAllText(tmp, System.Text.Json.JsonSerializer.Serialize(exports));
+            File.Move(tmp, ExportsFile, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"gallery: cannot keep the list of exports: {ex.Message}");
+            if (File.Exists(tmp)) TryDelete(tmp);
+        }
     }
 
     private void ShareSaved()

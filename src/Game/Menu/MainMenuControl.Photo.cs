@@ -36,16 +36,48 @@ public sealed partial class MainMenuControl
 
     /// <summary>
     /// The picker's answer: the photo, upright and cut to a square of a catalogue picture's size, becomes picture 350.
-    /// A missing, empty, oversized or broken file changes nothing.
+    /// It is read and decoded in the background while a notice says so; a missing, empty, oversized or broken file
+    /// changes nothing but the notice, which then says why.
     /// </summary>
     public void PostaviSliku(string path)
     {
         if (HostApp.IsEditor || string.IsNullOrEmpty(path)) return;
-        var texture = PhotoImport.Load(path);
-        if (texture == null) return;
+        if (importingPhoto)
+        {
+            Log.Info($"photo {Path.GetFileName(path)} ignored: another photo is being prepared");
+            return;
+        }
+        importingPhoto = true;
+        notice?.ShowBusy(PreparingPhoto);
+        Engine.Background.Run(() => PhotoImport.Read(path), PhotoRead);
+    }
+
+    /// <summary>The text of the notice while a photo is prepared.</summary>
+    public const string PreparingPhoto = "Preparing the picture";
+
+    private bool importingPhoto;
+
+    /// <summary>The line near the bottom of the menu screens that reports results.</summary>
+    public Notice? notice;
+
+    private void PhotoRead(PhotoResult result)
+    {
+        importingPhoto = false;
+        notice?.Hide();
+        if (result.Picture is not { } texture)
+        {
+            notice?.Show(result.Refusal switch
+            {
+                PhotoRefusal.TooLarge => "This photo is too large.",
+                PhotoRefusal.NotAnImage => "This file is not a PNG or JPEG photo.",
+                _ => "This photo cannot be read.",
+            });
+            return;
+        }
+        if (State == LifeState.Destroyed) return;
         texture.ReleaseAfterUpload = false; // the gallery export reads it back
         customPhoto = Sprite.Create(texture, 100, default, "photo");
-        Log.Info($"photo {Path.GetFileName(path)} ready as a {texture.Width}x{texture.Height} picture");
+        Log.Info($"photo {texture.Name} ready as a {texture.Width}x{texture.Height} picture");
         CheckIfCanContinue(349);
     }
 
@@ -54,19 +86,43 @@ public sealed partial class MainMenuControl
         if (!HostApp.IsEditor) HostActivity.Call("setImageAsWallpaperPicker", putanja);
     }
 
-    /// <summary>Saves the selected picture, 1024 x 1024, to the gallery under the set's name, "Puzzle" and its number.</summary>
+    /// <summary>
+    /// Saves the selected picture, 1024 x 1024, to the gallery under the set's name, "Puzzle" and its number; the
+    /// notice says where it went or that it failed.
+    /// </summary>
     public void MoveImageToGalery()
     {
+        savedPicturePath = null;
         var p = selectedImage;
         var sprite = getSprite(p);
         if (sprite == null)
         {
             Log.Warn($"gallery: picture {p} has no image");
+            notice?.Show(SaveFailed);
             return;
         }
         var copy = PictureCopy.ToSquare(sprite, PhotoImport.Side);
         shareName = (AssetsHolder.Instance?.importedSet.setName ?? "") + "Puzzle" + p.ToString(CultureInfo.InvariantCulture);
         savedPicturePath = HostActivity.Call<string>("createDirectoryAndSaveFile", copy.EncodePng(), shareName);
+        if (savedPicturePath == null) notice?.Show(SaveFailed);
+        else notice?.Show("Saved to", " " + ShortPath(savedPicturePath));
+    }
+
+    public const string SaveFailed = "The picture could not be saved.";
+
+    /// <summary>The host's reason a save failed (a translation key), shown instead of the plain failure.</summary>
+    public void GalleryFailed(string reason) => notice?.Show(string.IsNullOrEmpty(reason) ? SaveFailed : reason);
+
+    /// <summary>"Pictures/name.png", the name shortened in the middle when it would not fit the notice.</summary>
+    private static string ShortPath(string path)
+    {
+        var folder = Path.GetFileName(Path.GetDirectoryName(path)) ?? "";
+        var name = Path.GetFileName(path);
+        var chars = System.Globalization.StringInfo.GetTextElementEnumerator(name);
+        var elements = new List<string>();
+        while (chars.MoveNext()) elements.Add(chars.GetTextElement());
+        if (elements.Count > 36) name = string.Concat(elements.Take(20)) + "…" + string.Concat(elements.TakeLast(12));
+        return folder.Length > 0 ? folder + "/" + name : name;
     }
 
     /// <summary>Where the host put the picture saved last (a desktop host answers with the file's path).</summary>

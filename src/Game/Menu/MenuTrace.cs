@@ -6,7 +6,7 @@ namespace PicturePuzzle.Game.Menu;
 
 /// <summary>
 /// The menu's part of the UI trace: the chosen picture, the timer, the texts of the open prompts, the piece-count
-/// panel's choice, whether music and effects are on, and the catalogue's completion marks and best-time badges.
+/// panel's choice, the notice line while shown, whether music and effects are on, and the catalogue's completion marks and best-time badges.
 /// </summary>
 public static class MenuTrace
 {
@@ -38,6 +38,11 @@ public static class MenuTrace
             w.WriteBoolean("turning", turning);
             w.WriteEndObject();
             key.Append(SliderScript.noOfPieces).Append(menu._puzzleOpt).Append(turning).Append('|');
+        }
+        if (menu.notice?.Shown is { } notice)
+        {
+            w.WriteString("notice", notice);
+            key.Append(notice).Append('|');
         }
         var audio = AudioManager.Instance;
         var music = audio?.MusicOn == true;

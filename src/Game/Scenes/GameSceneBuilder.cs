@@ -57,6 +57,7 @@ public static class GameSceneBuilder
         menu.rateMenu = DialogsBuilder.RateDialog(menuCanvas, menu);
         menu.InfoTab = DialogsBuilder.InfoScreen(menuCanvas, menu, holder);
         menu.InfoBtn = menu.downMenu.FindChild("Info");
+        menu.notice = MenuScreensBuilder.NoticeLine(menuCanvas);
         var gameMenu = JigsawBoardBuilder.Build(menu);
         MenuScreensBuilder.GameScreen(gameMenu.GetChild(1), menu, holder);
         MenuScreensBuilder.Overlay(menu);

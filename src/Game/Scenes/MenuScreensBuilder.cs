@@ -258,6 +258,19 @@ public static class MenuScreensBuilder
         return canvas;
     }
 
+    /// <summary>The notice line near the bottom of the menu screens, above all of them; it takes no clicks.</summary>
+    public static Notice NoticeLine(SceneObject canvas)
+    {
+        var root = Ui.Fill(canvas, "notice");
+        var notice = root.AddComponent<Notice>();
+        var bubble = Ui.Node(root, "Bubble", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(940, 120), new Vector2(0.5f, 0));
+        Ui.AddImage(bubble, GeneratedArt.RoundedRect(60), Palette.Ink.WithAlpha(0.92f), hits: false);
+        notice.text = Ui.Label(Ui.Fill(bubble, "Line", 40, 0, 40, 0), "Text", "", Palette.Body, Color.White, bold: true, localize: false);
+        notice.bubble = bubble;
+        bubble.SetActive(false);
+        return notice;
+    }
+
     /// <summary>The overlay above everything: the back control and the completion effect.</summary>
     public static void Overlay(MainMenuControl menu)
     {

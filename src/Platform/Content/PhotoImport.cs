@@ -1,64 +1,164 @@
+using System.Buffers.Binary;
 using MetadataExtractor;
 using MetadataExtractor.Formats.Exif;
 using PicturePuzzle.Platform.Diagnostics;
 using PicturePuzzle.Platform.Rendering;
+using PicturePuzzle.Platform.Storage;
+using StbImageSharp;
 
 namespace PicturePuzzle.Platform.Content;
 
 /// <summary>
 /// Turns a player's photo into a square picture the boards can cut like a catalogue picture: upright by its EXIF
-/// orientation, centre-cropped, scaled to a fixed side. Files that are not a usable image are refused with a log line.
+/// orientation, centre-cropped, scaled to a fixed side. Files that are not a usable image are refused with a log line
+/// and a reason the player can be shown. The work takes a while for a big photo: run it off the main thread.
 /// </summary>
 public static class PhotoImport
 {
     public const long MaxFileBytes = 64L * 1024 * 1024;
-    public const long MaxPixels = 100_000_000;
+
+    /// <summary>The most memory a photo's decoded pixels may take: width x height x 4 bytes, twice that at 16 bits a channel.</summary>
+    public const long MaxDecodeBytes = 512L * 1024 * 1024;
+
     public const int Side = 1024;
 
+    /// <summary>Decoded pixels from this size on are collected at once after the import, so the memory goes back.</summary>
+    private const long CollectAfterBytes = 64L * 1024 * 1024;
+
     /// <summary>The picture made from the file, or null (logged) for a missing, empty, oversized or undecodable file.</summary>
-    public static Texture? Load(string path, int side = Side)
+    public static Texture? Load(string path, int side = Side) => Read(path, side).Picture;
+
+    /// <summary>The picture made from the file, or why there is none (logged).</summary>
+    public static PhotoResult Read(string path, int side = Side)
     {
         var name = Path.GetFileName(path);
         byte[] data;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                Log.Warn($"photo {name}: no such file");
-                return null;
-            }
-            if (info.Length == 0 || info.Length > MaxFileBytes)
-            {
-                Log.Warn($"photo {name}: refused, {info.Length} bytes (a photo has 1 byte to {MaxFileBytes / 1048576} MiB)");
-                return null;
-            }
-            data = File.ReadAllBytes(path);
+            data = SafeFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            Log.Warn($"photo {name}: no such file");
+            return PhotoResult.Refused(PhotoRefusal.Unreadable);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"photo {name}: cannot read it: {ex.Message}");
-            return null;
+            Log.Warn($"photo {name}: refused, {ex.Message} (a photo is a file of 1 byte to {MaxFileBytes / 1048576} MiB)");
+            return PhotoResult.Refused(PhotoRefusal.Unreadable);
         }
         return FromBytes(data, name, side);
     }
 
-    public static Texture? FromBytes(byte[] data, string name, int side = Side)
+    public static PhotoResult FromBytes(byte[] data, string name, int side = Side)
     {
-        if (Texture.ProbeSize(data) is not { } size || size.Width <= 0 || size.Height <= 0)
+        if (Header(data) is not { Width: > 0, Height: > 0 } info)
         {
             Log.Warn($"photo {name}: refused, not a PNG or JPEG");
-            return null;
+            return PhotoResult.Refused(PhotoRefusal.NotAnImage);
         }
-        if ((long)size.Width * size.Height > MaxPixels)
+        var need = DecodeBytes(info, IsProgressiveJpeg(data));
+        if (need > MaxDecodeBytes)
         {
-            Log.Warn($"photo {name}: refused, {size.Width}x{size.Height} is more than {MaxPixels / 1_000_000} megapixels");
+            Log.Warn($"photo {name}: refused, {info.Width}x{info.Height} at {info.BitsPerChannel} bits would need {need / 1048576} MiB to decode, more than {MaxDecodeBytes / 1048576} MiB");
+            return PhotoResult.Refused(PhotoRefusal.TooLarge);
+        }
+        // Decoded with the file's own channels (a JPEG has three), then cut and scaled at once: the full-size pixels
+        // live only while the square is made, and turning upright happens on the small square.
+        var picture = Decode(data, info, name, side);
+        if (need >= CollectAfterBytes)
+        {
+            // Gives the memory of the full-size pixels back to the system now, not at some later collection.
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+        if (picture == null) return PhotoResult.Refused(PhotoRefusal.NotAnImage);
+        return new PhotoResult(Orient(picture, Orientation(data)), PhotoRefusal.None);
+    }
+
+    /// <summary>
+    /// What decoding would take: 4 bytes a pixel at 8 bits a channel, 8 at 16; a progressive JPEG also keeps every
+    /// channel's coefficients, 2 bytes each, until its last scan.
+    /// </summary>
+    public static long DecodeBytes(ImageInfo info, bool progressive = false)
+    {
+        var pixels = (long)info.Width * info.Height;
+        var channels = info.ColorComponents == ColorComponents.Grey ? 1 : 3;
+        return pixels * 4 * (info.BitsPerChannel > 8 ? 2 : 1) + (progressive ? pixels * channels * 2 : 0);
+    }
+
+    /// <summary>Whether the JPEG's frame is progressive (SOF2, SOF6, SOF10 or SOF14).</summary>
+    public static bool IsProgressiveJpeg(ReadOnlySpan<byte> d) => JpegFrame(d) is { } i && d[i + 1] is 0xC2 or 0xC6 or 0xCA or 0xCE;
+
+    /// <summary>
+    /// Size, channels and depth from the header, without decoding. A header the decoder itself finds too large to
+    /// describe is read here, so that such a photo is refused for its size.
+    /// </summary>
+    public static ImageInfo? Header(byte[] data)
+    {
+        try
+        {
+            using var ms = new MemoryStream(data);
+            if (ImageInfo.FromStream(ms) is { } info) return info;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
+        {
+            // Read the header below.
+        }
+        return PngHeader(data) ?? JpegHeader(data);
+    }
+
+    private static ImageInfo? PngHeader(ReadOnlySpan<byte> d)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (d.Length < 33 || !d[..8].SequenceEqual(signature) || !d[12..16].SequenceEqual("IHDR"u8)) return null;
+        var components = d[25] switch { 0 => ColorComponents.Grey, 4 => ColorComponents.GreyAlpha, 6 => ColorComponents.RedGreenBlueAlpha, _ => ColorComponents.RedGreenBlue };
+        return Info(BinaryPrimitives.ReadInt32BigEndian(d[16..]), BinaryPrimitives.ReadInt32BigEndian(d[20..]), components, d[24]);
+    }
+
+    private static ImageInfo? JpegHeader(ReadOnlySpan<byte> d) =>
+        JpegFrame(d) is { } i
+            ? Info(BinaryPrimitives.ReadUInt16BigEndian(d[(i + 7)..]), BinaryPrimitives.ReadUInt16BigEndian(d[(i + 5)..]), d[i + 9] == 1 ? ColorComponents.Grey : ColorComponents.RedGreenBlue, d[i + 4])
+            : null;
+
+    /// <summary>Where the JPEG's start-of-frame segment (C0 to CF, but for the tables C4, C8 and CC) begins, the size in it.</summary>
+    private static int? JpegFrame(ReadOnlySpan<byte> d)
+    {
+        if (d.Length < 4 || d[0] != 0xFF || d[1] != 0xD8) return null;
+        for (var i = 2; i + 9 < d.Length && d[i] == 0xFF;)
+        {
+            var marker = d[i + 1];
+            if (marker is >= 0xC0 and <= 0xCF and not (0xC4 or 0xC8 or 0xCC)) return i;
+            i += 2 + BinaryPrimitives.ReadUInt16BigEndian(d[(i + 2)..]);
+        }
+        return null;
+    }
+
+    private static ImageInfo? Info(int width, int height, ColorComponents components, int bits) =>
+        width > 0 && height > 0 ? new ImageInfo { Width = width, Height = height, ColorComponents = components, BitsPerChannel = bits } : null;
+
+    private static Texture? Decode(byte[] data, ImageInfo info, string name, int side)
+    {
+        ImageResult img;
+        try
+        {
+            img = ImageResult.FromMemory(data, info.ColorComponents);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        {
+            Log.Warn($"photo {name}: refused, cannot decode it: {ex.Message}");
             return null;
         }
-        var decoded = Texture.Decode(data, name);
-        if (decoded == null) return null;
-        var upright = Orient(decoded, Orientation(data));
-        return SquareCrop(upright, side, name);
+        var components = img.Comp switch
+        {
+            ColorComponents.Grey => 1,
+            ColorComponents.GreyAlpha => 2,
+            ColorComponents.RedGreenBlue => 3,
+            _ => 4,
+        };
+        var n = Math.Min(img.Width, img.Height);
+        var square = PictureCopy.Resample(img.Data, img.Width, components, (img.Width - n) / 2, (img.Height - n) / 2, n, n, side, side);
+        return new Texture(side, side, square, name);
     }
 
     /// <summary>The EXIF orientation (1 to 8), 1 when there is none.</summary>
@@ -114,4 +214,19 @@ public static class PhotoImport
         t.Name = name;
         return t;
     }
+}
+
+/// <summary>Why a photo was not taken.</summary>
+public enum PhotoRefusal
+{
+    None,
+    Unreadable,
+    NotAnImage,
+    TooLarge,
+}
+
+/// <summary>The square picture made from a photo, or the reason there is none.</summary>
+public sealed record PhotoResult(Texture? Picture, PhotoRefusal Refusal)
+{
+    public static PhotoResult Refused(PhotoRefusal why) => new(null, why);
 }

@@ -14,12 +14,20 @@ public static class PictureCopy
     /// The area (x, y, w, h) of the source at dw x dh: each target pixel averages the source pixels it covers when
     /// shrinking, and blends its four nearest when growing.
     /// </summary>
-    public static Texture Resample(Texture src, int x, int y, int w, int h, int dw, int dh)
+    public static Texture Resample(Texture src, int x, int y, int w, int h, int dw, int dh) =>
+        new(dw, dh, Resample(src.Pixels, src.Width, 4, x, y, w, h, dw, dh), src.Name);
+
+    /// <summary>
+    /// As <see cref="Resample(Texture, int, int, int, int, int, int)"/>, from rows of <paramref name="components"/>
+    /// bytes a pixel (1 grey, 2 grey and alpha, 3 RGB, 4 RGBA) <paramref name="width"/> pixels wide; the result is RGBA.
+    /// </summary>
+    public static byte[] Resample(byte[] s, int width, int components, int x, int y, int w, int h, int dw, int dh)
     {
-        var s = src.Pixels;
         var d = new byte[dw * dh * 4];
         var sx = w / (double)dw;
         var sy = h / (double)dh;
+        Span<long> sum = stackalloc long[4];
+        Span<double> mix = stackalloc double[4];
         for (var ty = 0; ty < dh; ty++)
             for (var tx = 0; tx < dw; tx++)
             {
@@ -28,15 +36,12 @@ public static class PictureCopy
                 {
                     int x0 = x + (int)(tx * sx), x1 = Math.Max(x0 + 1, x + (int)((tx + 1) * sx));
                     int y0 = y + (int)(ty * sy), y1 = Math.Max(y0 + 1, y + (int)((ty + 1) * sy));
-                    long r = 0, g = 0, b = 0, a = 0;
+                    sum.Clear();
                     for (var yy = y0; yy < y1; yy++)
                         for (var xx = x0; xx < x1; xx++)
-                        {
-                            var i = (yy * src.Width + xx) * 4;
-                            r += s[i]; g += s[i + 1]; b += s[i + 2]; a += s[i + 3];
-                        }
+                            Add(sum, s, ((long)yy * width + xx) * components, components, 1);
                     var count = (x1 - x0) * (y1 - y0);
-                    d[o] = (byte)(r / count); d[o + 1] = (byte)(g / count); d[o + 2] = (byte)(b / count); d[o + 3] = (byte)(a / count);
+                    for (var c = 0; c < 4; c++) d[o + c] = (byte)(sum[c] / count);
                 }
                 else
                 {
@@ -44,14 +49,36 @@ public static class PictureCopy
                     var fy = Math.Clamp((ty + 0.5) * sy - 0.5, 0, h - 1);
                     int x0 = (int)fx, x1 = Math.Min(w - 1, x0 + 1), y0 = (int)fy, y1 = Math.Min(h - 1, y0 + 1);
                     double kx = fx - x0, ky = fy - y0;
-                    for (var c = 0; c < 4; c++)
-                    {
-                        double P(int px, int py) => s[((y + py) * src.Width + x + px) * 4 + c];
-                        var v = (P(x0, y0) * (1 - kx) + P(x1, y0) * kx) * (1 - ky) + (P(x0, y1) * (1 - kx) + P(x1, y1) * kx) * ky;
-                        d[o + c] = (byte)Math.Round(v);
-                    }
+                    mix.Clear();
+                    Add(mix, s, At(x0, y0), components, (1 - kx) * (1 - ky));
+                    Add(mix, s, At(x1, y0), components, kx * (1 - ky));
+                    Add(mix, s, At(x0, y1), components, (1 - kx) * ky);
+                    Add(mix, s, At(x1, y1), components, kx * ky);
+                    for (var c = 0; c < 4; c++) d[o + c] = (byte)Math.Round(mix[c]);
                 }
             }
-        return new Texture(dw, dh, d, src.Name);
+        return d;
+
+        long At(int px, int py) => ((long)(y + py) * width + x + px) * components;
     }
+
+    private static void Add(Span<long> sum, byte[] s, long i, int components, int weight)
+    {
+        var (r, g, b, a) = Rgba(s, i, components);
+        sum[0] += r * weight; sum[1] += g * weight; sum[2] += b * weight; sum[3] += a * weight;
+    }
+
+    private static void Add(Span<double> sum, byte[] s, long i, int components, double weight)
+    {
+        var (r, g, b, a) = Rgba(s, i, components);
+        sum[0] += r * weight; sum[1] += g * weight; sum[2] += b * weight; sum[3] += a * weight;
+    }
+
+    private static (int R, int G, int B, int A) Rgba(byte[] s, long i, int components) => components switch
+    {
+        1 => (s[i], s[i], s[i], 255),
+        2 => (s[i], s[i], s[i], s[i + 1]),
+        3 => (s[i], s[i + 1], s[i + 2], 255),
+        _ => (s[i], s[i + 1], s[i + 2], s[i + 3]),
+    };
 }

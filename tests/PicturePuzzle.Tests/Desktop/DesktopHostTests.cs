@@ -37,6 +37,7 @@ public sealed class DesktopHostTests : IDisposable
         public void PrekinuoVideo(string s) => Got.Add("PrekinuoVideo");
         public void PostaviSliku(string s) => Got.Add("PostaviSliku " + s);
         public void SetLanguage(string s) => Got.Add("SetLanguage " + s);
+        public void GalleryFailed(string s) => Got.Add("GalleryFailed " + s);
     }
 
     private object? Call(string method, params object?[] args) => host.Engine.Host.Call(method, args);
@@ -172,6 +173,96 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Equal("the player's own file", File.ReadAllText(Path.Combine(pictures, "Holiday.png")));
         File.WriteAllText(path!, "replaced by the player");
         Assert.Equal(Path.Combine(pictures, "______etc_Picture_Puzzle7-2.png"), Call("createDirectoryAndSaveFile", png, "../../etc/Picture Puzzle7"));
+    }
+
+    private string Pictures => Path.Combine(host.TempDir, "Pictures");
+
+    private static byte[] Png(byte shade) => PicturePuzzle.Platform.Rendering.Texture.Solid(4, 4, shade, 2, 3).EncodePng();
+
+    public static TheoryData<string, string, string> LongNames => new()
+    {
+        { new string('a', 300), new string('a', 251) + ".png", new string('a', 249) + "-2.png" },
+        { new string('猫', 120), new string('猫', 83) + ".png", new string('猫', 83) + "-2.png" }, // 3 bytes each
+        { new string('a', 247) + "𠀀", new string('a', 247) + "𠀀.png", new string('a', 247) + "-2.png" }, // a 4-byte letter just fits
+        { new string('a', 248) + "𠀀", new string('a', 248) + ".png", new string('a', 248) + "-2.png" }, // ... or goes whole
+        { new string('a', 250) + "😀x", new string('a', 250) + "_.png", new string('a', 249) + "-2.png" }, // an emoji is one "_"
+    };
+
+    [Theory]
+    [MemberData(nameof(LongNames))]
+    public void A_long_name_is_cut_on_a_character_to_255_bytes_with_its_extension_and_number(string given, string first, string second)
+    {
+        var path = (string?)Call("createDirectoryAndSaveFile", Png(1), given);
+        Assert.Equal(Path.Combine(Pictures, first), path);
+        Assert.True(System.Text.Encoding.UTF8.GetByteCount(Path.GetFileName(path)!) <= 255);
+        Assert.Equal(Png(1), File.ReadAllBytes(path!));
+        File.WriteAllText(path!, "the player's own file");
+        var next = (string?)Call("createDirectoryAndSaveFile", Png(1), given);
+        Assert.Equal(Path.Combine(Pictures, second), next);
+        Assert.True(File.Exists(next));
+    }
+
+    /// <summary>A write that stops half-way, as on a full disk.</summary>
+    private static void FullDisk(string path, byte[] bytes)
+    {
+        File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+        throw new IOException("No space left on device", 28);
+    }
+
+    [Fact]
+    public void A_save_that_fails_on_a_full_disk_leaves_nothing_behind_and_says_why()
+    {
+        var full = new DesktopHost(host.Session.Settings, Path.Combine(host.TempDir, "state"), Pictures, ConfigDir) { WriteNewFile = FullDisk };
+        host.Engine.Host.Host = full;
+        Assert.Null(Call("createDirectoryAndSaveFile", Png(1), "Holiday"));
+        Assert.Null(Call("createDirectoryAndSaveFile", Png(1), "Holiday")); // a second press used to leave a "-2"
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Pictures));
+        host.Step();
+        Assert.Equal(["GalleryFailed There is no room left to save the picture.", "GalleryFailed There is no room left to save the picture."], menu.Got);
+
+        host.Engine.Host.Host = desktop; // room again
+        Assert.Equal(Path.Combine(Pictures, "Holiday.png"), Call("createDirectoryAndSaveFile", Png(1), "Holiday"));
+        Assert.Equal(["Holiday.png"], Directory.EnumerateFileSystemEntries(Pictures).Select(Path.GetFileName));
+    }
+
+    [SkippableFact]
+    public void A_save_to_a_really_full_folder_leaves_nothing_behind()
+    {
+        var mount = Directory.CreateDirectory(Path.Combine(host.TempDir, "tiny")).FullName;
+        var mounted = Processes.Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", mount);
+        Skip.If(mounted is not { Code: 0 }, "mounting a small tmpfs needs root");
+        try
+        {
+            File.WriteAllBytes(Path.Combine(mount, "filler"), new byte[40 * 1024]);
+            var tiny = new DesktopHost(host.Session.Settings, Path.Combine(host.TempDir, "state"), mount, ConfigDir);
+            host.Engine.Host.Host = tiny;
+            var noise = new byte[256 * 256 * 4];
+            new Random(7).NextBytes(noise);
+            var big = new PicturePuzzle.Platform.Rendering.Texture(256, 256, noise).EncodePng();
+            Assert.True(big.Length > 64 * 1024);
+            Assert.Null(Call("createDirectoryAndSaveFile", big, "Holiday"));
+            Assert.Null(Call("createDirectoryAndSaveFile", big, "Holiday"));
+            Assert.Equal(["filler"], Directory.EnumerateFileSystemEntries(mount).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Processes.Run("umount", mount);
+        }
+    }
+
+    [Fact]
+    public void An_export_record_that_cannot_be_kept_neither_fails_the_save_nor_adds_a_copy_each_press()
+    {
+        Directory.CreateDirectory(Path.Combine(host.TempDir, "state", "exports.json"));
+        var path = Path.Combine(Pictures, "Holiday.png");
+        Assert.Equal(path, Call("createDirectoryAndSaveFile", Png(1), "Holiday"));
+        Assert.Equal(path, Call("createDirectoryAndSaveFile", Png(1), "Holiday"));
+        Assert.Equal(path, Call("createDirectoryAndSaveFile", Png(1), "Holiday"));
+        Assert.Equal(["Holiday.png"], Directory.EnumerateFileSystemEntries(Pictures).Select(Path.GetFileName));
+        Assert.Equal(Png(1), File.ReadAllBytes(path));
+        // Without the record another picture cannot be told from the player's file: it goes beside it.
+        Assert.Equal(Path.Combine(Pictures, "Holiday-2.png"), Call("createDirectoryAndSaveFile", Png(2), "Holiday"));
+        Assert.Equal(Png(1), File.ReadAllBytes(path));
     }
 
     [Theory]

@@ -14,7 +14,9 @@ public sealed class LocalizationTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static readonly string[] CodeKeys = ["WATCH VIDEO", "NO VIDEO", "NO INTERNET CONNECTION", "No INTERNET CONECCTION", "Time", "Best"];
+    private static readonly string[] CodeKeys = ["WATCH VIDEO", "NO VIDEO", "NO INTERNET CONNECTION", "No INTERNET CONECCTION", "Time", "Best",
+        MainMenuControl.PreparingPhoto, "This photo is too large.", "This file is not a PNG or JPEG photo.", "This photo cannot be read.",
+        MainMenuControl.SaveFailed, "There is no room left to save the picture.", "Saved to"];
 
     private static Dictionary<string, string> Shipped(string catalogue)
     {

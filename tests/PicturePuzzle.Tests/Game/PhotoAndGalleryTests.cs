@@ -120,6 +120,129 @@ public sealed class PhotoAndGalleryTests : IDisposable
         Assert.Contains(log.Lines, l => l.Contains(name, StringComparison.Ordinal));
     }
 
+    /// <summary>A PNG of one IDAT whose header claims the given size and bit depth, with its checksums right.</summary>
+    private static byte[] PngClaiming(int width, int height, int bits)
+    {
+        var png = new Texture(8, 8).EncodePng();
+        var ihdr = png.AsSpan(8 + 8, 13);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr[4..], height);
+        ihdr[8] = (byte)bits;
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(8 + 8 + 13), Crc(png.AsSpan(8 + 4, 4 + 13)));
+        return png;
+    }
+
+    private static uint Crc(ReadOnlySpan<byte> bytes)
+    {
+        var c = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            c ^= b;
+            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        }
+        return ~c;
+    }
+
+    [Theory]
+    [InlineData(20000, 20000, 8, true)]
+    [InlineData(30000, 30000, 8, true)]
+    [InlineData(11585, 11585, 8, false)] // 536,848,900 bytes: just within 512 MiB
+    [InlineData(11586, 11586, 8, true)]
+    [InlineData(8000, 8000, 16, false)] // 16 bits a channel take twice the memory
+    [InlineData(8200, 8200, 16, true)]
+    public void The_memory_a_photo_would_take_to_decode_is_judged_from_its_header(int width, int height, int bits, bool refused)
+    {
+        var header = PhotoImport.Header(PngClaiming(width, height, bits))!.Value;
+        Assert.Equal((width, height, bits), (header.Width, header.Height, header.BitsPerChannel));
+        Assert.Equal(refused, PhotoImport.DecodeBytes(header) > PhotoImport.MaxDecodeBytes);
+    }
+
+    /// <summary>The start of a baseline (C0) or progressive (C2) JPEG of the given size, three channels.</summary>
+    private static byte[] JpegClaiming(int width, int height, byte frame) =>
+        [0xFF, 0xD8, 0xFF, 0xE0, 0, 4, 0, 0, 0xFF, frame, 0, 17, 8, (byte)(height >> 8), (byte)height, (byte)(width >> 8), (byte)width, 3, 1, 0x22, 0, 2, 0x11, 1, 3, 0x11, 1];
+
+    [Theory]
+    [InlineData(10000, 10000, 0xC0, false)] // 400 MB of pixels
+    [InlineData(10000, 10000, 0xC2, true)]  // and 600 MB of coefficients
+    [InlineData(7000, 7000, 0xC2, false)]
+    public void A_progressive_jpeg_counts_the_coefficients_it_keeps(int width, int height, byte frame, bool refused)
+    {
+        var data = JpegClaiming(width, height, frame);
+        var header = PhotoImport.Header(data)!.Value;
+        Assert.Equal((width, height), (header.Width, header.Height));
+        Assert.Equal(frame == 0xC2, PhotoImport.IsProgressiveJpeg(data));
+        Assert.Equal(refused, PhotoImport.DecodeBytes(header, PhotoImport.IsProgressiveJpeg(data)) > PhotoImport.MaxDecodeBytes);
+    }
+
+    public static TheoryData<string, Action<string>, string> Unusable => new()
+    {
+        { "huge.png", path => File.WriteAllBytes(path, PngClaiming(20000, 20000, 8)), "This photo is too large." },
+        { "zero.jpg", path => File.CreateSymbolicLink(path, "/dev/zero"), "This photo cannot be read." },
+        { "folder.png", path => Directory.CreateDirectory(path), "This photo cannot be read." },
+        { "gone.jpg", _ => { }, "This photo cannot be read." },
+        { "text.jpg", path => File.WriteAllText(path, "not a picture"), "This file is not a PNG or JPEG photo." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void An_unusable_photo_is_refused_with_a_log_line_and_a_notice_that_says_why(string name, Action<string> make, string why)
+    {
+        var path = Path.Combine(Host.TempDir, name);
+        make(path);
+        using var log = new LogCapture();
+        Host.Answer(MainMenuControl.ObjectName, "PostaviSliku", path);
+        Host.Step();
+        Assert.Null(Menu.customPhoto);
+        Assert.False(Menu.dificultPanel!.ActiveSelf);
+        Assert.Contains(log.Lines, l => l.Contains(name, StringComparison.Ordinal) && l.Contains("photo", StringComparison.Ordinal));
+        Assert.Equal(why, Menu.notice!.Shown);
+        Host.StepSeconds(Notice.Seconds + 0.5);
+        Assert.Null(Menu.notice.Shown);
+    }
+
+    [Fact]
+    public void The_header_refusal_names_the_size_and_the_memory_it_would_take()
+    {
+        using var log = new LogCapture();
+        Assert.Equal(PhotoRefusal.TooLarge, PhotoImport.FromBytes(PngClaiming(20000, 20000, 8), "claims.png").Refusal);
+        Assert.Contains(log.Lines, l => l.Contains("claims.png", StringComparison.Ordinal) && l.Contains("20000x20000", StringComparison.Ordinal) && l.Contains("1525 MiB", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void While_a_photo_is_prepared_the_notice_says_so_and_a_second_pick_waits_its_turn()
+    {
+        PreferenceStore.SetString("slika61", "otkljucan");
+        var first = Write("first.png", new Texture(300, 200).EncodePng());
+        var second = Write("second.png", Texture.Solid(200, 300, 200, 10, 10).EncodePng());
+        Menu.PostaviSliku(first); // between frames: the background work runs at the next frame
+        Menu.PostaviSliku(second);
+        Assert.True(Menu.notice!.Busy);
+        Assert.StartsWith("Preparing the picture", Menu.notice.Shown, StringComparison.Ordinal);
+        Assert.Null(Menu.customPhoto);
+        Assert.False(Menu.dificultPanel!.ActiveSelf);
+        Host.Step();
+        Assert.Null(Menu.notice.Shown);
+        Assert.True(Menu.dificultPanel.ActiveSelf);
+        Assert.Equal(0, At(Menu.customPhoto!.Texture, 512, 512).R); // the first photo's, black; the second was not taken
+    }
+
+    [Fact]
+    public void The_busy_notice_keeps_moving_until_it_is_hidden()
+    {
+        Menu.notice!.ShowBusy(MainMenuControl.PreparingPhoto);
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 40; i++)
+        {
+            Host.StepSeconds(0.05);
+            seen.Add(Menu.notice.Shown!);
+        }
+        Assert.Equal(4, seen.Count); // no dot, one, two and three
+        Menu.notice.Hide();
+        Assert.Null(Menu.notice.Shown);
+        Host.StepSeconds(1);
+        Assert.Null(Menu.notice.Shown);
+    }
+
     [Fact]
     public void A_missing_or_oversized_file_is_refused_before_it_is_read()
     {
@@ -171,7 +294,25 @@ public sealed class PhotoAndGalleryTests : IDisposable
         var source = Menu.getSprite(2)!.Texture; // 64 x 64: each source pixel covers 16 x 16
         Assert.Equal(At(source, 0, 0), At(saved, 5, 5));
         Assert.Equal(At(source, 40, 20), At(saved, 40 * 16 + 8, 20 * 16 + 8));
+        Assert.Equal(MainMenuControl.SaveFailed, Menu.notice!.Shown); // this host answered with no file
         Menu.OpenShareMore();
         Assert.Equal("../Ani malsPuzzle2", Host.Host.Calls.Single(c => c.Method == "ShareMore").Args[0]);
+    }
+
+    [Fact]
+    public void Each_keep_control_of_the_completion_screen_says_where_the_picture_went()
+    {
+        board.Play(4, picture: 2);
+        foreach (var p in board.Pieces) board.DragHome(p);
+        board.Settle(2.5);
+        Assert.True(Menu.puzzleDoneMenu!.ActiveInHierarchy);
+        foreach (var control in new[] { "Gallery", "Wallpaper", "Share" })
+        {
+            Host.Host.Results["createDirectoryAndSaveFile"] = $"/home/player/Pictures/{control}Puzzle2.png";
+            Host.Click("menuCanvas/puzzleDoneMenu/Card/Picture/" + control);
+            Assert.Equal($"Saved to Pictures/{control}Puzzle2.png", Menu.notice!.Shown);
+            Menu.GalleryFailed("There is no room left to save the picture.");
+            Assert.Equal("There is no room left to save the picture.", Menu.notice.Shown);
+        }
     }
 }
