@@ -247,8 +247,9 @@ public sealed class TileBoardTests : IDisposable
         board.Host.Press(from);
         for (var i = 1; i <= 20; i++) board.Host.MoveTo(from + new Vector2(i * 2, i));
         board.Menu.CancelInvoke(nameof(MainMenuControl.TimerTick)); // its text changes once a second, not per frame
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 21; i <= 80; i++) board.Host.MoveTo(from + new Vector2(i * 2, i));
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OnThisThread(() =>
+        {
+            for (var i = 21; i <= 80; i++) board.Host.MoveTo(from + new Vector2(i * 2, i));
+        }));
     }
 }

@@ -174,9 +174,10 @@ public sealed class InputTests : IDisposable
         var at = Screen(cam, Vector3.Zero);
         host.Press(at);
         for (var i = 1; i <= 10; i++) host.MoveTo(at + new Vector2(i * 3, 0));
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 11; i <= 60; i++) host.MoveTo(at + new Vector2(i * 3, i));
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OnThisThread(() =>
+        {
+            for (var i = 11; i <= 60; i++) host.MoveTo(at + new Vector2(i * 3, i));
+        }));
         Assert.True(o.Transform.Position.X > 1);
     }
 

@@ -188,8 +188,6 @@ public sealed class RenderingTests : IDisposable
         text.Value = "idle";
         new SceneObject(host.Engine, "cam").AddComponent<Camera>();
         host.Step(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OnThisThread(() => host.Step(100)));
     }
 }
