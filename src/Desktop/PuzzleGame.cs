@@ -98,7 +98,11 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         };
         Activated += (_, _) => engine?.RequestRedraw();
         WindowEvents.Install();
-        Deactivated += (_, _) => engine?.PushInput(new RawInput(RawInputKind.Cancel, default));
+        Deactivated += (_, _) =>
+        {
+            Log.Info("window lost the focus: a held press is cancelled");
+            engine?.PushInput(new RawInput(RawInputKind.Cancel, default));
+        };
     }
 
     protected override void LoadContent()

@@ -58,6 +58,7 @@ internal static class Window
     {
         var at = Centre(Piece(Board(game), piece) ?? throw new InvalidOperationException($"no loose piece {piece}"));
         int offX = at.X - fromX, offY = at.Y - fromY;
+        var pressedAt = game.Trace().Count;
         game.Xdotool("mousemove", S(fromX), S(fromY), "mousedown", "1");
         for (var i = 1; i <= steps; i++)
         {
@@ -68,9 +69,20 @@ internal static class Window
             if (Math.Abs(x - fromX) + Math.Abs(y - fromY) < DragStart) continue;
             var last = i == steps;
             var before = at;
-            var line = game.WaitForTrace(l => l.TryGetProperty("board", out var b) && Piece(b, piece) is { } p &&
-                (last ? Near(Centre(p), x + offX, y + offY) : Centre(p) != before), TimeSpan.FromSeconds(10),
-                last ? $"{piece} under the pointer at ({x}, {y})" : $"{piece} moved by the pointer to ({x}, {y})", from);
+            JsonElement line;
+            try
+            {
+                line = game.WaitForTrace(l => l.TryGetProperty("board", out var b) && Piece(b, piece) is { } p &&
+                    (last ? Near(Centre(p), x + offX, y + offY) : Centre(p) != before), TimeSpan.FromSeconds(10),
+                    last ? $"{piece} under the pointer at ({x}, {y})" : $"{piece} moved by the pointer to ({x}, {y})", from);
+            }
+            catch (TimeoutException ex)
+            {
+                // Where the piece was in every line since the press: did it move at all, or jump elsewhere?
+                var path = string.Join(" ", game.Trace().Skip(pressedAt).Select(l => l.TryGetProperty("t", out var t) && l.TryGetProperty("board", out var b) && Piece(b, piece) is { } p
+                    ? string.Create(CultureInfo.InvariantCulture, $"{t.GetDouble():0.000}:{Centre(p)}") : "-"));
+                throw new TimeoutException($"{ex.Message}\n--- {piece} since the press at ({fromX}, {fromY}) ---\n{path}", ex);
+            }
             at = Centre(Piece(line.GetProperty("board"), piece)!.Value);
         }
         game.Xdotool("mouseup", "1");
