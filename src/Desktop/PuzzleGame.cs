@@ -28,7 +28,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
 
     private readonly GraphicsDeviceManager graphics;
     private readonly DesktopOptions options;
-    private readonly InputMapper input = new();
+    private readonly FrameStats? stats = FrameStats.FromEnvironment();
+    private readonly InputMapper input;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Stopwatch sinceStart;
     private Engine? engine;
@@ -45,9 +46,10 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     {
         this.options = options;
         this.sinceStart = sinceStart;
+        input = new InputMapper { Stats = stats };
         graphics = new GraphicsDeviceManager(this)
         {
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = Environment.GetEnvironmentVariable("PICTURE_PUZZLE_VSYNC") != "0",
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
@@ -227,6 +229,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     protected override void Draw(GameTime gameTime)
     {
         if (engine == null || renderer == null) return;
+        stats?.DrawStarted();
         var pp = GraphicsDevice.PresentationParameters;
         if (pp.BackBufferWidth != engine.ScreenWidth || pp.BackBufferHeight != engine.ScreenHeight)
             engine.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -251,6 +254,12 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             trace?.Event(engine, "firstGameFrame", w => w.WriteNumber("seconds", Math.Round(t, 3)));
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        stats?.DrawEnded();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
