@@ -29,6 +29,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     private readonly GraphicsDeviceManager graphics;
     private readonly DesktopOptions options;
     private readonly InputMapper input = new();
+    private readonly BoardTiming boardTiming = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Stopwatch sinceStart;
     private Engine? engine;
@@ -244,6 +245,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             FirstBoardFrame = t;
             Log.Info($"first board frame at {t:0.000} s");
         }
+        boardTiming.Drawn(PicturePuzzle.Game.Menu.MainMenuControl.Instance?.gameMenu is { ActiveInHierarchy: true }, input.LastRelease);
         if (FirstGameFrame == null && engine.ActiveScene.Name == SceneNames.Game)
         {
             FirstGameFrame = t;

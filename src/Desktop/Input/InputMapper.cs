@@ -16,6 +16,9 @@ internal sealed class InputMapper
 
     private System.Numerics.Vector2 pointer;
 
+    /// <summary>When the primary button last came up (a <see cref="System.Diagnostics.Stopwatch"/> timestamp), 0 before any.</summary>
+    public long LastRelease { get; private set; }
+
     private bool Drain(Engine engine)
     {
         var any = false;
@@ -27,7 +30,11 @@ internal sealed class InputMapper
             {
                 case 0x400: pointer = at; engine.PushInput(new RawInput(RawInputKind.PointerMove, at)); break;
                 case 0x401 when e.Button == 1: pointer = at; engine.PushInput(new RawInput(RawInputKind.PointerDown, at)); break;
-                case 0x402 when e.Button == 1: pointer = at; engine.PushInput(new RawInput(RawInputKind.PointerUp, at)); break;
+                case 0x402 when e.Button == 1:
+                    pointer = at;
+                    LastRelease = System.Diagnostics.Stopwatch.GetTimestamp();
+                    engine.PushInput(new RawInput(RawInputKind.PointerUp, at));
+                    break;
                 case 0x403: engine.PushInput(new RawInput(RawInputKind.Wheel, pointer, Wheel: e.Wheel)); break;
                 case 0x300 or 0x301:
                     var key = SdlKey(e.Key);
@@ -79,6 +86,7 @@ internal sealed class InputMapper
         }
         if (mouse.LeftButton != lastMouse.LeftButton)
         {
+            if (mouse.LeftButton != ButtonState.Pressed) LastRelease = System.Diagnostics.Stopwatch.GetTimestamp();
             engine.PushInput(new RawInput(mouse.LeftButton == ButtonState.Pressed ? RawInputKind.PointerDown : RawInputKind.PointerUp, pos));
             changed = true;
         }

@@ -26,7 +26,14 @@ public sealed partial class PeiceScript
             return;
         }
         var quarter = Quarter(Transform.EulerAngles.Z);
-        var maps = PieceLook.For(PieceLook.ScreenLetters(SceneObject.Name, quarter), PieceGenerator.LookSize);
+        if (!PieceLook.TryFor(PieceLook.ScreenLetters(SceneObject.Name, quarter), PieceGenerator.LookSize, out var maps))
+        {
+            // Plain until the board's maps are baked; the board then refreshes every piece.
+            drawer.Overlay = null;
+            drawer.Shadow = null;
+            lookQuarter = -1;
+            return;
+        }
         if (quarter != lookQuarter || mesh.Uv2 == null || mesh.Uv2.Length != mesh.VertexCount)
         {
             lookQuarter = quarter;

@@ -117,8 +117,8 @@ public sealed partial class PieceGenerator : Component
             BoardView.FitCamera(gameCam, cols * 0.5f * 2, LooseRoom, cols * rows);
             MainMenuControl.Instance?.ScaleBgRend(gameCam.OrthographicSize);
             LookSize = PieceLook.SizeFor(Engine.ScreenHeight / (2 * gameCam.OrthographicSize));
-            var size = LookSize;
-            Engine.Background.Run(() => PieceLook.Warm(size));
+            // The first frame of a board shows plain pieces rather than wait for the bakes.
+            PieceLook.WarmInBackground(Engine.Background, LookSize, RefreshLooks);
         }
         PeiceScript.Init();
     }
@@ -224,6 +224,13 @@ public sealed partial class PieceGenerator : Component
 
     private static CombinePart Part(MeshHolder? h) =>
         h == null ? default : new CombinePart(h.Mesh, h.Transform.LocalToWorld);
+
+    private static void RefreshLooks()
+    {
+        if (pieces == null) return;
+        foreach (var p in pieces)
+            if (p.State != LifeState.Destroyed) p.RefreshLook();
+    }
 
     public static void DestroyAllPieces() => DestroyAllPiecesStatic();
 
