@@ -177,6 +177,14 @@ public sealed partial class MainMenuControl
         menuCanvas?.SetActive(true);
         foreach (var o in new[] { dificultPanel, watchVideoPanel, continuePuzzleMenu, rateMenu, exitMenu }) o?.SetActive(false);
         imgSelection?.SetActive(true);
+        ReleaseBoardPicture();
+    }
+
+    /// <summary>The board's picture leaves the GPU with its board; it decodes again from its file when next shown.</summary>
+    private void ReleaseBoardPicture()
+    {
+        foreach (var t in new[] { PieceGenerator.tex?.Texture, puzzlePuzzle?.GetComponent<PuzzleGeneratorQuad>()?.preview?.Sprite?.Texture })
+            if (t != null) Engine.UnloadTexture(t);
     }
 
     /// <summary>Opens a new puzzle straight from the command line, through the menu's own launch.</summary>
