@@ -112,7 +112,10 @@ public static class PieceLook
                 light[i * 4 + 3] = (byte)MathF.Round(Math.Clamp(coverage[i], 0, 1) * 255);
                 dark[i * 4 + 3] = (byte)MathF.Round(Math.Clamp(shadow[i], 0, 1) * ShadowAlpha * 255);
             }
-        return new PieceLookMaps(new Texture(size, size, light, "light " + letters), new Texture(size, size, dark, "shadow " + letters));
+        // Only drawn: the CPU copies go once the GPU has them.
+        return new PieceLookMaps(
+            new Texture(size, size, light, "light " + letters) { ReleaseAfterUpload = true },
+            new Texture(size, size, dark, "shadow " + letters) { ReleaseAfterUpload = true });
     }
 
     private static float Sample(float[] map, int size, int x, int y) =>
