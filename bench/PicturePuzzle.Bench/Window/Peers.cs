@@ -94,6 +94,15 @@ internal sealed class Palapeli : Subject
     // The castle comes first in the collection (sorted by name).
     public override long OpenBoard(Session s) => s.Input.DoubleClick(s.Window.X + 200, s.Window.Y + 130);
 
+    /// <summary>Palapeli shows its notice once the loaded puzzle is on the table: the board is the last frame before it.</summary>
+    public override long FirstBoardFrame(Session s, long click)
+    {
+        TopWindow? notice = null;
+        if (!Files.WaitFor(() => (notice = s.Watch.Named(s.App.Pid, "Automatic saving")) != null, TimeSpan.FromSeconds(60))) return 0;
+        var frames = s.Frames(click, notice!.Mapped);
+        return frames.Count > 0 ? frames[^1] : 0;
+    }
+
     public override void ReachBoard(Session s)
     {
         // The notice comes once the puzzle is loaded.
@@ -113,15 +122,15 @@ internal sealed class Palapeli : Subject
     {
         Dismiss(s);
         var w = s.Window;
-        return ProbeDrag(s, Spiral(w.X, w.Y + 60, w.Width, w.Height - 120, 11)) ?? throw new SkipException("no piece of palapeli's board moved under a drag");
+        return ProbeDrag(s, Colourful(s, w.X, w.Y + 60, w.Width - 60, w.Height - 120, 7)) ?? throw new SkipException("no piece of palapeli's board moved under a drag");
     }
 }
 
 /// <summary>
 /// Tetzle (tetromino pieces). Prepared once by a scripted new game: started with the castle picture, the piece-count
 /// slider set with Home and eight Right presses (270 pieces, the nearest to 256), Return; then Ctrl+Q saves the game.
-/// Every run starts on that home: its first screen is the list of current games, and a double-click on the saved
-/// game opens the board. Its overview window is off (Overview/Visible=false).
+/// Every run starts on that home: its first screen is the list of current games, and a click on the saved
+/// game and Return open the board. Its overview window is off (Overview/Visible=false).
 /// </summary>
 internal sealed class Tetzle : Subject
 {
@@ -176,7 +185,10 @@ internal sealed class Tetzle : Subject
         TopWindow? dialog = null;
         if (!Files.WaitFor(() => (dialog = s.Watch.Named(s.App.Pid, "Choose Game")) != null, TimeSpan.FromSeconds(30)))
             throw new InvalidOperationException("tetzle showed no list of games");
-        return s.Input.DoubleClick(dialog!.X + 160, dialog.Y + 85);
+        // A click on the saved game selects it (and gives the dialog the keyboard), Return opens it.
+        s.Input.Click(dialog!.X + 160, dialog.Y + 85);
+        s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(300));
+        return s.Input.Key(XInput.Return);
     }
 
     public override void ReachBoard(Session s)
@@ -189,6 +201,6 @@ internal sealed class Tetzle : Subject
     public override (int X, int Y) LoosePiece(Session s)
     {
         var w = s.Window;
-        return ProbeDrag(s, Spiral(w.X, w.Y + 40, w.Width, w.Height - 80, 11)) ?? throw new SkipException("no piece of tetzle's board moved under a drag");
+        return ProbeDrag(s, Colourful(s, w.X, w.Y + 40, w.Width - 60, w.Height - 80, 7)) ?? throw new SkipException("no piece of tetzle's board moved under a drag");
     }
 }

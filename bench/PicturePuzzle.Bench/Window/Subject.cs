@@ -16,7 +16,7 @@ internal abstract class Subject
     /// <summary>From the quiet catalogue, the clicks that open a ~256-piece board; returns when the last click left.</summary>
     public abstract long OpenBoard(Session s);
 
-    /// <summary>When the first frame of the whole board reached the screen, if the program says; 0 if it cannot tell.</summary>
+    /// <summary>When the first frame of the whole board reached the screen, if the program tells; 0 if it cannot.</summary>
     public virtual long FirstBoardFrame(Session s, long click) => 0;
 
     /// <summary>Starts the program and brings it to a ~256-piece board; returns when the board is asked for.</summary>
@@ -37,16 +37,19 @@ internal abstract class Subject
     public virtual (double Rss1, double Anon1, double RssN, double AnonN)? Churn(Session s, int count) => null;
 
     /// <summary>
-    /// Finds a loose piece by trying: press at a candidate, drag 24 px to the right, and look whether the picture under
-    /// the pointer went along. Leaves the piece at its new place and returns it.
+    /// Finds a loose piece by trying: press at a candidate, drag 24 px to the right, release, and look for the picture
+    /// that was under the pointer: gone from there, and found again 8 to 50 px to the right (a program may snap it to a
+    /// grid or tint it, so the best match counts, not an exact one). Leaves the piece at its new place and returns it.
     /// </summary>
-    protected static (int X, int Y)? ProbeDrag(Session s, IEnumerable<(int X, int Y)> candidates, int tries = 60)
+    protected static (int X, int Y)? ProbeDrag(Session s, IEnumerable<(int X, int Y)> candidates, int tries = 80)
     {
-        const int r = 4, shift = 24;
+        const int r = 4, side = 2 * r + 1, shift = 24, reachX = 50, reachY = 10;
         foreach (var (x, y) in candidates.Take(tries))
         {
             s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(300));
-            var before = s.Input.Grab(x - r, y - r, 2 * r + 1, 2 * r + 1);
+            var before = s.Input.Grab(x - r, y - r, side, side);
+            // A plain background is no piece.
+            if (before.All(p => p == before[0])) continue;
             s.Input.Move(x, y);
             s.Input.Button(true);
             for (var i = 1; i <= 6; i++)
@@ -54,37 +57,58 @@ internal abstract class Subject
                 s.Input.Move(x + i * shift / 6, y);
                 Thread.Sleep(15);
             }
-            s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(300));
-            var moved = s.Input.Grab(x + shift - r, y - r, 2 * r + 1, 2 * r + 1);
             s.Input.Button(false);
             s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(300));
-            var after = s.Input.Grab(x - r, y - r, 2 * r + 1, 2 * r + 1);
-            var left = s.Input.Grab(x + shift - r, y - r, 2 * r + 1, 2 * r + 1);
-            // Went along with the pointer, and stayed there after the release; the place it left looks different now.
-            if (Same(before, moved) && Same(before, left) && !Same(before, after) && !Uniform(before)) return (x + shift, y);
+            int width = side + reachX, height = side + 2 * reachY;
+            var after = s.Input.Grab(x - r, y - r - reachY, width, height);
+            var left = Distance(before, after, width, 0, reachY);
+            if (left < 12) continue; // nothing went away from under the pointer
+            (int Dx, int Dy, double D) best = (0, 0, double.MaxValue);
+            for (var dy = -reachY; dy <= reachY; dy++)
+                for (var dx = 8; dx <= reachX; dx++)
+                {
+                    var d = Distance(before, after, width, dx, dy + reachY);
+                    if (d < best.D) best = (dx, dy, d);
+                }
+            if (best.D < 25 && best.D < left / 2) return (x + best.Dx, y + best.Dy);
         }
         return null;
     }
 
-    private static bool Same(int[] a, int[] b)
+    /// <summary>Mean difference per colour channel between a patch and the same-sized part of an image at (ox, oy).</summary>
+    private static double Distance(int[] patch, int[] image, int width, int ox, int oy)
     {
-        var differ = 0;
-        for (var i = 0; i < a.Length; i++)
-            if (a[i] != b[i]) differ++;
-        return differ <= a.Length / 10;
+        var side = (int)Math.Sqrt(patch.Length);
+        long sum = 0;
+        for (var py = 0; py < side; py++)
+            for (var px = 0; px < side; px++)
+            {
+                int a = patch[py * side + px], b = image[(oy + py) * width + ox + px];
+                sum += Math.Abs((a >> 16 & 255) - (b >> 16 & 255)) + Math.Abs((a >> 8 & 255) - (b >> 8 & 255)) + Math.Abs((a & 255) - (b & 255));
+            }
+        return sum / (3.0 * patch.Length);
     }
 
-    private static bool Uniform(int[] a) => a.All(p => p == a[0]);
-
-    /// <summary>Points of a rectangle from its middle outwards, on a grid.</summary>
-    protected static IEnumerable<(int X, int Y)> Spiral(int x, int y, int width, int height, int step)
+    /// <summary>
+    /// Points of a rectangle on a grid, those that differ most from the rectangle's usual colour (the table) first:
+    /// most likely on a piece.
+    /// </summary>
+    protected static IEnumerable<(int X, int Y)> Colourful(Session s, int x, int y, int width, int height, int step)
     {
-        int cx = x + width / 2, cy = y + height / 2;
-        var points = new List<(int X, int Y)>();
-        for (var py = y + step / 2; py < y + height; py += step)
-            for (var px = x + step / 2; px < x + width - 40; px += step)
-                points.Add((px, py));
-        return points.OrderBy(p => Math.Abs(p.X - cx) + Math.Abs(p.Y - cy));
+        var image = s.Input.Grab(x, y, width, height);
+        int Channel(int p, int c) => p >> (8 * c) & 255;
+        var usual = Enumerable.Range(0, 3).Select(c => image.Where((_, i) => i % 7 == 0).Select(p => Channel(p, c)).Order().ElementAt(image.Length / 14)).ToArray();
+        var points = new List<(int X, int Y, int Score)>();
+        for (var py = 2; py < height - 2; py += step)
+            for (var px = 2; px < width - 2; px += step)
+            {
+                var score = 0;
+                for (var dy = -2; dy <= 2; dy++)
+                    for (var dx = -2; dx <= 2; dx++)
+                        for (var c = 0; c < 3; c++) score += Math.Abs(Channel(image[(py + dy) * width + px + dx], c) - usual[c]);
+                points.Add((x + px, y + py, score));
+            }
+        return points.OrderByDescending(p => p.Score).Select(p => (p.X, p.Y));
     }
 }
 

@@ -31,6 +31,8 @@ internal static class WindowBench
         using var game = new GameSubject(Path.Combine(outDir, "PicturePuzzle"));
         var subjects = new List<Subject> { game };
         if (peers) subjects.AddRange([new Palapeli(), new Tetzle()]);
+        var only = Array.IndexOf(args, "--only");
+        if (only >= 0 && only + 1 < args.Length) subjects.RemoveAll(s => !args[only + 1].Split(',').Contains(s.Name));
         var results = subjects.ToDictionary(s => s.Name, _ => new List<Dictionary<string, double>>());
         var skipped = new Dictionary<string, string>();
         var failures = new List<string>();
@@ -82,7 +84,7 @@ internal static class WindowBench
         var json = Path.Combine(outDir, $"window-{DateTime.Now:yyyyMMdd-HHmmss}.json");
         File.WriteAllText(json, JsonSerializer.Serialize(new { runs, results, skipped, failures, table }, Json));
         Console.WriteLine($"raw numbers: {json}");
-        return results[game.Name].Count > 0 ? 0 : 1;
+        return results.Values.Any(r => r.Count > 0) ? 0 : 1;
     }
 
     private static Dictionary<string, double> Measure(Subject subject, string display, XWatch watch, XInput input, string work)
@@ -105,7 +107,8 @@ internal static class WindowBench
             var click = subject.OpenBoard(s);
             var board = subject.FirstBoardFrame(s, click);
             f["click.firstBoardFrame"] = board > 0 ? Session.Ms(board - click) / 1000 : double.NaN;
-            f["click.boardQuiet"] = Session.Ms(s.Quiet(click, Settled) - click) / 1000;
+            // The main window alone: a notice the board brings along is not the board.
+            f["click.boardQuiet"] = Session.Ms(watch.WaitQuiet(s.Window.Id, Math.Max(click, board), Settled, TimeSpan.FromSeconds(60)) - click) / 1000;
             if (subject.Churn(s, Boards) is { } churn)
             {
                 f["churn.rss1"] = churn.Rss1;

@@ -38,12 +38,13 @@ internal sealed unsafe class XInput : IDisposable
     public const uint Return = 0xff0d, Home = 0xff50, Right = 0xff53, ControlL = 0xffe3;
 
     /// <summary>Presses the keys of X keysyms in order and releases them in reverse (e.g. Control_L, q).</summary>
-    public void Key(params uint[] keysyms)
+    public long Key(params uint[] keysyms)
     {
         var codes = keysyms.Select(k => (uint)X11.XKeysymToKeycode(display, k)).ToArray();
         foreach (var c in codes) X11.XTestFakeKeyEvent(display, c, 1, 0);
         foreach (var c in codes.Reverse()) X11.XTestFakeKeyEvent(display, c, 0, 0);
         X11.XFlush(display);
+        return Stopwatch.GetTimestamp();
     }
 
     public long DoubleClick(int x, int y)

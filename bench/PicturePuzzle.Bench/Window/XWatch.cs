@@ -242,17 +242,22 @@ internal sealed unsafe class XWatch : IDisposable
     /// Waits until no window of the process has drawn for <paramref name="quiet"/> and returns its last damage at or
     /// after <paramref name="from"/> (0 if none); throws when it never settles within the time-out.
     /// </summary>
-    public long WaitQuiet(int pid, long from, TimeSpan quiet, TimeSpan timeout)
+    public long WaitQuiet(int pid, long from, TimeSpan quiet, TimeSpan timeout) => WaitQuiet(() => LastDamageOf(pid), from, quiet, timeout);
+
+    /// <summary>The same for one window alone.</summary>
+    public long WaitQuiet(nint window, long from, TimeSpan quiet, TimeSpan timeout) => WaitQuiet(() => LastDamage(window), from, quiet, timeout);
+
+    private static long WaitQuiet(Func<long> lastDamage, long from, TimeSpan quiet, TimeSpan timeout)
     {
         var q = (long)(quiet.TotalSeconds * Stopwatch.Frequency);
         var until = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
         while (true)
         {
             var now = Stopwatch.GetTimestamp();
-            var lastAny = LastDamageOf(pid);
+            var lastAny = lastDamage();
             var last = Math.Max(lastAny, from);
             if (now - last >= q) return lastAny >= from ? lastAny : 0;
-            if (now > until) throw new TimeoutException($"the program kept drawing for {timeout.TotalSeconds:0} s");
+            if (now > until) throw new TimeoutException($"the window kept drawing for {timeout.TotalSeconds:0} s");
             Thread.Sleep(Math.Max(1, (int)((q - (now - last)) * 1000 / Stopwatch.Frequency)));
         }
     }
