@@ -18,6 +18,7 @@ internal static class Report
         new("stream.lastMotionToLastFrame", "last motion -> last frame, ms", "0.0", Rule.AtMost, 17),
         new("single.latency", "one motion -> screen updated, median ms", "0.0", Rule.AtMost, 5),
         new("stream.cpuPerMotion", "CPU per motion in the stream, ms", "0.0", Rule.AtMost, 5),
+        new("stream.cpuPerMotionSched", "  the same from schedstat, ms", "0.00"),
         new("idle.board", "idle on a board 10 s, % of a core", "0.00", Rule.AtMost, 0.2),
         new("idle.catalogue", "idle on the catalogue 10 s, % of a core", "0.00", Rule.AtMost, 0.2),
         new("click.firstBoardFrame", "click -> first full board frame, s", "0.000", Rule.AtMost, 0.1),

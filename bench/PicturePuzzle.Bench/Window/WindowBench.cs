@@ -161,6 +161,7 @@ internal static class WindowBench
         s.Input.Button(true);
         s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(400));
         var cpu0 = Proc.CpuSeconds(pid);
+        var sched0 = Proc.ScheduledSeconds(pid);
         var period = Stopwatch.Frequency / 60.0;
         var t0 = Stopwatch.GetTimestamp();
         var sent = new long[Motions];
@@ -173,6 +174,7 @@ internal static class WindowBench
         }
         var end = s.Quiet(sent[^1], TimeSpan.FromMilliseconds(500));
         var cpu1 = Proc.CpuSeconds(pid);
+        var sched1 = Proc.ScheduledSeconds(pid);
         var frames = s.Frames(sent[0], end == 0 ? sent[^1] : end);
         var intervals = frames.Zip(frames.Skip(1), (a, b) => Session.Ms(b - a)).ToList();
         f["stream.frames"] = frames.Count;
@@ -180,6 +182,8 @@ internal static class WindowBench
         f["stream.intervalP90"] = Report.Percentile(intervals, 0.9);
         f["stream.lastMotionToLastFrame"] = frames.Count > 0 ? Session.Ms(frames[^1] - sent[^1]) : double.NaN;
         f["stream.cpuPerMotion"] = (cpu1 - cpu0) / Motions * 1000;
+        // The same from the threads' schedstat, to the nanosecond rather than the 10 ms tick.
+        f["stream.cpuPerMotionSched"] = (sched1 - sched0) / Motions * 1000;
 
         x += dir * Step * Motions;
         var latencies = new List<double>();
