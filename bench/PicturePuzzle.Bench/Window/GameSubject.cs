@@ -1,0 +1,192 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+
+namespace PicturePuzzle.Bench.Window;
+
+/// <summary>The published Release (ReadyToRun) game, found its way around through its UI trace and its log.</summary>
+internal sealed class GameSubject(string binary) : Subject, IDisposable
+{
+    // The connectivity probe goes to a local port held bound but not listening: refused at once, never the network.
+    private readonly Socket closedPort = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+
+    public override string Name => "game";
+
+    public override void Prepare(string display, string work, XWatch watch, XInput input)
+    {
+        if (!File.Exists(binary)) throw new SkipException($"{binary} is missing");
+        closedPort.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+    }
+
+    private AppProcess Start(string display, string folder, params string[] extra)
+    {
+        var config = Path.Combine(folder, "config");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "settings.json"), $"{{\"probeUrl\": \"http://127.0.0.1:{((IPEndPoint)closedPort.LocalEndPoint!).Port}/\"}}");
+        return new AppProcess(binary, ["--size", "540x960", .. extra], display, folder, new Dictionary<string, string>
+        {
+            ["PICTURE_PUZZLE_DATA_DIR"] = Path.Combine(folder, "data"),
+            ["PICTURE_PUZZLE_STATE_DIR"] = Path.Combine(folder, "state"),
+            ["PICTURE_PUZZLE_CONFIG_DIR"] = config,
+            ["PICTURE_PUZZLE_PICTURES_DIR"] = Path.Combine(folder, "pictures"),
+            ["PICTURE_PUZZLE_UI_TRACE"] = Path.Combine(folder, "trace.jsonl"),
+        });
+    }
+
+    public override AppProcess StartCatalogue(string display, string folder) => Start(display, folder);
+
+    public override AppProcess StartBoard(string display, string folder) => Start(display, folder, "--play", "0", "--pieces", "256");
+
+    public override double FirstCatalogueFrame(Session s) =>
+        s.App.WaitForLine("first game frame at", TimeSpan.FromSeconds(30)) is { } l ? Seconds(l.Line) : double.NaN;
+
+    public override void ReachBoard(Session s)
+    {
+        if (s.App.WaitForLine("first board frame at", TimeSpan.FromSeconds(60)) == null) throw new InvalidOperationException("no board frame:\n" + s.App.Output);
+        WaitTrace(s, l => l.TryGetProperty("board", out var b) && b.GetProperty("total").GetInt32() == 256, "a 256-piece board");
+    }
+
+    public override long OpenBoard(Session s)
+    {
+        var catalogue = WaitTrace(s, l => Shows(l, "imgSelection") && Element(l, "contentPuzzle/row0/1") != null, "the catalogue");
+        var mark = Trace(s).Count;
+        Click(s, Element(catalogue, "contentPuzzle/row0/1")!.Value);
+        var panel = WaitTrace(s, l => Shows(l, "dificultPanel"), "the piece-count panel", mark);
+        if (Pieces(panel) != 256)
+        {
+            var slider = Element(panel, "dificultPanel/Slider")!.Value;
+            mark = Trace(s).Count;
+            s.Input.Click(s.Window.X + slider.GetProperty("x").GetInt32() + slider.GetProperty("w").GetInt32() - 2, s.Window.Y + slider.GetProperty("y").GetInt32() + slider.GetProperty("h").GetInt32() / 2);
+            panel = WaitTrace(s, l => Shows(l, "dificultPanel") && Pieces(l) == 256, "the panel set to 256 pieces", mark);
+        }
+        s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(300));
+        var start = Element(panel, "dificultPanel/Start")!.Value;
+        s.Input.Move(s.Window.X + Centre(start).X, s.Window.Y + Centre(start).Y);
+        s.Input.Button(true);
+        return s.Input.Button(false);
+    }
+
+    public override long FirstBoardFrame(Session s, long click)
+    {
+        // The log line is written just before the frame is presented: the frame is the first damage from a little before the line arrived.
+        var line = WaitLineAfter(s, "first board frame at", click, TimeSpan.FromSeconds(60));
+        if (line == 0) return 0;
+        return s.Watch.FirstDamageAfter(s.Window.Id, Math.Max(click, line - Session.Ticks(TimeSpan.FromMilliseconds(8))), TimeSpan.FromSeconds(5));
+    }
+
+    public override (int X, int Y) LoosePiece(Session s)
+    {
+        var board = WaitTrace(s, l => l.TryGetProperty("board", out var b) && b.GetProperty("total").GetInt32() == 256, "a 256-piece board").GetProperty("board");
+        var pieces = board.GetProperty("pieces").EnumerateArray().Select(p => (X: p.GetProperty("x").GetInt32(), Y: p.GetProperty("y").GetInt32(), W: p.GetProperty("w").GetInt32(), H: p.GetProperty("h").GetInt32())).ToList();
+        // A piece that no other one overlaps: whatever the drawing order, the press takes it.
+        foreach (var p in pieces.OrderBy(p => Math.Abs(p.Y + p.H / 2 - 480)))
+        {
+            if (pieces.Any(q => q != p && q.X < p.X + p.W && p.X < q.X + q.W && q.Y < p.Y + p.H && p.Y < q.Y + q.H)) continue;
+            return (s.Window.X + p.X + p.W / 2, s.Window.Y + p.Y + p.H / 2);
+        }
+        var last = pieces[^1];
+        return (s.Window.X + last.X + last.W / 2, s.Window.Y + last.Y + last.H / 2);
+    }
+
+    public override (double Rss1, double Anon1, double RssN, double AnonN)? Churn(Session s, int count)
+    {
+        (double Rss, double Anon) first = default, last = default;
+        for (var i = 0; i < count; i++)
+        {
+            if (i > 0) OpenBoard(s);
+            WaitTrace(s, l => l.TryGetProperty("board", out var b) && b.GetProperty("total").GetInt32() == 256, "a 256-piece board", Trace(s).Count - 1);
+            s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(500));
+            var board = Trace(s)[^1];
+            var back = Element(board, "overlayCanvas/backButton") ?? throw new InvalidOperationException("no back button on the board");
+            var mark = Trace(s).Count;
+            Click(s, back);
+            // Leaving asks whether to keep the progress: not kept, so the next board is a new one too.
+            var left = WaitTrace(s, l => Shows(l, "saveProgressPanel") || Shows(l, "imgSelection"), "the save prompt or the catalogue after leaving a board", mark);
+            if (Shows(left, "saveProgressPanel"))
+            {
+                mark = Trace(s).Count;
+                Click(s, Element(left, "saveProgressPanel/Card/DontSave") ?? throw new InvalidOperationException("no Don't save on the save prompt"));
+            }
+            WaitTrace(s, l => Shows(l, "imgSelection") && Element(l, "contentPuzzle/row0/1") != null, "the catalogue after leaving a board", mark);
+            s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(500));
+            if (i == 0) first = Proc.Memory(s.App.Pid);
+            if (i == count - 1) last = Proc.Memory(s.App.Pid);
+        }
+        return (first.Rss, first.Anon, last.Rss, last.Anon);
+    }
+
+    private static long WaitLineAfter(Session s, string text, long after, TimeSpan timeout)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < timeout && s.App.Alive)
+        {
+            var hit = s.App.Lines().LastOrDefault(l => l.At >= after && l.Line.Contains(text, StringComparison.Ordinal));
+            if (hit.Line != null) return hit.At;
+            Thread.Sleep(2);
+        }
+        return 0;
+    }
+
+    private static double Seconds(string line)
+    {
+        var i = line.IndexOf(" at ", StringComparison.Ordinal) + 4;
+        return double.Parse(line[i..line.IndexOf(" s", i, StringComparison.Ordinal)], CultureInfo.InvariantCulture);
+    }
+
+    private static void Click(Session s, JsonElement? element)
+    {
+        var (x, y) = Centre(element ?? throw new InvalidOperationException("no such element"));
+        s.Input.Click(s.Window.X + x, s.Window.Y + y);
+    }
+
+    private static (int X, int Y) Centre(JsonElement e) =>
+        (e.GetProperty("x").GetInt32() + e.GetProperty("w").GetInt32() / 2, e.GetProperty("y").GetInt32() + e.GetProperty("h").GetInt32() / 2);
+
+    private static bool Shows(JsonElement line, string screen) =>
+        line.TryGetProperty("screens", out var s) && s.EnumerateArray().Any(x => x.GetString() == screen);
+
+    private static int Pieces(JsonElement line) =>
+        line.TryGetProperty("panel", out var p) && p.TryGetProperty("pieces", out var n) ? n.GetInt32() : -1;
+
+    private static JsonElement? Element(JsonElement line, string pathEnd)
+    {
+        if (!line.TryGetProperty("elements", out var elements)) return null;
+        foreach (var e in elements.EnumerateArray())
+            if (e.GetProperty("path").GetString()!.EndsWith(pathEnd, StringComparison.Ordinal)) return e;
+        return null;
+    }
+
+    private static List<JsonElement> Trace(Session s)
+    {
+        var path = Path.Combine(s.App.Folder, "trace.jsonl");
+        if (!File.Exists(path)) return [];
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(fs);
+        var list = new List<JsonElement>();
+        while (reader.ReadLine() is { } line)
+        {
+            if (line.Length == 0) continue;
+            try { list.Add(JsonDocument.Parse(line).RootElement.Clone()); }
+            catch (JsonException) { } // a line being written
+        }
+        return list;
+    }
+
+    /// <summary>The last trace line, from index <paramref name="from"/> on, that satisfies the condition; waits for one.</summary>
+    private static JsonElement WaitTrace(Session s, Func<JsonElement, bool> condition, string what, int from = 0)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(60) && s.App.Alive)
+        {
+            var lines = Trace(s);
+            for (var i = lines.Count - 1; i >= from; i--)
+                if (condition(lines[i])) return lines[i];
+            Thread.Sleep(10);
+        }
+        throw new TimeoutException($"the game showed no {what}:\n{s.App.Output}");
+    }
+
+    public void Dispose() => closedPort.Dispose();
+}

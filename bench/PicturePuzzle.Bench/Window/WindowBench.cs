@@ -1,0 +1,212 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace PicturePuzzle.Bench.Window;
+
+/// <summary>
+/// The real-window series: the published game (and with --peers, palapeli and tetzle) on a ~256-piece board under an
+/// Xvfb of its own, one process at a time, the programs taking turns run by run. Input is XTEST from this process at
+/// a steady 60 Hz; a frame is a damage report of the program's window (XDamage), stamped when it arrives; CPU and
+/// memory come from /proc. Prints the medians against the targets and writes every number to artifacts/bench.
+/// </summary>
+internal static class WindowBench
+{
+    private const int Motions = 60, Step = 4, Singles = 20, Boards = 20;
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
+    private static readonly TimeSpan Settled = TimeSpan.FromMilliseconds(600);
+
+    public static int Run(string[] args)
+    {
+        var runs = 3;
+        var peers = args.Contains("--peers");
+        var i = Array.IndexOf(args, "--runs");
+        if (i >= 0 && i + 1 < args.Length) runs = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        var repo = Headless.RepoRoot;
+        var outDir = Path.Combine(repo, "artifacts", "bench");
+        if (!args.Contains("--no-publish")) Publish(repo, outDir);
+        X11.IgnoreErrors();
+
+        var work = Directory.CreateTempSubdirectory("pp-window-bench-").FullName;
+        using var game = new GameSubject(Path.Combine(outDir, "PicturePuzzle"));
+        var subjects = new List<Subject> { game };
+        if (peers) subjects.AddRange([new Palapeli(), new Tetzle()]);
+        var only = Array.IndexOf(args, "--only");
+        if (only >= 0 && only + 1 < args.Length) subjects.RemoveAll(s => !args[only + 1].Split(',').Contains(s.Name));
+        var results = subjects.ToDictionary(s => s.Name, _ => new List<Dictionary<string, double>>());
+        var skipped = new Dictionary<string, string>();
+        var failures = new List<string>();
+        try
+        {
+            using var xvfb = new Xvfb(540, 960);
+            using var watch = new XWatch(xvfb.Display);
+            using var input = new XInput(xvfb.Display);
+            foreach (var s in subjects)
+            {
+                try { s.Prepare(xvfb.Display, work, watch, input); }
+                catch (SkipException ex) { skipped[s.Name] = ex.Message; }
+                catch (Exception ex) when (s != game && ex is TimeoutException or InvalidOperationException or IOException) { skipped[s.Name] = ex.Message; }
+            }
+            for (var run = 1; run <= runs; run++)
+            {
+                foreach (var s in subjects.Where(s => !skipped.ContainsKey(s.Name)))
+                {
+                    Console.Error.WriteLine($"run {run}/{runs}: {s.Name}");
+                    try
+                    {
+                        results[s.Name].Add(Measure(s, xvfb.Display, watch, input, work));
+                    }
+                    catch (SkipException ex)
+                    {
+                        skipped[s.Name] = ex.Message;
+                    }
+                    catch (Exception ex) when (ex is TimeoutException or InvalidOperationException or IOException)
+                    {
+                        failures.Add($"{s.Name}, run {run}: {ex.Message}");
+                        Console.Error.WriteLine($"  failed: {ex.Message}");
+                    }
+                }
+            }
+        }
+        finally
+        {
+            if (Environment.GetEnvironmentVariable("PICTURE_PUZZLE_KEEP_BENCH") == null)
+            {
+                try { Directory.Delete(work, true); } catch (IOException) { }
+            }
+        }
+
+        var table = Report.Table(results, skipped);
+        Console.WriteLine(table);
+        foreach (var (name, reason) in skipped) Console.WriteLine($"{name}: skipped ({reason})");
+        foreach (var f in failures) Console.WriteLine($"failed: {f}");
+        Directory.CreateDirectory(outDir);
+        var json = Path.Combine(outDir, $"window-{DateTime.Now:yyyyMMdd-HHmmss}.json");
+        File.WriteAllText(json, JsonSerializer.Serialize(new { runs, results, skipped, failures, table }, Json));
+        Console.WriteLine($"raw numbers: {json}");
+        return results.Values.Any(r => r.Count > 0) ? 0 : 1;
+    }
+
+    private static Dictionary<string, double> Measure(Subject subject, string display, XWatch watch, XInput input, string work)
+    {
+        var f = new Dictionary<string, double> { ["load"] = Proc.Load() };
+        var folder = NewFolder(work, subject.Name + "-catalogue");
+        using (var app = subject.StartCatalogue(display, folder))
+        {
+            var s = new Session(app, watch, input, watch.WaitForMainWindow(app.Pid, TimeSpan.FromSeconds(60), () => app.Alive));
+            f["start.mapped"] = s.SinceStart(s.Window.Mapped);
+            var first = subject.FirstCatalogueFrame(s);
+            if (double.IsNaN(first) && Files.WaitFor(() => watch.FirstDamageOf(app.Pid, app.Started) != 0, TimeSpan.FromSeconds(30)))
+                first = s.SinceStart(watch.FirstDamageOf(app.Pid, app.Started));
+            f["start.firstCatalogueFrame"] = first;
+            f["start.quiet"] = s.SinceStart(s.Quiet(app.Started, Settled));
+            s.Window = watch.MainWindow(app.Pid) ?? s.Window;
+            f["idle.catalogue"] = Idle(app.Pid);
+            (f["rss.catalogue"], f["anon.catalogue"]) = Proc.Memory(app.Pid);
+
+            var click = subject.OpenBoard(s);
+            var board = subject.FirstBoardFrame(s, click);
+            f["click.firstBoardFrame"] = board > 0 ? Session.Ms(board - click) / 1000 : double.NaN;
+            // The main window alone: a notice the board brings along is not the board.
+            f["click.boardQuiet"] = Session.Ms(watch.WaitQuiet(s.Window.Id, Math.Max(click, board), Settled, TimeSpan.FromSeconds(60)) - click) / 1000;
+            if (subject.Churn(s, Boards) is { } churn)
+            {
+                f["churn.rss1"] = churn.Rss1;
+                f["churn.anon1"] = churn.Anon1;
+                f["churn.rss20"] = churn.RssN;
+                f["churn.anon20"] = churn.AnonN;
+                f["churn.growth"] = (churn.RssN / churn.Rss1 - 1) * 100;
+            }
+        }
+
+        folder = NewFolder(work, subject.Name + "-board");
+        using (var app = subject.StartBoard(display, folder))
+        {
+            var s = new Session(app, watch, input, watch.WaitForMainWindow(app.Pid, TimeSpan.FromSeconds(60), () => app.Alive));
+            subject.ReachBoard(s);
+            s.Quiet(Stopwatch.GetTimestamp(), Settled);
+            s.Window = watch.MainWindow(app.Pid) ?? s.Window;
+            f["idle.board"] = Idle(app.Pid);
+            (f["rss.board"], f["anon.board"]) = Proc.Memory(app.Pid);
+            var (x, y) = subject.LoosePiece(s);
+            Drag(s, x, y, f);
+        }
+        return f;
+    }
+
+    private static int folders;
+
+    private static string NewFolder(string work, string name) =>
+        Directory.CreateDirectory(Path.Combine(work, $"{name}-{++folders}")).FullName;
+
+    /// <summary>% of one core the process uses over 10 s (schedstat of all its threads, nanoseconds).</summary>
+    private static double Idle(int pid)
+    {
+        var before = Proc.ScheduledSeconds(pid);
+        var t0 = Stopwatch.GetTimestamp();
+        Thread.Sleep(10_000); // the measured stretch itself
+        return (Proc.ScheduledSeconds(pid) - before) / Stopwatch.GetElapsedTime(t0).TotalSeconds * 100;
+    }
+
+    /// <summary>
+    /// Presses on the piece, then 60 motions 4 px apart at 60 Hz (a steady clock here, not a timer); then single
+    /// motions, each once the window is quiet, timed to the next frame.
+    /// </summary>
+    private static void Drag(Session s, int x, int y, Dictionary<string, double> f)
+    {
+        var pid = s.App.Pid;
+        var dir = x - s.Window.X < s.Window.Width / 2 ? 1 : -1;
+        s.Input.Move(x, y);
+        s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(300));
+        s.Input.Button(true);
+        s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(400));
+        var cpu0 = Proc.CpuSeconds(pid);
+        var sched0 = Proc.ScheduledSeconds(pid);
+        var period = Stopwatch.Frequency / 60.0;
+        var t0 = Stopwatch.GetTimestamp();
+        var sent = new long[Motions];
+        for (var i = 0; i < Motions; i++)
+        {
+            var due = t0 + (long)((i + 1) * period);
+            while (due - Stopwatch.GetTimestamp() > Stopwatch.Frequency / 500) Thread.Sleep(1);
+            while (Stopwatch.GetTimestamp() < due) Thread.SpinWait(20);
+            sent[i] = s.Input.Move(x + dir * Step * (i + 1), y);
+        }
+        var end = s.Quiet(sent[^1], TimeSpan.FromMilliseconds(500));
+        var cpu1 = Proc.CpuSeconds(pid);
+        var sched1 = Proc.ScheduledSeconds(pid);
+        var frames = s.Frames(sent[0], end == 0 ? sent[^1] : end);
+        var intervals = frames.Zip(frames.Skip(1), (a, b) => Session.Ms(b - a)).ToList();
+        f["stream.frames"] = frames.Count;
+        f["stream.intervalMedian"] = Report.Median(intervals);
+        f["stream.intervalP90"] = Report.Percentile(intervals, 0.9);
+        f["stream.lastMotionToLastFrame"] = frames.Count > 0 ? Session.Ms(frames[^1] - sent[^1]) : double.NaN;
+        f["stream.cpuPerMotion"] = (cpu1 - cpu0) / Motions * 1000;
+        // The same from the threads' schedstat, to the nanosecond rather than the 10 ms tick.
+        f["stream.cpuPerMotionSched"] = (sched1 - sched0) / Motions * 1000;
+
+        x += dir * Step * Motions;
+        var latencies = new List<double>();
+        for (var i = 0; i < Singles; i++)
+        {
+            s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(250));
+            x += i % 2 == 0 ? -3 * dir : 3 * dir;
+            var at = s.Input.Move(x, y);
+            var shown = s.Watch.FirstDamageAfter(s.Window.Id, at, TimeSpan.FromSeconds(1));
+            latencies.Add(shown > 0 ? Session.Ms(shown - at) : double.NaN);
+        }
+        f["single.latency"] = Report.Median(latencies.Where(l => !double.IsNaN(l)).ToList());
+        f["single.missed"] = latencies.Count(double.IsNaN);
+        s.Input.Button(false);
+    }
+
+    private static void Publish(string repo, string outDir)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+        foreach (var a in new[] { "publish", Path.Combine(repo, "src", "Desktop", "PicturePuzzle.Desktop.csproj"), "-c", "Release", "-r", "linux-x64",
+            "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", outDir, "--nologo", "-v", "q" }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException("dotnet publish failed");
+    }
+}
