@@ -3,13 +3,9 @@ using PicturePuzzle.Platform.Core;
 namespace PicturePuzzle.Platform.Rendering;
 
 /// <summary>Base of everything drawn in the world. Draw order ascending, then z descending (a smaller z is in front).</summary>
-public abstract class WorldRenderer : Component, IRegistered
+public abstract class WorldRenderer : Component
 {
     private int sortingOrder;
-
-    bool IRegistered.IsRegistered { get; set; }
-
-    bool IRegistered.InRegistryList { get; set; }
 
     public int SortingOrder
     {
@@ -207,12 +203,8 @@ public sealed class TextMesh3D : WorldRenderer
 }
 
 /// <summary>A rectangle that takes pointer hits for its object, in the object's own frame.</summary>
-public sealed class HitBox : Component, IRegistered
+public sealed class HitBox : Component
 {
-    bool IRegistered.IsRegistered { get; set; }
-
-    bool IRegistered.InRegistryList { get; set; }
-
     public System.Numerics.Vector2 Size { get; set; } = System.Numerics.Vector2.One;
     public System.Numerics.Vector2 Offset { get; set; }
 
