@@ -26,7 +26,6 @@ public sealed class Image : Graphic
     private float fillAmount = 1f;
     private FillMethod fillMethod;
     private bool preserveAspect;
-    private float borderScale = 1f;
 
     public Sprite? Sprite
     {
@@ -65,11 +64,7 @@ public sealed class Image : Graphic
     }
 
     /// <summary>Canvas units per sprite pixel for the nine-slice border.</summary>
-    public float BorderScale
-    {
-        get => borderScale;
-        set { if (borderScale != value) { borderScale = value; Bump(); } }
-    }
+    public float BorderScale { get; set; } = 1f;
 
-    private void Bump() => BumpDrawVersion();
+    private void Bump() => Engine.Version.Bump();
 }

@@ -14,7 +14,6 @@ public sealed class Text : Graphic
     private float fontSize = 36;
     private TextAlign alignment = TextAlign.MiddleCenter;
     private bool bold;
-    private bool wrap = true;
 
     public Text() => RaycastTarget = false;
 
@@ -24,7 +23,7 @@ public sealed class Text : Graphic
         set
         {
             value ??= "";
-            if (this.value != value) { this.value = value; BumpDrawVersion(); }
+            if (this.value != value) { this.value = value; Engine.Version.Bump(); }
         }
     }
 
@@ -32,24 +31,20 @@ public sealed class Text : Graphic
     public float FontSize
     {
         get => fontSize;
-        set { if (fontSize != value) { fontSize = value; BumpDrawVersion(); } }
+        set { if (fontSize != value) { fontSize = value; Engine.Version.Bump(); } }
     }
 
     public TextAlign Alignment
     {
         get => alignment;
-        set { alignment = value; BumpDrawVersion(); }
+        set { alignment = value; Engine.Version.Bump(); }
     }
 
     public bool Bold
     {
         get => bold;
-        set { bold = value; BumpDrawVersion(); }
+        set { bold = value; Engine.Version.Bump(); }
     }
 
-    public bool Wrap
-    {
-        get => wrap;
-        set { if (wrap != value) { wrap = value; BumpDrawVersion(); } }
-    }
+    public bool Wrap { get; set; } = true;
 }
