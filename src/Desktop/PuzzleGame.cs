@@ -28,7 +28,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
 
     private readonly GraphicsDeviceManager graphics;
     private readonly DesktopOptions options;
-    private readonly InputMapper input = new();
+    private readonly FrameStats? stats = FrameStats.FromEnvironment();
+    private readonly InputMapper input;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Stopwatch sinceStart;
     private Engine? engine;
@@ -41,13 +42,17 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     private int windowedWidth;
     private int windowedHeight;
 
+    // Before the base constructor opens the window and with it the GL screen.
+    static PuzzleGame() => SoftwareGl.Configure();
+
     public PuzzleGame(DesktopOptions options, Stopwatch sinceStart)
     {
         this.options = options;
         this.sinceStart = sinceStart;
+        input = new InputMapper { Stats = stats };
         graphics = new GraphicsDeviceManager(this)
         {
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = Environment.GetEnvironmentVariable("PICTURE_PUZZLE_VSYNC") != "0",
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
@@ -151,7 +156,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     protected override void Update(GameTime gameTime)
     {
         if (engine == null) return;
-        WaitWhileIdle();
+        var waited = WaitWhileIdle();
         var now = clock.Elapsed.TotalSeconds;
         var dt = Math.Min(MaxFrameSeconds, now - lastFrame);
         lastFrame = now;
@@ -161,7 +166,9 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         if (WindowEvents.TakeRepaint() || now < SettleSeconds) engine.RequestRedraw();
         if (engine.Input.GetKey(Platform.Input.Key.F11) && !f11Held) ToggleFullScreen();
         f11Held = engine.Input.GetKey(Platform.Input.Key.F11);
+        stats?.Begin();
         engine.RunFrame(dt);
+        stats?.End(FrameStats.Phase.Frame);
         // A direct start waits for the scene's own start step, which resets the screens to the catalogue.
         if (pendingPlay is { } play)
         {
@@ -173,7 +180,10 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             foreach (var command in pendingImports) PicturePuzzle.Game.Authoring.Importers.Run(engine, command);
             pendingImports.Clear();
         }
+        stats?.Begin();
         trace?.Observe(engine);
+        stats?.End(FrameStats.Phase.Trace);
+        stats?.Pass(drawPending, waited);
         if (!drawPending) SuppressDraw();
         base.Update(gameTime);
     }
@@ -183,20 +193,21 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     private List<string> pendingImports = [];
 
     /// <summary>Sleeps while the game has nothing to do: until input, the next timed event, or a second.</summary>
-    private void WaitWhileIdle()
+    private bool WaitWhileIdle()
     {
-        if (engine == null) return;
+        if (engine == null) return false;
         var now = clock.Elapsed.TotalSeconds;
         if (engine.HasImmediateWork || drawPending || WindowEvents.Pending || !WindowEvents.Input.IsEmpty || now < SettleSeconds)
         {
             // Animating: pace to about 60 frames a second where vsync does not (a virtual display, say).
             var rest = TargetFrameSeconds - (now - lastFrame);
             if (rest > 0.002) IdleWait.Wait((int)(rest * 1000));
-            return;
+            return false;
         }
         var wait = MaxIdleWaitMs / 1000.0;
         if (engine.NextWakeTime is { } due) wait = Math.Min(wait, due - engine.Clock.Time);
         if (wait > 0.002) IdleWait.Wait((int)(wait * 1000));
+        return true;
     }
 
     private void ToggleFullScreen()
@@ -231,10 +242,13 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     protected override void Draw(GameTime gameTime)
     {
         if (engine == null || renderer == null) return;
+        stats?.DrawStarted();
+        stats?.Begin();
         var pp = GraphicsDevice.PresentationParameters;
         if (pp.BackBufferWidth != engine.ScreenWidth || pp.BackBufferHeight != engine.ScreenHeight)
             engine.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
         renderer.Render(engine);
+        stats?.End(FrameStats.Phase.Draw);
         drawPending = false;
         var t = (sinceStart.Elapsed + StartClock.Offset).TotalSeconds;
         if (FirstSplashFrame == null && engine.ActiveScene.Name == SceneNames.Splash)
@@ -255,6 +269,14 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             trace?.Event(engine, "firstGameFrame", w => w.WriteNumber("seconds", Math.Round(t, 3)));
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        stats?.Begin();
+        base.EndDraw();
+        stats?.End(FrameStats.Phase.Present);
+        stats?.DrawEnded();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -16,6 +16,8 @@ internal sealed class InputMapper
 
     private System.Numerics.Vector2 pointer;
 
+    public FrameStats? Stats { get; init; }
+
     private bool Drain(Engine engine)
     {
         var any = false;
@@ -25,9 +27,15 @@ internal sealed class InputMapper
             var at = new System.Numerics.Vector2(e.X, engine.ScreenHeight - e.Y);
             switch (e.Type)
             {
-                case 0x400: pointer = at; engine.PushInput(new RawInput(RawInputKind.PointerMove, at)); break;
-                case 0x401 when e.Button == 1: pointer = at; engine.PushInput(new RawInput(RawInputKind.PointerDown, at)); break;
-                case 0x402 when e.Button == 1: pointer = at; engine.PushInput(new RawInput(RawInputKind.PointerUp, at)); break;
+                case 0x400:
+                    pointer = at;
+                    Stats?.PointerMoved();
+                    // Motions that arrived within one frame: only the newest position matters to what is drawn.
+                    if (WindowEvents.Input.TryPeek(out var next) && next.Type == 0x400) break;
+                    engine.PushInput(new RawInput(RawInputKind.PointerMove, at));
+                    break;
+                case 0x401 when e.Button == 1: pointer = at; Stats?.PointerDown(); engine.PushInput(new RawInput(RawInputKind.PointerDown, at)); break;
+                case 0x402 when e.Button == 1: pointer = at; Stats?.PointerUp(); engine.PushInput(new RawInput(RawInputKind.PointerUp, at)); break;
                 case 0x403: engine.PushInput(new RawInput(RawInputKind.Wheel, pointer, Wheel: e.Wheel)); break;
                 case 0x300 or 0x301:
                     var key = SdlKey(e.Key);

@@ -11,11 +11,17 @@ using XVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace PicturePuzzle.Desktop.Rendering;
 
-/// <summary>Draws the engine's state: each camera's world (meshes, sprites, world texts), then the canvases.</summary>
-internal sealed class MonoGameRenderer : IDisposable
+/// <summary>
+/// Draws the engine's state: each camera's world (meshes, sprites, world texts), then the canvases. The picture lives
+/// in a window-sized render target: a frame draws again only the rectangles where something changed (everything
+/// overlapping them, scissored, in order), then copies the target to the window, since GL does not promise that the
+/// back buffer survives a swap. An item outside the changed rectangles costs a comparison, not a draw.
+/// </summary>
+internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
 {
-    private static readonly RasterizerState NoCull = new() { CullMode = CullMode.None };
     private static readonly RasterizerState Scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private static readonly RasterizerState NoCull = new() { CullMode = CullMode.None };
+    private const int Bleed = 2; // pixels around an item's bounds that filtering and rounding may touch
 
     private readonly GraphicsDevice device;
     private readonly TextureCache textures;
@@ -23,13 +29,23 @@ internal sealed class MonoGameRenderer : IDisposable
     private readonly Fonts fonts;
     private readonly BasicEffect worldEffect;
     private readonly DualTextureEffect dualEffect;
+    private readonly ChangeTracker tracker;
     private VertexDual[] dualScratch = new VertexDual[256];
-    private readonly List<WorldDrawItem> worldItems = [];
+    private readonly List<Platform.Rendering.Camera> cams = [];
+    private readonly List<CameraState> camStates = [];
+    private readonly List<List<WorldDrawItem>> worldItems = [];
+    private readonly List<List<Rectangle>> worldBounds = [];
     private readonly List<UiDrawItem> uiItems = [];
+    private readonly List<Rectangle> uiBounds = [];
     private readonly List<UiQuad> quads = [];
     private readonly List<string> lines = [];
     private VertexPositionColorTexture[] scratch = new VertexPositionColorTexture[256];
     private readonly int[] quadIndices = [0, 1, 2, 0, 2, 3];
+    private RenderTarget2D? target;
+    private bool invalid = true;
+    private Engine? engine;
+
+    private readonly record struct CameraState(Platform.Rendering.Camera Camera, System.Numerics.Vector3 Position, float Size, float Aspect, PColor Background, float Near, float Far, int Mask, bool Clears);
 
     public MonoGameRenderer(GraphicsDevice device, Fonts fonts)
     {
@@ -37,37 +53,120 @@ internal sealed class MonoGameRenderer : IDisposable
         this.fonts = fonts;
         textures = new TextureCache(device);
         batch = new QuadBatch(device);
+        tracker = new ChangeTracker(this);
         worldEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         dualEffect = new DualTextureEffect(device) { VertexColorEnabled = true };
+        device.DeviceReset += (_, _) => Invalidate();
     }
+
+    /// <summary>Rectangles drawn again by the last frame (the whole screen when <see cref="LastFrameFull"/>).</summary>
+    public int LastFrameRects { get; private set; }
+
+    public bool LastFrameFull { get; private set; }
+
+    /// <summary>Makes the next frame draw the whole screen again.</summary>
+    public void Invalidate() => invalid = true;
 
     public void Render(Engine engine)
     {
+        this.engine = engine;
         textures.ProcessUnloads(engine);
-        device.BlendState = BlendState.AlphaBlend;
-        device.DepthStencilState = DepthStencilState.None;
-        device.RasterizerState = NoCull;
-        device.SamplerStates[0] = SamplerState.LinearClamp;
-        device.SamplerStates[1] = SamplerState.LinearClamp;
-
-        var cams = engine.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
-        var cleared = false;
-        foreach (var cam in cams)
+        var w = engine.ScreenWidth;
+        var h = engine.ScreenHeight;
+        if (target == null || target.Width != w || target.Height != h)
         {
-            if (cam.ClearsScreen || !cleared)
-            {
-                device.Clear(ToXna(cam.Background));
-                cleared = true;
-            }
-            DrawWorld(engine, cam);
+            target?.Dispose();
+            target = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            invalid = true;
         }
-        if (!cleared) device.Clear(XColor.Black);
-        DrawCanvases(engine);
+        var full = CollectCameras(engine) | invalid;
+        invalid = false;
+        if (full) tracker.Clear();
+        tracker.Begin(w, h, full);
+        while (worldItems.Count < cams.Count) { worldItems.Add([]); worldBounds.Add([]); }
+        for (var k = 0; k < cams.Count; k++)
+        {
+            WorldDrawList.Build(engine, cams[k], worldItems[k]);
+            tracker.TrackWorld(k, cams[k], worldItems[k], worldBounds[k]);
+        }
+        for (var k = cams.Count; k < worldItems.Count; k++) { worldItems[k].Clear(); worldBounds[k].Clear(); }
+        tracker.EndWorld();
+        CanvasDrawList.Build(engine, uiItems);
+        tracker.TrackUi(uiItems, uiBounds);
+
+        var region = tracker.Region;
+        LastFrameRects = region.Count;
+        LastFrameFull = region.IsFull;
+        if (region.Count > 0)
+        {
+            device.SetRenderTarget(target);
+            device.DepthStencilState = DepthStencilState.None;
+            device.SamplerStates[0] = SamplerState.LinearClamp;
+            device.SamplerStates[1] = SamplerState.LinearClamp;
+            device.RasterizerState = Scissor;
+            for (var i = 0; i < region.Count; i++) DrawArea(engine, region[i], region.IsFull);
+            device.SetRenderTarget(null);
+        }
+        Present(w, h);
     }
 
-    private void DrawWorld(Engine engine, Platform.Rendering.Camera cam)
+    /// <summary>The cameras whose drawing shows: the last one that clears the screen and those after it, by depth.</summary>
+    private bool CollectCameras(Engine engine)
     {
-        WorldDrawList.Build(engine, cam, worldItems);
+        cams.Clear();
+        foreach (var c in engine.Cameras)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            var at = cams.Count;
+            while (at > 0 && cams[at - 1].Depth > c.Depth) at--;
+            cams.Insert(at, c);
+        }
+        for (var i = cams.Count - 1; i > 0; i--)
+        {
+            if (!cams[i].ClearsScreen) continue;
+            cams.RemoveRange(0, i);
+            break;
+        }
+        var changed = camStates.Count != cams.Count;
+        for (var i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            var state = new CameraState(c, c.Transform.Position, c.OrthographicSize, c.Aspect, c.Background, c.NearClip, c.FarClip, c.CullingMask, c.ClearsScreen);
+            if (i < camStates.Count && camStates[i] == state) continue;
+            changed = true;
+            if (i < camStates.Count) camStates[i] = state;
+            else camStates.Add(state);
+        }
+        if (camStates.Count > cams.Count) camStates.RemoveRange(cams.Count, camStates.Count - cams.Count);
+        return changed;
+    }
+
+    /// <summary>Draws everything that overlaps one rectangle of the screen, clipped to it.</summary>
+    private void DrawArea(Engine engine, Rectangle area, bool full)
+    {
+        device.ScissorRectangle = area;
+        device.BlendState = BlendState.Opaque;
+        batch.Begin();
+        batch.Draw(textures.White, area.X, area.Y, area.Width, area.Height, 0, 0, 1, 1, cams.Count > 0 ? ToXna(cams[0].Background) : XColor.Black);
+        batch.Flush();
+        device.BlendState = BlendState.AlphaBlend;
+        for (var k = 0; k < cams.Count; k++) DrawWorld(engine, cams[k], worldItems[k], worldBounds[k], area, full);
+        DrawCanvases(engine, area, full);
+    }
+
+    private void Present(int w, int h)
+    {
+        device.RasterizerState = NoCull;
+        device.BlendState = BlendState.Opaque;
+        device.SamplerStates[0] = SamplerState.PointClamp;
+        batch.Begin();
+        batch.Draw(target!, 0, 0, w, h, 0, 0, 1, 1, XColor.White);
+        batch.Flush();
+        device.BlendState = BlendState.AlphaBlend;
+    }
+
+    private void DrawWorld(Engine engine, Platform.Rendering.Camera cam, List<WorldDrawItem> items, List<Rectangle> itemBounds, Rectangle area, bool full)
+    {
         var c = cam.Transform.Position;
         var depth = MathF.Max(0.001f, cam.FarClip - cam.NearClip);
         // Camera looks along +z; distance from near to far maps to 0..1.
@@ -80,8 +179,10 @@ internal sealed class MonoGameRenderer : IDisposable
         worldEffect.Projection = proj;
         dualEffect.View = Matrix.Identity;
         dualEffect.Projection = proj;
-        foreach (var item in worldItems)
+        for (var i = 0; i < items.Count; i++)
         {
+            if (!full && !itemBounds[i].Intersects(area)) continue;
+            var item = items[i];
             worldEffect.World = ToXna(item.LocalToWorld);
             switch (item.Renderer)
             {
@@ -208,36 +309,35 @@ internal sealed class MonoGameRenderer : IDisposable
         batch.Flush();
     }
 
-    private void DrawCanvases(Engine engine)
+    private void DrawCanvases(Engine engine, Rectangle area, bool full)
     {
-        CanvasDrawList.Build(engine, uiItems);
         batch.Begin();
         PRect? clip = null;
-        device.RasterizerState = NoCull;
+        device.ScissorRectangle = area;
         var h = engine.ScreenHeight;
-        foreach (var item in uiItems)
+        for (var i = 0; i < uiItems.Count; i++)
         {
+            if (!full && !uiBounds[i].Intersects(area)) continue;
+            var item = uiItems[i];
             if (item.Clip != clip)
             {
                 batch.Flush();
                 clip = item.Clip;
-                if (clip is { } c)
-                {
-                    device.RasterizerState = Scissor;
-                    device.ScissorRectangle = new Rectangle((int)MathF.Floor(c.X), (int)MathF.Floor(h - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
-                }
-                else device.RasterizerState = NoCull;
+                device.ScissorRectangle = clip is { } c ? Rectangle.Intersect(area, ClipRect(c, h)) : area;
             }
             var scale = item.Graphic.SceneObject.GetComponentInParent<Canvas>()?.Scale ?? 1f;
             switch (item.Graphic)
             {
                 case Image img: DrawImage(img, item.ScreenRect, scale, h); break;
-                case Text txt: DrawText(txt, item.ScreenRect, scale, h); break;
+                case Text txt: DrawText(txt, item.ScreenRect, scale, h, draw: true); break;
             }
         }
         batch.Flush();
-        device.RasterizerState = NoCull;
+        device.ScissorRectangle = area;
     }
+
+    private static Rectangle ClipRect(PRect c, int screenH) =>
+        new((int)MathF.Floor(c.X), (int)MathF.Floor(screenH - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
 
     private void DrawImage(Image img, PRect rect, float scale, int screenH)
     {
@@ -252,9 +352,10 @@ internal sealed class MonoGameRenderer : IDisposable
         }
     }
 
-    private void DrawText(Text text, PRect rect, float scale, int screenH)
+    /// <summary>Lays the text out in its rectangle and draws it, or only measures where it would draw (pixels from the top-left).</summary>
+    private Rectangle DrawText(Text text, PRect rect, float scale, int screenH, bool draw)
     {
-        if (text.Value.Length == 0 || !fonts.Available) return;
+        if (text.Value.Length == 0 || !fonts.Available) return Rectangle.Empty;
         var font = fonts.Get(text.FontSize * scale, text.Bold);
         TextLayout.Lines(font, text.Value, rect.Width, text.Wrap, lines);
         var lineH = font.LineHeight;
@@ -264,12 +365,110 @@ internal sealed class MonoGameRenderer : IDisposable
         var col = (int)text.Alignment % 3;
         var y = row switch { 0 => top, 1 => top + (rect.Height - total) / 2, _ => top + rect.Height - total };
         var color = ToXna(text.DrawColor);
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = MathF.Round(y);
         foreach (var line in lines)
         {
             var w = font.MeasureString(line).X;
             var x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - w) / 2, _ => rect.XMax - w };
-            font.DrawText(batch, line, new XVector2(MathF.Round(x), MathF.Round(y)), color);
+            if (draw) font.DrawText(batch, line, new XVector2(MathF.Round(x), MathF.Round(y)), color);
+            x0 = MathF.Min(x0, MathF.Round(x));
+            x1 = MathF.Max(x1, MathF.Round(x) + w);
             y += lineH;
+        }
+        // Glyphs may reach a little past the measured box (overhangs, accents above the line).
+        var pad = (int)MathF.Ceiling(lineH * 0.25f) + Bleed;
+        return FromEdges(x0 - pad, y0 - pad, x1 + pad, y + pad);
+    }
+
+    Rectangle IScreenBounds.Ui(in UiDrawItem item)
+    {
+        var h = engine?.ScreenHeight ?? 0;
+        var r = item.ScreenRect;
+        var b = item.Graphic is Text t
+            ? DrawText(t, r, t.SceneObject.GetComponentInParent<Canvas>()?.Scale ?? 1f, h, draw: false)
+            : FromEdges(r.X - Bleed, h - r.YMax - Bleed, r.XMax + Bleed, h - r.Y + Bleed);
+        return item.Clip is { } c ? Rectangle.Intersect(b, ClipRect(c, h)) : b;
+    }
+
+    Rectangle IScreenBounds.World(in WorldDrawItem item, Platform.Rendering.Camera cam)
+    {
+        var e = new Extent();
+        var m = item.LocalToWorld;
+        switch (item.Renderer)
+        {
+            case MeshDrawer md:
+                if (md.SceneObject.GetComponent<MeshHolder>()?.Mesh is not { } mesh) return Rectangle.Empty;
+                foreach (var v in mesh.Vertices)
+                    e.Add(v.X * m.M11 + v.Y * m.M21 + v.Z * m.M31 + m.M41, v.X * m.M12 + v.Y * m.M22 + v.Z * m.M32 + m.M42);
+                if (md.Shadow != null)
+                {
+                    var scale = md.Transform.LossyScale;
+                    var r = md.ShadowRect;
+                    var o = md.ShadowOffset;
+                    e.Add((r.X + o.X) * scale.X + m.M41, (r.Y + o.Y) * scale.Y + m.M42);
+                    e.Add((r.XMax + o.X) * scale.X + m.M41, (r.YMax + o.Y) * scale.Y + m.M42);
+                }
+                break;
+            case SpriteDisplay sd:
+                if (sd.Sprite is not { } s) return Rectangle.Empty;
+                var b = s.LocalBounds;
+                e.Add(b.X * m.M11 + b.Y * m.M21 + m.M41, b.X * m.M12 + b.Y * m.M22 + m.M42);
+                e.Add(b.XMax * m.M11 + b.Y * m.M21 + m.M41, b.XMax * m.M12 + b.Y * m.M22 + m.M42);
+                e.Add(b.X * m.M11 + b.YMax * m.M21 + m.M41, b.X * m.M12 + b.YMax * m.M22 + m.M42);
+                e.Add(b.XMax * m.M11 + b.YMax * m.M21 + m.M41, b.XMax * m.M12 + b.YMax * m.M22 + m.M42);
+                var ls = sd.Transform.LossyScale;
+                e.AddUnturned(sd.Shadow, ls, m, sd.ShadowOffset);
+                e.AddUnturned(sd.Edge, ls, m, System.Numerics.Vector2.Zero);
+                break;
+            case TextMesh3D tm:
+                if (tm.Text.Length == 0 || engine == null) return Rectangle.Empty;
+                var screen = cam.WorldToScreenPoint(new System.Numerics.Vector3(m.M41, m.M42, m.M43));
+                var pxPerUnit = engine.ScreenHeight / (2f * cam.OrthographicSize);
+                var font = fonts.Get(tm.FontSize * tm.CharacterSize * 0.1f * pxPerUnit, tm.Bold);
+                var size = font.MeasureString(tm.Text);
+                float cx = screen.X, cy = engine.ScreenHeight - screen.Y, pad = font.LineHeight * 0.25f + Bleed;
+                return FromEdges(cx - size.X / 2 - pad, cy - size.Y / 2 - pad, cx + size.X / 2 + pad, cy + size.Y / 2 + pad);
+            default:
+                return Rectangle.Empty;
+        }
+        if (e.Empty || engine == null) return Rectangle.Empty;
+        // World to pixels from the top-left, as the projection in DrawWorld maps them.
+        var c = cam.Transform.Position;
+        float sx = engine.ScreenWidth / (2f * cam.HalfWidth), sy = engine.ScreenHeight / (2f * cam.OrthographicSize);
+        float left = (e.X0 - c.X) * sx + engine.ScreenWidth / 2f, right = (e.X1 - c.X) * sx + engine.ScreenWidth / 2f;
+        float top = engine.ScreenHeight / 2f - (e.Y1 - c.Y) * sy, bottom = engine.ScreenHeight / 2f - (e.Y0 - c.Y) * sy;
+        return FromEdges(left - Bleed, top - Bleed, right + Bleed, bottom + Bleed);
+    }
+
+    private static Rectangle FromEdges(float x0, float y0, float x1, float y1)
+    {
+        if (!(x1 > x0 && y1 > y0)) return Rectangle.Empty;
+        // Far off the screen: keep the numbers in range; the region clips to the screen.
+        x0 = Math.Clamp(x0, -1e6f, 1e6f); x1 = Math.Clamp(x1, -1e6f, 1e6f);
+        y0 = Math.Clamp(y0, -1e6f, 1e6f); y1 = Math.Clamp(y1, -1e6f, 1e6f);
+        int l = (int)MathF.Floor(x0), t = (int)MathF.Floor(y0);
+        return new Rectangle(l, t, (int)MathF.Ceiling(x1) - l, (int)MathF.Ceiling(y1) - t);
+    }
+
+    private struct Extent()
+    {
+        public float X0 = float.MaxValue, Y0 = float.MaxValue, X1 = float.MinValue, Y1 = float.MinValue;
+
+        public readonly bool Empty => X1 < X0;
+
+        public void Add(float x, float y)
+        {
+            X0 = MathF.Min(X0, x); Y0 = MathF.Min(Y0, y);
+            X1 = MathF.Max(X1, x); Y1 = MathF.Max(Y1, y);
+        }
+
+        /// <summary>A sprite at the object's position and scale, not turned with it (see DrawUnturned).</summary>
+        public void AddUnturned(Sprite? sprite, System.Numerics.Vector3 scale, System.Numerics.Matrix4x4 m, System.Numerics.Vector2 offset)
+        {
+            if (sprite == null) return;
+            var b = sprite.LocalBounds;
+            Add(b.X * scale.X + m.M41 + offset.X, b.Y * scale.Y + m.M42 + offset.Y);
+            Add(b.XMax * scale.X + m.M41 + offset.X, b.YMax * scale.Y + m.M42 + offset.Y);
         }
     }
 
@@ -283,6 +482,7 @@ internal sealed class MonoGameRenderer : IDisposable
 
     public void Dispose()
     {
+        target?.Dispose();
         batch.Dispose();
         worldEffect.Dispose();
         dualEffect.Dispose();

@@ -51,8 +51,21 @@ public abstract class Component
         }
     }
 
+    /// <summary>
+    /// Counts changes of what this component itself draws (not its placement, which the backend compares on its own),
+    /// so the backend redraws only the parts of the screen that changed.
+    /// </summary>
+    public int DrawStamp { get; private set; }
+
     /// <summary>Marks drawn state as changed in the owner's engine; nothing to do before the component is attached.</summary>
-    private protected void BumpDrawVersion() => sceneObject?.Engine.Version.Bump();
+    private protected void BumpDrawVersion()
+    {
+        DrawStamp++;
+        sceneObject?.Engine.Version.Bump();
+    }
+
+    /// <summary>A change of drawn data the engine learns of by looking (see <c>ObserveHeldData</c>).</summary>
+    private protected void BumpDrawStamp() => DrawStamp++;
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => isEnabledNow;

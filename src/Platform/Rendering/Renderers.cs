@@ -139,6 +139,7 @@ public sealed class MeshDrawer : WorldRenderer
             seenMeshVersion = mesh?.Version ?? 0;
             changed = true;
         }
+        if (changed) BumpDrawStamp();
         return changed;
     }
 
@@ -167,6 +168,7 @@ public sealed class TextMesh3D : WorldRenderer
     private Color color = Color.White;
     private float characterSize = 0.1f;
     private int fontSize = 48;
+    private bool bold;
 
     public string Text
     {
@@ -193,7 +195,11 @@ public sealed class TextMesh3D : WorldRenderer
         set { fontSize = value; Bump(); }
     }
 
-    public bool Bold { get; set; }
+    public bool Bold
+    {
+        get => bold;
+        set { if (bold != value) { bold = value; Bump(); } }
+    }
 }
 
 /// <summary>A rectangle that takes pointer hits for its object, in the object's own frame.</summary>

@@ -12,21 +12,21 @@ public abstract class Graphic : Component
     public Color Color
     {
         get => color;
-        set { if (color != value) { color = value; Engine.Version.Bump(); } }
+        set { if (color != value) { color = value; BumpDrawVersion(); } }
     }
 
     /// <summary>Multiplied into the colour by controls (hover and press feedback).</summary>
     public Color Tint
     {
         get => tint;
-        set { if (tint != value) { tint = value; Engine.Version.Bump(); } }
+        set { if (tint != value) { tint = value; BumpDrawVersion(); } }
     }
 
     /// <summary>The colour scheme's shade, multiplied in as well (white: the element's own colours).</summary>
     public Color Shade
     {
         get => shade;
-        set { if (shade != value) { shade = value; Engine.Version.Bump(); } }
+        set { if (shade != value) { shade = value; BumpDrawVersion(); } }
     }
 
     public Color DrawColor => color * tint * shade;

@@ -26,6 +26,7 @@ public sealed class Image : Graphic
     private float fillAmount = 1f;
     private FillMethod fillMethod;
     private bool preserveAspect;
+    private float borderScale = 1f;
 
     public Sprite? Sprite
     {
@@ -64,7 +65,11 @@ public sealed class Image : Graphic
     }
 
     /// <summary>Canvas units per sprite pixel for the nine-slice border.</summary>
-    public float BorderScale { get; set; } = 1f;
+    public float BorderScale
+    {
+        get => borderScale;
+        set { if (borderScale != value) { borderScale = value; Bump(); } }
+    }
 
-    private void Bump() => Engine.Version.Bump();
+    private void Bump() => BumpDrawVersion();
 }

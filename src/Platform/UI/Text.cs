@@ -14,6 +14,7 @@ public sealed class Text : Graphic
     private float fontSize = 36;
     private TextAlign alignment = TextAlign.MiddleCenter;
     private bool bold;
+    private bool wrap = true;
 
     public Text() => RaycastTarget = false;
 
@@ -23,7 +24,7 @@ public sealed class Text : Graphic
         set
         {
             value ??= "";
-            if (this.value != value) { this.value = value; Engine.Version.Bump(); }
+            if (this.value != value) { this.value = value; BumpDrawVersion(); }
         }
     }
 
@@ -31,20 +32,24 @@ public sealed class Text : Graphic
     public float FontSize
     {
         get => fontSize;
-        set { if (fontSize != value) { fontSize = value; Engine.Version.Bump(); } }
+        set { if (fontSize != value) { fontSize = value; BumpDrawVersion(); } }
     }
 
     public TextAlign Alignment
     {
         get => alignment;
-        set { alignment = value; Engine.Version.Bump(); }
+        set { alignment = value; BumpDrawVersion(); }
     }
 
     public bool Bold
     {
         get => bold;
-        set { bold = value; Engine.Version.Bump(); }
+        set { bold = value; BumpDrawVersion(); }
     }
 
-    public bool Wrap { get; set; } = true;
+    public bool Wrap
+    {
+        get => wrap;
+        set { if (wrap != value) { wrap = value; BumpDrawVersion(); } }
+    }
 }

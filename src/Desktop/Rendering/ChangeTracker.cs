@@ -1,0 +1,158 @@
+using System.Numerics;
+using PicturePuzzle.Platform.Rendering;
+using PicturePuzzle.Platform.UI;
+using PRect = PicturePuzzle.Platform.Core.Rect;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace PicturePuzzle.Desktop.Rendering;
+
+/// <summary>Screen pixels (from the top-left) an item covers when drawn as it is now.</summary>
+internal interface IScreenBounds
+{
+    Rectangle World(in WorldDrawItem item, Platform.Rendering.Camera cam);
+
+    Rectangle Ui(in UiDrawItem item);
+}
+
+/// <summary>
+/// Finds what changed on the screen since the last frame by comparing each drawn item with what was drawn then:
+/// world items by renderer (placement, draw order, the renderer's own draw stamp, the versions of the textures it
+/// reads), canvas items by position in the draw list (a different element, rectangle, clip or stamp at a position).
+/// A changed item dirties where it was and where it is; redrawing everything inside those rectangles, in order,
+/// then gives the same picture as a full redraw. Allocates only when items first appear.
+/// </summary>
+internal sealed class ChangeTracker(IScreenBounds bounds)
+{
+    private sealed class WorldRecord
+    {
+        public Matrix4x4 Placement;
+        public int Order;
+        public int Stamp;
+        public int Held;
+        public Vector2 ShadowOffset;
+        public PRect ShadowRect;
+        public Rectangle Bounds;
+        public int Frame;
+    }
+
+    private struct UiRecord
+    {
+        public Graphic Graphic;
+        public int Stamp;
+        public int Held;
+        public PRect Screen;
+        public PRect? Clip;
+        public Rectangle Bounds;
+    }
+
+    private readonly Dictionary<(WorldRenderer, int), WorldRecord> world = [];
+    private UiRecord[] ui = new UiRecord[256];
+    private int uiCount;
+    private int frame;
+
+    public DirtyRegion Region { get; } = new();
+
+    public void Begin(int width, int height, bool full)
+    {
+        frame++;
+        Region.Reset(width, height, full);
+    }
+
+    /// <summary>Compares one camera's items; fills <paramref name="itemBounds"/> with each item's screen rectangle.</summary>
+    public void TrackWorld(int camera, Platform.Rendering.Camera cam, List<WorldDrawItem> items, List<Rectangle> itemBounds)
+    {
+        itemBounds.Clear();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var r = item.Renderer;
+            var held = HeldVersions(r);
+            var (offset, shadowRect) = r switch
+            {
+                MeshDrawer md => (md.ShadowOffset, md.ShadowRect),
+                SpriteDisplay sd => (sd.ShadowOffset, default),
+                _ => (default(Vector2), default(PRect)),
+            };
+            if (!world.TryGetValue((r, camera), out var rec))
+            {
+                rec = new WorldRecord();
+                world[(r, camera)] = rec;
+                rec.Bounds = bounds.World(item, cam);
+                Region.Add(rec.Bounds);
+            }
+            else if (rec.Placement != item.LocalToWorld || rec.Order != item.Order || rec.Stamp != r.DrawStamp || rec.Held != held
+                || rec.ShadowOffset != offset || rec.ShadowRect != shadowRect)
+            {
+                Region.Add(rec.Bounds);
+                rec.Bounds = bounds.World(item, cam);
+                Region.Add(rec.Bounds);
+            }
+            rec.Placement = item.LocalToWorld;
+            rec.Order = item.Order;
+            rec.Stamp = r.DrawStamp;
+            rec.Held = held;
+            rec.ShadowOffset = offset;
+            rec.ShadowRect = shadowRect;
+            rec.Frame = frame;
+            itemBounds.Add(rec.Bounds);
+        }
+    }
+
+    /// <summary>Items drawn last frame and not this one leave a hole to fill.</summary>
+    public void EndWorld()
+    {
+        foreach (var (key, rec) in world)
+        {
+            if (rec.Frame == frame) continue;
+            Region.Add(rec.Bounds);
+            world.Remove(key);
+        }
+    }
+
+    public void TrackUi(List<UiDrawItem> items, List<Rectangle> itemBounds)
+    {
+        itemBounds.Clear();
+        if (ui.Length < items.Count) Array.Resize(ref ui, items.Count * 2);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var g = item.Graphic;
+            var held = g is Image { Sprite: { } s } ? s.Texture.Version : 0;
+            ref var rec = ref ui[i];
+            if (i >= uiCount || rec.Graphic != g || rec.Stamp != g.DrawStamp || rec.Held != held || rec.Screen != item.ScreenRect || rec.Clip != item.Clip)
+            {
+                if (i < uiCount) Region.Add(rec.Bounds);
+                rec.Graphic = g;
+                rec.Stamp = g.DrawStamp;
+                rec.Held = held;
+                rec.Screen = item.ScreenRect;
+                rec.Clip = item.Clip;
+                rec.Bounds = bounds.Ui(item);
+                Region.Add(rec.Bounds);
+            }
+            itemBounds.Add(rec.Bounds);
+        }
+        for (var i = items.Count; i < uiCount; i++)
+        {
+            Region.Add(ui[i].Bounds);
+            ui[i] = default;
+        }
+        uiCount = items.Count;
+    }
+
+    /// <summary>Forgets everything drawn, so the next frame redraws the whole screen and records afresh.</summary>
+    public void Clear()
+    {
+        world.Clear();
+        Array.Clear(ui);
+        uiCount = 0;
+    }
+
+    // Texture versions only grow, so their sum moves whenever any of them changes.
+    private static int HeldVersions(WorldRenderer r) => r switch
+    {
+        MeshDrawer md => (md.Material?.MainTexture?.Version ?? 0) + (md.Overlay?.Version ?? 0) + (md.Shadow?.Version ?? 0),
+        SpriteDisplay sd => (sd.Sprite?.Texture.Version ?? 0) + (sd.Shadow?.Texture.Version ?? 0) + (sd.Edge?.Texture.Version ?? 0),
+        _ => 0,
+    };
+}
