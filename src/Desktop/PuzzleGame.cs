@@ -30,6 +30,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     private readonly DesktopOptions options;
     private readonly FrameStats? stats = FrameStats.FromEnvironment();
     private readonly InputMapper input;
+    private readonly BoardTiming boardTiming = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Stopwatch sinceStart;
     private Engine? engine;
@@ -262,6 +263,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             FirstBoardFrame = t;
             Log.Info($"first board frame at {t:0.000} s");
         }
+        boardTiming.Drawn(PicturePuzzle.Game.Menu.MainMenuControl.Instance?.gameMenu is { ActiveInHierarchy: true }, input.LastRelease);
         if (FirstGameFrame == null && engine.ActiveScene.Name == SceneNames.Game)
         {
             FirstGameFrame = t;

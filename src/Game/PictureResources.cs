@@ -11,6 +11,9 @@ public static class PictureResources
     /// <summary>The folder part every thumbnail path holds, for rules that apply to thumbnails only.</summary>
     public const string ThumbsFolder = "/Thumbs/";
 
+    /// <summary>The folder part every full-size picture's path holds.</summary>
+    public const string ImagesFolder = "/Images/";
+
     /// <summary>The picture set's folder: the exported set's own where one is loaded, else the content settings'.</summary>
     public static string Project(Engine engine) => exportSettings.Instance?.projectName ?? GameSession.Of(engine).Settings.projectName;
 
@@ -20,7 +23,7 @@ public static class PictureResources
     public static string Image(Engine engine, int number) => Image(Project(engine), number);
 
     /// <summary>The full-size picture, 1024 x 1024.</summary>
-    public static string Image(string project, int number) => project + "/Images/" + Num(number);
+    public static string Image(string project, int number) => project + ImagesFolder + Num(number);
 
     /// <summary>The catalogue's downscaled copy of the picture.</summary>
     public static string Thumb(string project, int number) => project + ThumbsFolder + Num(number);

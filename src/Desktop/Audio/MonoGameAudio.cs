@@ -3,11 +3,24 @@ using PicturePuzzle.Platform.Audio;
 
 namespace PicturePuzzle.Desktop.Audio;
 
-/// <summary>Plays WAV clips through MonoGame. Without an audio device the game is silent and says so once in the log.</summary>
+/// <summary>
+/// Plays WAV clips through MonoGame. Without an audio device the game is silent and says so once in the log. The
+/// device opens on a thread of its own as the game starts (opening it can take a good part of a second), so no frame
+/// waits for it unless a sound is wanted before it is open.
+/// </summary>
 internal sealed class MonoGameAudio : IAudioOutput
 {
     private readonly Dictionary<AudioSource, SoundEffectInstance> playing = [];
-    private bool broken;
+    private readonly object device = new();
+    private volatile bool broken;
+
+    public MonoGameAudio() => new Thread(Open) { IsBackground = true, Name = "audio device" }.Start();
+
+    // Whichever comes first, this or the first sound, opens the device; the other waits on the gate.
+    private void Open()
+    {
+        lock (device) Guard(() => new SoundEffect(new byte[4], 22050, AudioChannels.Mono).Dispose());
+    }
 
     public void Play(AudioSource source)
     {
@@ -58,11 +71,12 @@ internal sealed class MonoGameAudio : IAudioOutput
         if (broken) return null;
         if (clip.BackendHandle is SoundEffect e) return e;
         SoundEffect? made = null;
-        Guard(() =>
-        {
-            using var ms = new MemoryStream(clip.Data);
-            made = SoundEffect.FromStream(ms);
-        });
+        lock (device)
+            Guard(() =>
+            {
+                using var ms = new MemoryStream(clip.Data);
+                made = SoundEffect.FromStream(ms);
+            });
         if (made != null) clip.BackendHandle = made;
         return made;
     }

@@ -17,6 +17,8 @@ internal sealed class InputMapper
     private System.Numerics.Vector2 pointer;
 
     public FrameStats? Stats { get; init; }
+    /// <summary>When the primary button last came up (a <see cref="System.Diagnostics.Stopwatch"/> timestamp), 0 before any.</summary>
+    public long LastRelease { get; private set; }
 
     private bool Drain(Engine engine)
     {
@@ -35,7 +37,12 @@ internal sealed class InputMapper
                     engine.PushInput(new RawInput(RawInputKind.PointerMove, at));
                     break;
                 case 0x401 when e.Button == 1: pointer = at; Stats?.PointerDown(); engine.PushInput(new RawInput(RawInputKind.PointerDown, at)); break;
-                case 0x402 when e.Button == 1: pointer = at; Stats?.PointerUp(); engine.PushInput(new RawInput(RawInputKind.PointerUp, at)); break;
+                case 0x402 when e.Button == 1:
+                    pointer = at;
+                    Stats?.PointerUp();
+                    LastRelease = System.Diagnostics.Stopwatch.GetTimestamp();
+                    engine.PushInput(new RawInput(RawInputKind.PointerUp, at));
+                    break;
                 case 0x403: engine.PushInput(new RawInput(RawInputKind.Wheel, pointer, Wheel: e.Wheel)); break;
                 case 0x300 or 0x301:
                     var key = SdlKey(e.Key);
@@ -87,6 +94,7 @@ internal sealed class InputMapper
         }
         if (mouse.LeftButton != lastMouse.LeftButton)
         {
+            if (mouse.LeftButton != ButtonState.Pressed) LastRelease = System.Diagnostics.Stopwatch.GetTimestamp();
             engine.PushInput(new RawInput(mouse.LeftButton == ButtonState.Pressed ? RawInputKind.PointerDown : RawInputKind.PointerUp, pos));
             changed = true;
         }

@@ -94,25 +94,37 @@ public static class BoardDeal
         foreach (var shifted in new[] { false, true })
             for (var cols = 1; cols <= maxCols; cols++)
             {
-                // For this column count, the fewest rows per band (filled in proportion to the bands' heights) that hold the pieces.
-                for (var rows = 1; rows <= 400; rows++)
+                // For this column count, the fewest rows per band (filled in proportion to the bands' heights) that
+                // hold the pieces; the capacity grows with the rows, so a halving search finds them.
+                if (Capacity(Split(ranges, x0, x1, cols, MaxRows, shifted)) < count) continue;
+                int lo = 1, hi = MaxRows;
+                while (lo < hi)
                 {
-                    var bands = Split(ranges, x0, x1, cols, rows, shifted);
-                    var capacity = bands.Sum(x => x.Capacity);
-                    if (capacity < count) continue;
-                    // The least overlap; among equals, the most even spread (the widest gap in the tighter direction).
-                    var cover = Cover(bands, room.Piece);
-                    var spacing = Spacing(bands, room.Piece);
-                    if (cover < bestCover - 1e-3f || (MathF.Abs(cover - bestCover) <= 1e-3f && spacing > bestSpacing))
-                    {
-                        best = bands;
-                        bestCover = cover;
-                        bestSpacing = spacing;
-                    }
-                    break;
+                    var mid = (lo + hi) / 2;
+                    if (Capacity(Split(ranges, x0, x1, cols, mid, shifted)) >= count) hi = mid;
+                    else lo = mid + 1;
+                }
+                var bands = Split(ranges, x0, x1, cols, lo, shifted);
+                // The least overlap; among equals, the most even spread (the widest gap in the tighter direction).
+                var cover = Cover(bands, room.Piece);
+                var spacing = Spacing(bands, room.Piece);
+                if (cover < bestCover - 1e-3f || (MathF.Abs(cover - bestCover) <= 1e-3f && spacing > bestSpacing))
+                {
+                    best = bands;
+                    bestCover = cover;
+                    bestSpacing = spacing;
                 }
             }
         return best ?? Split(ranges, x0, x1, 1, count, false);
+    }
+
+    private const int MaxRows = 400;
+
+    private static int Capacity(Band[] bands)
+    {
+        var c = 0;
+        foreach (var b in bands) c += b.Capacity;
+        return c;
     }
 
     private static (float, float)? Range(float y0, float y1) => y1 >= y0 ? (y0, y1) : null;
@@ -120,7 +132,8 @@ public static class BoardDeal
     /// <summary>Gives <paramref name="rows"/> rows in all to the bands, in proportion to their heights (at least one each).</summary>
     private static Band[] Split(List<(float Y0, float Y1)> ranges, float x0, float x1, int cols, int rows, bool shifted)
     {
-        var total = ranges.Sum(r => r.Y1 - r.Y0);
+        var total = 0f;
+        foreach (var (y0, y1) in ranges) total += y1 - y0;
         var bands = new Band[ranges.Count];
         var left = rows;
         for (var i = 0; i < ranges.Count; i++)

@@ -126,10 +126,15 @@ public sealed partial class MainMenuControl
         StartBoard(selectedImage, restart ? lastPuzzleCount : SliderScript.noOfPieces, isContinue: false);
         if (previewRend != null) previewRend.Enabled = true;
         StartTimer(false);
-        PreferenceStore.Save();
+        // The store is written once the board is on the screen: the write waits on the disk.
+        Invoke(nameof(SaveAfterLaunch), 0.2f);
         AdManager.HideBanner();
         AdManager.FlurryStackedEvent("PuzzleSelected", selectedImage.ToString(CultureInfo.InvariantCulture));
     }
+
+#pragma warning disable CA1822 // a timed callback is found by name on the instance
+    public void SaveAfterLaunch() => PreferenceStore.Save();
+#pragma warning restore CA1822
 
     /// <summary>
     /// Builds the board of a picture: a new one of <paramref name="count"/> pieces, or the saved one when continuing.
@@ -172,6 +177,14 @@ public sealed partial class MainMenuControl
         menuCanvas?.SetActive(true);
         foreach (var o in new[] { dificultPanel, watchVideoPanel, continuePuzzleMenu, rateMenu, exitMenu }) o?.SetActive(false);
         imgSelection?.SetActive(true);
+        ReleaseBoardPicture();
+    }
+
+    /// <summary>The board's picture leaves the GPU with its board; it decodes again from its file when next shown.</summary>
+    private void ReleaseBoardPicture()
+    {
+        foreach (var t in new[] { PieceGenerator.tex?.Texture, puzzlePuzzle?.GetComponent<PuzzleGeneratorQuad>()?.preview?.Sprite?.Texture })
+            if (t != null) Engine.UnloadTexture(t);
     }
 
     /// <summary>Opens a new puzzle straight from the command line, through the menu's own launch.</summary>

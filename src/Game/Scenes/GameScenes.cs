@@ -12,8 +12,10 @@ public static class GameScenes
     {
         var session = GameSession.Of(engine);
         session.Settings = settings;
-        // Thumbnails, table backgrounds and interface art are only ever drawn: their CPU copies go once uploaded.
-        engine.Resources.DrawOnly = path => path.Contains(PictureResources.ThumbsFolder, StringComparison.Ordinal) || path.StartsWith("Backgrounds/", StringComparison.Ordinal) || path.StartsWith("Ui/", StringComparison.Ordinal);
+        // Pictures, thumbnails, table backgrounds and interface art are only drawn: their CPU copies go once uploaded
+        // (a picture read back, for the gallery, decodes again from its file).
+        engine.Resources.DrawOnly = path => path.Contains(PictureResources.ThumbsFolder, StringComparison.Ordinal) || path.Contains(PictureResources.ImagesFolder, StringComparison.Ordinal)
+            || path.StartsWith("Backgrounds/", StringComparison.Ordinal) || path.StartsWith("Ui/", StringComparison.Ordinal);
         engine.Scenes.Register(new SceneDefinition(SceneNames.Splash, SplashSceneBuilder.Build));
         engine.Scenes.Register(new SceneDefinition(SceneNames.Loading, LoadingSceneBuilder.Build));
         engine.Scenes.Register(new SceneDefinition(SceneNames.Game, GameSceneBuilder.Build, resources => PreloadGame(resources, session.Settings)));

@@ -29,8 +29,8 @@ public sealed partial class Engine : IDisposable
     private readonly List<SceneObject> destroyPass = [];
     private readonly List<RawInput> inputQueue = [];
     private readonly List<RawInput> inputPass = [];
-    private readonly List<WorldRenderer> renderers = [];
-    private readonly List<HitBox> hitBoxes = [];
+    private readonly Registry<WorldRenderer> renderers = new();
+    private readonly Registry<HitBox> hitBoxes = new();
     private readonly List<Camera> cameras = [];
     private readonly List<Camera> camerasByDepth = [];
     private readonly List<Canvas> canvases = [];
@@ -95,7 +95,7 @@ public sealed partial class Engine : IDisposable
     /// <summary>True when the last frame changed nothing drawn.</summary>
     public bool LastFrameIdle { get; private set; }
 
-    public IReadOnlyList<WorldRenderer> Renderers => renderers;
+    public IReadOnlyList<WorldRenderer> Renderers => renderers.Items;
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<Canvas> Canvases => canvases;
 
@@ -229,7 +229,8 @@ public sealed partial class Engine : IDisposable
     private void ObserveHeldData()
     {
         var changed = false;
-        for (var i = 0; i < renderers.Count; i++) changed |= renderers[i].ObserveHeldData();
+        var list = renderers.Items;
+        for (var i = 0; i < list.Count; i++) changed |= list[i].ObserveHeldData();
         if (changed) Version.Bump();
     }
 
@@ -306,9 +307,9 @@ public sealed partial class Engine : IDisposable
         destroyQueue.Add(o);
     }
 
-    internal void RegisterRenderer(WorldRenderer r) { if (!renderers.Contains(r)) renderers.Add(r); Version.Bump(); }
+    internal void RegisterRenderer(WorldRenderer r) { renderers.Add(r); Version.Bump(); }
     internal void UnregisterRenderer(WorldRenderer r) { renderers.Remove(r); Version.Bump(); }
-    internal void RegisterHitBox(HitBox h) { if (!hitBoxes.Contains(h)) hitBoxes.Add(h); }
+    internal void RegisterHitBox(HitBox h) => hitBoxes.Add(h);
     internal void UnregisterHitBox(HitBox h) => hitBoxes.Remove(h);
     internal void RegisterCamera(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); Version.Bump(); }
     internal void UnregisterCamera(Camera c) { cameras.Remove(c); Version.Bump(); }
@@ -398,7 +399,7 @@ public sealed partial class Engine : IDisposable
         {
             if (!cam.IsActiveAndEnabled) continue;
             var world = cam.ScreenToWorldPoint(new Vector3(screen, 0));
-            foreach (var h in hitBoxes)
+            foreach (var h in hitBoxes.Items)
             {
                 if (!h.IsActiveAndEnabled || !cam.SeesLayer(h.SceneObject.Layer) || !h.Contains(new Vector2(world.X, world.Y))) continue;
                 if (AlreadyHit(h.SceneObject)) continue;

@@ -3,9 +3,13 @@ using PicturePuzzle.Platform.Core;
 namespace PicturePuzzle.Platform.Rendering;
 
 /// <summary>Base of everything drawn in the world. Draw order ascending, then z descending (a smaller z is in front).</summary>
-public abstract class WorldRenderer : Component
+public abstract class WorldRenderer : Component, IRegistered
 {
     private int sortingOrder;
+
+    bool IRegistered.IsRegistered { get; set; }
+
+    bool IRegistered.InRegistryList { get; set; }
 
     public int SortingOrder
     {
@@ -203,8 +207,12 @@ public sealed class TextMesh3D : WorldRenderer
 }
 
 /// <summary>A rectangle that takes pointer hits for its object, in the object's own frame.</summary>
-public sealed class HitBox : Component
+public sealed class HitBox : Component, IRegistered
 {
+    bool IRegistered.IsRegistered { get; set; }
+
+    bool IRegistered.InRegistryList { get; set; }
+
     public System.Numerics.Vector2 Size { get; set; } = System.Numerics.Vector2.One;
     public System.Numerics.Vector2 Offset { get; set; }
 

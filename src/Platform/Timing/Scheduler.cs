@@ -36,7 +36,16 @@ public sealed class Scheduler
     internal void Cancel(Component owner, string methodName) =>
         entries.RemoveAll(e => e.Owner == owner && e.Name == methodName && e.Kill());
 
-    internal void CancelAll(Component owner) => entries.RemoveAll(e => e.Owner == owner && e.Kill());
+    internal void CancelAll(Component owner)
+    {
+        // Every destroyed component comes here; most own nothing scheduled.
+        foreach (var e in entries)
+            if (e.Owner == owner)
+            {
+                entries.RemoveAll(x => x.Owner == owner && x.Kill());
+                return;
+            }
+    }
 
     internal bool IsScheduled(Component owner, string methodName)
     {

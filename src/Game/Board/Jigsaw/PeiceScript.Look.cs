@@ -26,25 +26,42 @@ public sealed partial class PeiceScript
             return;
         }
         var quarter = Quarter(Transform.EulerAngles.Z);
-        var maps = PieceLook.For(PieceLook.ScreenLetters(SceneObject.Name, quarter), PieceGenerator.LookSize);
+        if (!PieceLook.TryFor(PieceLook.ScreenLetters(SceneObject.Name, quarter), PieceGenerator.LookSize, out var maps))
+        {
+            // Plain until the board's maps are baked; the board then refreshes every piece.
+            drawer.Overlay = null;
+            drawer.Shadow = null;
+            lookQuarter = -1;
+            return;
+        }
         if (quarter != lookQuarter || mesh.Uv2 == null || mesh.Uv2.Length != mesh.VertexCount)
         {
             lookQuarter = quarter;
-            var e = PieceLook.Extent;
-            var uv2 = mesh.Uv2 != null && mesh.Uv2.Length == mesh.VertexCount ? mesh.Uv2 : new Vector2[mesh.VertexCount];
-            var v = mesh.Vertices;
-            for (var i = 0; i < v.Length; i++)
-            {
-                var r = Turn(new Vector2(v[i].X, v[i].Y), quarter);
-                uv2[i] = new Vector2((r.X + e) / (2 * e), (r.Y + e) / (2 * e));
-            }
-            mesh.Uv2 = uv2;
+            mesh.Uv2 = LightMapCoordinates(mesh.Vertices, quarter);
             mesh.MarkChanged();
         }
         drawer.Overlay = maps.Light;
         drawer.Shadow = maps.Shadow;
         drawer.ShadowRect = new Rect(-PieceLook.Extent, -PieceLook.Extent, 2 * PieceLook.Extent, 2 * PieceLook.Extent);
         drawer.ShadowOffset = ShadowOffset;
+    }
+
+    // The light map coordinates of an outline at each quarter turn; pieces of one shape share their outline, so
+    // they share these too, and they go with the outline.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Vector3[], Vector2[]?[]> LightMaps = [];
+
+    private static Vector2[] LightMapCoordinates(Vector3[] v, int quarter)
+    {
+        var turns = LightMaps.GetOrAdd(v, static _ => new Vector2[]?[4]);
+        if (turns[quarter] is { } known) return known;
+        var e = PieceLook.Extent;
+        var uv2 = new Vector2[v.Length];
+        for (var i = 0; i < v.Length; i++)
+        {
+            var r = Turn(new Vector2(v[i].X, v[i].Y), quarter);
+            uv2[i] = new Vector2((r.X + e) / (2 * e), (r.Y + e) / (2 * e));
+        }
+        return turns[quarter] = uv2;
     }
 
     /// <summary>Called once the piece rests in its place.</summary>

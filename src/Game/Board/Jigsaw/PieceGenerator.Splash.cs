@@ -8,6 +8,7 @@ public sealed partial class PieceGenerator
     public void GenerateSplash()
     {
         combine = new CombinePart[4];
+        shapes.Clear();
         pieces ??= [];
         cols = rows = 10;
         topConnector = new bool[10, 10];

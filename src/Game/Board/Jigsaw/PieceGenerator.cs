@@ -75,6 +75,7 @@ public sealed partial class PieceGenerator : Component
         tex = _tex;
         if (bgRend != null) bgRend.Sprite = _tex;
         cols = rows = i;
+        shapes.Clear(); // the side templates may have been rebuilt since the last board
         DestroyAllPieces();
         PrvPuzle = true;
         ChooseScale();
@@ -116,8 +117,8 @@ public sealed partial class PieceGenerator : Component
             BoardView.FitCamera(gameCam, cols * 0.5f * 2, LooseRoom, cols * rows);
             MainMenuControl.Instance?.ScaleBgRend(gameCam.OrthographicSize);
             LookSize = PieceLook.SizeFor(Engine.ScreenHeight / (2 * gameCam.OrthographicSize));
-            var size = LookSize;
-            Engine.Background.Run(() => PieceLook.Warm(size));
+            // The first frame of a board shows plain pieces rather than wait for the bakes.
+            PieceLook.WarmInBackground(Engine.Background, LookSize, RefreshLooks);
         }
         PeiceScript.Init();
     }
@@ -191,27 +192,45 @@ public sealed partial class PieceGenerator : Component
         return o;
     }
 
-    /// <summary>Merges the four side templates into the target and maps the picture's cell (posX, posY) onto it.</summary>
+    /// <summary>
+    /// Merges the four side templates into the target and maps the picture's cell (posX, posY) onto it. Pieces of one
+    /// shape share their outline (vertices and triangles, never changed in place); only the texture coordinates are
+    /// the piece's own.
+    /// </summary>
     public void CombineMeshes(MeshHolder? _top, MeshHolder? _right, MeshHolder? _bot, MeshHolder? _left, MeshHolder? target, int posX, int posY)
     {
         if (target == null) return;
-        combine[0] = Part(_top);
-        combine[1] = Part(_right);
-        combine[2] = Part(_bot);
-        combine[3] = Part(_left);
-        var mesh = new Mesh(target.SceneObject.Name);
-        mesh.CombineMeshes(combine);
+        var key = (_top?.Mesh, _right?.Mesh, _bot?.Mesh, _left?.Mesh);
+        if (!shapes.TryGetValue(key, out var shape))
+        {
+            combine[0] = Part(_top);
+            combine[1] = Part(_right);
+            combine[2] = Part(_bot);
+            combine[3] = Part(_left);
+            shape = new Mesh();
+            shape.CombineMeshes(combine);
+            shapes[key] = shape;
+        }
         target.Transform.LocalScale = Vector3.One;
-        var v = mesh.Vertices;
+        var v = shape.Vertices;
         var uv = new Vector2[v.Length];
         for (var k = 0; k < v.Length; k++)
             uv[k] = new Vector2(uvOffset + (float)posX / cols + v[k].X / cols, (float)(posY + 1) / rows - uvOffset + v[k].Y / rows);
-        mesh.Uv = uv;
-        target.Mesh = mesh;
+        target.Mesh = new Mesh(target.SceneObject.Name) { Vertices = v, Triangles = shape.Triangles, Uv = uv };
     }
+
+    // Merged outlines by side templates, for the board being built: a board has at most 81 shapes.
+    private readonly Dictionary<(Mesh?, Mesh?, Mesh?, Mesh?), Mesh> shapes = [];
 
     private static CombinePart Part(MeshHolder? h) =>
         h == null ? default : new CombinePart(h.Mesh, h.Transform.LocalToWorld);
+
+    private static void RefreshLooks()
+    {
+        if (pieces == null) return;
+        foreach (var p in pieces)
+            if (p.State != LifeState.Destroyed) p.RefreshLook();
+    }
 
     public static void DestroyAllPieces() => DestroyAllPiecesStatic();
 

@@ -39,12 +39,43 @@ public static class PieceLook
     public static PieceLookMaps For(string letters, int size) =>
         Cache.GetOrAdd((letters, size), key => new Lazy<PieceLookMaps>(() => Bake(key.Letters, key.Size))).Value;
 
-    /// <summary>Bakes every outline of a size; run as background work, so the first board does not wait for them.</summary>
+    /// <summary>The maps for an outline if they are baked already; a board never waits for a bake.</summary>
+    public static bool TryFor(string letters, int size, out PieceLookMaps maps)
+    {
+        if (Cache.TryGetValue((letters, size), out var lazy) && lazy.IsValueCreated)
+        {
+            maps = lazy.Value;
+            return true;
+        }
+        maps = null!;
+        return false;
+    }
+
+    private static readonly string[] AllLetters =
+        [.. from l in "RIU" from r in "RIU" from t in "RIU" from b in "RIU" select new string([l, r, t, b])];
+
+    /// <summary>Bakes every outline of a size.</summary>
     public static void Warm(int size)
     {
-        const string letters = "RIU";
-        foreach (var l in letters) foreach (var r in letters) foreach (var t in letters) foreach (var b in letters)
-            For(new string([l, r, t, b]), size);
+        foreach (var letters in AllLetters) For(letters, size);
+    }
+
+    /// <summary>
+    /// Bakes every outline of a size as background work, in a few jobs that share the cores; <paramref name="onDone"/>
+    /// runs on the main thread once all are baked.
+    /// </summary>
+    public static void WarmInBackground(Platform.Timing.BackgroundJobs background, int size, Action onDone)
+    {
+        const int jobs = 6;
+        var left = jobs;
+        for (var j = 0; j < jobs; j++)
+        {
+            var first = j;
+            background.Run(() =>
+            {
+                for (var i = first; i < AllLetters.Length; i += jobs) For(AllLetters[i], size);
+            }, () => { if (--left == 0) onDone(); });
+        }
     }
 
     /// <summary>
@@ -81,7 +112,10 @@ public static class PieceLook
                 light[i * 4 + 3] = (byte)MathF.Round(Math.Clamp(coverage[i], 0, 1) * 255);
                 dark[i * 4 + 3] = (byte)MathF.Round(Math.Clamp(shadow[i], 0, 1) * ShadowAlpha * 255);
             }
-        return new PieceLookMaps(new Texture(size, size, light, "light " + letters), new Texture(size, size, dark, "shadow " + letters));
+        // Only drawn: the CPU copies go once the GPU has them.
+        return new PieceLookMaps(
+            new Texture(size, size, light, "light " + letters) { ReleaseAfterUpload = true },
+            new Texture(size, size, dark, "shadow " + letters) { ReleaseAfterUpload = true });
     }
 
     private static float Sample(float[] map, int size, int x, int y) =>
