@@ -208,8 +208,7 @@ public sealed class SceneObject
         var world = Transform.Position;
         var worldEuler = Transform.EulerAngles;
         var worldScale = Transform.LossyScale;
-        if (Parent != null) Parent.children.Remove(this);
-        else Scene.Roots.Remove(this);
+        Detach(Parent?.children ?? Scene.Roots, this);
         Parent = parent;
         if (parent != null)
         {
@@ -275,9 +274,16 @@ public sealed class SceneObject
         }
         foreach (var c in components) c.Destroyed();
         IsDestroyed = true;
-        if (Parent != null) Parent.children.Remove(this);
-        else Scene.Roots.Remove(this);
+        Detach(Parent?.children ?? Scene.Roots, this);
         Engine.Version.Bump();
+    }
+
+    // Searched from the end: objects made last go first (a board's pieces, a fresh object moved under a parent), so a
+    // board of a thousand pieces is built and dropped without a walk over its siblings for each.
+    private static void Detach(List<SceneObject> siblings, SceneObject o)
+    {
+        var i = siblings.LastIndexOf(o);
+        if (i >= 0) siblings.RemoveAt(i);
     }
 
     public override string ToString() => $"SceneObject({PathName})";

@@ -176,15 +176,16 @@ public sealed partial class PuzzleGeneratorQuad : Component
     public static void DestroyAllPieces()
     {
         if (pieces == null) return;
-        foreach (var p in pieces)
-            if (p.State != LifeState.Destroyed) p.SceneObject.Destroy();
+        // Last made first: each tile then leaves the end of its parent's children, not the front.
+        for (var i = pieces.Count - 1; i >= 0; i--)
+            if (pieces[i].State != LifeState.Destroyed) pieces[i].SceneObject.Destroy();
         pieces.Clear();
     }
 
     public static void DestroyAllPiecesStatic()
     {
         if (pieces == null) return;
-        foreach (var p in pieces) p.SceneObject.Destroy();
+        for (var i = pieces.Count - 1; i >= 0; i--) pieces[i].SceneObject.Destroy();
         pieces.Clear();
     }
 
