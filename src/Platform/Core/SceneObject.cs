@@ -263,7 +263,11 @@ public sealed class SceneObject
     /// <summary>True for a live object; false for null and for destroyed objects.</summary>
     public static bool IsAlive(SceneObject? obj) => obj != null && !obj.IsDestroyed;
 
-    internal void DestroyNow()
+    /// <summary>
+    /// Destroys the object and its subtree now. With <paramref name="detachLater"/> it stays in its siblings' list,
+    /// marked destroyed, and that list is noted for <see cref="DetachDestroyed"/> at the end of the destroy pass.
+    /// </summary>
+    internal void DestroyNow(HashSet<List<SceneObject>>? detachLater = null)
     {
         if (IsDestroyed) return;
         for (var i = children.Count - 1; i >= 0; i--) children[i].DestroyNow();
@@ -274,12 +278,16 @@ public sealed class SceneObject
         }
         foreach (var c in components) c.Destroyed();
         IsDestroyed = true;
-        Detach(Parent?.children ?? Scene.Roots, this);
+        var siblings = Parent?.children ?? Scene.Roots;
+        if (detachLater != null) detachLater.Add(siblings);
+        else Detach(siblings, this);
         Engine.Version.Bump();
     }
 
-    // Searched from the end: objects made last go first (a board's pieces, a fresh object moved under a parent), so a
-    // board of a thousand pieces is built and dropped without a walk over its siblings for each.
+    /// <summary>Takes the destroyed objects out of a list of siblings, in one pass.</summary>
+    internal static void DetachDestroyed(List<SceneObject> siblings) => siblings.RemoveAll(static o => o.IsDestroyed);
+
+    // Searched from the end: a fresh object moved under a parent is the last root.
     private static void Detach(List<SceneObject> siblings, SceneObject o)
     {
         var i = siblings.LastIndexOf(o);

@@ -243,9 +243,8 @@ public sealed partial class PieceGenerator : Component
             return;
         }
         if (pieces == null) return;
-        // Last made first: each piece then leaves the end of the scene's roots, not the front.
-        for (var i = pieces.Count - 1; i >= 0; i--)
-            if (pieces[i].State != LifeState.Destroyed) pieces[i].SceneObject.Destroy();
+        foreach (var p in pieces)
+            if (p.State != LifeState.Destroyed) p.SceneObject.Destroy();
         pieces.Clear();
     }
 

@@ -176,16 +176,15 @@ public sealed partial class PuzzleGeneratorQuad : Component
     public static void DestroyAllPieces()
     {
         if (pieces == null) return;
-        // Last made first: each tile then leaves the end of its parent's children, not the front.
-        for (var i = pieces.Count - 1; i >= 0; i--)
-            if (pieces[i].State != LifeState.Destroyed) pieces[i].SceneObject.Destroy();
+        foreach (var p in pieces)
+            if (p.State != LifeState.Destroyed) p.SceneObject.Destroy();
         pieces.Clear();
     }
 
     public static void DestroyAllPiecesStatic()
     {
         if (pieces == null) return;
-        for (var i = pieces.Count - 1; i >= 0; i--) pieces[i].SceneObject.Destroy();
+        foreach (var p in pieces) p.SceneObject.Destroy();
         pieces.Clear();
     }
 
