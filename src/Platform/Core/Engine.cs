@@ -27,6 +27,7 @@ public sealed partial class Engine : IDisposable
     private readonly List<Component> startPass = [];
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<SceneObject> destroyPass = [];
+    private readonly HashSet<List<SceneObject>> detachLater = new(ReferenceEqualityComparer.Instance);
     private readonly List<RawInput> inputQueue = [];
     private readonly List<RawInput> inputPass = [];
     private readonly Registry<WorldRenderer> renderers = new();
@@ -270,8 +271,12 @@ public sealed partial class Engine : IDisposable
         {
             destroyPass.AddRange(destroyQueue);
             destroyQueue.Clear();
-            foreach (var o in destroyPass) o.DestroyNow();
+            // The objects leave their siblings' lists together after the pass: dropping a board of a thousand
+            // pieces one by one walked the list for each.
+            foreach (var o in destroyPass) o.DestroyNow(detachLater);
             destroyPass.Clear();
+            foreach (var siblings in detachLater) SceneObject.DetachDestroyed(siblings);
+            detachLater.Clear();
         }
         CompactLists();
     }

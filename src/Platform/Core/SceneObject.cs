@@ -208,8 +208,7 @@ public sealed class SceneObject
         var world = Transform.Position;
         var worldEuler = Transform.EulerAngles;
         var worldScale = Transform.LossyScale;
-        if (Parent != null) Parent.children.Remove(this);
-        else Scene.Roots.Remove(this);
+        Detach(Parent?.children ?? Scene.Roots, this);
         Parent = parent;
         if (parent != null)
         {
@@ -264,7 +263,11 @@ public sealed class SceneObject
     /// <summary>True for a live object; false for null and for destroyed objects.</summary>
     public static bool IsAlive(SceneObject? obj) => obj != null && !obj.IsDestroyed;
 
-    internal void DestroyNow()
+    /// <summary>
+    /// Destroys the object and its subtree now. With <paramref name="detachLater"/> it stays in its siblings' list,
+    /// marked destroyed, and that list is noted for <see cref="DetachDestroyed"/> at the end of the destroy pass.
+    /// </summary>
+    internal void DestroyNow(HashSet<List<SceneObject>>? detachLater = null)
     {
         if (IsDestroyed) return;
         for (var i = children.Count - 1; i >= 0; i--) children[i].DestroyNow();
@@ -275,9 +278,20 @@ public sealed class SceneObject
         }
         foreach (var c in components) c.Destroyed();
         IsDestroyed = true;
-        if (Parent != null) Parent.children.Remove(this);
-        else Scene.Roots.Remove(this);
+        var siblings = Parent?.children ?? Scene.Roots;
+        if (detachLater != null) detachLater.Add(siblings);
+        else Detach(siblings, this);
         Engine.Version.Bump();
+    }
+
+    /// <summary>Takes the destroyed objects out of a list of siblings, in one pass.</summary>
+    internal static void DetachDestroyed(List<SceneObject> siblings) => siblings.RemoveAll(static o => o.IsDestroyed);
+
+    // Searched from the end: a fresh object moved under a parent is the last root.
+    private static void Detach(List<SceneObject> siblings, SceneObject o)
+    {
+        var i = siblings.LastIndexOf(o);
+        if (i >= 0) siblings.RemoveAt(i);
     }
 
     public override string ToString() => $"SceneObject({PathName})";
