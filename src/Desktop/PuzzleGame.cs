@@ -44,7 +44,11 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     private int windowedHeight;
 
     // Before the base constructor opens the window and with it the GL screen.
-    static PuzzleGame() => SoftwareGl.Configure();
+    static PuzzleGame()
+    {
+        SoftwareGl.Configure();
+        SdlHints.Configure();
+    }
 
     public PuzzleGame(DesktopOptions options, Stopwatch sinceStart)
     {
