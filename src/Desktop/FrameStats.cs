@@ -30,9 +30,11 @@ internal sealed class FrameStats
     {
         var now = clock.Elapsed.TotalMilliseconds;
         if (streaming && motions > 0) phaseTotals[(int)phase] += now - phaseStart;
+        else if (!streaming) idleTotals[(int)phase] += now - phaseStart;
         phaseStart = now;
     }
 
+    private readonly double[] idleTotals = new double[4];
     private int idlePasses, idleDrawn, idleWaits;
     private double idleSince = -1;
 
@@ -46,9 +48,10 @@ internal sealed class FrameStats
         if (drawn) idleDrawn++;
         if (waited) idleWaits++;
         if (now - idleSince < 10) return;
-        Log.Info($"loop: {idlePasses} passes, {idleDrawn} drawn, {idleWaits} idle waits over {now - idleSince:0.0} s");
+        Log.Info($"loop: {idlePasses} passes, {idleDrawn} drawn, {idleWaits} idle waits over {now - idleSince:0.0} s; busy: engine {idleTotals[0]:0.0}, trace {idleTotals[1]:0.0}, draw {idleTotals[2]:0.0}, present {idleTotals[3]:0.0} ms");
         idleSince = now;
         idlePasses = idleDrawn = idleWaits = 0;
+        Array.Clear(idleTotals);
     }
 
     public static FrameStats? FromEnvironment() =>

@@ -38,6 +38,9 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     private DesktopHost? host;
     private UiTrace? trace;
     private bool drawPending;
+    // The next frame swaps the whole picture: the window's own copy may be stale or of another size.
+    private bool wholeWindow = true;
+    private PartialPresent? partialPresent;
     private double lastFrame;
     private bool windowedSizeSet;
     private int windowedWidth;
@@ -96,6 +99,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             Log.Info($"window resized to {Window.ClientBounds.Width}x{Window.ClientBounds.Height}, back buffer {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, viewport {GraphicsDevice.Viewport.Width}x{GraphicsDevice.Viewport.Height}");
             engine?.Resize(Window.ClientBounds.Width, Window.ClientBounds.Height);
             drawPending = true;
+            wholeWindow = true;
         };
         Window.TextInput += (_, e) =>
         {
@@ -106,7 +110,11 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             if (host == null) return;
             foreach (var f in e.Files) DesktopHost.FileDropped(f);
         };
-        Activated += (_, _) => engine?.RequestRedraw();
+        Activated += (_, _) =>
+        {
+            engine?.RequestRedraw();
+            wholeWindow = true;
+        };
         WindowEvents.Install();
         Deactivated += (_, _) =>
         {
@@ -119,7 +127,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     {
         Log.Info($"loading at {sinceStart.Elapsed.TotalSeconds:0.000} s");
         var fonts = new Fonts(Path.Combine(options.ContentRoot, "Fonts"));
-        renderer = new MonoGameRenderer(GraphicsDevice, fonts);
+        partialPresent = PartialPresent.ForCurrentContext();
+        renderer = new MonoGameRenderer(GraphicsDevice, fonts) { CanPresentPart = partialPresent != null };
         var vp = GraphicsDevice.PresentationParameters;
         engine = new Engine(new EngineOptions
         {
@@ -168,7 +177,11 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         input.Poll(engine);
         // The window system may still be resizing and mapping a new window during the first moments, without telling
         // SDL; repainting through the first second makes sure the picture that stays is a whole one.
-        if (WindowEvents.TakeRepaint() || now < SettleSeconds) engine.RequestRedraw();
+        if (WindowEvents.TakeRepaint() || now < SettleSeconds)
+        {
+            engine.RequestRedraw();
+            wholeWindow = true;
+        }
         if (engine.Input.GetKey(Platform.Input.Key.F11) && !f11Held) ToggleFullScreen();
         f11Held = engine.Input.GetKey(Platform.Input.Key.F11);
         stats?.Begin();
@@ -188,6 +201,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         stats?.Begin();
         trace?.Observe(engine);
         stats?.End(FrameStats.Phase.Trace);
+        if (renderer is { OwesSwap: true }) drawPending = true;
         stats?.Pass(drawPending, waited);
         if (!drawPending) SuppressDraw();
         base.Update(gameTime);
@@ -202,7 +216,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     {
         if (engine == null) return false;
         var now = clock.Elapsed.TotalSeconds;
-        if (engine.HasImmediateWork || drawPending || WindowEvents.Pending || !WindowEvents.Input.IsEmpty || now < SettleSeconds)
+        if (engine.HasImmediateWork || drawPending || renderer is { OwesSwap: true } || WindowEvents.Pending || !WindowEvents.Input.IsEmpty || now < SettleSeconds)
         {
             // Animating: pace to about 60 frames a second where vsync does not (a virtual display, say).
             var rest = TargetFrameSeconds - (now - lastFrame);
@@ -239,6 +253,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         graphics.ApplyChanges();
         var pp = GraphicsDevice.PresentationParameters;
         engine?.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+        wholeWindow = true;
     }
 
     /// <summary>Called by the engine at its draw step; the picture is drawn in <see cref="Draw"/>.</summary>
@@ -251,8 +266,12 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         stats?.Begin();
         var pp = GraphicsDevice.PresentationParameters;
         if (pp.BackBufferWidth != engine.ScreenWidth || pp.BackBufferHeight != engine.ScreenHeight)
+        {
             engine.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
-        renderer.Render(engine);
+            wholeWindow = true;
+        }
+        renderer.Render(engine, wholeWindow);
+        wholeWindow = false;
         stats?.End(FrameStats.Phase.Draw);
         drawPending = false;
         var t = (sinceStart.Elapsed + StartClock.Offset).TotalSeconds;
@@ -280,7 +299,11 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     protected override void EndDraw()
     {
         stats?.Begin();
-        base.EndDraw();
+        if (renderer?.PresentArea is { } area && partialPresent != null)
+        {
+            if (!area.IsEmpty) partialPresent.Copy(area.X, area.Y, area.Width, area.Height, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        }
+        else base.EndDraw();
         stats?.End(FrameStats.Phase.Present);
         stats?.DrawEnded();
     }

@@ -64,10 +64,29 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
 
     public bool LastFrameFull { get; private set; }
 
+    /// <summary>
+    /// Whether the window can show part of the back buffer without a swap. When it can, a frame that changed only
+    /// some rectangles brings only their bounds to the back buffer and leaves <see cref="PresentArea"/> set.
+    /// </summary>
+    public bool CanPresentPart { get; set; }
+
+    /// <summary>
+    /// True while textures disposed by an earlier frame still wait for whole swaps: MonoGame deletes a disposed GL
+    /// texture only in the swap after the one that follows its disposal, and a part copied to the window swaps nothing.
+    /// </summary>
+    public bool OwesSwap => swapsOwed > 0;
+
+    private int swapsOwed;
+    private int freedSeen;
+
+    /// <summary>After <see cref="Render"/>: the rectangle to copy to the window (empty: nothing changed), or null for a whole swap.</summary>
+    public Rectangle? PresentArea { get; private set; }
+
     /// <summary>Makes the next frame draw the whole screen again.</summary>
     public void Invalidate() => invalid = true;
 
-    public void Render(Engine engine)
+    /// <summary>Draws the frame; <paramref name="wholeWindow"/> when the window's own picture may be stale (shown, exposed, resized).</summary>
+    public void Render(Engine engine, bool wholeWindow)
     {
         this.engine = engine;
         textures.ProcessUnloads(engine);
@@ -94,6 +113,12 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
         CanvasDrawList.Build(engine, uiItems);
         tracker.TrackUi(uiItems, uiBounds);
 
+        NoteFreed();
+        if (swapsOwed > 0)
+        {
+            swapsOwed--;
+            wholeWindow = true;
+        }
         var region = tracker.Region;
         LastFrameRects = region.Count;
         LastFrameFull = region.IsFull;
@@ -107,7 +132,27 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
             for (var i = 0; i < region.Count; i++) DrawArea(engine, region[i], region.IsFull);
             device.SetRenderTarget(null);
         }
-        Present(w, h);
+        if (CanPresentPart && !wholeWindow && !region.IsFull)
+        {
+            var bounds = Rectangle.Empty;
+            for (var i = 0; i < region.Count; i++) bounds = i == 0 ? region[i] : Rectangle.Union(bounds, region[i]);
+            bounds = Rectangle.Intersect(bounds, new Rectangle(0, 0, w, h));
+            if (!bounds.IsEmpty) Present(w, h, bounds);
+            PresentArea = bounds;
+        }
+        else
+        {
+            PresentArea = null;
+            Present(w, h, null);
+        }
+        NoteFreed();
+    }
+
+    private void NoteFreed()
+    {
+        if (textures.Freed == freedSeen) return;
+        freedSeen = textures.Freed;
+        swapsOwed = 2;
     }
 
     /// <summary>The cameras whose drawing shows: the last one that clears the screen and those after it, by depth.</summary>
@@ -154,9 +199,14 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
         DrawCanvases(engine, area, full);
     }
 
-    private void Present(int w, int h)
+    private void Present(int w, int h, Rectangle? only)
     {
-        device.RasterizerState = NoCull;
+        // Binding the window's framebuffer again is what makes Mesa's software GL look up the window's size: without
+        // it, a window resized by the window system is drawn at its old size until a frame happens to bind it.
+        device.SetRenderTarget(target);
+        device.SetRenderTarget(null);
+        if (only is { } area) device.ScissorRectangle = area;
+        device.RasterizerState = only == null ? NoCull : Scissor;
         device.BlendState = BlendState.Opaque;
         device.SamplerStates[0] = SamplerState.PointClamp;
         batch.Begin();

@@ -14,6 +14,9 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
     private Texture2D? white;
 
+    /// <summary>GPU textures disposed so far; MonoGame frees their GL names only at later swaps.</summary>
+    public int Freed { get; private set; }
+
     public Texture2D White
     {
         get
@@ -35,6 +38,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         {
             if (tex.BackendHandle is not Entry e || !tex.HasPixels) continue;
             e.Gpu.Dispose();
+            Freed++;
             tex.BackendHandle = null;
             freed++;
         }
@@ -54,6 +58,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         {
             if (!tex.HasPixels) return old.Gpu;
             old.Gpu.Dispose();
+            Freed++;
         }
         if (!tex.HasPixels) return White;
         var gpu = Upload(tex);
