@@ -29,6 +29,39 @@ internal static class Proc
         return sum / 1e9;
     }
 
+    /// <summary>CPU time so far of each of the process's threads, in nanoseconds, by thread id.</summary>
+    public static Dictionary<string, long> ThreadNanoseconds(int pid)
+    {
+        var times = new Dictionary<string, long>();
+        foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
+        {
+            try { times[Path.GetFileName(task)] = long.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[0], CultureInfo.InvariantCulture); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        return times;
+    }
+
+    /// <summary>
+    /// CPU seconds the process uses over a stretch, its threads sampled every 100 ms: a thread that ends meanwhile
+    /// keeps what it used up to its last sample (a sum over the threads alive at the end alone would lose it, and
+    /// could even come out below zero).
+    /// </summary>
+    public static double CpuSecondsOver(int pid, TimeSpan stretch)
+    {
+        var first = ThreadNanoseconds(pid);
+        var last = new Dictionary<string, long>(first);
+        var end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(stretch.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        while (System.Diagnostics.Stopwatch.GetTimestamp() < end)
+        {
+            Thread.Sleep(100);
+            foreach (var (tid, ns) in ThreadNanoseconds(pid)) last[tid] = ns;
+        }
+        long used = 0;
+        foreach (var (tid, ns) in last) used += ns - first.GetValueOrDefault(tid);
+        return used / 1e9;
+    }
+
     /// <summary>VmRSS and RssAnon in MiB.</summary>
     public static (double Rss, double Anon) Memory(int pid)
     {

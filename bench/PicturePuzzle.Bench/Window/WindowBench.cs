@@ -142,10 +142,9 @@ internal static class WindowBench
     /// <summary>% of one core the process uses over 10 s (schedstat of all its threads, nanoseconds).</summary>
     private static double Idle(int pid)
     {
-        var before = Proc.ScheduledSeconds(pid);
         var t0 = Stopwatch.GetTimestamp();
-        Thread.Sleep(10_000); // the measured stretch itself
-        return (Proc.ScheduledSeconds(pid) - before) / Stopwatch.GetElapsedTime(t0).TotalSeconds * 100;
+        var used = Proc.CpuSecondsOver(pid, TimeSpan.FromSeconds(10));
+        return used / Stopwatch.GetElapsedTime(t0).TotalSeconds * 100;
     }
 
     /// <summary>
