@@ -20,6 +20,10 @@ internal interface IScreenBounds
 /// reads), canvas items by position in the draw list (a different element, rectangle, clip or stamp at a position).
 /// A changed item dirties where it was and where it is; redrawing everything inside those rectangles, in order,
 /// then gives the same picture as a full redraw. Allocates only when items first appear.
+/// World items that keep changing frame after frame (a dragged piece, a flying one) and are drawn after all the
+/// others are "moving": the still layer leaves them out, so a frame that only moves them copies the still layer
+/// and draws them on top, instead of drawing again everything they pass over. <see cref="StillRegion"/> is where
+/// the still layer must be drawn again.
 /// </summary>
 internal sealed class ChangeTracker(IScreenBounds bounds)
 {
@@ -33,6 +37,10 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
         public PRect ShadowRect;
         public Rectangle Bounds;
         public int Frame;
+        // One bit per frame drawn, newest lowest: whether the item changed.
+        public int History;
+        // Where the still layer shows the item (empty: left out as moving).
+        public Rectangle InStill;
     }
 
     private struct UiRecord
@@ -46,22 +54,40 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
     }
 
     private readonly Dictionary<(WorldRenderer, int), WorldRecord> world = [];
+    private readonly List<WorldRecord> order = [];
+    private readonly List<int> cameraStarts = [];
+    private int movingFrom;
     private UiRecord[] ui = new UiRecord[256];
     private int uiCount;
     private int frame;
 
     public DirtyRegion Region { get; } = new();
 
+    /// <summary>Where the still layer (every world item but the moving ones) must be drawn again this frame.</summary>
+    public DirtyRegion StillRegion { get; } = new();
+
     public void Begin(int width, int height, bool full)
     {
         frame++;
         Region.Reset(width, height, full);
+        StillRegion.Reset(width, height, full);
+        order.Clear();
+        cameraStarts.Clear();
+    }
+
+    /// <summary>After <see cref="EndWorld"/>: the index in a camera's items from which they are moving (its count when none is).</summary>
+    public int MovingFrom(int camera)
+    {
+        var start = cameraStarts[camera];
+        var end = camera + 1 < cameraStarts.Count ? cameraStarts[camera + 1] : order.Count;
+        return Math.Clamp(movingFrom, start, end) - start;
     }
 
     /// <summary>Compares one camera's items; fills <paramref name="itemBounds"/> with each item's screen rectangle.</summary>
     public void TrackWorld(int camera, Platform.Rendering.Camera cam, List<WorldDrawItem> items, List<Rectangle> itemBounds)
     {
         itemBounds.Clear();
+        cameraStarts.Add(order.Count);
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -73,6 +99,7 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
                 SpriteDisplay sd => (sd.ShadowOffset, default),
                 _ => (default(Vector2), default(PRect)),
             };
+            var changed = false;
             if (!world.TryGetValue((r, camera), out var rec))
             {
                 rec = new WorldRecord();
@@ -86,7 +113,10 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
                 Region.Add(rec.Bounds);
                 rec.Bounds = bounds.World(item, cam);
                 Region.Add(rec.Bounds);
+                changed = true;
             }
+            rec.History = ((rec.History << 1) | (changed ? 1 : 0)) & 0b111;
+            order.Add(rec);
             rec.Placement = item.LocalToWorld;
             rec.Order = item.Order;
             rec.Stamp = r.DrawStamp;
@@ -105,9 +135,25 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
         {
             if (rec.Frame == frame) continue;
             Region.Add(rec.Bounds);
+            StillRegion.Add(rec.InStill);
             world.Remove(key);
         }
+        // Moving: changed in two of the last three frames, one of them this one or the last. Only a run at the end of
+        // the drawing order can be left out of the still layer and drawn over it.
+        movingFrom = order.Count;
+        while (movingFrom > 0 && IsMoving(order[movingFrom - 1].History)) movingFrom--;
+        for (var i = 0; i < order.Count; i++)
+        {
+            var rec = order[i];
+            var want = i >= movingFrom ? Rectangle.Empty : rec.Bounds;
+            if (want == rec.InStill) continue;
+            StillRegion.Add(rec.InStill);
+            StillRegion.Add(want);
+            rec.InStill = want;
+        }
     }
+
+    private static bool IsMoving(int history) => (history & 0b11) != 0 && System.Numerics.BitOperations.PopCount((uint)history) >= 2;
 
     public void TrackUi(List<UiDrawItem> items, List<Rectangle> itemBounds)
     {

@@ -16,6 +16,8 @@ namespace PicturePuzzle.Desktop.Rendering;
 /// in a window-sized render target: a frame draws again only the rectangles where something changed (everything
 /// overlapping them, scissored, in order), then copies the target to the window, since GL does not promise that the
 /// back buffer survives a swap. An item outside the changed rectangles costs a comparison, not a draw.
+/// A second window-sized target, the still layer, holds the world without its moving items: a frame that moves a
+/// dragged piece copies the still layer back where the piece was and is, and draws the piece and the canvases over it.
 /// </summary>
 internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
 {
@@ -42,6 +44,8 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
     private VertexPositionColorTexture[] scratch = new VertexPositionColorTexture[256];
     private readonly int[] quadIndices = [0, 1, 2, 0, 2, 3];
     private RenderTarget2D? target;
+    private RenderTarget2D? still;
+    private readonly List<int> movingFrom = [];
     private bool invalid = true;
     private Engine? engine;
 
@@ -95,7 +99,9 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
         if (target == null || target.Width != w || target.Height != h)
         {
             target?.Dispose();
+            still?.Dispose();
             target = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            still = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
             invalid = true;
         }
         var full = CollectCameras(engine) | invalid;
@@ -110,6 +116,8 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
         }
         for (var k = cams.Count; k < worldItems.Count; k++) { worldItems[k].Clear(); worldBounds[k].Clear(); }
         tracker.EndWorld();
+        movingFrom.Clear();
+        for (var k = 0; k < cams.Count; k++) movingFrom.Add(tracker.MovingFrom(k));
         CanvasDrawList.Build(engine, uiItems);
         tracker.TrackUi(uiItems, uiBounds);
 
@@ -122,16 +130,20 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
         var region = tracker.Region;
         LastFrameRects = region.Count;
         LastFrameFull = region.IsFull;
+        var stillRegion = tracker.StillRegion;
+        if (stillRegion.Count > 0)
+        {
+            device.SetRenderTarget(still);
+            BeginAreas();
+            for (var i = 0; i < stillRegion.Count; i++) DrawStill(engine, stillRegion[i], stillRegion.IsFull);
+        }
         if (region.Count > 0)
         {
             device.SetRenderTarget(target);
-            device.DepthStencilState = DepthStencilState.None;
-            device.SamplerStates[0] = SamplerState.LinearClamp;
-            device.SamplerStates[1] = SamplerState.LinearClamp;
-            device.RasterizerState = Scissor;
+            BeginAreas();
             for (var i = 0; i < region.Count; i++) DrawArea(engine, region[i], region.IsFull);
-            device.SetRenderTarget(null);
         }
+        device.SetRenderTarget(null);
         if (CanPresentPart && !wholeWindow && !region.IsFull)
         {
             var bounds = Rectangle.Empty;
@@ -186,8 +198,16 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
         return changed;
     }
 
-    /// <summary>Draws everything that overlaps one rectangle of the screen, clipped to it.</summary>
-    private void DrawArea(Engine engine, Rectangle area, bool full)
+    private void BeginAreas()
+    {
+        device.DepthStencilState = DepthStencilState.None;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        device.SamplerStates[1] = SamplerState.LinearClamp;
+        device.RasterizerState = Scissor;
+    }
+
+    /// <summary>Draws the still layer in one rectangle: the background and every world item that is not moving.</summary>
+    private void DrawStill(Engine engine, Rectangle area, bool full)
     {
         device.ScissorRectangle = area;
         device.BlendState = BlendState.Opaque;
@@ -195,7 +215,23 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
         batch.Draw(textures.White, area.X, area.Y, area.Width, area.Height, 0, 0, 1, 1, cams.Count > 0 ? ToXna(cams[0].Background) : XColor.Black);
         batch.Flush();
         device.BlendState = BlendState.AlphaBlend;
-        for (var k = 0; k < cams.Count; k++) DrawWorld(engine, cams[k], worldItems[k], worldBounds[k], area, full);
+        for (var k = 0; k < cams.Count; k++) DrawWorld(engine, cams[k], worldItems[k], worldBounds[k], area, full, 0, movingFrom[k]);
+    }
+
+    /// <summary>Draws one rectangle of the screen: the still layer, the moving world items over it, then the canvases.</summary>
+    private void DrawArea(Engine engine, Rectangle area, bool full)
+    {
+        device.ScissorRectangle = area;
+        device.BlendState = BlendState.Opaque;
+        device.SamplerStates[0] = SamplerState.PointClamp;
+        batch.Begin();
+        batch.Draw(still!, area.X, area.Y, area.Width, area.Height, area.X / (float)still!.Width, area.Y / (float)still.Height,
+            area.Right / (float)still.Width, area.Bottom / (float)still.Height, XColor.White);
+        batch.Flush();
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        device.BlendState = BlendState.AlphaBlend;
+        for (var k = 0; k < cams.Count; k++)
+            if (movingFrom[k] < worldItems[k].Count) DrawWorld(engine, cams[k], worldItems[k], worldBounds[k], area, full, movingFrom[k], worldItems[k].Count);
         DrawCanvases(engine, area, full);
     }
 
@@ -215,7 +251,7 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
         device.BlendState = BlendState.AlphaBlend;
     }
 
-    private void DrawWorld(Engine engine, Platform.Rendering.Camera cam, List<WorldDrawItem> items, List<Rectangle> itemBounds, Rectangle area, bool full)
+    private void DrawWorld(Engine engine, Platform.Rendering.Camera cam, List<WorldDrawItem> items, List<Rectangle> itemBounds, Rectangle area, bool full, int from, int to)
     {
         var c = cam.Transform.Position;
         var depth = MathF.Max(0.001f, cam.FarClip - cam.NearClip);
@@ -229,7 +265,7 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
         worldEffect.Projection = proj;
         dualEffect.View = Matrix.Identity;
         dualEffect.Projection = proj;
-        for (var i = 0; i < items.Count; i++)
+        for (var i = from; i < to; i++)
         {
             if (!full && !itemBounds[i].Intersects(area)) continue;
             var item = items[i];
@@ -533,6 +569,7 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
     public void Dispose()
     {
         target?.Dispose();
+        still?.Dispose();
         batch.Dispose();
         worldEffect.Dispose();
         dualEffect.Dispose();
