@@ -24,13 +24,17 @@ internal sealed class Session(AppProcess app, XWatch watch, XInput input, TopWin
     public long Quiet(long from, TimeSpan quiet, TimeSpan? timeout = null) =>
         Watch.WaitQuiet(App.Pid, from, quiet, timeout ?? TimeSpan.FromSeconds(60));
 
-    /// <summary>Frames of the main window since a moment: damage reports less than a millisecond apart make one frame.</summary>
-    public List<long> Frames(long from, long until = long.MaxValue)
+    /// <summary>
+    /// Frames of the main window since a moment: damage reports less than a millisecond apart make one frame. With a
+    /// band of rows (window pixels), only frames that drew in it: a clock ticking elsewhere is not a frame of the drag.
+    /// </summary>
+    public List<long> Frames(long from, long until = long.MaxValue, (int Top, int Bottom)? band = null)
     {
         var frames = new List<long>();
         foreach (var d in Watch.DamageSince(Window.Id, from))
         {
             if (d.At > until) break;
+            if (band is { } b && (d.Y + d.Height <= b.Top || d.Y >= b.Bottom)) continue;
             if (frames.Count > 0 && d.At - frames[^1] < Stopwatch.Frequency / 1000) continue;
             frames.Add(d.At);
         }

@@ -174,7 +174,9 @@ internal static class WindowBench
         var end = s.Quiet(sent[^1], TimeSpan.FromMilliseconds(500));
         var cpu1 = Proc.CpuSeconds(pid);
         var sched1 = Proc.ScheduledSeconds(pid);
-        var frames = s.Frames(sent[0], end == 0 ? sent[^1] : end);
+        // Frames that drew where the piece goes: rows around the pointer's line.
+        var band = (y - s.Window.Y - 80, y - s.Window.Y + 80);
+        var frames = s.Frames(sent[0], end == 0 ? sent[^1] : end, band);
         var intervals = frames.Zip(frames.Skip(1), (a, b) => Session.Ms(b - a)).ToList();
         f["stream.frames"] = frames.Count;
         f["stream.intervalMedian"] = Report.Median(intervals);
@@ -191,7 +193,7 @@ internal static class WindowBench
             s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(250));
             x += i % 2 == 0 ? -3 * dir : 3 * dir;
             var at = s.Input.Move(x, y);
-            var shown = s.Watch.FirstDamageAfter(s.Window.Id, at, TimeSpan.FromSeconds(1));
+            var shown = s.Watch.FirstDamageAfter(s.Window.Id, at, TimeSpan.FromSeconds(1), band);
             latencies.Add(shown > 0 ? Session.Ms(shown - at) : double.NaN);
         }
         f["single.latency"] = Report.Median(latencies.Where(l => !double.IsNaN(l)).ToList());

@@ -182,7 +182,7 @@ internal sealed unsafe class XWatch : IDisposable
     }
 
     /// <summary>The first damage of the window at or after <paramref name="from"/>, waiting for it at most the time-out; 0 when none came.</summary>
-    public long FirstDamageAfter(nint window, long from, TimeSpan timeout)
+    public long FirstDamageAfter(nint window, long from, TimeSpan timeout, (int Top, int Bottom)? band = null)
     {
         var until = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
         while (true)
@@ -191,7 +191,12 @@ internal sealed unsafe class XWatch : IDisposable
             lock (gate)
             {
                 for (var i = damage.Count - 1; i >= 0 && damage[i].At >= from; i--)
-                    if (damage[i].Window == window) first = damage[i].At;
+                {
+                    var d = damage[i];
+                    if (d.Window != window) continue;
+                    if (band is { } b && (d.Y + d.Height <= b.Top || d.Y >= b.Bottom)) continue;
+                    first = d.At;
+                }
             }
             if (first != 0) return first;
             if (Stopwatch.GetTimestamp() > until) return 0;
