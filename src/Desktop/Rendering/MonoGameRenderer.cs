@@ -131,6 +131,7 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
         LastFrameRects = region.Count;
         LastFrameFull = region.IsFull;
         var stillRegion = tracker.StillRegion;
+        UploadFirst(stillRegion, region);
         if (stillRegion.Count > 0)
         {
             device.SetRenderTarget(still);
@@ -158,6 +159,45 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
             Present(w, h, null);
         }
         NoteFreed();
+    }
+
+    /// <summary>
+    /// Brings to the GPU, before anything is drawn, the textures of what this frame draws: MonoGame waits for the GL
+    /// to finish all queued drawing after each upload, so an upload between draws stalls the frame on everything
+    /// drawn before it (a new board's first frame took twice as long that way).
+    /// </summary>
+    private void UploadFirst(DirtyRegion stillRegion, DirtyRegion region)
+    {
+        for (var k = 0; k < cams.Count; k++)
+        {
+            var items = worldItems[k];
+            for (var i = 0; i < items.Count; i++)
+            {
+                var area = i >= movingFrom[k] ? region : stillRegion;
+                if (area.Count == 0 || !(area.IsFull || area.Intersects(worldBounds[k][i]))) continue;
+                switch (items[i].Renderer)
+                {
+                    case MeshDrawer md:
+                        Upload(md.Material?.MainTexture);
+                        Upload(md.Overlay);
+                        Upload(md.Shadow);
+                        break;
+                    case SpriteDisplay sd:
+                        Upload(sd.Sprite?.Texture);
+                        Upload(sd.Shadow?.Texture);
+                        Upload(sd.Edge?.Texture);
+                        break;
+                }
+            }
+        }
+        if (region.Count == 0) return;
+        for (var i = 0; i < uiItems.Count; i++)
+            if (uiItems[i].Graphic is Image { Sprite: { } sprite } && (region.IsFull || region.Intersects(uiBounds[i]))) Upload(sprite.Texture);
+    }
+
+    private void Upload(Platform.Rendering.Texture? texture)
+    {
+        if (texture != null) textures.Get(texture);
     }
 
     private void NoteFreed()

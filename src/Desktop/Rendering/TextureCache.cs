@@ -83,15 +83,24 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     private static byte[] Premultiply(byte[] src)
     {
         var dst = System.Buffers.ArrayPool<byte>.Shared.Rent(src.Length);
+        src.AsSpan().CopyTo(dst);
+        // Photographs are opaque throughout: only pixels with some transparency change.
         for (var i = 0; i < src.Length; i += 4)
         {
             var a = src[i + 3];
-            dst[i] = (byte)((src[i] * a + 127) / 255);
-            dst[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            dst[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            dst[i + 3] = a;
+            if (a == 255) continue;
+            dst[i] = Scale(src[i], a);
+            dst[i + 1] = Scale(src[i + 1], a);
+            dst[i + 2] = Scale(src[i + 2], a);
         }
         return dst;
+    }
+
+    // c * a / 255, rounded, without a division.
+    private static byte Scale(byte c, byte a)
+    {
+        var t = c * a + 128;
+        return (byte)((t + (t >> 8)) >> 8);
     }
 
     /// <summary>Box-filtered levels down to 1 x 1, so pictures shown small stay smooth.</summary>
@@ -104,16 +113,15 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
             var next = System.Buffers.ArrayPool<byte>.Shared.Rent(nw * nh * 4);
             for (var y = 0; y < nh; y++)
+            {
+                int row0 = Math.Min(h - 1, y * 2) * w * 4, row1 = Math.Min(h - 1, y * 2 + 1) * w * 4, to = y * nw * 4;
                 for (var x = 0; x < nw; x++)
                 {
-                    int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
-                    int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
+                    int x0 = Math.Min(w - 1, x * 2) * 4, x1 = Math.Min(w - 1, x * 2 + 1) * 4;
                     for (var c = 0; c < 4; c++)
-                    {
-                        var s = cur[(y0 * w + x0) * 4 + c] + cur[(y0 * w + x1) * 4 + c] + cur[(y1 * w + x0) * 4 + c] + cur[(y1 * w + x1) * 4 + c];
-                        next[(y * nw + x) * 4 + c] = (byte)((s + 2) / 4);
-                    }
+                        next[to + x * 4 + c] = (byte)((cur[row0 + x0 + c] + cur[row0 + x1 + c] + cur[row1 + x0 + c] + cur[row1 + x1 + c] + 2) >> 2);
                 }
+            }
             levels.Add((nw, nh, next));
             cur = next;
             w = nw;
