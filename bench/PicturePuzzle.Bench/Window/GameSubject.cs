@@ -111,6 +111,11 @@ internal sealed class GameSubject(string binary) : Subject, IDisposable
             }
             WaitTrace(s, l => Shows(l, "imgSelection") && Element(l, "contentPuzzle/row0/1") != null, "the catalogue after leaving a board", mark);
             s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(500));
+            if (Environment.GetEnvironmentVariable("PICTURE_PUZZLE_BENCH_CHURN_LOG") == "1")
+            {
+                var m = Proc.Memory(s.App.Pid);
+                Console.Error.WriteLine($"  board {i + 1}: RSS {m.Rss:0} MiB, RssAnon {m.Anon:0} MiB");
+            }
             if (i == 0) first = Proc.Memory(s.App.Pid);
             if (i == count - 1) last = Proc.Memory(s.App.Pid);
         }

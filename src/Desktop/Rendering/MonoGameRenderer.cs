@@ -309,6 +309,12 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
         {
             if (!full && !itemBounds[i].Intersects(area)) continue;
             var item = items[i];
+            if (item.Renderer is MeshDrawer plain && Batchable(plain))
+            {
+                AddToBatch(plain, item.LocalToWorld);
+                continue;
+            }
+            FlushBatch();
             worldEffect.World = ToXna(item.LocalToWorld);
             switch (item.Renderer)
             {
@@ -317,6 +323,57 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
                 case TextMesh3D tm: DrawWorldText(engine, cam, tm, item.LocalToWorld); break;
             }
         }
+        FlushBatch();
+    }
+
+    // Meshes with one texture, no light map and no shadow (a new board's pieces, placed pieces) that follow each other
+    // in the drawing order go to the GPU as one draw, their corners placed here.
+    private VertexPositionColorTexture[] batchVertices = new VertexPositionColorTexture[4096];
+    private int[] batchIndices = new int[8192];
+    private int batchVertexCount, batchIndexCount;
+    private Platform.Rendering.Texture? batchTexture;
+    private XColor batchTint;
+
+    private static bool Batchable(MeshDrawer drawer) =>
+        drawer.Overlay == null && drawer.Shadow == null && drawer.Material?.MainTexture != null
+        && drawer.SceneObject.GetComponent<MeshHolder>()?.Mesh is { } mesh && mesh.Triangles.Length > 0;
+
+    private void AddToBatch(MeshDrawer drawer, System.Numerics.Matrix4x4 placement)
+    {
+        var mesh = drawer.SceneObject.GetComponent<MeshHolder>()!.Mesh!;
+        var tex = drawer.Material!.MainTexture!;
+        var tint = Premultiplied(drawer.Material.Color);
+        if (batchVertexCount > 0 && (tex != batchTexture || tint != batchTint)) FlushBatch();
+        batchTexture = tex;
+        batchTint = tint;
+        var v = mesh.Vertices;
+        var uv = mesh.Uv;
+        var tri = mesh.Triangles;
+        if (batchVertices.Length < batchVertexCount + v.Length) Array.Resize(ref batchVertices, Math.Max(batchVertices.Length * 2, batchVertexCount + v.Length));
+        if (batchIndices.Length < batchIndexCount + tri.Length) Array.Resize(ref batchIndices, Math.Max(batchIndices.Length * 2, batchIndexCount + tri.Length));
+        for (var i = 0; i < v.Length; i++)
+        {
+            var p = System.Numerics.Vector3.Transform(v[i], placement);
+            var t = i < uv.Length ? uv[i] : default;
+            batchVertices[batchVertexCount + i] = new VertexPositionColorTexture(new XVector3(p.X, p.Y, p.Z), tint, new XVector2(t.X, 1 - t.Y));
+        }
+        for (var i = 0; i < tri.Length; i++) batchIndices[batchIndexCount + i] = tri[i] + batchVertexCount;
+        batchVertexCount += v.Length;
+        batchIndexCount += tri.Length;
+    }
+
+    private void FlushBatch()
+    {
+        if (batchVertexCount == 0) return;
+        worldEffect.World = Matrix.Identity;
+        worldEffect.Texture = textures.Get(batchTexture!);
+        foreach (var pass in worldEffect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, batchVertices, 0, batchVertexCount, batchIndices, 0, batchIndexCount / 3);
+        }
+        batchVertexCount = batchIndexCount = 0;
+        batchTexture = null;
     }
 
     private void DrawMesh(MeshDrawer drawer, System.Numerics.Matrix4x4 placement)
