@@ -225,8 +225,29 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         }
         var wait = MaxIdleWaitMs / 1000.0;
         if (engine.NextWakeTime is { } due) wait = Math.Min(wait, due - engine.Clock.Time);
+        if (wait > 0.1) CollectAtRest();
         if (wait > 0.002) IdleWait.Wait((int)(wait * 1000));
         return true;
+    }
+
+    private const long CollectAfterBytes = 16 << 20;
+    private long allocatedAtCollect;
+
+    /// <summary>
+    /// Once the game comes to rest after building a screen (a board, the catalogue), gives back what the building
+    /// left behind: decoded pictures and upload buffers are large-object garbage that would otherwise wait, with the
+    /// native heap's freed blocks, for a collection that a resting game never triggers.
+    /// </summary>
+    private void CollectAtRest()
+    {
+        var allocated = GC.GetTotalAllocatedBytes(precise: false);
+        if (allocated - allocatedAtCollect < CollectAfterBytes) return;
+        allocatedAtCollect = allocated;
+        var t0 = Stopwatch.GetTimestamp();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        Rendering.NativeMemory.Trim();
+        Log.Info($"collected at rest in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms: managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MiB");
     }
 
     private void ToggleFullScreen()

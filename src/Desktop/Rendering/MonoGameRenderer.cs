@@ -483,6 +483,7 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
     private void DrawWorldText(Engine engine, Platform.Rendering.Camera cam, TextMesh3D text, System.Numerics.Matrix4x4 m)
     {
         if (text.Text.Length == 0) return;
+        fonts.Cover(text.Text);
         var screen = cam.WorldToScreenPoint(new System.Numerics.Vector3(m.M41, m.M42, m.M43));
         var pxPerUnit = engine.ScreenHeight / (2f * cam.OrthographicSize);
         var font = fonts.Get(text.FontSize * text.CharacterSize * 0.1f * pxPerUnit, text.Bold);
@@ -539,6 +540,7 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
     private Rectangle DrawText(Text text, PRect rect, float scale, int screenH, bool draw)
     {
         if (text.Value.Length == 0 || !fonts.Available) return Rectangle.Empty;
+        fonts.Cover(text.Value);
         var font = fonts.Get(text.FontSize * scale, text.Bold);
         TextLayout.Lines(font, text.Value, rect.Width, text.Wrap, lines);
         var lineH = font.LineHeight;
@@ -605,6 +607,7 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
                 break;
             case TextMesh3D tm:
                 if (tm.Text.Length == 0 || engine == null) return Rectangle.Empty;
+                fonts.Cover(tm.Text);
                 var screen = cam.WorldToScreenPoint(new System.Numerics.Vector3(m.M41, m.M42, m.M43));
                 var pxPerUnit = engine.ScreenHeight / (2f * cam.OrthographicSize);
                 var font = fonts.Get(tm.FontSize * tm.CharacterSize * 0.1f * pxPerUnit, tm.Bold);
