@@ -102,8 +102,37 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
         {
             Log.Warn($"cannot read the chosen language: {ex.Message}");
         }
-        var system = "local_" + CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
-        return Engine.Current?.Resources.Exists(TextManager.CatalogueFolder + system) == true ? system : null;
+        foreach (var language in SystemLanguages(Environment.GetEnvironmentVariable))
+        {
+            var system = "local_" + language;
+            if (Engine.Current?.Resources.Exists(TextManager.CatalogueFolder + system) == true) return system;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The languages the system asks for, most wanted first, as two- or three-letter codes: the GNU LANGUAGE list,
+    /// then LC_ALL, LC_MESSAGES and LANG ("de_AT.UTF-8@euro" is "de"); "C" and "POSIX" ask for none.
+    /// Read from the environment, as the C library does, so the game needs no culture data.
+    /// </summary>
+    private static readonly string[] LocaleVariables = ["LC_ALL", "LC_MESSAGES", "LANG"];
+
+    internal static IEnumerable<string> SystemLanguages(Func<string, string?> env)
+    {
+        var locale = LocaleVariables.Select(env).FirstOrDefault(v => !string.IsNullOrEmpty(v));
+        var wanted = new List<string>();
+        // LANGUAGE counts only where a locale is set at all, as in gettext.
+        if (Code(locale) != null && env("LANGUAGE") is { Length: > 0 } list) wanted.AddRange(list.Split(':'));
+        if (locale != null) wanted.Add(locale);
+        return wanted.Select(Code).OfType<string>().Distinct();
+    }
+
+    private static string? Code(string? locale)
+    {
+        if (string.IsNullOrEmpty(locale)) return null;
+        var end = locale.IndexOfAny(['_', '.', '@', '-']);
+        var code = (end < 0 ? locale : locale[..end]).ToLowerInvariant();
+        return code.Length is 2 or 3 && code.All(char.IsAsciiLetterLower) ? code : null;
     }
 
     /// <summary>Keeps the player's language for the next start and switches to it now.</summary>
