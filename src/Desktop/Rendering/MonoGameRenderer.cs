@@ -328,29 +328,31 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
 
     // Meshes with one texture, no light map and no shadow (a new board's pieces, placed pieces) that follow each other
     // in the drawing order go to the GPU as one draw, their corners placed here.
-    private VertexPositionColorTexture[] batchVertices = new VertexPositionColorTexture[4096];
-    private int[] batchIndices = new int[8192];
+    // A fixed size: a batch that fills up is drawn and a new one begins, so the buffers never grow with the board.
+    private const int BatchVertices = 16384, BatchIndices = 3 * BatchVertices;
+    private readonly VertexPositionColorTexture[] batchVertices = new VertexPositionColorTexture[BatchVertices];
+    private readonly int[] batchIndices = new int[BatchIndices];
     private int batchVertexCount, batchIndexCount;
     private Platform.Rendering.Texture? batchTexture;
     private XColor batchTint;
 
     private static bool Batchable(MeshDrawer drawer) =>
         drawer.Overlay == null && drawer.Shadow == null && drawer.Material?.MainTexture != null
-        && drawer.SceneObject.GetComponent<MeshHolder>()?.Mesh is { } mesh && mesh.Triangles.Length > 0;
+        && drawer.SceneObject.GetComponent<MeshHolder>()?.Mesh is { } mesh && mesh.Triangles.Length > 0
+        && mesh.Vertices.Length <= BatchVertices && mesh.Triangles.Length <= BatchIndices;
 
     private void AddToBatch(MeshDrawer drawer, System.Numerics.Matrix4x4 placement)
     {
         var mesh = drawer.SceneObject.GetComponent<MeshHolder>()!.Mesh!;
         var tex = drawer.Material!.MainTexture!;
         var tint = Premultiplied(drawer.Material.Color);
-        if (batchVertexCount > 0 && (tex != batchTexture || tint != batchTint)) FlushBatch();
-        batchTexture = tex;
-        batchTint = tint;
         var v = mesh.Vertices;
         var uv = mesh.Uv;
         var tri = mesh.Triangles;
-        if (batchVertices.Length < batchVertexCount + v.Length) Array.Resize(ref batchVertices, Math.Max(batchVertices.Length * 2, batchVertexCount + v.Length));
-        if (batchIndices.Length < batchIndexCount + tri.Length) Array.Resize(ref batchIndices, Math.Max(batchIndices.Length * 2, batchIndexCount + tri.Length));
+        if (batchVertexCount > 0 && (tex != batchTexture || tint != batchTint
+            || batchVertexCount + v.Length > BatchVertices || batchIndexCount + tri.Length > BatchIndices)) FlushBatch();
+        batchTexture = tex;
+        batchTint = tint;
         for (var i = 0; i < v.Length; i++)
         {
             var p = System.Numerics.Vector3.Transform(v[i], placement);

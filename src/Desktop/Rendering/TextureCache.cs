@@ -69,20 +69,32 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
     private Texture2D Upload(PlatformTexture tex)
     {
-        // Level buffers come from the shared pool, so uploading a scrolled-in picture leaves no garbage behind.
+        // Level buffers: small ones pooled, large ones collected (see Take).
         var levels = MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels));
         var gpu = new Texture2D(device, tex.Width, tex.Height, levels.Count > 1, SurfaceFormat.Color);
         for (var i = 0; i < levels.Count; i++)
         {
             gpu.SetData(i, null, levels[i].Pixels, 0, levels[i].W * levels[i].H * 4);
-            System.Buffers.ArrayPool<byte>.Shared.Return(levels[i].Pixels);
+            Give(levels[i].Pixels);
         }
         return gpu;
     }
 
+    // Small level buffers come from the shared pool, so scrolling thumbnails in leaves no garbage; a picture's large
+    // ones are plain arrays, which the collection at rest gives back, where the pool would keep them for good.
+    private const int PooledBytes = 256 * 1024;
+
+    private static byte[] Take(int length) =>
+        length <= PooledBytes ? System.Buffers.ArrayPool<byte>.Shared.Rent(length) : GC.AllocateUninitializedArray<byte>(length);
+
+    private static void Give(byte[] buffer)
+    {
+        if (buffer.Length <= PooledBytes) System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+    }
+
     private static byte[] Premultiply(byte[] src)
     {
-        var dst = System.Buffers.ArrayPool<byte>.Shared.Rent(src.Length);
+        var dst = Take(src.Length);
         src.AsSpan().CopyTo(dst);
         // Photographs are opaque throughout: only pixels with some transparency change.
         for (var i = 0; i < src.Length; i += 4)
@@ -111,7 +123,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         while (w > 1 || h > 1)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            var next = System.Buffers.ArrayPool<byte>.Shared.Rent(nw * nh * 4);
+            var next = Take(nw * nh * 4);
             for (var y = 0; y < nh; y++)
             {
                 int row0 = Math.Min(h - 1, y * 2) * w * 4, row1 = Math.Min(h - 1, y * 2 + 1) * w * 4, to = y * nw * 4;
