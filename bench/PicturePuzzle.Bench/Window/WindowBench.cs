@@ -174,8 +174,9 @@ internal static class WindowBench
         var end = s.Quiet(sent[^1], TimeSpan.FromMilliseconds(500));
         var cpu1 = Proc.CpuSeconds(pid);
         var sched1 = Proc.ScheduledSeconds(pid);
-        // Frames that drew where the piece goes: rows around the pointer's line.
-        var band = (y - s.Window.Y - 80, y - s.Window.Y + 80);
+        // Frames that drew where the piece goes: rows around the pointer's line, a piece's height either way (a
+        // piece taken from the top row of the table lies under the game's bar, whose clock ticks every second).
+        var band = (y - s.Window.Y - 40, y - s.Window.Y + 40);
         var frames = s.Frames(sent[0], end == 0 ? sent[^1] : end, band);
         var intervals = frames.Zip(frames.Skip(1), (a, b) => Session.Ms(b - a)).ToList();
         f["stream.frames"] = frames.Count;
