@@ -113,10 +113,10 @@ internal static partial class StartupBench
             // Let start-up work settle: idle frames come about once a second, so the runtime recompiles the hot
             // frame code only after half a minute or so; the first video poll comes at 15 s.
             Thread.Sleep(60000);
-            var before = ThreadCpu(p.Id);
+            var before = Window.Proc.ThreadNanoseconds(p.Id);
             var t0 = Stopwatch.GetTimestamp();
             Thread.Sleep(idleSeconds * 1000);
-            cpu = CpuSecondsBetween(before, ThreadCpu(p.Id)) / Stopwatch.GetElapsedTime(t0).TotalSeconds * 100;
+            cpu = CpuSecondsBetween(before, Window.Proc.ThreadNanoseconds(p.Id)) / Stopwatch.GetElapsedTime(t0).TotalSeconds * 100;
         }
         p.Kill();
         p.WaitForExit();
@@ -131,18 +131,6 @@ internal static partial class StartupBench
             if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
                 return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
         return double.NaN;
-    }
-
-    /// <summary>CPU time per thread in nanoseconds (schedstat), keyed by thread id.</summary>
-    private static Dictionary<string, long> ThreadCpu(int pid)
-    {
-        var d = new Dictionary<string, long>();
-        foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
-        {
-            try { d[Path.GetFileName(task)] = long.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[0], CultureInfo.InvariantCulture); }
-            catch (IOException) { } // a thread that ended meanwhile
-        }
-        return d;
     }
 
     private static double CpuSecondsBetween(Dictionary<string, long> before, Dictionary<string, long> after)

@@ -17,17 +17,7 @@ internal static class Proc
     }
 
     /// <summary>CPU time of all the process's threads in seconds, from schedstat (nanoseconds).</summary>
-    public static double ScheduledSeconds(int pid)
-    {
-        long sum = 0;
-        foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
-        {
-            try { sum += long.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[0], CultureInfo.InvariantCulture); }
-            catch (IOException) { } // a thread that ended meanwhile
-            catch (UnauthorizedAccessException) { }
-        }
-        return sum / 1e9;
-    }
+    public static double ScheduledSeconds(int pid) => ThreadNanoseconds(pid).Values.Sum() / 1e9;
 
     /// <summary>CPU time so far of each of the process's threads, in nanoseconds, by thread id.</summary>
     public static Dictionary<string, long> ThreadNanoseconds(int pid)
