@@ -174,7 +174,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         var now = clock.Elapsed.TotalSeconds;
         var dt = Math.Min(MaxFrameSeconds, now - lastFrame);
         lastFrame = now;
-        input.Poll(engine);
+        if (input.Poll(engine)) lastInput = now;
         // The window system may still be resizing and mapping a new window during the first moments, without telling
         // SDL; repainting through the first second makes sure the picture that stays is a whole one.
         if (WindowEvents.TakeRepaint() || now < SettleSeconds)
@@ -225,18 +225,21 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         }
         var wait = MaxIdleWaitMs / 1000.0;
         if (engine.NextWakeTime is { } due) wait = Math.Min(wait, due - engine.Clock.Time);
-        if (wait > 0.1) CollectAtRest();
+        if (wait > 0.1 && now - lastInput > RestSeconds) CollectAtRest();
         if (wait > 0.002) IdleWait.Wait((int)(wait * 1000));
         return true;
     }
 
     private const long CollectAfterBytes = 16 << 20;
+    private const double RestSeconds = 0.5;
+    private double lastInput;
     private long allocatedAtCollect;
 
     /// <summary>
     /// Once the game comes to rest after building a screen (a board, the catalogue), gives back what the building
     /// left behind: decoded pictures and upload buffers are large-object garbage that would otherwise wait, with the
-    /// native heap's freed blocks, for a collection that a resting game never triggers.
+    /// native heap's freed blocks, for a collection that a resting game never triggers. A pause between wheel turns
+    /// or drags is not a rest: the player must have left the input alone for a moment.
     /// </summary>
     private void CollectAtRest()
     {
