@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 namespace PicturePuzzle.Bench;
 
 /// <summary>
-/// Publishes the game (Release, ReadyToRun) and starts it several times in a 540 x 960 window under Xvfb, reading the
+/// Publishes the game (Release, native) and starts it several times in a 540 x 960 window under Xvfb, reading the
 /// times of the first splash frame and the first game frame from its log; then measures the CPU the idle window uses.
 /// </summary>
 internal static partial class StartupBench
@@ -56,7 +56,7 @@ internal static partial class StartupBench
         var repo = Headless.RepoRoot;
         var outDir = Path.Combine(repo, "artifacts", "bench");
         Exec("dotnet", "publish", Path.Combine(repo, "src", "Desktop", "PicturePuzzle.Desktop.csproj"), "-c", "Release", "-r", "linux-x64",
-            "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", outDir, "--nologo", "-v", "q");
+            "-o", outDir, "--nologo", "-v", "q");
         var binary = Path.Combine(outDir, "PicturePuzzle");
         var display = ":" + (170 + Environment.ProcessId % 50);
         using var xvfb = Process.Start(new ProcessStartInfo("Xvfb") { ArgumentList = { display, "-screen", "0", "540x960x24", "-nolisten", "tcp" }, RedirectStandardError = true })!;

@@ -6,7 +6,7 @@ using System.Text.Json;
 
 namespace PicturePuzzle.Bench.Window;
 
-/// <summary>The published Release (ReadyToRun) game, found its way around through its UI trace and its log.</summary>
+/// <summary>The published Release (native) game, found its way around through its UI trace and its log.</summary>
 internal sealed class GameSubject(string binary) : Subject, IDisposable
 {
     // The connectivity probe goes to a local port held bound but not listening: refused at once, never the network.

@@ -206,7 +206,7 @@ internal static class WindowBench
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false };
         foreach (var a in new[] { "publish", Path.Combine(repo, "src", "Desktop", "PicturePuzzle.Desktop.csproj"), "-c", "Release", "-r", "linux-x64",
-            "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", outDir, "--nologo", "-v", "q" }) psi.ArgumentList.Add(a);
+            "-o", outDir, "--nologo", "-v", "q" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException("dotnet publish failed");

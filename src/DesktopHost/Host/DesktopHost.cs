@@ -361,7 +361,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
         if (!Path.Exists(ExportsFile)) return [];
         try
         {
-            return System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(SafeFile.ReadAllText(ExportsFile, 4L * 1024 * 1024)) ?? [];
+            return System.Text.Json.JsonSerializer.Deserialize(SafeFile.ReadAllText(ExportsFile, 4L * 1024 * 1024), ExportsJson.Default.DictionaryStringString) ?? [];
         }
         catch (System.Text.Json.JsonException ex)
         {
@@ -382,7 +382,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
         try
         {
             Directory.CreateDirectory(stateDir);
-            File.WriteAllText(tmp, System.Text.Json.JsonSerializer.Serialize(exports));
+            File.WriteAllText(tmp, System.Text.Json.JsonSerializer.Serialize(exports, ExportsJson.Default.DictionaryStringString));
             File.Move(tmp, ExportsFile, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -414,3 +414,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
     }
 }
+
+/// <summary>The generated reader and writer of the exports list (no reflection in a native build).</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class ExportsJson : System.Text.Json.Serialization.JsonSerializerContext;

@@ -30,7 +30,6 @@ public sealed record ContentSettings
     /// <summary>The largest settings file read; the shipped one has under a kilobyte.</summary>
     public const long MaxBytes = 1 << 20;
 
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = false, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 16 };
     private static readonly HashSet<string> Names = [.. typeof(ContentSettings).GetProperties().Select(p => p.Name)];
 
@@ -100,7 +99,10 @@ public sealed record ContentSettings
     {
         try
         {
-            var s = node.Deserialize<ContentSettings>(Options) ?? new ContentSettings();
+            // Every key given: the generated reader sets a missing init-only property to null instead of leaving its default.
+            var full = (JsonObject)JsonSerializer.SerializeToNode(new ContentSettings(), ContentSettingsJson.Default.ContentSettings)!;
+            foreach (var (k, v) in node) full[k] = v?.DeepClone();
+            var s = full.Deserialize(ContentSettingsJson.Default.ContentSettings) ?? new ContentSettings();
             // A JSON null fits a string or an array to the serializer, but no setting may be missing.
             var empty = typeof(ContentSettings).GetProperties().FirstOrDefault(p => p.GetValue(s) is null || (p.GetValue(s) is string?[] list && list.Contains(null)));
             error = empty == null ? null : $"'{empty.Name}' holds null";
@@ -136,3 +138,8 @@ public sealed record ContentSettings
         }
     }
 }
+
+/// <summary>Generated readers for the settings, so reading them needs no reflection in a native build.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(PropertyNameCaseInsensitive = false, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(ContentSettings))]
+internal sealed partial class ContentSettingsJson : System.Text.Json.Serialization.JsonSerializerContext;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using PicturePuzzle.Platform.Timing;
 
 namespace PicturePuzzle.Platform.Core;
@@ -17,9 +18,16 @@ public enum LifeState
 /// <see cref="OnEnable"/> each time it becomes active, <see cref="Start"/> once before its first frame,
 /// <see cref="Update"/> each frame while active, <see cref="OnDisable"/>, <see cref="OnDestroy"/>.
 /// The hooks are empty, so overrides need not call the base.
+/// Methods and fields of every component type are kept in a trimmed build: messages, timed callbacks and importer
+/// commands find them by name.
 /// </summary>
+[DynamicallyAccessedMembers(Reflected)]
 public abstract class Component
 {
+    /// <summary>What of a component type is looked up by name.</summary>
+    internal const DynamicallyAccessedMemberTypes Reflected =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods | DynamicallyAccessedMemberTypes.PublicFields;
+
     private SceneObject? sceneObject;
     private bool enabled = true;
     private bool isEnabledNow;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace PicturePuzzle.Platform.Core;
@@ -8,9 +9,10 @@ internal static class UpdateOverrides
 {
     private static readonly ConcurrentDictionary<Type, bool> Cache = new();
 
-    public static bool Has(Type type) => Cache.GetOrAdd(type, static t =>
+    public static bool Has([DynamicallyAccessedMembers(Component.Reflected)] Type type)
     {
-        var m = t.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Component);
-    });
+        if (Cache.TryGetValue(type, out var known)) return known;
+        var m = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return Cache.GetOrAdd(type, m != null && m.DeclaringType != typeof(Component));
+    }
 }

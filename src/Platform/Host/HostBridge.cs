@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using PicturePuzzle.Platform.Core;
 using PicturePuzzle.Platform.Diagnostics;
@@ -38,6 +39,7 @@ public sealed class HostBridge
         while (n-- > 0 && inbox.TryDequeue(out var m)) DeliverOne(m);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component keeps the methods of every type derived from it.")]
     private void DeliverOne(HostMessage m)
     {
         var target = engine.FindObject(m.ObjectName);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using PicturePuzzle.Platform.Core;
 using PicturePuzzle.Platform.Diagnostics;
@@ -108,18 +109,24 @@ public sealed class Scheduler
     private static bool IsGone(Component owner) =>
         owner.State == LifeState.Destroyed || owner.SceneObject.IsDestroyedOrDoomed;
 
-    private static Action<Component>? Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
+    private static Action<Component>? Resolve([DynamicallyAccessedMembers(Component.Reflected)] Type type, string name) =>
+        Methods.TryGetValue((type, name), out var known) ? known : Methods.GetOrAdd((type, name), Find(type, name));
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "A component's base types are components, and Component keeps the methods of every type derived from it.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Bind is made for a component type, a reference type, so the shared code compiled ahead of time serves it.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "Bind is made for a component type, a reference type, so the shared code compiled ahead of time serves it.")]
+    private static Action<Component>? Find([DynamicallyAccessedMembers(Component.Reflected)] Type type, string name)
     {
-        for (var t = key.Item1; t != null; t = t.BaseType)
+        for (var t = type; t != null; t = t.BaseType)
         {
-            var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (m == null) continue;
             if (m.ReturnType != typeof(void)) return c => m.Invoke(c, null);
             // A typed delegate, so a callback costs a call and no allocation.
             return (Action<Component>)BindMethod.MakeGenericMethod(t).Invoke(null, [m])!;
         }
         return null;
-    });
+    }
 
     private static readonly MethodInfo BindMethod = typeof(Scheduler).GetMethod(nameof(Bind), BindingFlags.Static | BindingFlags.NonPublic)!;
 

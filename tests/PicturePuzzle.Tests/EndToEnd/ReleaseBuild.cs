@@ -1,6 +1,6 @@
 namespace PicturePuzzle.Tests.EndToEnd;
 
-/// <summary>Builds the Desktop program in Release once per test run, into the run's own folder.</summary>
+/// <summary>Publishes the Desktop program as the player gets it (Release, native) once per test run, into the run's own folder.</summary>
 public sealed class ReleaseBuild
 {
     private static readonly Lazy<string> Binary = new(Build);
@@ -19,8 +19,8 @@ public sealed class ReleaseBuild
 
     private static string Build()
     {
-        var binary = System.IO.Path.Combine(TestRun.BuildRelease(System.IO.Path.Combine("src", "Desktop", "PicturePuzzle.Desktop.csproj")), "PicturePuzzle");
-        if (!File.Exists(binary)) throw new FileNotFoundException("the Release build produced no program", binary);
+        var binary = System.IO.Path.Combine(TestRun.PublishNative(System.IO.Path.Combine("src", "Desktop", "PicturePuzzle.Desktop.csproj")), "PicturePuzzle");
+        if (!File.Exists(binary)) throw new FileNotFoundException("the Release publish produced no program", binary);
         return binary;
     }
 

@@ -36,6 +36,22 @@ public static class TestRun
         }
     }
 
+    /// <summary>
+    /// Publishes a project as the player gets it (Release, native, for this machine) under the root, apart from every
+    /// other build of it, and returns the folder that holds its program.
+    /// </summary>
+    public static string PublishNative(string project)
+    {
+        lock (BuildLock)
+        {
+            var repo = Directory.GetParent(TestHost.RepoContent)!.FullName;
+            var output = Path.Combine(Root, "publish", Path.GetFileNameWithoutExtension(project));
+            EndToEnd.GameProcess.Run("dotnet", ["publish", Path.Combine(repo, project), "-c", "Release", "--use-current-runtime",
+                "--artifacts-path", Path.Combine(Root, "build"), "-o", output, "--nologo", "-v", "q"], timeout: TimeSpan.FromMinutes(10));
+            return output;
+        }
+    }
+
     private static readonly Lock BuildLock = new();
 
     /// <summary>Where screenshots go: the folder PICTURE_PUZZLE_SHOTS_DIR names, else one under the root.</summary>
