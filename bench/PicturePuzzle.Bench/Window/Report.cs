@@ -26,6 +26,8 @@ internal static class Report
         new("start.mapped", "start -> window mapped, s", "0.000", Rule.AtMostBetterPeer),
         new("start.firstCatalogueFrame", "start -> first catalogue frame, s", "0.000", Rule.AtMost, 0.6),
         new("start.quiet", "start -> window quiet, s", "0.000"),
+        new("cold.mapped", "first start ever (no compiled shaders): window mapped, s", "0.000"),
+        new("cold.firstCatalogueFrame", "first start ever: first catalogue frame, s", "0.000"),
         new("rss.catalogue", "RSS, catalogue, MiB", "0", Rule.AtMostWorsePeer),
         new("anon.catalogue", "RssAnon, catalogue, MiB", "0", Rule.AtMost12BetterPeer),
         new("rss.board", "RSS, ~256-piece board, MiB", "0", Rule.AtMostWorsePeer),

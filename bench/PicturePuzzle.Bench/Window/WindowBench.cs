@@ -47,6 +47,14 @@ internal static class WindowBench
                 catch (SkipException ex) { skipped[s.Name] = ex.Message; }
                 catch (Exception ex) when (s != game && ex is TimeoutException or InvalidOperationException or IOException) { skipped[s.Name] = ex.Message; }
             }
+            // The first start of each program, with no compiled shaders yet: a player's first start ever.
+            var cold = new Dictionary<string, Dictionary<string, double>>();
+            if (Directory.Exists(Path.Combine(work, "shader-cache"))) Directory.Delete(Path.Combine(work, "shader-cache"), true);
+            foreach (var s in subjects.Where(s => !skipped.ContainsKey(s.Name)))
+            {
+                try { cold[s.Name] = ColdStart(s, xvfb.Display, watch, input, work); }
+                catch (Exception ex) when (ex is TimeoutException or InvalidOperationException or IOException) { failures.Add($"{s.Name}, cold start: {ex.Message}"); }
+            }
             for (var run = 1; run <= runs; run++)
             {
                 foreach (var s in subjects.Where(s => !skipped.ContainsKey(s.Name)))
@@ -54,7 +62,9 @@ internal static class WindowBench
                     Console.Error.WriteLine($"run {run}/{runs}: {s.Name}");
                     try
                     {
-                        results[s.Name].Add(Measure(s, xvfb.Display, watch, input, work));
+                        var figures = Measure(s, xvfb.Display, watch, input, work);
+                        if (cold.TryGetValue(s.Name, out var c)) foreach (var (k, v) in c) figures[k] = v;
+                        results[s.Name].Add(figures);
                     }
                     catch (SkipException ex)
                     {
@@ -132,6 +142,18 @@ internal static class WindowBench
             Drag(s, x, y, f);
         }
         return f;
+    }
+
+    private static Dictionary<string, double> ColdStart(Subject subject, string display, XWatch watch, XInput input, string work)
+    {
+        using var app = subject.StartCatalogue(display, NewFolder(work, subject.Name + "-cold"));
+        var s = new Session(app, watch, input, watch.WaitForMainWindow(app.Pid, TimeSpan.FromSeconds(60), () => app.Alive));
+        var first = subject.FirstCatalogueFrame(s);
+        if (double.IsNaN(first) && Files.WaitFor(() => watch.FirstDamageOf(app.Pid, app.Started) != 0, TimeSpan.FromSeconds(30)))
+            first = s.SinceStart(watch.FirstDamageOf(app.Pid, app.Started));
+        var figures = new Dictionary<string, double> { ["cold.mapped"] = s.SinceStart(s.Window.Mapped), ["cold.firstCatalogueFrame"] = first };
+        s.Quiet(app.Started, Settled);
+        return figures;
     }
 
     private static int folders;
