@@ -5,6 +5,7 @@ using PicturePuzzle.Desktop.Audio;
 using PicturePuzzle.Desktop.Host;
 using PicturePuzzle.Desktop.Input;
 using PicturePuzzle.Desktop.Rendering;
+using PicturePuzzle.Desktop.Windowing;
 using PicturePuzzle.Game;
 using PicturePuzzle.Game.Host;
 using PicturePuzzle.Game.Scenes;
@@ -15,7 +16,8 @@ using PicturePuzzle.Platform.Storage;
 namespace PicturePuzzle.Desktop;
 
 /// <summary>
-/// The desktop window: a resizable portrait window (9:16, fitted to the screen), F11 for full screen, vsync on.
+/// The desktop window: resizable, portrait 9:16 fitted to the screen at first and then as the player left it (size,
+/// position, maximised), F11 for full screen and back to the window as it was, the game's own icon, vsync on.
 /// Each loop pass runs one engine frame; a frame is drawn only when drawn state changed, and while nothing happens the
 /// loop sleeps until input arrives or the next timed event is due.
 /// </summary>
@@ -42,9 +44,10 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     private bool wholeWindow = true;
     private PartialPresent? partialPresent;
     private double lastFrame;
-    private bool windowedSizeSet;
-    private int windowedWidth;
-    private int windowedHeight;
+    // The window to come back to from full screen and to keep for the next run: its last size and position while
+    // neither maximised nor full screen, and whether it was maximised.
+    private WindowPlacement? placement;
+    private WindowPlacement normal;
 
     // Before the base constructor opens the window and with it the GL screen.
     static PuzzleGame()
@@ -68,9 +71,12 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Settings.setName;
-        var (w, h) = options.WindowSize ?? FitPortrait();
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        if (options.WindowSize == null) placement = WindowPlacement.Load(WindowPlacement.File)?.FittedTo(mode.Width, mode.Height);
+        var (w, h) = options.WindowSize ?? (placement is { } p ? (p.Width, p.Height) : FitPortrait());
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
+        normal = new WindowPlacement(w, h, 0, 0, false);
     }
 
     public Engine? Engine => engine;
@@ -94,8 +100,16 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     {
         Log.Info($"window ready at {sinceStart.Elapsed.TotalSeconds:0.000} s");
         base.Initialize();
+        SetIcon();
+        if (placement != null)
+        {
+            Window.Position = new Point(placement.X, placement.Y);
+            if (placement.Maximised) SdlWindow.Maximise(Window.Handle);
+        }
+        normal = normal with { X = Window.Position.X, Y = Window.Position.Y };
         Window.ClientSizeChanged += (_, _) =>
         {
+            RememberNormal();
             Log.Info($"window resized to {Window.ClientBounds.Width}x{Window.ClientBounds.Height}, back buffer {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}, viewport {GraphicsDevice.Viewport.Width}x{GraphicsDevice.Viewport.Height}");
             engine?.Resize(Window.ClientBounds.Width, Window.ClientBounds.Height);
             drawPending = true;
@@ -253,28 +267,60 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         Log.Info($"collected at rest in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms: managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MiB");
     }
 
+    /// <summary>Keeps the window's size and position while it is a plain window (not maximised, not full screen).</summary>
+    private void RememberNormal()
+    {
+        if (toggling || graphics.IsFullScreen || SdlWindow.IsMaximised(Window.Handle)) return;
+        var b = Window.ClientBounds;
+        if (b.Width > 0 && b.Height > 0) normal = new WindowPlacement(b.Width, b.Height, Window.Position.X, Window.Position.Y, false);
+    }
+
+    /// <summary>The window as it is now, for the next run; from full screen, the window it came from.</summary>
+    private WindowPlacement Current() =>
+        graphics.IsFullScreen ? normal with { Maximised = wasMaximised } : normal with { Maximised = SdlWindow.IsMaximised(Window.Handle) };
+
+    private bool wasMaximised;
+    // Set while full screen is switched: the sizes passed through on the way are not the player's.
+    private bool toggling;
+
+    private void SetIcon()
+    {
+        var file = Path.Combine(options.ContentRoot, "Ui", "AppIcon", "64.png");
+        try
+        {
+            if (Platform.Rendering.Texture.Decode(File.ReadAllBytes(file), file) is { } icon && SdlWindow.SetIcon(Window.Handle, icon.Pixels, icon.Width, icon.Height)) return;
+            Log.Warn($"the window keeps the default icon: {file} could not be used");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warn($"the window keeps the default icon: {ex.Message}");
+        }
+    }
+
     private void ToggleFullScreen()
     {
+        RememberNormal();
+        toggling = true;
         if (!graphics.IsFullScreen)
         {
-            windowedWidth = graphics.PreferredBackBufferWidth;
-            windowedHeight = graphics.PreferredBackBufferHeight;
-            windowedSizeSet = true;
+            wasMaximised = SdlWindow.IsMaximised(Window.Handle);
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             graphics.PreferredBackBufferWidth = mode.Width;
             graphics.PreferredBackBufferHeight = mode.Height;
             graphics.IsFullScreen = true;
+            graphics.ApplyChanges();
         }
         else
         {
             graphics.IsFullScreen = false;
-            if (windowedSizeSet)
-            {
-                graphics.PreferredBackBufferWidth = windowedWidth;
-                graphics.PreferredBackBufferHeight = windowedHeight;
-            }
+            graphics.PreferredBackBufferWidth = normal.Width;
+            graphics.PreferredBackBufferHeight = normal.Height;
+            graphics.ApplyChanges();
+            Window.Position = new Point(normal.X, normal.Y);
+            if (wasMaximised) SdlWindow.Maximise(Window.Handle);
         }
-        graphics.ApplyChanges();
+        toggling = false;
+        Log.Info($"full screen {(graphics.IsFullScreen ? "on" : "off")}: {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}");
         var pp = GraphicsDevice.PresentationParameters;
         engine?.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
         wholeWindow = true;
@@ -337,6 +383,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         if (engine != null) Log.Info($"ran {engine.Clock.FrameCount} frames, drew {engine.FramesDrawn}, over {engine.Clock.Time:0.0} s");
         var gc = GC.GetGCMemoryInfo();
         Log.Info($"memory: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB, resident {Environment.WorkingSet / 1048576.0:0.0} MiB");
+        Current().Save(WindowPlacement.File);
         engine?.Dispose();
         renderer?.Dispose();
         base.OnExiting(sender, args);

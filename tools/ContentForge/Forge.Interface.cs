@@ -337,6 +337,8 @@ public sealed partial class Forge
         }
         Piece($"{Project}/Icon/1024x1024 1", 1024, 34);
         Piece("Ui/splash", 512, 34);
+        // The window's icon and the desktop menu's, drawn at each size the icon theme asks for rather than scaled down.
+        foreach (var size in (int[])[16, 32, 48, 64, 128, 256, 512]) Piece($"Ui/AppIcon/{size}", size, 34);
     }
 
     /// <summary>The phrase table's picture languages, Hindi (1) and Thai (2), slot by slot; "empty" shows nothing.</summary>

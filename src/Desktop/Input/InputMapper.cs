@@ -61,7 +61,7 @@ internal sealed class InputMapper
         9 => Key.Tab,
         32 => Key.Space,
         127 => Key.Delete,
-        0x4000003A => Key.F11,
+        0x40000044 => Key.F11,
         0x4000004F => Key.Right,
         0x40000050 => Key.Left,
         0x40000051 => Key.Down,

@@ -8,7 +8,7 @@ namespace PicturePuzzle.Platform.Diagnostics;
 
 /// <summary>
 /// Writes one JSON object per line whenever the visible interface changes:
-/// {"t": seconds since start, "scene": active scene, "screens": [shown screen names],
+/// {"t": seconds since start, "scene": active scene, "window": {"w":, "h":}, "screens": [shown screen names],
 ///  "elements": [{"path": "Canvas/Panel/Button", "x":, "y":, "w":, "h":}], ...extra fields}
 /// Rectangles are window pixels from the top-left. Events (such as a completed puzzle) are written as
 /// {"t":, "event": name, ...} lines. Other parts of the game add fields through <see cref="Contributors"/>.
@@ -35,7 +35,11 @@ public sealed class UiTrace(TextWriter output)
             w.WriteStartObject();
             w.WriteNumber("t", Math.Round(engine.Clock.Time, 3));
             w.WriteString("scene", engine.ActiveScene.Name);
-            key.Clear().Append(engine.ActiveScene.Name).Append('|');
+            w.WriteStartObject("window");
+            w.WriteNumber("w", engine.ScreenWidth);
+            w.WriteNumber("h", engine.ScreenHeight);
+            w.WriteEndObject();
+            key.Clear().Append(engine.ActiveScene.Name).Append('|').Append(engine.ScreenWidth).Append('x').Append(engine.ScreenHeight).Append('|');
             w.WriteStartArray("screens");
             screens.Clear();
             foreach (var s in engine.FindComponents<UiScreen>())

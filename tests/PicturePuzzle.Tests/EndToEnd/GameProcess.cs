@@ -31,7 +31,7 @@ public sealed class GameProcess : IDisposable
         ownsFolder = run.Folder == null;
         dir = run.Folder ?? TestRun.NewFolder("game");
         // Xvfb takes the first free display itself and tells which: no other run can get between choosing and taking it.
-        xvfb = Start("Xvfb", ["-displayfd", "1", "-screen", "0", $"{run.Width}x{run.Height}x24", "-nolisten", "tcp"], null);
+        xvfb = Start("Xvfb", ["-displayfd", "1", "-screen", "0", $"{run.ScreenWidth ?? run.Width}x{run.ScreenHeight ?? run.Height}x24", "-nolisten", "tcp"], null);
         xvfb.ErrorDataReceived += (_, e) => { lock (xvfbOutput) xvfbOutput.AppendLine(e.Data); };
         xvfb.BeginErrorReadLine();
         try
@@ -51,7 +51,7 @@ public sealed class GameProcess : IDisposable
             if (run.ProbeUrl == null) closedPort = new ClosedPort();
             Directory.CreateDirectory(Path.Combine(dir, "config"));
             File.WriteAllText(Path.Combine(dir, "config", "settings.json"), $"{{\"probeUrl\": \"{run.ProbeUrl ?? closedPort!.Url}\"}}");
-            game = Start(binary, ["--size", $"{run.Width}x{run.Height}", .. run.Args], env);
+            game = Start(binary, run.SizeArgument ? ["--size", $"{run.Width}x{run.Height}", .. run.Args] : run.Args, env);
         }
         catch
         {
@@ -239,5 +239,13 @@ public sealed class GameRun
     public string? ProbeUrl { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>The virtual screen's size, when larger than the window; by default the window fills it.</summary>
+    public int? ScreenWidth { get; init; }
+    public int? ScreenHeight { get; init; }
+
+    /// <summary>Whether the window's size is given on the command line; without it the game sizes its window itself.</summary>
+    public bool SizeArgument { get; init; } = true;
+
     public string[] Args { get; init; } = [];
 }

@@ -1,0 +1,61 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using PicturePuzzle.Platform.Storage;
+
+namespace PicturePuzzle.Desktop.Windowing;
+
+/// <summary>
+/// The window as the player left it: size, position and whether it was maximised, kept in the config folder
+/// between runs. A missing or damaged file means the default window; a size the screen cannot hold is fitted to it.
+/// </summary>
+internal sealed record WindowPlacement(int Width, int Height, int X, int Y, bool Maximised)
+{
+    public const int MinWidth = 320, MinHeight = 320;
+
+    public static string File => Path.Combine(GamePaths.ConfigDir, "window.json");
+
+    public static WindowPlacement? Load(string file)
+    {
+        if (!Path.Exists(file)) return null;
+        try
+        {
+            var p = JsonSerializer.Deserialize(SafeFile.ReadAllText(file, 64 * 1024), WindowPlacementJson.Default.WindowPlacement);
+            if (p is { Width: >= MinWidth and <= 16384, Height: >= MinHeight and <= 16384 }) return p;
+            Log.Warn($"window placement in {file} is out of range; using the default window");
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warn($"cannot read the window placement in {file} ({ex.Message}); using the default window");
+        }
+        return null;
+    }
+
+    /// <summary>Writes the placement beside the settings; a failure costs only the placement.</summary>
+    public void Save(string file)
+    {
+        var tmp = file + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            System.IO.File.WriteAllText(tmp, JsonSerializer.Serialize(this, WindowPlacementJson.Default.WindowPlacement));
+            System.IO.File.Move(tmp, file, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"cannot keep the window placement in {file}: {ex.Message}");
+        }
+    }
+
+    /// <summary>The placement held to a screen of this size: no larger than it, and with its top-left corner on it.</summary>
+    public WindowPlacement FittedTo(int screenWidth, int screenHeight)
+    {
+        var w = Math.Clamp(Width, MinWidth, Math.Max(MinWidth, screenWidth));
+        var h = Math.Clamp(Height, MinHeight, Math.Max(MinHeight, screenHeight));
+        var x = Math.Clamp(X, 0, Math.Max(0, screenWidth - 64));
+        var y = Math.Clamp(Y, 0, Math.Max(0, screenHeight - 64));
+        return this with { Width = w, Height = h, X = x, Y = y };
+    }
+}
+
+[JsonSerializable(typeof(WindowPlacement))]
+internal sealed partial class WindowPlacementJson : JsonSerializerContext;
