@@ -12,6 +12,9 @@ internal sealed class InputMapper
         (Keys.Escape, Key.Escape), (Keys.Enter, Key.Enter), (Keys.Back, Key.Backspace), (Keys.Tab, Key.Tab),
         (Keys.Space, Key.Space), (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up), (Keys.Down, Key.Down),
         (Keys.F11, Key.F11), (Keys.Delete, Key.Delete),
+        (Keys.OemPlus, Key.Plus), (Keys.Add, Key.Plus), (Keys.OemMinus, Key.Minus), (Keys.Subtract, Key.Minus),
+        (Keys.D0, Key.Zero), (Keys.NumPad0, Key.Zero),
+        (Keys.A, Key.A), (Keys.C, Key.C), (Keys.E, Key.E), (Keys.H, Key.H), (Keys.P, Key.P), (Keys.R, Key.R),
     ];
 
     private System.Numerics.Vector2 pointer;
@@ -43,6 +46,8 @@ internal sealed class InputMapper
                     LastRelease = System.Diagnostics.Stopwatch.GetTimestamp();
                     engine.PushInput(new RawInput(RawInputKind.PointerUp, at));
                     break;
+                case 0x401 when e.Button is 2 or 3: pointer = at; engine.PushInput(new RawInput(RawInputKind.SecondaryDown, at)); break;
+                case 0x402 when e.Button is 2 or 3: pointer = at; engine.PushInput(new RawInput(RawInputKind.SecondaryUp, at)); break;
                 case 0x403: engine.PushInput(new RawInput(RawInputKind.Wheel, pointer, Wheel: e.Wheel)); break;
                 case 0x300 or 0x301:
                     var key = SdlKey(e.Key);
@@ -62,6 +67,16 @@ internal sealed class InputMapper
         32 => Key.Space,
         127 => Key.Delete,
         0x40000044 => Key.F11,
+        // "=" is "+" without Shift on most layouts; the keypad's +, − and 0 count too.
+        '+' or '=' or 0x40000057 => Key.Plus,
+        '-' or 0x40000056 => Key.Minus,
+        '0' or 0x40000062 => Key.Zero,
+        'a' => Key.A,
+        'c' => Key.C,
+        'e' => Key.E,
+        'h' => Key.H,
+        'p' => Key.P,
+        'r' => Key.R,
         0x4000004F => Key.Right,
         0x40000050 => Key.Left,
         0x40000051 => Key.Down,
@@ -96,6 +111,12 @@ internal sealed class InputMapper
         {
             if (mouse.LeftButton != ButtonState.Pressed) LastRelease = System.Diagnostics.Stopwatch.GetTimestamp();
             engine.PushInput(new RawInput(mouse.LeftButton == ButtonState.Pressed ? RawInputKind.PointerDown : RawInputKind.PointerUp, pos));
+            changed = true;
+        }
+        var secondary = mouse.RightButton == ButtonState.Pressed || mouse.MiddleButton == ButtonState.Pressed;
+        if (secondary != (lastMouse.RightButton == ButtonState.Pressed || lastMouse.MiddleButton == ButtonState.Pressed))
+        {
+            engine.PushInput(new RawInput(secondary ? RawInputKind.SecondaryDown : RawInputKind.SecondaryUp, pos));
             changed = true;
         }
         if (mouse.ScrollWheelValue != lastMouse.ScrollWheelValue)

@@ -6,19 +6,19 @@ namespace PicturePuzzle.Game.Board;
 /// <summary>What the board camera shows of the table: the view, the game bar's edge, and keeping loose pieces in it.</summary>
 public static class BoardView
 {
-    /// <summary>The world rectangle the camera shows at the current window size.</summary>
+    /// <summary>The world rectangle the camera shows of the whole table at the current window size (the player's zoom aside).</summary>
     public static Rect Visible(Camera cam)
     {
-        var bl = cam.ScreenToWorldPoint(Vector3.Zero);
-        var tr = cam.ScreenToWorldPoint(new Vector3(cam.Engine.ScreenWidth, cam.Engine.ScreenHeight, 0));
+        var bl = BoardZoom.HomeScreenToWorld(cam, Vector2.Zero);
+        var tr = BoardZoom.HomeScreenToWorld(cam, new Vector2(cam.Engine.ScreenWidth, cam.Engine.ScreenHeight));
         return Rect.MinMax(bl.X, bl.Y, tr.X, tr.Y);
     }
 
-    /// <summary>World y of the game bar's lower edge; the top of the view when the scene has no bar.</summary>
+    /// <summary>World y of the game bar's lower edge in the whole-table view; the top of the view when the scene has no bar.</summary>
     public static float BarEdge(Camera cam, Rect visible)
     {
         if (MainMenuControl.Instance?.gameBar is not { } bar) return visible.YMax;
-        var edge = cam.ScreenToWorldPoint(new Vector3(0, bar.ScreenRect.Y, 0)).Y;
+        var edge = BoardZoom.HomeScreenToWorld(cam, new Vector2(0, bar.ScreenRect.Y)).Y;
         return Math.Clamp(edge, visible.Y, visible.YMax);
     }
 
@@ -36,6 +36,7 @@ public static class BoardView
     /// </summary>
     public static void FitCamera(Camera cam, float size, Func<BoardDeal.Room?> room, int count)
     {
+        BoardZoom.Reset();
         cam.OrthographicSize = size;
         for (var step = 1; step <= 15 && room() is { } r && !BoardDeal.Fits(r, count); step++)
             cam.OrthographicSize = size * (1 + 0.04f * step);

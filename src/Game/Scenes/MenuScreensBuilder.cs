@@ -232,6 +232,7 @@ public static class MenuScreensBuilder
         menu.progressGameDisplay = Ui.Label(progress, "Text", "0 / 0", Palette.Small, Color.White, bold: true, localize: false);
         holder.lightText.Add(menu.progressGameDisplay);
         canvas.AddComponent<GameBarWatch>();
+        canvas.AddComponent<Board.BoardZoomInput>();
         var floating = GameOptionsBuilder.FloatingPicture(canvas, menu);
         menu.playOptionsPanel = GameOptionsBuilder.PlayOptions(canvas, menu, floating);
         menu.gameOptionsPanel = GameOptionsBuilder.GameOptions(canvas, menu, holder);

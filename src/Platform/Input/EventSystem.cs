@@ -51,7 +51,9 @@ public sealed class EventSystem
             case RawInputKind.PointerMove: Move(e.Position); break;
             case RawInputKind.PointerUp: Up(e.Position); break;
             case RawInputKind.Wheel: Wheel(e.Position, e.Wheel); break;
-            case RawInputKind.Cancel: Cancel(); break;
+            case RawInputKind.SecondaryDown: input.PointerPosition = e.Position; input.SecondaryHeld = true; break;
+            case RawInputKind.SecondaryUp: input.PointerPosition = e.Position; input.SecondaryHeld = false; break;
+            case RawInputKind.Cancel: input.SecondaryHeld = false; Cancel(); break;
             case RawInputKind.KeyDown: input.KeyDown(e.Key); break;
             case RawInputKind.KeyUp: input.KeyUp(e.Key); break;
             case RawInputKind.Text: input.Type(e.Character); break;
@@ -153,8 +155,14 @@ public sealed class EventSystem
     private void Wheel(Vector2 p, float amount)
     {
         input.PointerPosition = p;
-        var target = Bubble<IScrollHandler>(Top(p));
-        if (target == null) return;
+        var top = Top(p);
+        var target = Bubble<IScrollHandler>(top);
+        if (target == null)
+        {
+            // Over the world (or nothing): the wheel is the table's.
+            if (top == null || top.GetComponent<UI.RectTransform>() == null) input.UnclaimedScroll += amount;
+            return;
+        }
         pointer.Position = p;
         pointer.ScrollDelta = amount;
         Send<IScrollHandler>(target, static (h, e) => h.OnScroll(e));

@@ -14,6 +14,12 @@ public sealed class InputState
     public bool PointerPressedThisFrame { get; internal set; }
     public bool PointerReleasedThisFrame { get; internal set; }
 
+    /// <summary>Whether the right or middle button is held.</summary>
+    public bool SecondaryHeld { get; internal set; }
+
+    /// <summary>Wheel notches this frame that no scroll view or interface element under the pointer took (the table's).</summary>
+    public float UnclaimedScroll { get; internal set; }
+
     /// <summary>True on the frame the key went down.</summary>
     public bool GetKeyDown(Key key) => down.Contains(key);
 
@@ -30,6 +36,7 @@ public sealed class InputState
         typed.Clear();
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        UnclaimedScroll = 0;
     }
 
     internal void KeyDown(Key key)

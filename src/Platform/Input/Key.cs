@@ -15,5 +15,17 @@ public enum Key
     Down,
     F11,
     Delete,
+    /// <summary>Zoom in (+ or = on the main keys, + on the keypad).</summary>
+    Plus,
+    /// <summary>Zoom out.</summary>
+    Minus,
+    /// <summary>The digit 0: the whole table again.</summary>
+    Zero,
+    A,
+    C,
+    E,
+    H,
+    P,
+    R,
     Other,
 }

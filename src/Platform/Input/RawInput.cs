@@ -7,6 +7,9 @@ public enum RawInputKind
     PointerDown,
     PointerMove,
     PointerUp,
+    /// <summary>The right or middle button went down or up (the view is moved with it).</summary>
+    SecondaryDown,
+    SecondaryUp,
     Wheel,
     KeyDown,
     KeyUp,

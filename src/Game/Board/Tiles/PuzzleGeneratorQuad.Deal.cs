@@ -5,10 +5,17 @@ public sealed partial class PuzzleGeneratorQuad
 {
     private static BoardDeal.Room? LooseRoom()
     {
-        if (instance?.gameCam is not { } cam || instance.preview is not { } preview || pieces is not { Count: > 0 }) return null;
+        if (instance?.gameCam is not { } cam || instance.preview is not { } preview || TileSize() is not { } tile) return null;
+        return BoardView.Room(cam, preview.Bounds, tile);
+    }
+
+    /// <summary>A tile's size on the table, or null before the tiles are made.</summary>
+    public static Vector2? TileSize()
+    {
+        if (instance?.preview is not { } preview || pieces is not { Count: > 0 }) return null;
         var size = pieces[0].SceneObject.GetComponent<Platform.Rendering.HitBox>()?.Size ?? Vector2.One;
         var scale = preview.Transform.LossyScale;
-        return BoardView.Room(cam, preview.Bounds, new Vector2(size.X * scale.X, size.Y * scale.Y));
+        return new Vector2(size.X * scale.X, size.Y * scale.Y);
     }
 
     /// <summary>Lays the new tiles out in the bands above and below the picture, each in a place of its own.</summary>

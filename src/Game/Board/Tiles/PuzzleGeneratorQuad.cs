@@ -89,7 +89,11 @@ public sealed partial class PuzzleGeneratorQuad : Component
         var tw = width == 0 ? 0 : 2 * MathF.Abs(left) / width;
         var th = height == 0 ? 0 : 2 * MathF.Abs(bottom) / height;
         // The scatter bounds come from the camera as the board will show it.
-        if (gameCam != null) gameCam.OrthographicSize = CameraSize;
+        if (gameCam != null)
+        {
+            BoardZoom.Reset();
+            gameCam.OrthographicSize = CameraSize;
+        }
         PuzzleDragScript.InitScript(width * height);
         if (_isContinue) posPieces = new Vector3[width * height];
         columnLength = height;

@@ -1,0 +1,109 @@
+using PicturePuzzle.Platform.Rendering;
+
+namespace PicturePuzzle.Game.Board;
+
+/// <summary>
+/// The player's view of the table: the whole table as the board sets it (its home), or a closer look at part of it.
+/// Zooming keeps the table point under the pointer where it is; the view never leaves the table. Everything that
+/// lays the table out (the deal, keeping loose pieces in view) works on the home view, so zooming moves no piece.
+/// </summary>
+public static class BoardZoom
+{
+    /// <summary>One wheel notch or one key press: a quarter closer or farther.</summary>
+    public const float Step = 1.25f;
+
+    /// <summary>How close the view may come: about this many pieces across the window.</summary>
+    public const float PiecesAcrossAtMost = 4f;
+
+    /// <summary>The camera being zoomed and where it shows the whole table; null while nothing is zoomed.</summary>
+    private sealed record Home(Camera Cam, Vector3 Position, float Size);
+
+    private static Home? home;
+
+    /// <summary>How many times closer than the whole table the view is (1: the whole table).</summary>
+    public static float Zoom { get; private set; } = 1f;
+
+    private static Camera? Zoomed => home?.Cam;
+    private static Vector3 HomePosition => home!.Position;
+    private static float HomeSize => home!.Size;
+
+    /// <summary>Back to the whole table; called before a board sets its camera, so a new board starts at its own view.</summary>
+    public static void Reset()
+    {
+        if (home is { } h && h.Cam.State != Platform.Core.LifeState.Destroyed)
+        {
+            h.Cam.OrthographicSize = h.Size;
+            h.Cam.Transform.Position = h.Position;
+        }
+        home = null;
+        Zoom = 1f;
+    }
+
+    /// <summary>The camera's centre and half-height when it shows the whole table.</summary>
+    public static (Vector3 Position, float Size) HomeOf(Camera cam) =>
+        home is { } h && h.Cam == cam ? (h.Position, h.Size) : (cam.Transform.Position, cam.OrthographicSize);
+
+    /// <summary>A screen point (pixels from the bottom-left) as the home view maps it to the table.</summary>
+    public static Vector2 HomeScreenToWorld(Camera cam, Vector2 screen)
+    {
+        var (c, size) = HomeOf(cam);
+        var sw = Math.Max(1, cam.Engine.ScreenWidth);
+        var sh = Math.Max(1, cam.Engine.ScreenHeight);
+        return new Vector2(c.X + (screen.X / sw * 2f - 1f) * size * cam.Aspect, c.Y + (screen.Y / sh * 2f - 1f) * size);
+    }
+
+    /// <summary>The closest zoom for pieces of this width: about <see cref="PiecesAcrossAtMost"/> of them across the window.</summary>
+    public static float MaxZoom(Camera cam, float pieceWidth)
+    {
+        var (_, size) = HomeOf(cam);
+        return pieceWidth <= 0 ? 1f : Math.Max(1f, 2 * size * cam.Aspect / (PiecesAcrossAtMost * pieceWidth));
+    }
+
+    /// <summary>Zooms by <paramref name="factor"/> (above 1: closer) about a screen point, held to 1 … <paramref name="maxZoom"/>.</summary>
+    public static void ZoomAbout(Camera cam, Vector2 screen, float factor, float maxZoom)
+    {
+        var target = Math.Clamp(Zoom * factor, 1f, Math.Max(1f, maxZoom));
+        if (MathF.Abs(target - Zoom) < 1e-5f) return;
+        Begin(cam);
+        var before = cam.ScreenToWorldPoint(new Vector3(screen, 0));
+        Zoom = target;
+        cam.OrthographicSize = HomeSize / Zoom;
+        // The table point under the pointer stays under it.
+        var after = cam.ScreenToWorldPoint(new Vector3(screen, 0));
+        var p = cam.Transform.Position;
+        cam.Transform.Position = new Vector3(p.X + before.X - after.X, p.Y + before.Y - after.Y, p.Z);
+        Hold(cam);
+        if (Zoom <= 1f + 1e-5f) Reset();
+    }
+
+    /// <summary>Moves the view by a pointer movement in screen pixels: the table follows the pointer.</summary>
+    public static void Pan(Camera cam, Vector2 screenDelta)
+    {
+        if (cam != Zoomed || screenDelta == Vector2.Zero) return;
+        var perPixel = 2 * cam.OrthographicSize / Math.Max(1, cam.Engine.ScreenHeight);
+        var p = cam.Transform.Position;
+        cam.Transform.Position = new Vector3(p.X - screenDelta.X * perPixel, p.Y - screenDelta.Y * perPixel, p.Z);
+        Hold(cam);
+    }
+
+    /// <summary>Keeps a Zoomed view on the table, after a pan or a change of window shape.</summary>
+    public static void Hold(Camera cam)
+    {
+        if (cam != Zoomed) return;
+        var size = HomeSize / Zoom;
+        if (MathF.Abs(cam.OrthographicSize - size) > 1e-6f) cam.OrthographicSize = size;
+        var spareX = (HomeSize - size) * cam.Aspect;
+        var spareY = HomeSize - size;
+        var p = cam.Transform.Position;
+        var x = Math.Clamp(p.X, HomePosition.X - spareX, HomePosition.X + spareX);
+        var y = Math.Clamp(p.Y, HomePosition.Y - spareY, HomePosition.Y + spareY);
+        if (x != p.X || y != p.Y) cam.Transform.Position = new Vector3(x, y, p.Z);
+    }
+
+    private static void Begin(Camera cam)
+    {
+        if (cam == Zoomed) return;
+        Reset();
+        home = new Home(cam, cam.Transform.Position, cam.OrthographicSize);
+    }
+}

@@ -1,0 +1,54 @@
+using PicturePuzzle.Game.Board.Jigsaw;
+using PicturePuzzle.Game.Board.Tiles;
+using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Platform.Input;
+using PicturePuzzle.Platform.Rendering;
+
+namespace PicturePuzzle.Game.Board;
+
+/// <summary>
+/// Lives on the game screen while a board is shown: the wheel over the table zooms about the pointer, the right or
+/// middle button drags the view, + and − zoom about the middle of the window and 0 shows the whole table again.
+/// Leaving the board leaves the camera at the whole table.
+/// </summary>
+public sealed class BoardZoomInput : Component
+{
+    private Vector2 lastPointer;
+    private bool panning;
+    private int width, height;
+
+    protected override void OnDisable()
+    {
+        BoardZoom.Reset();
+        panning = false;
+    }
+
+    protected override void Update()
+    {
+        if (MainMenuControl.Instance is not { } menu || Board(menu) is not { } board) return;
+        var (cam, pieceWidth) = board;
+        var input = Engine.Input;
+        var max = BoardZoom.MaxZoom(cam, pieceWidth);
+        if (input.UnclaimedScroll != 0) BoardZoom.ZoomAbout(cam, input.PointerPosition, MathF.Pow(BoardZoom.Step, input.UnclaimedScroll), max);
+        var middle = new Vector2(Engine.ScreenWidth / 2f, Engine.ScreenHeight / 2f);
+        if (input.GetKeyDown(Key.Plus)) BoardZoom.ZoomAbout(cam, middle, BoardZoom.Step, max);
+        if (input.GetKeyDown(Key.Minus)) BoardZoom.ZoomAbout(cam, middle, 1 / BoardZoom.Step, max);
+        if (input.GetKeyDown(Key.Zero)) BoardZoom.Reset();
+        if (input.SecondaryHeld && panning) BoardZoom.Pan(cam, input.PointerPosition - lastPointer);
+        panning = input.SecondaryHeld;
+        lastPointer = input.PointerPosition;
+        if (Engine.ScreenWidth != width || Engine.ScreenHeight != height)
+        {
+            (width, height) = (Engine.ScreenWidth, Engine.ScreenHeight);
+            BoardZoom.Hold(cam);
+        }
+    }
+
+    /// <summary>The camera of the board on show and the width of one of its pieces on the table.</summary>
+    private static (Camera Cam, float PieceWidth)? Board(MainMenuControl menu)
+    {
+        if (menu._puzzleOpt)
+            return PuzzleGeneratorQuad.instance?.gameCam is { IsActiveAndEnabled: true } tiles && PuzzleGeneratorQuad.TileSize() is { } tile ? (tiles, tile.X) : null;
+        return PieceGenerator.gameCam is { IsActiveAndEnabled: true } cam ? (cam, PieceGenerator.pomozi) : null;
+    }
+}
