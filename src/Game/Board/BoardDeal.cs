@@ -1,9 +1,9 @@
 namespace PicturePuzzle.Game.Board;
 
 /// <summary>
-/// Deals the loose pieces of a new board into the two bands above and below the picture so that a player can
-/// work: every piece inside the view, below the game bar, off the picture, spread over both bands, and as little
-/// overlap as the room allows. The slots form a lattice per band, every other row shifted by half a column when that
+/// Deals the loose pieces of a new board into the two bands above and below the picture (left and right of it in a
+/// window wider than tall) so that a player can work: every piece inside the view, below the game bar, off the
+/// picture, spread over both bands, and as little overlap as the room allows. The slots form a lattice per band, every other row shifted by half a column when that
 /// overlaps less; the lattice's pitch is chosen for the smallest share of any piece covered by another.
 /// </summary>
 public static class BoardDeal
@@ -42,10 +42,32 @@ public static class BoardDeal
         }
     }
 
+    /// <summary>Whether the bands lie left and right of the picture: in a view wider than it is tall.</summary>
+    public static bool Sideways(Room room) => room.View.Width > room.View.Height;
+
+    /// <summary>
+    /// The room with x and y swapped, so that bands left and right of the picture are laid out as bands above and below
+    /// it: their rows run up the view, from its bottom to the game bar, and the view's right edge is their limit.
+    /// </summary>
+    private static Room Transposed(Room room)
+    {
+        var v = room.View;
+        var b = room.Board;
+        return new Room(new Rect(v.Y, v.X, room.Top - v.Y, v.Width), v.XMax, new Rect(b.Y, b.X, b.Height, b.Width), new Vector2(room.Piece.Y, room.Piece.X));
+    }
+
+    private static Vector2 Swap(Vector2 p) => new(p.Y, p.X);
+
     /// <summary>The centres of <paramref name="count"/> loose pieces, in the order the pieces are dealt (shuffled).</summary>
     public static Vector2[] Centres(Room room, int count, GameRandom random)
     {
         if (count <= 0) return [];
+        if (Sideways(room)) return [.. CentresAbove(Transposed(room), count, random).Select(Swap)];
+        return CentresAbove(room, count, random);
+    }
+
+    private static Vector2[] CentresAbove(Room room, int count, GameRandom random)
+    {
         var bands = Layout(room, count);
         var slots = bands.SelectMany(b => b.Slots()).ToList();
         // A random choice of slots when there are more than pieces, in a random order: pieces of one row of the
@@ -61,11 +83,15 @@ public static class BoardDeal
     }
 
     /// <summary>The largest share of one piece's cell that any other dealt piece covers, for lattices of this room.</summary>
-    public static float WorstCover(Room room, int count) => Cover(Layout(room, count), room.Piece);
+    public static float WorstCover(Room room, int count)
+    {
+        var r = Sideways(room) ? Transposed(room) : room;
+        return Cover(Layout(r, count), r.Piece);
+    }
 
     /// <summary>Whether both bands hold a row of pieces and no dealt piece covers more than a quarter of another.</summary>
     public static bool Fits(Room room, int count) =>
-        Ranges(room).Count == 2 && WorstCover(room, count) <= 0.25f;
+        Ranges(Sideways(room) ? Transposed(room) : room).Count == 2 && WorstCover(room, count) <= 0.25f;
 
     private static List<(float Y0, float Y1)> Ranges(Room room)
     {

@@ -38,8 +38,24 @@ public static class BoardView
     {
         BoardZoom.Reset();
         cam.OrthographicSize = size;
+        if (cam.Engine.ScreenWidth > cam.Engine.ScreenHeight && room() is { } wide) size = Math.Min(size, Landscape(wide, cam.Transform.Position.Y, size));
+        cam.OrthographicSize = size;
         for (var step = 1; step <= 15 && room() is { } r && !BoardDeal.Fits(r, count); step++)
             cam.OrthographicSize = size * (1 + 0.04f * step);
+    }
+
+    /// <summary>
+    /// In a window wider than tall the loose pieces lie beside the picture, so the picture may fill the height below
+    /// the game bar, a quarter of a piece from its edges: the half-height that shows it so.
+    /// </summary>
+    private static float Landscape(BoardDeal.Room room, float centreY, float size)
+    {
+        var below = (room.Top - room.View.Y) / room.View.Height; // the share of the view below the bar, whatever the size
+        var margin = room.Piece.Y / 4;
+        var top = room.Board.YMax - centreY + margin;
+        var bottom = centreY - room.Board.Y + margin;
+        var k = 2 * below - 1;
+        return k <= 0 ? size : Math.Max(top / k, bottom);
     }
 
     /// <summary>Lays new loose pieces out in the bands around the picture, at the depth of loose pieces (z -1).</summary>

@@ -83,6 +83,9 @@ public static class MenuScreensBuilder
     public static SceneObject BottomBar(SceneObject canvas, AssetsHolder holder)
     {
         var downMenu = Ui.Node(canvas, "downMenu", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1080, 180), new Vector2(0.5f, 0));
+        // Like the game bar: across the bottom of any window, its buttons about the middle.
+        downMenu.GetComponent<RectTransform>()!.Anchor(new Vector2(0, 0), new Vector2(1, 0));
+        downMenu.GetComponent<RectTransform>()!.SizeDelta = new Vector2(0, 180);
         downMenu.AddComponent<UiScreen>();
         Ui.AddImage(downMenu, GeneratedArt.White, new Color(1, 1, 1, 0.10f));
         holder.UpAndFuter.Add(downMenu);
@@ -221,6 +224,9 @@ public static class MenuScreensBuilder
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>().SortOrder = 10;
         var bar = Ui.Node(canvas, "TopBar", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 170), new Vector2(0.5f, 1));
+        // The bar spans the top of any window; its controls keep their places about the middle.
+        bar.GetComponent<RectTransform>()!.Anchor(new Vector2(0, 1), new Vector2(1, 1));
+        bar.GetComponent<RectTransform>()!.SizeDelta = new Vector2(0, 170);
         Ui.AddImage(bar, GeneratedArt.White, new Color(0.08f, 0.06f, 0.16f, 0.45f), hits: false);
         holder.UpAndFuter.Add(bar);
         menu.gameBar = bar.GetComponent<RectTransform>();

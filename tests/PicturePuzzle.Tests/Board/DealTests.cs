@@ -49,7 +49,7 @@ public sealed class DealTests
     public static TheoryData<int, int, bool, int> Cases()
     {
         var data = new TheoryData<int, int, bool, int>();
-        foreach (var (w, h) in new[] { (534, 950), (800, 600), (1080, 2340) })
+        foreach (var (w, h) in new[] { (534, 950), (800, 600), (1600, 900), (1080, 2340) })
         {
             foreach (var n in new[] { 4, 9, 16, 81, 256 }) data.Add(w, h, false, n);
             foreach (var n in new[] { 9, 81, 144, 256 }) data.Add(w, h, true, n);
@@ -77,13 +77,29 @@ public sealed class DealTests
             Assert.InRange(p.Cell.YMax, -px, bar + px);
             Assert.True(guide.Intersect(p.Cell).Width * guide.Intersect(p.Cell).Height < 1, $"{p.Object.Name} lies on the picture");
         }
-        // Both bands, over their width.
-        Assert.Contains(shown, p => p.Cell.Y >= guide.YMax - px);
-        Assert.Contains(shown, p => p.Cell.YMax <= guide.Y + px);
-        if (count >= 9)
+        if (width > height)
         {
-            var xs = shown.Select(p => p.Cell.Center.X).ToList();
-            Assert.True(xs.Max() - xs.Min() >= 0.6f * width, $"the pieces span {xs.Max() - xs.Min()} of {width} pixels");
+            // A landscape window: both bands, left and right of the picture, over the height below the bar; the
+            // picture takes most of the height instead of a strip left between two bands.
+            Assert.Contains(shown, p => p.Cell.X >= guide.XMax - px);
+            Assert.Contains(shown, p => p.Cell.XMax <= guide.X + px);
+            if (count >= 9)
+            {
+                var ys = shown.Select(p => p.Cell.Center.Y).ToList();
+                Assert.True(ys.Max() - ys.Min() >= 0.6f * bar, $"the pieces span {ys.Max() - ys.Min()} of {bar} pixels");
+            }
+            Assert.True(guide.Height >= 0.55f * height, $"the picture is {guide.Height} of {height} pixels high");
+        }
+        else
+        {
+            // Both bands, over their width.
+            Assert.Contains(shown, p => p.Cell.Y >= guide.YMax - px);
+            Assert.Contains(shown, p => p.Cell.YMax <= guide.Y + px);
+            if (count >= 9)
+            {
+                var xs = shown.Select(p => p.Cell.Center.X).ToList();
+                Assert.True(xs.Max() - xs.Min() >= 0.6f * width, $"the pieces span {xs.Max() - xs.Min()} of {width} pixels");
+            }
         }
         // Each piece can be picked up at its centre.
         foreach (var p in shown)

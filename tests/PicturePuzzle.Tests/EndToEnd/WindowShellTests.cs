@@ -44,12 +44,14 @@ public sealed class WindowShellTests : IDisposable
             Assert.Equal((800, 600), (before.W, before.H));
             Assert.Contains("Icon (64 x 64)", GameProcess.Run("xprop", ["-id", id, "_NET_WM_ICON"], new Dictionary<string, string> { ["DISPLAY"] = game.Display }), StringComparison.Ordinal);
 
+            // Keys go where the pointer is (no window manager gives the focus): the pointer over the window, as a player's.
+            game.Xdotool("mousemove", (before.X + before.W / 2).ToString(CultureInfo.InvariantCulture), (before.Y + before.H / 2).ToString(CultureInfo.InvariantCulture));
             var mark = game.Trace().Count;
-            game.Xdotool("key", "--window", id, "F11");
+            game.Xdotool("key", "F11");
             game.WaitForTrace(l => WindowIs(l, 1600, 900), TimeSpan.FromSeconds(10), "the catalogue laid out full screen", mark);
             game.Screenshot("full-screen");
             mark = game.Trace().Count;
-            game.Xdotool("key", "--window", id, "F11");
+            game.Xdotool("key", "F11");
             game.WaitForTrace(l => WindowIs(l, 800, 600), TimeSpan.FromSeconds(10), "the catalogue back in the window", mark);
             game.WaitFor(() => Geometry(game, id) == before, TimeSpan.FromSeconds(5), $"the window back at {before}, not {Geometry(game, id)}");
 
