@@ -56,8 +56,9 @@ public sealed partial class MainMenuControl
             var button = overlay.Parent;
             var row = button?.Parent;
             if (contentPuzzle == null || row?.Parent != contentPuzzle) return int.MaxValue;
-            if (!int.TryParse(button!.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var b) || b is < 1 or > 3) return int.MaxValue;
-            return 3 * row.SiblingIndex + b - 1;
+            var columns = contentPuzzle.GetComponent<PopulateGrid>()?.Columns ?? 3;
+            if (!int.TryParse(button!.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var b) || b < 1 || b > columns) return int.MaxValue;
+            return columns * row.SiblingIndex + b - 1;
         }
         return [.. found.Select((o, i) => (o, i)).OrderBy(x => Place(x.o)).ThenBy(x => x.i).Select(x => x.o)];
     }

@@ -69,10 +69,10 @@ public sealed class limitedCrossList : ScrollLimit
     protected override int Rows() => (int)((appInfo.Instance?.crossIDs?.Length ?? 0) * 1.3);
 }
 
-/// <summary>The picture grid's limit: one row per three pictures, and one more.</summary>
+/// <summary>The picture grid's limit: one row per three pictures (per row of the grid when it is wider), and one more.</summary>
 public sealed class LimitedScrollView : ScrollLimit
 {
     public LimitedScrollView() => buttonSize = 115;
 
-    protected override int Rows() => PictureResources.Count(Engine) / 3 + 1;
+    protected override int Rows() => PictureResources.Count(Engine) / (SceneObject.GetComponent<Menu.PopulateGrid>()?.Columns ?? 3) + 1;
 }

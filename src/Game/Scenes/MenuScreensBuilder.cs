@@ -31,37 +31,42 @@ public static class MenuScreensBuilder
         rt.Pivot = new Vector2(0.5f, 1);
         rt.SizeDelta = Vector2.Zero;
         scroll.Content = rt;
-        content.AddComponent(new PopulateGrid { rowTemplate = RowTemplate() });
+        content.AddComponent(new PopulateGrid { rowTemplate = RowTemplate(), rowTemplateFor = RowTemplate });
         content.AddComponent(new Promotion.LimitedScrollView { buttonSize = 336 }); // the row pitch: the grid stops at its last row
         menu.contentPuzzle = content;
         return imgSelection;
     }
 
     /// <summary>A row of the grid: picture buttons "1", "2", "3" (each with its lock overlay, frame, check mark and best-time badge, in <see cref="CatalogueButton"/>'s order) and a spacer.</summary>
-    private static Template RowTemplate() => new("row", (engine, parent) =>
+    private static Template RowTemplate() => RowTemplate(3, PopulateGrid.ButtonSide);
+
+    /// <summary>A row of a wider grid: <paramref name="n"/> picture buttons of a side, the decorations scaled with it.</summary>
+    private static Template RowTemplate(int n, float side) => new("row", (engine, parent) =>
     {
         var row = new SceneObject(engine, "row", parent);
         var rt = row.AddComponent<RectTransform>();
         rt.Anchor(new Vector2(0, 1), new Vector2(1, 1));
         rt.Pivot = new Vector2(0.5f, 1);
-        rt.SizeDelta = new Vector2(0, 312);
-        for (var i = 0; i < 3; i++)
+        rt.SizeDelta = new Vector2(0, side);
+        var k = side / PopulateGrid.ButtonSide;
+        var pitch = side + PopulateGrid.Gap;
+        for (var i = 0; i < n; i++)
         {
-            var b = Ui.Node(row, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0.5f, 1), new Vector2((i - 1) * 336, 0), new Vector2(312, 312), new Vector2(0.5f, 1));
+            var b = Ui.Node(row, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0.5f, 1), new Vector2((i - (n - 1) / 2f) * pitch, 0), new Vector2(side, side), new Vector2(0.5f, 1));
             Ui.AddImage(b, null, Color.White).PreserveAspect = false;
             var button = b.AddComponent<Button>();
             button.PressedTint = new Color(0.85f, 0.85f, 0.85f);
             var lockOverlay = Ui.Fill(b, "lock");
             lockOverlay.Tag = "lockImg";
             Ui.AddImage(lockOverlay, Resources.LoadSprite("Ui/lock_veil"), Color.White, hits: false);
-            Ui.AddImage(Ui.Node(lockOverlay, "padlock", Centre, Vector2.Zero, new Vector2(110, 110)), Resources.LoadSprite("Ui/padlock"), Color.White, hits: false);
+            Ui.AddImage(Ui.Node(lockOverlay, "padlock", Centre, Vector2.Zero, new Vector2(110, 110) * k), Resources.LoadSprite("Ui/padlock"), Color.White, hits: false);
             lockOverlay.SetActive(false);
             var frame = Ui.Fill(b, "frame", -4, -4, -4, -4);
             Ui.AddImage(frame, GeneratedArt.RoundedRing(28, 6), Palette.Surface.WithAlpha(0.9f), hits: false);
-            var check = Ui.Node(b, "check", new Vector2(1, 1), new Vector2(-14, -14), new Vector2(64, 64), new Vector2(1, 1));
+            var check = Ui.Node(b, "check", new Vector2(1, 1), new Vector2(-14, -14) * k, new Vector2(64, 64) * k, new Vector2(1, 1));
             Ui.AddImage(check, Resources.LoadSprite("Ui/check_mark"), Color.White, hits: false);
             check.SetActive(false);
-            var badge = Ui.Node(b, "badge", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(190, 48), new Vector2(0.5f, 0));
+            var badge = Ui.Node(b, "badge", new Vector2(0.5f, 0), new Vector2(0, 14) * k, new Vector2(190, 48) * k, new Vector2(0.5f, 0));
             Ui.AddImage(badge, Resources.LoadSprite("Ui/badge"), Palette.Gold, hits: false);
             Ui.Label(badge, "Text", "", Palette.Small, Palette.Ink, bold: true);
             badge.SetActive(false);
