@@ -15,7 +15,8 @@ public sealed class WindowShapeTests
         public int Right => X + W;
         public int Bottom => Y + H;
         public bool Overlaps(Box o) => X < o.Right && o.X < Right && Y < o.Bottom && o.Y < Bottom;
-        public bool Inside(Box o) => X >= o.X && Y >= o.Y && Right <= o.Right && Bottom <= o.Bottom;
+        /// <summary>Inside the other box, give or take the pixel that rounding each edge may cost.</summary>
+        public bool Inside(Box o) => X >= o.X - 1 && Y >= o.Y - 1 && Right <= o.Right + 1 && Bottom <= o.Bottom + 1;
         public override string ToString() => $"{Path} ({X}, {Y}, {W} x {H})";
     }
 
@@ -58,6 +59,7 @@ public sealed class WindowShapeTests
             // The row is laid out in the middle of the frame and fills most of it.
             var span = firstRow.Max(t => t.Right) - firstRow.Min(t => t.X);
             Assert.True(span >= 0.75 * viewport.W, $"the first row spans {span} of the frame's {viewport.W} pixels");
+            game.WaitForTrace(l => Window.Event(l, "firstGameFrame"), TimeSpan.FromSeconds(30), "the catalogue's first frame on the screen");
             game.Screenshot("catalogue");
         }
 
@@ -77,6 +79,7 @@ public sealed class WindowShapeTests
                 Assert.False(p.Overlaps(guide) && p.Inside(guide), $"{p} lies on the picture");
             }
             if (width > height) Assert.True(guide.H >= 0.55 * height, $"the picture is {guide.H} of {height} pixels high");
+            game.WaitForTrace(l => l.TryGetProperty("board", out _) && Window.TimerSeconds(l) >= 2, TimeSpan.FromSeconds(30), "the clock at two seconds");
             game.Screenshot("board");
         }
     }
