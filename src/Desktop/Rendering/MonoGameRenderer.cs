@@ -228,7 +228,7 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
         for (var i = 0; i < cams.Count; i++)
         {
             var c = cams[i];
-            var state = new CameraState(c, c.Transform.Position, c.OrthographicSize, c.Aspect, c.Background, c.NearClip, c.FarClip, c.CullingMask, c.ClearsScreen);
+            var state = new CameraState(c, c.ViewCentre, c.OrthographicSize, c.Aspect, c.Background, c.NearClip, c.FarClip, c.CullingMask, c.ClearsScreen);
             if (i < camStates.Count && camStates[i] == state) continue;
             changed = true;
             if (i < camStates.Count) camStates[i] = state;
@@ -293,7 +293,7 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
 
     private void DrawWorld(Engine engine, Platform.Rendering.Camera cam, List<WorldDrawItem> items, List<Rectangle> itemBounds, Rectangle area, bool full, int from, int to)
     {
-        var c = cam.Transform.Position;
+        var c = cam.ViewCentre;
         var depth = MathF.Max(0.001f, cam.FarClip - cam.NearClip);
         // Camera looks along +z; distance from near to far maps to 0..1.
         var proj = new Matrix(
@@ -621,7 +621,7 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
         }
         if (e.Empty || engine == null) return Rectangle.Empty;
         // World to pixels from the top-left, as the projection in DrawWorld maps them.
-        var c = cam.Transform.Position;
+        var c = cam.ViewCentre;
         float sx = engine.ScreenWidth / (2f * cam.HalfWidth), sy = engine.ScreenHeight / (2f * cam.OrthographicSize);
         float left = (e.X0 - c.X) * sx + engine.ScreenWidth / 2f, right = (e.X1 - c.X) * sx + engine.ScreenWidth / 2f;
         float top = engine.ScreenHeight / 2f - (e.Y1 - c.Y) * sy, bottom = engine.ScreenHeight / 2f - (e.Y0 - c.Y) * sy;

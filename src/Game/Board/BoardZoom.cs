@@ -15,8 +15,8 @@ public static class BoardZoom
     /// <summary>How close the view may come: about this many pieces across the window.</summary>
     public const float PiecesAcrossAtMost = 4f;
 
-    /// <summary>The camera being zoomed and where it shows the whole table; null while nothing is zoomed.</summary>
-    private sealed record Home(Camera Cam, Vector3 Position, float Size);
+    /// <summary>The camera being zoomed and its half-height when it shows the whole table; null while nothing is zoomed.</summary>
+    private sealed record Home(Camera Cam, float Size);
 
     private static Home? home;
 
@@ -24,7 +24,6 @@ public static class BoardZoom
     public static float Zoom { get; private set; } = 1f;
 
     private static Camera? Zoomed => home?.Cam;
-    private static Vector3 HomePosition => home!.Position;
     private static float HomeSize => home!.Size;
 
     /// <summary>Back to the whole table; called before a board sets its camera, so a new board starts at its own view.</summary>
@@ -33,15 +32,15 @@ public static class BoardZoom
         if (home is { } h && h.Cam.State != Platform.Core.LifeState.Destroyed)
         {
             h.Cam.OrthographicSize = h.Size;
-            h.Cam.Transform.Position = h.Position;
+            h.Cam.ViewOffset = Vector2.Zero;
         }
         home = null;
         Zoom = 1f;
     }
 
-    /// <summary>The camera's centre and half-height when it shows the whole table.</summary>
+    /// <summary>The camera's centre and half-height when it shows the whole table (a pan moves only the view, not the camera).</summary>
     public static (Vector3 Position, float Size) HomeOf(Camera cam) =>
-        home is { } h && h.Cam == cam ? (h.Position, h.Size) : (cam.Transform.Position, cam.OrthographicSize);
+        (cam.Transform.Position, home is { } h && h.Cam == cam ? h.Size : cam.OrthographicSize);
 
     /// <summary>A screen point (pixels from the bottom-left) as the home view maps it to the table.</summary>
     public static Vector2 HomeScreenToWorld(Camera cam, Vector2 screen)
@@ -70,8 +69,7 @@ public static class BoardZoom
         cam.OrthographicSize = HomeSize / Zoom;
         // The table point under the pointer stays under it.
         var after = cam.ScreenToWorldPoint(new Vector3(screen, 0));
-        var p = cam.Transform.Position;
-        cam.Transform.Position = new Vector3(p.X + before.X - after.X, p.Y + before.Y - after.Y, p.Z);
+        cam.ViewOffset += new Vector2(before.X - after.X, before.Y - after.Y);
         Hold(cam);
         if (Zoom <= 1f + 1e-5f) Reset();
     }
@@ -81,8 +79,7 @@ public static class BoardZoom
     {
         if (cam != Zoomed || screenDelta == Vector2.Zero) return;
         var perPixel = 2 * cam.OrthographicSize / Math.Max(1, cam.Engine.ScreenHeight);
-        var p = cam.Transform.Position;
-        cam.Transform.Position = new Vector3(p.X - screenDelta.X * perPixel, p.Y - screenDelta.Y * perPixel, p.Z);
+        cam.ViewOffset -= screenDelta * perPixel;
         Hold(cam);
     }
 
@@ -94,16 +91,15 @@ public static class BoardZoom
         if (MathF.Abs(cam.OrthographicSize - size) > 1e-6f) cam.OrthographicSize = size;
         var spareX = (HomeSize - size) * cam.Aspect;
         var spareY = HomeSize - size;
-        var p = cam.Transform.Position;
-        var x = Math.Clamp(p.X, HomePosition.X - spareX, HomePosition.X + spareX);
-        var y = Math.Clamp(p.Y, HomePosition.Y - spareY, HomePosition.Y + spareY);
-        if (x != p.X || y != p.Y) cam.Transform.Position = new Vector3(x, y, p.Z);
+        var o = cam.ViewOffset;
+        cam.ViewOffset = new Vector2(Math.Clamp(o.X, -spareX, spareX), Math.Clamp(o.Y, -spareY, spareY));
     }
 
     private static void Begin(Camera cam)
     {
         if (cam == Zoomed) return;
         Reset();
-        home = new Home(cam, cam.Transform.Position, cam.OrthographicSize);
+        home = new Home(cam, cam.OrthographicSize);
+        cam.ViewOffset = Vector2.Zero;
     }
 }

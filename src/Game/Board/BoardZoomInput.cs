@@ -13,15 +13,9 @@ namespace PicturePuzzle.Game.Board;
 /// </summary>
 public sealed class BoardZoomInput : Component
 {
-    private Vector2 lastPointer;
-    private bool panning;
     private int width, height;
 
-    protected override void OnDisable()
-    {
-        BoardZoom.Reset();
-        panning = false;
-    }
+    protected override void OnDisable() => BoardZoom.Reset();
 
     protected override void Update()
     {
@@ -34,9 +28,7 @@ public sealed class BoardZoomInput : Component
         if (input.GetKeyDown(Key.Plus)) BoardZoom.ZoomAbout(cam, middle, BoardZoom.Step, max);
         if (input.GetKeyDown(Key.Minus)) BoardZoom.ZoomAbout(cam, middle, 1 / BoardZoom.Step, max);
         if (input.GetKeyDown(Key.Zero)) BoardZoom.Reset();
-        if (input.SecondaryHeld && panning) BoardZoom.Pan(cam, input.PointerPosition - lastPointer);
-        panning = input.SecondaryHeld;
-        lastPointer = input.PointerPosition;
+        if (input.SecondaryDrag != Vector2.Zero) BoardZoom.Pan(cam, input.SecondaryDrag);
         if (Engine.ScreenWidth != width || Engine.ScreenHeight != height)
         {
             (width, height) = (Engine.ScreenWidth, Engine.ScreenHeight);

@@ -92,6 +92,7 @@ public sealed class EventSystem
         var last = input.PointerPosition;
         if (p == last) return;
         input.PointerPosition = p;
+        if (input.SecondaryHeld) input.SecondaryDrag += p - last;
         if (!pressed)
         {
             Hover(p);

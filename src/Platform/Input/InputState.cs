@@ -17,6 +17,9 @@ public sealed class InputState
     /// <summary>Whether the right or middle button is held.</summary>
     public bool SecondaryHeld { get; internal set; }
 
+    /// <summary>How far the pointer moved this frame while the right or middle button was held, in screen pixels.</summary>
+    public Vector2 SecondaryDrag { get; internal set; }
+
     /// <summary>Wheel notches this frame that no scroll view or interface element under the pointer took (the table's).</summary>
     public float UnclaimedScroll { get; internal set; }
 
@@ -37,6 +40,7 @@ public sealed class InputState
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
         UnclaimedScroll = 0;
+        SecondaryDrag = Vector2.Zero;
     }
 
     internal void KeyDown(Key key)

@@ -19,6 +19,21 @@ public sealed class Camera : Component
         set { if (orthographicSize != value) { orthographicSize = value; Engine.Version.Bump(); } }
     }
 
+    private Vector2 viewOffset;
+
+    /// <summary>
+    /// How far the view's centre lies from the camera's position, in world units: a player's pan. The camera's object
+    /// (and what hangs under it) stays where it is.
+    /// </summary>
+    public Vector2 ViewOffset
+    {
+        get => viewOffset;
+        set { if (viewOffset != value) { viewOffset = value; Engine.Version.Bump(); } }
+    }
+
+    /// <summary>The world point at the middle of the view: the camera's position moved by <see cref="ViewOffset"/>.</summary>
+    public Vector3 ViewCentre => Transform.Position + new Vector3(viewOffset, 0);
+
     public float NearClip { get; set; }
     public float FarClip { get; set; } = 30f;
 
@@ -49,7 +64,7 @@ public sealed class Camera : Component
     /// <summary>Screen pixels (from the bottom-left) and a distance from the camera to a world point.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
-        var c = Transform.Position;
+        var c = ViewCentre;
         var sw = Math.Max(1, Engine.ScreenWidth);
         var sh = Math.Max(1, Engine.ScreenHeight);
         var x = c.X + (screen.X / sw * 2f - 1f) * HalfWidth;
@@ -60,7 +75,7 @@ public sealed class Camera : Component
     /// <summary>A world point to screen pixels from the bottom-left; z is the distance from the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var c = Transform.Position;
+        var c = ViewCentre;
         var sx = ((world.X - c.X) / HalfWidth + 1f) / 2f * Engine.ScreenWidth;
         var sy = ((world.Y - c.Y) / orthographicSize + 1f) / 2f * Engine.ScreenHeight;
         return new Vector3(sx, sy, world.Z - c.Z);
@@ -71,7 +86,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var c = Transform.Position;
+            var c = ViewCentre;
             return Matrix4x4.CreateTranslation(-c.X, -c.Y, 0) * Matrix4x4.CreateScale(1f / HalfWidth, 1f / orthographicSize, 1f);
         }
     }

@@ -70,7 +70,7 @@ public sealed class BoardZoomTests : IDisposable
         board.Host.Wheel(At(0.9f, 0.1f), -60);
         Assert.Equal(1f, BoardZoom.Zoom);
         Assert.Equal(size, board.Camera.OrthographicSize);
-        Assert.Equal(home, board.Camera.Transform.Position);
+        Assert.Equal(home, board.Camera.ViewCentre);
     }
 
     [Fact]
@@ -80,6 +80,7 @@ public sealed class BoardZoomTests : IDisposable
         board.Host.Wheel(At(0.5f, 0.5f), 4);
         var from = At(0.5f, 0.5f);
         var grabbed = World(from);
+        var guideBefore = board.Screen(PieceGenerator.Instance!.bgRend!.Transform.Position);
         var engine = board.Host.Engine;
         engine.PushInput(new RawInput(RawInputKind.SecondaryDown, from));
         board.Host.Step();
@@ -87,8 +88,10 @@ public sealed class BoardZoomTests : IDisposable
         for (var i = 1; i <= 6; i++) board.Host.MoveTo(from + (to - from) * (i / 6f));
         engine.PushInput(new RawInput(RawInputKind.SecondaryUp, to));
         board.Host.Step();
-        // The table point taken follows the pointer.
+        // The table point taken follows the pointer, and the guide picture (which hangs under the camera's object) with it.
         Assert.True(Vector2.Distance(grabbed, World(to)) < 1e-3f, $"{grabbed} is not under the pointer ({World(to)})");
+        var guideNow = board.Screen(PieceGenerator.Instance!.bgRend!.Transform.Position);
+        Assert.True(Vector2.Distance(guideNow, guideBefore + (to - from)) < 0.5f, $"the guide picture is drawn at {guideNow}, not {guideBefore + (to - from)}");
         // Dragged far past the edge: the view stops at the table's edge.
         engine.PushInput(new RawInput(RawInputKind.SecondaryDown, to));
         board.Host.Step();
@@ -131,17 +134,17 @@ public sealed class BoardZoomTests : IDisposable
         board.Host.Wheel(At(0.7f, 0.3f), 3);
         board.Host.PressKey(Key.Zero);
         Assert.Equal(1f, BoardZoom.Zoom);
-        Assert.Equal((home, size), (board.Camera.Transform.Position, board.Camera.OrthographicSize));
+        Assert.Equal((home, size), (board.Camera.ViewCentre, board.Camera.OrthographicSize));
 
         board.Host.Wheel(At(0.7f, 0.3f), 3);
         board.Play(36);
         Assert.Equal(1f, BoardZoom.Zoom);
-        Assert.Equal(home, board.Camera.Transform.Position);
+        Assert.Equal(home, board.Camera.ViewCentre);
 
         board.Host.Wheel(At(0.2f, 0.6f), 2);
         board.Menu.DontSaveProgress();
         board.Host.Step(2);
         Assert.Equal(1f, BoardZoom.Zoom);
-        Assert.Equal(home, board.Camera.Transform.Position);
+        Assert.Equal(home, board.Camera.ViewCentre);
     }
 }
