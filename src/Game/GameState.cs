@@ -29,6 +29,8 @@ public static class GameState
         MainMenuItem.ResetStatics();
         Board.Tiles.PuzzleGeneratorQuad.ResetStatics();
         Board.Tiles.PuzzleDragScript.ResetStatics();
+        Board.BoardZoom.ResetStatics();
+        Board.KeyboardPlay.ResetStatics();
         Platform.Host.Application.IsEditor = false;
     }
 }

@@ -42,6 +42,15 @@ public static class BoardTrace
             w.WriteEndObject();
             key.Append('g').Append(gx).Append(',').Append(gy).Append(',').Append((int)MathF.Round(b.X - a.X)).Append(';');
         }
+        if (KeyboardPlay.Pointing is { } cursor)
+        {
+            w.WriteStartObject("cursor");
+            w.WriteNumber("x", (int)MathF.Round(cursor.Screen.X));
+            w.WriteNumber("y", (int)MathF.Round(engine.ScreenHeight - cursor.Screen.Y));
+            w.WriteBoolean("held", cursor.Holding);
+            w.WriteEndObject();
+            key.Append("cursor@").Append((int)cursor.Screen.X).Append(',').Append((int)cursor.Screen.Y).Append(cursor.Holding).Append(';');
+        }
         w.WriteStartArray("pieces");
         if (tiles)
         {

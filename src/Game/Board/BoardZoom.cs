@@ -26,6 +26,13 @@ public static class BoardZoom
     private static Camera? Zoomed => home?.Cam;
     private static float HomeSize => home!.Size;
 
+    /// <summary>Forgets the zoom of an earlier game (its camera is gone with it).</summary>
+    public static void ResetStatics()
+    {
+        home = null;
+        Zoom = 1f;
+    }
+
     /// <summary>Back to the whole table; called before a board sets its camera, so a new board starts at its own view.</summary>
     public static void Reset()
     {

@@ -244,6 +244,11 @@ public static class MenuScreensBuilder
         holder.lightText.Add(menu.progressGameDisplay);
         canvas.AddComponent<GameBarWatch>();
         canvas.AddComponent<Board.BoardZoomInput>();
+        // The keyboard's cursor on the table: a ring, shown once the arrows or Tab are used.
+        var keyCursor = Ui.Node(canvas, "KeyCursor", Vector2.Zero, Vector2.Zero, new Vector2(96, 96), new Vector2(0.5f, 0.5f));
+        Ui.AddImage(keyCursor, GeneratedArt.RoundedRing(48, 8), Palette.Gold, hits: false);
+        keyCursor.SetActive(false);
+        canvas.AddComponent(new Board.KeyboardPlay { cursor = keyCursor.GetComponent<RectTransform>() });
         var floating = GameOptionsBuilder.FloatingPicture(canvas, menu);
         menu.playOptionsPanel = GameOptionsBuilder.PlayOptions(canvas, menu, floating);
         menu.gameOptionsPanel = GameOptionsBuilder.GameOptions(canvas, menu, holder);

@@ -1,0 +1,171 @@
+using PicturePuzzle.Game.Board.Jigsaw;
+using PicturePuzzle.Game.Board.Tiles;
+using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Platform.Input;
+using PicturePuzzle.Platform.Rendering;
+using PicturePuzzle.Platform.UI;
+
+namespace PicturePuzzle.Game.Board;
+
+/// <summary>
+/// Lives on the game screen while a board is shown: the board played from the keyboard. The arrow keys move a
+/// visible cursor over the table in quarter-cell steps on the grid of the picture's cells, so a piece carried by
+/// whole steps lands on its cell; Tab jumps to the next loose piece; Space or Enter picks up the piece under the
+/// cursor and drops it; R turns a piece when turning is on; H, E, C and P are the hint, edges, corners and preview.
+/// The keys act through the same press, drag and release a pointer makes, so every rule of the board holds.
+/// </summary>
+public sealed class KeyboardPlay : Component
+{
+    /// <summary>Quarter of a cell: four presses carry a piece one cell.</summary>
+    public const float StepsPerCell = 4;
+
+    /// <summary>The ring drawn where the keys point.</summary>
+    public RectTransform? cursor;
+
+    private Vector2 world;
+    private int next;
+
+    /// <summary>The keyboard cursor while the player uses it: its screen point (from the bottom-left) and whether it holds a piece.</summary>
+    public static (Vector2 Screen, bool Holding)? Pointing { get; private set; }
+
+    private bool shown;
+    private bool holding;
+
+    /// <summary>Forgets the cursor of an earlier game.</summary>
+    public static void ResetStatics() => Pointing = null;
+
+    protected override void OnDisable()
+    {
+        if (holding) Engine.PushInput(new RawInput(RawInputKind.Cancel, Screen()));
+        shown = holding = false;
+        Pointing = null;
+        cursor?.SceneObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (MainMenuControl.Instance is not { } menu || Board(menu) is not { } board || PanelOpen(menu))
+        {
+            Show(false);
+            return;
+        }
+        var (cam, cell, origin) = board;
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.Tab) && !holding && NextLoose(menu) is { } piece)
+        {
+            world = piece;
+            Show(true);
+        }
+        var dir = (input.GetKeyDown(Key.Right) ? 1 : 0) - (input.GetKeyDown(Key.Left) ? 1 : 0);
+        var up = (input.GetKeyDown(Key.Up) ? 1 : 0) - (input.GetKeyDown(Key.Down) ? 1 : 0);
+        if (dir != 0 || up != 0)
+        {
+            if (!shown)
+            {
+                // The first arrow shows the cursor in the middle of the view.
+                var mid = cam.ScreenToWorldPoint(new Vector3(Engine.ScreenWidth / 2f, Engine.ScreenHeight / 2f, 0));
+                world = new Vector2(mid.X, mid.Y);
+                Show(true);
+            }
+            else
+            {
+                var step = cell / StepsPerCell;
+                world = Snap(world, origin, step) + new Vector2(dir * step.X, up * step.Y);
+                world = Inside(cam, world);
+                if (holding) Engine.PushInput(new RawInput(RawInputKind.PointerMove, Screen()));
+            }
+        }
+        if ((input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)) && shown)
+        {
+            var at = Screen();
+            Engine.PushInput(new RawInput(RawInputKind.PointerMove, at));
+            Engine.PushInput(new RawInput(holding ? RawInputKind.PointerUp : RawInputKind.PointerDown, at));
+            holding = !holding;
+        }
+        if (input.GetKeyDown(Key.R) && shown && !holding && MainMenuControl.useRot)
+        {
+            // A tap turns a piece when turning is on.
+            var at = Screen();
+            Engine.PushInput(new RawInput(RawInputKind.PointerMove, at));
+            Engine.PushInput(new RawInput(RawInputKind.PointerDown, at));
+            Engine.PushInput(new RawInput(RawInputKind.PointerUp, at));
+        }
+        if (input.GetKeyDown(Key.H)) PieceGenerator.UseGeneralHint();
+        if (input.GetKeyDown(Key.E)) menu.ToggleEdges();
+        if (input.GetKeyDown(Key.C)) menu.ToggleCorners();
+        if (input.GetKeyDown(Key.P)) menu.TogglePreview();
+        if (shown) Place(cam);
+    }
+
+    private Vector2 Screen()
+    {
+        var cam = MainMenuControl.Instance is { } m && Board(m) is { } b ? b.Cam : null;
+        var s = cam?.WorldToScreenPoint(new Vector3(world, 0)) ?? Vector3.Zero;
+        return new Vector2(s.X, s.Y);
+    }
+
+    private void Show(bool on)
+    {
+        if (!on && holding) return;
+        shown = on;
+        if (!on) Pointing = null;
+        if (cursor != null && cursor.SceneObject.ActiveSelf != on) cursor.SceneObject.SetActive(on);
+    }
+
+    private void Place(Camera cam)
+    {
+        var s = cam.WorldToScreenPoint(new Vector3(world, 0));
+        Pointing = (new Vector2(s.X, s.Y), holding);
+        if (cursor?.Canvas is not { } canvas) return;
+        var k = canvas.Scale;
+        var at = new Vector2(s.X / k, s.Y / k);
+        if (cursor.AnchoredPosition != at) cursor.AnchoredPosition = at;
+    }
+
+    /// <summary>The nearest point of the quarter-cell grid through the cells' centres.</summary>
+    private static Vector2 Snap(Vector2 p, Vector2 origin, Vector2 step) =>
+        new(origin.X + MathF.Round((p.X - origin.X) / step.X) * step.X, origin.Y + MathF.Round((p.Y - origin.Y) / step.Y) * step.Y);
+
+    /// <summary>Held to the table as the camera shows it whole.</summary>
+    private static Vector2 Inside(Camera cam, Vector2 p)
+    {
+        var v = BoardView.Visible(cam);
+        return new Vector2(Math.Clamp(p.X, v.X, v.XMax), Math.Clamp(p.Y, v.Y, v.YMax));
+    }
+
+    /// <summary>The centre of the next loose piece, in the board's order, after the last one jumped to.</summary>
+    private Vector2? NextLoose(MainMenuControl menu)
+    {
+        var loose = new List<Vector2>();
+        if (menu._puzzleOpt)
+        {
+            foreach (var t in PuzzleGeneratorQuad.pieces ?? [])
+                if (!t.isInPlace && t.SceneObject.ActiveInHierarchy) loose.Add(new Vector2(t.Transform.Position.X, t.Transform.Position.Y));
+        }
+        else
+        {
+            foreach (var p in PieceGenerator.pieces ?? [])
+                if (!p.isInPlace && p.SceneObject.ActiveInHierarchy) loose.Add(new Vector2(p.Transform.Position.X, p.Transform.Position.Y));
+        }
+        if (loose.Count == 0) return null;
+        next %= loose.Count;
+        return loose[next++];
+    }
+
+    private static bool PanelOpen(MainMenuControl menu) =>
+        menu.saveProgressPanel is { ActiveSelf: true } || menu.restartPanel is { ActiveSelf: true } || menu.puzzleDoneMenu is { ActiveSelf: true }
+        || menu.playOptionsPanel is { ActiveSelf: true } || menu.gameOptionsPanel is { ActiveSelf: true };
+
+    /// <summary>The board on show: its camera, a cell's size on the table, and the centre of one cell (the grid's origin).</summary>
+    private static (Camera Cam, Vector2 Cell, Vector2 Origin)? Board(MainMenuControl menu)
+    {
+        if (menu._puzzleOpt)
+        {
+            if (PuzzleGeneratorQuad.instance?.gameCam is not { IsActiveAndEnabled: true } tiles || PuzzleGeneratorQuad.TileSize() is not { } tile) return null;
+            var first = PuzzleGeneratorQuad.pieces![0].defaultPos;
+            return (tiles, tile, new Vector2(first.X, first.Y));
+        }
+        if (PieceGenerator.gameCam is not { IsActiveAndEnabled: true } cam || PieceGenerator.pieces is not { Count: > 0 } pieces) return null;
+        return (cam, new Vector2(PieceGenerator.pomozi), pieces[0].DrawnHome);
+    }
+}
