@@ -31,6 +31,7 @@ public static class GameState
         Board.Tiles.PuzzleDragScript.ResetStatics();
         Board.BoardZoom.ResetStatics();
         Board.KeyboardPlay.ResetStatics();
+        Menu.KeyFocus.ResetStatics();
         Platform.Host.Application.IsEditor = false;
     }
 }

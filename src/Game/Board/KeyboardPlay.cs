@@ -32,13 +32,21 @@ public sealed class KeyboardPlay : Component
     private bool holding;
 
     /// <summary>Forgets the cursor of an earlier game.</summary>
-    public static void ResetStatics() => Pointing = null;
+    public static void ResetStatics()
+    {
+        Pointing = null;
+        InCharge = false;
+    }
+
+    /// <summary>Whether the keys belong to the board now (a board shown with no panel open over it).</summary>
+    public static bool InCharge { get; private set; }
 
     protected override void OnDisable()
     {
         if (holding) Engine.PushInput(new RawInput(RawInputKind.Cancel, Screen()));
         shown = holding = false;
         Pointing = null;
+        InCharge = false;
         cursor?.SceneObject.SetActive(false);
     }
 
@@ -46,9 +54,11 @@ public sealed class KeyboardPlay : Component
     {
         if (MainMenuControl.Instance is not { } menu || Board(menu) is not { } board || PanelOpen(menu))
         {
+            InCharge = false;
             Show(false);
             return;
         }
+        InCharge = true;
         var (cam, cell, origin) = board;
         var input = Engine.Input;
         if (input.GetKeyDown(Key.Tab) && !holding && NextLoose(menu) is { } piece)

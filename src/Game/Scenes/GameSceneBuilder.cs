@@ -61,6 +61,12 @@ public static class GameSceneBuilder
         var gameMenu = JigsawBoardBuilder.Build(menu);
         MenuScreensBuilder.GameScreen(gameMenu.GetChild(1), menu, holder);
         MenuScreensBuilder.Overlay(menu);
+        // The keyboard's focus in the menus, drawn over every screen.
+        var focusCanvas = Ui.Canvas(engine, "keyFocus", sortOrder: 100);
+        var ring = Ui.Node(focusCanvas, "FocusRing", Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(0.5f, 0.5f));
+        Ui.AddImage(ring, GeneratedArt.RoundedRing(36, 8), Palette.Gold, hits: false);
+        ring.SetActive(false);
+        focusCanvas.AddComponent(new KeyFocus { ring = ring.GetComponent<RectTransform>() });
         if (Platform.Host.Application.IsEditor) Authoring.Importers.Create(engine, null);
         menuObject.SetActive(true);
     }

@@ -99,6 +99,12 @@ public sealed class UiTrace(TextWriter output)
     /// <summary>Visible user-interface elements that take clicks or drags, with their screen rectangles, in draw order.</summary>
     public static IEnumerable<(string Path, Rect Rect)> Interactive(Engine engine)
     {
+        foreach (var (o, r) in InteractiveElements(engine)) yield return (o.PathName, r);
+    }
+
+    /// <summary>The same elements as <see cref="Interactive"/>, as objects, their rectangles in screen pixels from the bottom-left.</summary>
+    public static IEnumerable<(SceneObject Element, Rect Rect)> InteractiveElements(Engine engine)
+    {
         var items = new List<UiDrawItem>();
         CanvasDrawList.Build(engine, items);
         var seen = new HashSet<SceneObject>();
@@ -109,7 +115,7 @@ public sealed class UiTrace(TextWriter output)
             if (!Takes(o)) continue;
             var r = item.Clip is { } clip ? item.ScreenRect.Intersect(clip) : item.ScreenRect;
             if (r.Width <= 0 || r.Height <= 0) continue;
-            yield return (o.PathName, r);
+            yield return (o, r);
         }
     }
 
