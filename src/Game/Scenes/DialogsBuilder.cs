@@ -46,12 +46,14 @@ public static class DialogsBuilder
         Ui.TextButton(more, "MoreGames", "MORE GAMES", new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(640, 120), Palette.Primary, Color.White, AdManager.MoreGames);
         PromotionList(more);
         more.SetActive(false);
+        var keys = KeysPage(card);
 
         // The tabs: the chosen one carries the tile look, the other the jigsaw look.
         var licenceTab = Tab(card, "LicencesTab", "LICENCES", -220, () =>
         {
             menu.Licences();
             licences.SetActive(true);
+            keys.SetActive(false);
             PromotionList(more);
         more.SetActive(false);
         });
@@ -60,12 +62,41 @@ public static class DialogsBuilder
             menu.MorePuzzles();
             more.SetActive(true);
             licences.SetActive(false);
+            keys.SetActive(false);
+        });
+        // The keys page, below the pages: it takes the place of the page shown until a tab is chosen again.
+        Ui.TextButton(card, "KeysButton", "KEYS", new Vector2(0.5f, 1), new Vector2(0, -1400), new Vector2(320, 84), Palette.Neutral, Palette.Ink, () =>
+        {
+            keys.SetActive(true);
+            licences.SetActive(false);
+            more.SetActive(false);
         });
         menu.Licence = licenceTab;
         menu.MorePuzzle = moreTab;
         Ui.IconSpriteButton(card, "Close", "close", new Vector2(1, 1), new Vector2(-66, -66), 100, Palette.Neutral, Palette.Ink, menu.BackButton);
         menu.Licences();
         return panel;
+    }
+
+    /// <summary>The keys of the game, a line each, in the chosen language.</summary>
+    private static SceneObject KeysPage(SceneObject card)
+    {
+        var page = Ui.Node(card, "KeysPage", new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(860, 960), new Vector2(0.5f, 1));
+        string[] lines =
+        [
+            "Arrows: move the cursor or the focus",
+            "Space or Enter: take, drop, choose",
+            "Tab: the next loose piece",
+            "R: turn a piece",
+            "H hint, E edges, C corners, P preview",
+            "Wheel, + and −: zoom; 0: the whole table",
+            "Right button: move the view",
+            "F11: full screen; Esc: back",
+        ];
+        for (var i = 0; i < lines.Length; i++)
+            Ui.Label(Ui.Node(page, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * 118), new Vector2(860, 108)), "Text", lines[i], Palette.Body, Palette.Ink);
+        page.SetActive(false);
+        return page;
     }
 
     /// <summary>The promoted games under the page's buttons: a scrolled column of banners (empty unless the host names games).</summary>
