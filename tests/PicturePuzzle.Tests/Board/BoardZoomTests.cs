@@ -56,6 +56,27 @@ public sealed class BoardZoomTests : IDisposable
     }
 
     [Fact]
+    public void The_tile_board_zooms_about_the_pointer_and_a_tile_dropped_on_its_place_in_the_zoomed_view_is_placed()
+    {
+        board.PlayTiles(81);
+        var p = At(0.5f, 0.5f);
+        var under = World(p);
+        board.Host.Wheel(p, 2);
+        Assert.Equal(BoardZoom.Step * BoardZoom.Step, BoardZoom.Zoom, 3);
+        Assert.True(Vector2.Distance(under, World(p)) < 1e-3f);
+        AssertOnTable();
+        // The tile whose place shows nearest the middle, carried there by the pointer as the zoomed view shows it.
+        var tile = PicturePuzzle.Game.Board.Tiles.PuzzleGeneratorQuad.pieces!.Where(t => !t.isInPlace)
+            .OrderBy(t => Vector2.Distance(board.Screen(t.defaultPos), At(0.5f, 0.5f))).First();
+        board.Host.Wheel(p, -1);
+        var from = board.PointOnObject(tile.SceneObject);
+        var to = board.Screen(tile.defaultPos) + (from - board.Screen(tile.Transform.Position));
+        board.Host.Drag(from, to, 8);
+        board.Settle();
+        Assert.True(tile.isInPlace, $"{tile.SceneObject.Name} dropped on its place as the zoomed view shows it was refused");
+    }
+
+    [Fact]
     public void Zoom_stops_at_four_pieces_across_and_the_wheel_back_shows_the_whole_table()
     {
         board.Play(256);
