@@ -384,6 +384,9 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         var gc = GC.GetGCMemoryInfo();
         Log.Info($"memory: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB, resident {Environment.WorkingSet / 1048576.0:0.0} MiB");
         Current().Save(WindowPlacement.File);
+        // A board in play is kept as it stands, time and all, before the engine (and with it the store) closes.
+        try { PicturePuzzle.Game.Menu.MainMenuControl.Instance?.SaveOnExit(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException) { Log.Error($"the board could not be kept at exit: {ex.Message}"); }
         engine?.Dispose();
         renderer?.Dispose();
         base.OnExiting(sender, args);

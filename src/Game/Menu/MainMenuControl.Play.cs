@@ -74,6 +74,22 @@ public sealed partial class MainMenuControl
         WriteProgress();
     }
 
+    /// <summary>
+    /// A clean exit (the window closed, the exit dialog) while a board is in play keeps it as the automatic save does:
+    /// the record, the progress and the time, in one flush, so the time played since the last placed piece is not
+    /// lost. A finished board is left to the completion; a picture that gets no save prompt (from 60 on) is kept only
+    /// where it already has a saved game.
+    /// </summary>
+    public void SaveOnExit()
+    {
+        if (gameMenu is not { ActiveInHierarchy: true }) return;
+        var (placed, total) = Progress();
+        if (total == 0 || placed >= total) return;
+        if (selectedImage >= 60 && !PreferenceStore.HasKey(PrefKeys.Record(selectedImage))) return;
+        SaveProgres();
+        Log.Info($"board of picture {selectedImage} kept at exit: {placed}/{total} placed, {(int)timer.TotalSeconds} s played");
+    }
+
     /// <summary>Saves the puzzle (record, progress and time in one flush), removes the board and goes back to the catalogue.</summary>
     public void SaveProgress()
     {

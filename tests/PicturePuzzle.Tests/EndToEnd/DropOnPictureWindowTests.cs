@@ -90,6 +90,34 @@ public sealed class DropOnPictureWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void Closing_the_window_mid_game_keeps_the_time_played_since_the_last_placed_piece()
+    {
+        ReleaseBuild.Require();
+        int shown;
+        using (var game = new GameProcess(ReleaseBuild.Path, new GameRun { Name = "exit-keeps-time", Folder = folder, Args = ["--play", "0", "--pieces", "9"] }))
+        {
+            game.WaitForTrace(l => l.TryGetProperty("board", out var b) && I(b, "total") == 9, TimeSpan.FromSeconds(60), "a board of 9 pieces");
+            DropOnCells(game, 1);
+            var placedAt = Window.TimerSeconds(Window.Last(game));
+            // Play on without placing anything, then close the window as a player would.
+            var line = game.WaitForTrace(l => l.TryGetProperty("board", out _) && Window.TimerSeconds(l) >= placedAt + 4, TimeSpan.FromSeconds(15), "four more seconds of play");
+            shown = Window.TimerSeconds(line);
+            game.CloseWindow();
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not close");
+        }
+        using (var again = new GameProcess(ReleaseBuild.Path, new GameRun { Name = "exit-keeps-time-again", Folder = folder }))
+        {
+            again.WaitForTrace(l => Window.Shows(l, "imgSelection"), TimeSpan.FromSeconds(60), "the catalogue");
+            Window.Click(again, "contentPuzzle/row0/1");
+            again.WaitForTrace(l => Window.Shows(l, "continuePuzzleMenu") && Window.Has(l, "progress", "1/9"), TimeSpan.FromSeconds(10), "the continue prompt with 1/9");
+            Window.Click(again, "continuePuzzleMenu/Card/Continue");
+            var board = again.WaitForTrace(l => l.TryGetProperty("board", out var b) && I(b, "total") == 9, TimeSpan.FromSeconds(20), "the continued board");
+            Assert.True(Window.TimerSeconds(board) >= shown, $"the continued clock shows {Window.TimerSeconds(board)} s, the window was closed at {shown} s");
+            Assert.Equal(1, I(board.GetProperty("board"), "placed"));
+        }
+    }
+
+    [SkippableFact]
     public void Twenty_pieces_placed_in_the_default_window_are_placed_when_continued_at_800_x_600()
     {
         ReleaseBuild.Require();
