@@ -54,6 +54,12 @@ public sealed partial class MainMenuControl
             InfoBtn?.SetActive(true);
             InfoSttings?.SetActive(true);
         }
+        // An option panel open over the board closes before the board is left (the save prompt would open over it).
+        else if (Shown(playOptionsPanel) || Shown(gameOptionsPanel))
+        {
+            playOptionsPanel?.SetActive(false);
+            gameOptionsPanel?.SetActive(false);
+        }
         else if (Shown(saveProgressPanel)) CloseSaveProgressMenu();
         else if (Shown(gameMenu)) ShowSaveProgressMenu();
         else if (SceneObject.ActiveSelf && !Shown(gameMenu) && !Platform.Host.Application.IsEditor) HostActivity.Call("showExitDialog", "");

@@ -31,7 +31,7 @@ public sealed class BackKeyAndDialogsTests : IDisposable
     [
         "menuCanvas", "imgSelection", "downMenu", "InfoBtn", "backButton", "InfoTab", "dificultPanel", "watchVideoPanel",
         "continuePuzzleMenu", "puzzleDoneMenu", "rateMenu", "exitMenu", "settingsMenu", "settingsMain", "helpSettings",
-        "gameMenu", "restartPanel", "saveProgressPanel",
+        "gameMenu", "restartPanel", "saveProgressPanel", "playOptionsPanel", "gameOptionsPanel",
     ];
 
     private SceneObject? ScreenObject(string name) => name switch
@@ -54,6 +54,8 @@ public sealed class BackKeyAndDialogsTests : IDisposable
         "gameMenu" => Menu.gameMenu,
         "restartPanel" => Menu.restartPanel,
         "saveProgressPanel" => Menu.saveProgressPanel,
+        "playOptionsPanel" => Menu.playOptionsPanel,
+        "gameOptionsPanel" => Menu.gameOptionsPanel,
         _ => throw new ArgumentException($"no screen '{name}'"),
     };
 
@@ -110,6 +112,9 @@ public sealed class BackKeyAndDialogsTests : IDisposable
         { "save prompt over the jigsaw", ["jigsaw", "back"], "backButton gameMenu saveProgressPanel", "backButton gameMenu | HideBanner" },
         { "playing tiles", ["tiles"], "backButton gameMenu", "backButton gameMenu saveProgressPanel | HideBanner" },
         { "save prompt over the tiles", ["tiles", "back"], "backButton gameMenu saveProgressPanel", "backButton gameMenu | HideBanner" },
+        // An option panel open over a board closes first; the next press opens the save prompt.
+        { "play options over the jigsaw", ["jigsaw", "open playOptionsPanel"], "backButton gameMenu playOptionsPanel", "backButton gameMenu | HideBanner" },
+        { "game options over the tiles", ["tiles", "open gameOptionsPanel"], "backButton gameMenu gameOptionsPanel", "backButton gameMenu | HideBanner" },
         { "catalogue", [], Catalogue, Catalogue + " | showExitDialog HideBanner" },
         { "catalogue in the editor", ["editor"], Catalogue, Catalogue + " | " }, // no exit dialog, and no host calls at all
     };
