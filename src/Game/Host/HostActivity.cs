@@ -15,6 +15,14 @@ public static class HostActivity
         bridge.Call(method, args);
     }
 
+    /// <summary>Calls a host operation that takes an empty argument list (the photo picker).</summary>
+    public static void CallWithoutArguments(string method)
+    {
+        var bridge = Engine.Current?.Host;
+        if (bridge == null || !bridge.HasHost) return;
+        bridge.CallWithoutArguments(method);
+    }
+
     public static T? Call<T>(string method, params object?[] args) where T : class
     {
         var bridge = Engine.Current?.Host;

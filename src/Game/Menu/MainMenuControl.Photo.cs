@@ -31,7 +31,7 @@ public sealed partial class MainMenuControl
             lastImg = true;
             return;
         }
-        HostActivity.Call("pickImage");
+        HostActivity.CallWithoutArguments("pickImage");
     }
 
     /// <summary>

@@ -54,8 +54,7 @@ public static class DialogsBuilder
             menu.Licences();
             licences.SetActive(true);
             keys.SetActive(false);
-            PromotionList(more);
-        more.SetActive(false);
+            more.SetActive(false);
         });
         var moreTab = Tab(card, "MoreTab", "MORE PUZZLES", 220, () =>
         {

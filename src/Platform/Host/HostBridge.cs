@@ -30,6 +30,9 @@ public sealed class HostBridge
     /// <summary>Calls a host method. Without a host the call is skipped and gives null.</summary>
     public object? Call(string method, params object?[] args) => Host?.Call(method, args.Length == 0 ? [""] : args);
 
+    /// <summary>A call whose argument list is empty, for the operations that take none (the empty text is not passed).</summary>
+    public object? CallWithoutArguments(string method) => Host?.Call(method, []);
+
     /// <summary>Queues an answer; safe from any thread.</summary>
     public void Send(string objectName, string method, string argument) => inbox.Enqueue(new HostMessage(objectName, method, argument ?? ""));
 

@@ -226,5 +226,17 @@ public sealed class BackKeyAndDialogsTests : IDisposable
         Assert.Equal([new Uri(Host.Session.Settings.privacyPolicyUrl)], Host.Services.Opened);
         Host.Click("menuCanvas/InfoTab/Card/LicencesTabButton");
         Assert.Same(Menu.quadSprite, Menu.Licence.GetComponent<PicturePuzzle.Platform.UI.Image>()!.Sprite);
+        // Pressing the tabs again builds nothing more: the page keeps one promotion list.
+        Host.Click("menuCanvas/InfoTab/Card/LicencesTabButton");
+        Host.Click("menuCanvas/InfoTab/Card/MoreTabButton");
+        var page = Host.Find("menuCanvas/InfoTab/Card/MorePage");
+        Assert.Equal(1, Enumerable.Range(0, page.ChildCount).Count(i => page.GetChild(i).Name == "Promoted"));
+        // The keys page takes the place of the page shown, and a tab brings its own page back.
+        Host.Click("menuCanvas/InfoTab/Card/KeysButton");
+        Assert.True(Host.Find("menuCanvas/InfoTab/Card/KeysPage").ActiveSelf);
+        Assert.False(page.ActiveSelf);
+        Host.Click("menuCanvas/InfoTab/Card/LicencesTabButton");
+        Assert.False(Host.Find("menuCanvas/InfoTab/Card/KeysPage").ActiveSelf);
+        Assert.True(Host.Find("menuCanvas/InfoTab/Card/LicencesPage").ActiveSelf);
     }
 }

@@ -266,6 +266,7 @@ public sealed class PhotoAndGalleryTests : IDisposable
         PreferenceStore.SetString("slika61", "otkljucan");
         Host.Click("menuCanvas/downMenu/OwnPhoto");
         Assert.Equal(1, Host.Host.Count("pickImage"));
+        Assert.Empty(Host.Host.Calls.Single(c => c.Method == "pickImage").Args); // an empty list, not the empty text
     }
 
     [Fact]
