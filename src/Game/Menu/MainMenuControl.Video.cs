@@ -140,6 +140,7 @@ public sealed partial class MainMenuControl
             var item = SceneObject.FindChild(p.ToString(CultureInfo.InvariantCulture));
             PreferenceStore.SetInt(PrefKeys.Unlocked(p), 1);
             no = p + 1;
+            var ownPhoto = lastImg;
             if (lastImg)
             {
                 lastImg = false;
@@ -153,7 +154,9 @@ public sealed partial class MainMenuControl
                 if (frame.GetComponent<Platform.UI.Image>() is { } image) image.Sprite = puzzleUnlockedFrame;
                 if (frame.ChildCount > 0) frame.GetChild(0).SetActive(false);
             }
-            ShowDificultPanel();
+            // The own-photo entry asked for the video: its photo chooser opens, not the panel of the picture chosen before.
+            if (ownPhoto) AddImage();
+            else ShowDificultPanel();
             AdManager.FlurryStackedEvent("VideoToUnlock", p.ToString(CultureInfo.InvariantCulture));
         }
         else

@@ -219,7 +219,9 @@ public sealed class CatalogueLocksTests : IDisposable
         Assert.Equal(!watched, PictureLocks.IsLockedKey("slika61"));
         Assert.True(PictureLocks.IsLocked(20));
         Assert.Equal(watched ? 1 : 0, PreferenceStore.GetInt("unlocked20"));
-        Assert.Equal(watched, Menu.dificultPanel!.ActiveSelf);
+        // Once unlocked, the photo chooser opens at once, not the piece-count panel of the picture chosen before.
+        Assert.False(Menu.dificultPanel!.ActiveSelf);
+        Assert.Equal(watched ? 1 : 0, Host.Host.Count("pickImage"));
     }
 
     [Fact]
