@@ -219,9 +219,28 @@ public sealed partial class MainMenuControl
         if (puzzleDoneTimeText != null)
             puzzleDoneTimeText.Value = TextManager.GetText("Time") + " " + TimeText(TimeSpan.FromSeconds(seconds)) + "    " + TextManager.GetText("Best") + " " + TimeText(TimeSpan.FromSeconds(PreferenceStore.GetInt(PrefKeys.BestTime(p))));
         nexstButton?.SetActive(p <= 58);
+        LayOutDoneCard(p <= 58);
         AdManager.ShowBanner();
         GameSession.Of(Engine).ReportCompleted(p, seconds);
     }
+
+    /// <summary>The height the next-picture row takes on the completion card.</summary>
+    private const float NextRowHeight = 160;
+
+    /// <summary>
+    /// The completion card without a next picture (the own photo, the last pictures) is shorter by that row, its top
+    /// where it was, so no empty gap is left between the time and the buttons.
+    /// </summary>
+    private void LayOutDoneCard(bool withNext)
+    {
+        if (nexstButton?.Parent?.GetComponent<Platform.UI.RectTransform>() is not { } card) return;
+        doneCardSize ??= card.SizeDelta;
+        var full = doneCardSize.Value;
+        card.SizeDelta = withNext ? full : full - new Vector2(0, NextRowHeight);
+        card.AnchoredPosition = withNext ? Vector2.Zero : new Vector2(0, NextRowHeight / 2);
+    }
+
+    private Vector2? doneCardSize;
 
     /// <summary>
     /// The completed picture's scale for the screen's shape (bounds exclusive); other shapes keep the last one. The

@@ -215,7 +215,8 @@ public static class MenuScreensBuilder
         (string Name, string Icon, Action Click)[] keep = [("Gallery", "gallery", menu.MoveImageToGalery), ("Wallpaper", "wallpaper", menu.SaveAndSetWallpaper), ("Share", "share", menu.SaveAndShare)];
         for (var i = 0; i < keep.Length; i++)
             Ui.IconSpriteButton(pic, keep[i].Name, keep[i].Icon, new Vector2(0.5f, 0), new Vector2((i - 1) * 150, 10), 116, Palette.Surface, Palette.Ink, keep[i].Click);
-        menu.puzzleDoneTimeText = Ui.Label(Ui.Node(card, "Time", Centre, new Vector2(0, -240), new Vector2(840, 60)), "Text", "", Palette.Body, Palette.Ink, bold: true);
+        // Placed from the top, with the picture: a card laid out without the next-picture row keeps its top part.
+        menu.puzzleDoneTimeText = Ui.Label(Ui.Node(card, "Time", new Vector2(0.5f, 1), new Vector2(0, -950), new Vector2(840, 60), Centre), "Text", "", Palette.Body, Palette.Ink, bold: true);
         menu.nexstButton = Ui.TextButton(card, "Next", "NEXT PICTURE", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(700, 130), Palette.Primary, Color.White, menu.NextPuzzleDone).SceneObject;
         Ui.TextButton(card, "PlayAgain", "PLAY AGAIN", new Vector2(0.5f, 0), new Vector2(-180, 170), new Vector2(340, 120), Palette.Secondary, Color.White, menu.RestartPuzzlePuzzleDone);
         Ui.TextButton(card, "Catalogue", "PICTURES", new Vector2(0.5f, 0), new Vector2(180, 170), new Vector2(340, 120), Palette.Neutral, Palette.Ink, menu.ClosePuzzleDoneMenu);
