@@ -196,8 +196,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             engine.RequestRedraw();
             wholeWindow = true;
         }
-        if (engine.Input.GetKey(Platform.Input.Key.F11) && !f11Held) ToggleFullScreen();
-        f11Held = engine.Input.GetKey(Platform.Input.Key.F11);
+        // Each press, not the held state: the key's release can be lost while the window changes to full screen.
+        if (engine.Input.GetKeyDown(Platform.Input.Key.F11)) ToggleFullScreen();
         stats?.Begin();
         engine.RunFrame(dt);
         stats?.End(FrameStats.Phase.Frame);
@@ -221,7 +221,6 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         base.Update(gameTime);
     }
 
-    private bool f11Held;
     private (int Picture, int Pieces, bool Rotate, bool Tiles)? pendingPlay;
     private List<string> pendingImports = [];
 

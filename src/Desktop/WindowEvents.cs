@@ -64,7 +64,9 @@ internal static unsafe class WindowEvents
                 Input.Enqueue(new InputEvent(type, 0, 0, 0, 0, *(int*)(b + 20)));
                 break;
             case SdlKeyDown or SdlKeyUp:
-                if (b[13] == 0) Input.Enqueue(new InputEvent(type, 0, 0, 0, *(int*)(b + 20), 0)); // not a repeat
+                // Not a repeat, except for the arrows: held, they keep moving the cursor or the focus.
+                var sym = *(int*)(b + 20);
+                if (b[13] == 0 || sym is >= 0x4000004F and <= 0x40000052) Input.Enqueue(new InputEvent(type, 0, 0, 0, sym, 0));
                 break;
         }
         return 1;
