@@ -32,6 +32,7 @@ public static class GameState
         Board.BoardZoom.ResetStatics();
         Board.KeyboardPlay.ResetStatics();
         Menu.KeyFocus.ResetStatics();
+        Menu.Tooltip.ResetStatics();
         Platform.Host.Application.IsEditor = false;
     }
 }

@@ -67,6 +67,12 @@ public static class GameSceneBuilder
         Ui.AddImage(ring, GeneratedArt.RoundedRing(36, 8), Palette.Gold, hits: false);
         ring.SetActive(false);
         focusCanvas.AddComponent(new KeyFocus { ring = ring.GetComponent<RectTransform>() });
+        // The icon buttons' tips, on the same top canvas.
+        var tip = Ui.Node(focusCanvas, "Tooltip", Vector2.Zero, Vector2.Zero, new Vector2(300, 64), new Vector2(0.5f, 0.5f));
+        Ui.AddImage(tip, GeneratedArt.RoundedRect(24), new Color(0.10f, 0.08f, 0.18f, 0.92f), hits: false);
+        Ui.Label(tip, "Text", "", Palette.Small, Color.White, localize: false);
+        tip.SetActive(false);
+        Tooltip.Label = tip.GetComponent<RectTransform>();
         if (Platform.Host.Application.IsEditor) Authoring.Importers.Create(engine, null);
         menuObject.SetActive(true);
     }

@@ -100,6 +100,7 @@ public static class Ui
         var b = o.AddComponent<Button>();
         b.OnClick.AddListener(Click);
         if (onClick != null) b.OnClick.AddListener(onClick);
+        if (Menu.Tooltip.ByButton.TryGetValue(name, out var tip)) o.AddComponent(new Menu.Tooltip { text = tip });
         return b;
     }
 
