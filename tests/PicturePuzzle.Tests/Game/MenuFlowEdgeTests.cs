@@ -116,6 +116,20 @@ public sealed class MenuFlowEdgeTests : IDisposable
     }
 
     [Fact]
+    public void The_difficulty_line_takes_the_colour_of_the_count_chosen()
+    {
+        Menu.CheckIfCanContinue(-1); // picture 0: the piece-count panel
+        var slider = Menu.slider!;
+        var line = board.Host.Find("menuCanvas/dificultPanel/boja").GetComponent<PicturePuzzle.Platform.UI.Image>()!;
+        foreach (var (value, entry) in new[] { (20, 0), (60, 1), (100, 2), (160, 4), (210, 4), (57, 1) })
+        {
+            slider.SetSliderValue(value);
+            board.Host.Step();
+            Assert.Same(slider.bojeLinija[entry], line.Sprite);
+        }
+    }
+
+    [Fact]
     public void A_restart_rebuilds_the_board_while_the_timer_goes_on()
     {
         board.Play(9);
