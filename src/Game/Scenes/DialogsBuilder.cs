@@ -130,7 +130,9 @@ public static class DialogsBuilder
     /// <summary>A tab: a label and, beside it, the look that says whether it is chosen.</summary>
     private static SceneObject Tab(SceneObject card, string name, string label, float x, Action onClick)
     {
-        Ui.TextButton(card, name + "Button", label, new Vector2(0.5f, 1), new Vector2(x, -305), new Vector2(420, 110), Palette.Neutral, Palette.Ink, onClick);
+        var button = Ui.TextButton(card, name + "Button", label, new Vector2(0.5f, 1), new Vector2(x, -305), new Vector2(420, 110), Palette.Neutral, Palette.Ink, onClick);
+        // The label keeps clear of the look at the tab's left end, however long it is in the chosen language.
+        button.SceneObject.FindChild("Text")?.GetComponent<RectTransform>()?.Stretch(left: 64, right: 4);
         var look = Ui.Node(card, name, new Vector2(0.5f, 1), new Vector2(x - 165, -275), new Vector2(56, 56));
         Ui.AddImage(look, null, Palette.Primary, hits: false).PreserveAspect = true;
         return look;
