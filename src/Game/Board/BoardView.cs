@@ -6,6 +6,22 @@ namespace PicturePuzzle.Game.Board;
 /// <summary>What the board camera shows of the table: the view, the game bar's edge, and keeping loose pieces in it.</summary>
 public static class BoardView
 {
+    /// <summary>
+    /// The board on show: its camera, a cell's size on the table, and the centre of one cell (a point of the grid the
+    /// cells make); null while no board is shown.
+    /// </summary>
+    public static (Camera Cam, Vector2 Cell, Vector2 Origin)? OnShow(MainMenuControl menu)
+    {
+        if (menu._puzzleOpt)
+        {
+            if (Tiles.PuzzleGeneratorQuad.instance?.gameCam is not { IsActiveAndEnabled: true } tiles || Tiles.PuzzleGeneratorQuad.TileSize() is not { } tile) return null;
+            var first = Tiles.PuzzleGeneratorQuad.pieces![0].defaultPos;
+            return (tiles, tile, new Vector2(first.X, first.Y));
+        }
+        if (Jigsaw.PieceGenerator.gameCam is not { IsActiveAndEnabled: true } cam || Jigsaw.PieceGenerator.pieces is not { Count: > 0 } pieces) return null;
+        return (cam, new Vector2(Jigsaw.PieceGenerator.pomozi), pieces[0].DrawnHome);
+    }
+
     /// <summary>The world rectangle the camera shows of the whole table at the current window size (the player's zoom aside).</summary>
     public static Rect Visible(Camera cam)
     {

@@ -1,8 +1,5 @@
-using PicturePuzzle.Game.Board.Jigsaw;
-using PicturePuzzle.Game.Board.Tiles;
 using PicturePuzzle.Game.Menu;
 using PicturePuzzle.Platform.Input;
-using PicturePuzzle.Platform.Rendering;
 
 namespace PicturePuzzle.Game.Board;
 
@@ -19,8 +16,9 @@ public sealed class BoardZoomInput : Component
 
     protected override void Update()
     {
-        if (MainMenuControl.Instance is not { } menu || Board(menu) is not { } board) return;
-        var (cam, pieceWidth) = board;
+        if (MainMenuControl.Instance is not { } menu || BoardView.OnShow(menu) is not { } board) return;
+        var (cam, cell, _) = board;
+        var pieceWidth = cell.X;
         var input = Engine.Input;
         var max = BoardZoom.MaxZoom(cam, pieceWidth);
         if (input.UnclaimedScroll != 0) BoardZoom.ZoomAbout(cam, input.PointerPosition, MathF.Pow(BoardZoom.Step, input.UnclaimedScroll), max);
@@ -34,13 +32,5 @@ public sealed class BoardZoomInput : Component
             (width, height) = (Engine.ScreenWidth, Engine.ScreenHeight);
             BoardZoom.Hold(cam);
         }
-    }
-
-    /// <summary>The camera of the board on show and the width of one of its pieces on the table.</summary>
-    private static (Camera Cam, float PieceWidth)? Board(MainMenuControl menu)
-    {
-        if (menu._puzzleOpt)
-            return PuzzleGeneratorQuad.instance?.gameCam is { IsActiveAndEnabled: true } tiles && PuzzleGeneratorQuad.TileSize() is { } tile ? (tiles, tile.X) : null;
-        return PieceGenerator.gameCam is { IsActiveAndEnabled: true } cam ? (cam, PieceGenerator.pomozi) : null;
     }
 }

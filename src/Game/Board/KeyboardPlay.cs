@@ -43,7 +43,7 @@ public sealed class KeyboardPlay : Component
 
     protected override void OnDisable()
     {
-        if (holding) Engine.PushInput(new RawInput(RawInputKind.Cancel, Screen()));
+        if (holding) Engine.PushInput(new RawInput(RawInputKind.Cancel, default));
         shown = holding = false;
         Pointing = null;
         InCharge = false;
@@ -52,7 +52,7 @@ public sealed class KeyboardPlay : Component
 
     protected override void Update()
     {
-        if (MainMenuControl.Instance is not { } menu || Board(menu) is not { } board || PanelOpen(menu))
+        if (MainMenuControl.Instance is not { } menu || BoardView.OnShow(menu) is not { } board || PanelOpen(menu))
         {
             InCharge = false;
             Show(false);
@@ -82,12 +82,12 @@ public sealed class KeyboardPlay : Component
                 var step = cell / StepsPerCell;
                 world = Snap(world, origin, step) + new Vector2(dir * step.X, up * step.Y);
                 world = Inside(cam, world);
-                if (holding) Engine.PushInput(new RawInput(RawInputKind.PointerMove, Screen()));
+                if (holding) Engine.PushInput(new RawInput(RawInputKind.PointerMove, Screen(cam)));
             }
         }
         if ((input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)) && shown)
         {
-            var at = Screen();
+            var at = Screen(cam);
             Engine.PushInput(new RawInput(RawInputKind.PointerMove, at));
             Engine.PushInput(new RawInput(holding ? RawInputKind.PointerUp : RawInputKind.PointerDown, at));
             holding = !holding;
@@ -95,7 +95,7 @@ public sealed class KeyboardPlay : Component
         if (input.GetKeyDown(Key.R) && shown && !holding && MainMenuControl.useRot)
         {
             // A tap turns a piece when turning is on.
-            var at = Screen();
+            var at = Screen(cam);
             Engine.PushInput(new RawInput(RawInputKind.PointerMove, at));
             Engine.PushInput(new RawInput(RawInputKind.PointerDown, at));
             Engine.PushInput(new RawInput(RawInputKind.PointerUp, at));
@@ -107,10 +107,9 @@ public sealed class KeyboardPlay : Component
         if (shown) Place(cam);
     }
 
-    private Vector2 Screen()
+    private Vector2 Screen(Camera cam)
     {
-        var cam = MainMenuControl.Instance is { } m && Board(m) is { } b ? b.Cam : null;
-        var s = cam?.WorldToScreenPoint(new Vector3(world, 0)) ?? Vector3.Zero;
+        var s = cam.WorldToScreenPoint(new Vector3(world, 0));
         return new Vector2(s.X, s.Y);
     }
 
@@ -165,17 +164,4 @@ public sealed class KeyboardPlay : Component
     private static bool PanelOpen(MainMenuControl menu) =>
         menu.saveProgressPanel is { ActiveSelf: true } || menu.restartPanel is { ActiveSelf: true } || menu.puzzleDoneMenu is { ActiveSelf: true }
         || menu.playOptionsPanel is { ActiveSelf: true } || menu.gameOptionsPanel is { ActiveSelf: true };
-
-    /// <summary>The board on show: its camera, a cell's size on the table, and the centre of one cell (the grid's origin).</summary>
-    private static (Camera Cam, Vector2 Cell, Vector2 Origin)? Board(MainMenuControl menu)
-    {
-        if (menu._puzzleOpt)
-        {
-            if (PuzzleGeneratorQuad.instance?.gameCam is not { IsActiveAndEnabled: true } tiles || PuzzleGeneratorQuad.TileSize() is not { } tile) return null;
-            var first = PuzzleGeneratorQuad.pieces![0].defaultPos;
-            return (tiles, tile, new Vector2(first.X, first.Y));
-        }
-        if (PieceGenerator.gameCam is not { IsActiveAndEnabled: true } cam || PieceGenerator.pieces is not { Count: > 0 } pieces) return null;
-        return (cam, new Vector2(PieceGenerator.pomozi), pieces[0].DrawnHome);
-    }
 }

@@ -32,7 +32,12 @@ public sealed class KeyFocus : Component
         var dx = (input.GetKeyDown(Key.Right) ? 1 : 0) - (input.GetKeyDown(Key.Left) ? 1 : 0);
         var dy = (input.GetKeyDown(Key.Up) ? 1 : 0) - (input.GetKeyDown(Key.Down) ? 1 : 0);
         var enter = input.GetKeyDown(Key.Enter);
-        if (dx == 0 && dy == 0 && !enter && focused == null) return;
+        if (dx == 0 && dy == 0 && !enter)
+        {
+            // No key this frame: the ring only follows the focused control (the whole screen is gathered on a key).
+            if (focused != null) Follow();
+            return;
+        }
         var controls = Controls();
         if (focused != null && !controls.Any(c => c.Element == focused)) focused = null;
         if (dx != 0 || dy != 0)
@@ -70,10 +75,7 @@ public sealed class KeyFocus : Component
         {
             // A scroll view takes drags, not a choice: the controls inside it are the ones to focus.
             if ((ring != null && o == ring.SceneObject) || o.GetComponent<ScrollView>() != null) continue;
-            var hits = Engine.Events.RaycastAll(r.Center);
-            if (hits.Count == 0) continue;
-            for (var h = hits[0]; h != null; h = h.Parent)
-                if (h == o) { list.Add((o, r)); break; }
+            if (OnTop(o, r)) list.Add((o, r));
         }
         return list;
     }
@@ -127,17 +129,44 @@ public sealed class KeyFocus : Component
 
     private static Slider? SliderOf(SceneObject o) => o.GetComponent<Slider>() ?? o.Parent?.GetComponent<Slider>();
 
+    /// <summary>
+    /// Keeps the ring on the focused control as it moves (a scrolled catalogue); the focus goes where the control is
+    /// hidden or another element now covers it.
+    /// </summary>
+    private void Follow()
+    {
+        if (focused!.GetComponent<RectTransform>() is not { } rt || !focused.ActiveInHierarchy) { Drop(); return; }
+        var r = rt.ScreenRect;
+        if (focused.GetComponentInParent<ScrollView>()?.SceneObject.GetComponent<RectTransform>() is { } view) r = r.Intersect(view.ScreenRect);
+        if (r.Width <= 0 || r.Height <= 0 || !OnTop(focused, r)) { Drop(); return; }
+        Ring(r);
+    }
+
+    /// <summary>Whether the front-most element at the middle of the rectangle is the control or one of its parts.</summary>
+    private bool OnTop(SceneObject o, Rect r)
+    {
+        var hits = Engine.Events.RaycastAll(r.Center);
+        if (hits.Count == 0) return false;
+        for (var h = hits[0]; h != null; h = h.Parent)
+            if (h == o) return true;
+        return false;
+    }
+
     private void Draw(List<(SceneObject Element, Rect Rect)> controls)
     {
-        if (ring?.Canvas is not { } canvas) return;
         var at = controls.FirstOrDefault(c => c.Element == focused);
         if (at.Element == null)
         {
-            if (ring.SceneObject.ActiveSelf) ring.SceneObject.SetActive(false);
+            if (ring != null && ring.SceneObject.ActiveSelf) ring.SceneObject.SetActive(false);
             return;
         }
+        Ring(at.Rect);
+    }
+
+    private void Ring(Rect r)
+    {
+        if (ring?.Canvas is not { } canvas) return;
         var k = canvas.Scale;
-        var r = at.Rect;
         var pad = 10f;
         var size = new Vector2(r.Width / k + 2 * pad, r.Height / k + 2 * pad);
         var pos = new Vector2(r.Center.X / k, r.Center.Y / k);

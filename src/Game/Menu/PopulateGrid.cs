@@ -41,6 +41,7 @@ public sealed class PopulateGrid : Component
     private int shownUpTo = -1;
     private float side = ButtonSide;
     private bool built;
+    private int laidOutWidth, laidOutHeight;
 
     protected override void Start()
     {
@@ -59,7 +60,9 @@ public sealed class PopulateGrid : Component
 
     protected override void Update()
     {
-        if (!built) return;
+        // The grid's width follows the window's: nothing to lay out again until the window changes.
+        if (!built || (Engine.ScreenWidth == laidOutWidth && Engine.ScreenHeight == laidOutHeight)) return;
+        (laidOutWidth, laidOutHeight) = (Engine.ScreenWidth, Engine.ScreenHeight);
         var (columns, s) = Layout();
         if (columns == Columns && MathF.Abs(s - side) < 0.5f) return;
         var scroll = SceneObject.GetComponentInParent<ScrollView>();
