@@ -345,7 +345,7 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
     {
         var mesh = drawer.SceneObject.GetComponent<MeshHolder>()!.Mesh!;
         var tex = drawer.Material!.MainTexture!;
-        var tint = Premultiplied(drawer.Material.Color);
+        var tint = Premultiplied(drawer.DrawColor);
         var v = mesh.Vertices;
         var uv = mesh.Uv;
         var tri = mesh.Triangles;
@@ -384,7 +384,7 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
         var mat = drawer.Material;
         if (mesh == null || mesh.Triangles.Length == 0 || mat?.MainTexture == null) return;
         if (drawer.Shadow != null) DrawShadow(drawer, placement);
-        var tint = Premultiplied(mat.Color);
+        var tint = Premultiplied(drawer.DrawColor);
         var n = mesh.Vertices.Length;
         var v = mesh.Vertices;
         var uv = mesh.Uv;

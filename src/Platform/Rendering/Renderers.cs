@@ -163,6 +163,25 @@ public sealed class MeshDrawer : WorldRenderer
     public Core.Rect ShadowRect { get; set; }
 
     public System.Numerics.Vector2 ShadowOffset { get; set; }
+
+    private Color tint = Color.White;
+
+    /// <summary>This object's own colour, multiplied with the shared material's (a selected piece's light, say).</summary>
+    public Color Tint
+    {
+        get => tint;
+        set { if (tint != value) { tint = value; Bump(); } }
+    }
+
+    /// <summary>The colour the mesh is drawn in: the material's times the tint.</summary>
+    public Color DrawColor
+    {
+        get
+        {
+            var m = material?.Color ?? Color.White;
+            return new Color(m.R * tint.R, m.G * tint.G, m.B * tint.B, m.A * tint.A);
+        }
+    }
 }
 
 /// <summary>Text drawn in the world.</summary>

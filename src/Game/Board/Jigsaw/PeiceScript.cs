@@ -1,4 +1,5 @@
 using System.Collections;
+using PicturePuzzle.Game.Board.Groups;
 using PicturePuzzle.Game.Host;
 using PicturePuzzle.Game.Menu;
 using PicturePuzzle.Platform.Input;
@@ -39,6 +40,12 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
     public Vector3 offset;
     public Vector3 OldPosition;
     public bool hinItsOn;
+
+    /// <summary>The piece's place in the board's list, which joining counts by.</summary>
+    internal int index;
+
+    /// <summary>The groups of this board, while the jigsaw board is the one shown.</summary>
+    private static PieceGroups? Groups => PieceGroups.Current is { Board: JigsawGroupBoard } g ? g : null;
 
     private static readonly WaitForEndOfFrame EndOfFrame = WaitForEndOfFrame.Shared;
 
@@ -126,6 +133,8 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         lastZ -= 0.001f;
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, lastZ);
+        // Its group (and the selection it is in) comes to the front with it and moves with it.
+        Groups?.Grab(index);
         OldPosition = Transform.Position; // a drag that starts over the interface keeps the piece here
         selectedPiece = this;
     }
@@ -137,14 +146,28 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         selectedPiece = null;
         if (UiPointerCheck.At(Engine, e.Position))
         {
-            Transform.Position = OldPosition;
+            MoveTo(new Vector2(OldPosition.X, OldPosition.Y));
             return;
         }
         OldPosition = Transform.Position;
-        Transform.Position = new Vector3(target.X, target.Y, lastZ);
+        MoveTo(new Vector2(target.X, target.Y));
     }
 
-    public void OnEndDrag(PointerEvent e) => CheckIfInPlace();
+    /// <summary>Moves the piece, with everything grabbed with it.</summary>
+    private void MoveTo(Vector2 to)
+    {
+        if (Groups is { } g) g.Drag(index, to);
+        else Transform.Position = new Vector3(to, Transform.Position.Z);
+    }
+
+    public void OnEndDrag(PointerEvent e) => Dropped();
+
+    /// <summary>A drop or a turn: the piece joins what fits it, and is placed (with its group) where it belongs.</summary>
+    private void Dropped()
+    {
+        if (Groups?.Drop(index) == true) return;
+        CheckIfInPlace();
+    }
 
     public void OnPointerUp(PointerEvent e)
     {
@@ -153,13 +176,11 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         {
             if (useRotation)
             {
-                myRotation += 1;
-                if (myRotation == 4) myRotation = 0;
-                Transform.EulerAngles = rotations[myRotation];
+                if (Groups is { } g && g.Grouped(index)) g.Turn(index);
+                else TurnTo(Quarter(Transform.EulerAngles.Z) + 1);
                 AudioManager.Instance?.PlayPuzzleSelectedSound();
-                RefreshLook();
             }
-            CheckIfInPlace();
+            Dropped();
         }
         else selectedPiece = this;
     }
@@ -176,32 +197,58 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
     /// <summary>The drop test: unturned and within the tolerance of its place as drawn (the tolerance scales with the board).</summary>
     public void CheckIfInPlace()
     {
-        if (!MathUtil.ApproximatelyEqual(Transform.EulerAngles, Vector3.Zero)) return;
+        if (DropsHome()) CheckPlace();
+    }
+
+    internal bool DropsHome()
+    {
+        if (!MathUtil.ApproximatelyEqual(Transform.EulerAngles, Vector3.Zero)) return false;
         var p = Transform.Position;
-        if (Vector2.Distance(new Vector2(p.X, p.Y), DrawnHome) < DropTolerance() * PieceGenerator.pomozi) CheckPlace();
+        return Vector2.Distance(new Vector2(p.X, p.Y), DrawnHome) < DropTolerance() * PieceGenerator.pomozi;
+    }
+
+    /// <summary>Turns the piece to the quarter, with its look.</summary>
+    internal void TurnTo(int quarter)
+    {
+        myRotation = quarter & 3;
+        Transform.EulerAngles = rotations[myRotation];
+        RefreshLook();
     }
 
     internal static float SliderValue() => SliderScript.instance?.mySlider?.Value ?? 0;
 
-    public void CheckPlace()
+    public void CheckPlace() => PlaceTogether([this]);
+
+    /// <summary>
+    /// Places the pieces together (a lone piece, or a group dropped home): each settles into its place and counts
+    /// once; the board saves once, the first piece sounds, and the last piece of the picture finishes it.
+    /// </summary>
+    internal static void PlaceTogether(IReadOnlyList<PeiceScript> group)
     {
-        StartRoutine(MoveInPlace());
-        SetHitBox(false);
-        piecesInPlace += 1;
-        isInPlace = true;
+        if (group.Count == 0) return;
+        var lead = group[0];
+        foreach (var p in group)
+        {
+            if (p.isInPlace) continue;
+            if (Quarter(p.Transform.EulerAngles.Z) != 0 || !MathUtil.ApproximatelyEqual(p.Transform.EulerAngles, Vector3.Zero)) p.TurnTo(0);
+            p.StartRoutine(p.MoveInPlace(p == lead));
+            p.SetHitBox(false);
+            piecesInPlace += 1;
+            p.isInPlace = true;
+            p.hinItsOn = false;
+        }
         MainMenuControl.Instance?.SaveProgres();
         PreferenceStore.Save();
         if (piecesInPlace == totalPieces)
         {
             MainMenuControl.Instance?.PuzzleFinished();
             AudioManager.Instance?.PlayPuzzleDonneSound();
-            Invoke(nameof(PuzzleDoneEffect), 1f);
-            Invoke(nameof(PuzzleDone), 2f);
+            lead.Invoke(nameof(PuzzleDoneEffect), 1f);
+            lead.Invoke(nameof(PuzzleDone), 2f);
         }
-        hinItsOn = false;
     }
 
-    private IEnumerator MoveInPlace()
+    private IEnumerator MoveInPlace(bool lead = true)
     {
         var pomozi = PieceGenerator.pomozi;
         var rest = new Vector3(defaultPos * pomozi, 0);
@@ -216,6 +263,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         Transform.LocalScale = new Vector3(pomozi, pomozi, pomozi);
         isInPlace = true;
         ShowPlaced();
+        if (!lead) yield break;
         MainMenuControl.Instance?.SaveProgres();
         PreferenceStore.Save();
         AudioManager.Instance?.PlayPuzzleInPlaceSound();

@@ -82,12 +82,21 @@ public sealed partial class PieceGenerator : Component
         if (_isContinue)
         {
             RebuildFromRecord();
+            StartGroups().Rebuild();
             KeepLooseInView();
             return;
         }
         BoardSetUp(continued: false);
         Cut();
         DealPieces();
+        StartGroups();
+    }
+
+    /// <summary>Every piece alone to begin with; a continued board joins again what lies joined.</summary>
+    private static Groups.PieceGroups StartGroups()
+    {
+        for (var i = 0; i < pieces!.Count; i++) pieces[i].index = i;
+        return Groups.PieceGroups.Start(new JigsawGroupBoard(pieces));
     }
 
     /// <summary>The board scale factor from the view's aspect ratio; outside the bands it keeps its value.</summary>
@@ -243,6 +252,7 @@ public sealed partial class PieceGenerator : Component
             return;
         }
         if (pieces == null) return;
+        if (Groups.PieceGroups.Current?.Board is JigsawGroupBoard) Groups.PieceGroups.Forget();
         foreach (var p in pieces)
             if (p.State != LifeState.Destroyed) p.SceneObject.Destroy();
         pieces.Clear();

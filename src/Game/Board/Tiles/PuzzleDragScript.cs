@@ -1,4 +1,5 @@
 using System.Collections;
+using PicturePuzzle.Game.Board.Groups;
 using PicturePuzzle.Game.Board.Jigsaw;
 using PicturePuzzle.Game.Host;
 using PicturePuzzle.Game.Menu;
@@ -43,6 +44,11 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
     public int myRotation;
     public Vector3 OldPosition;
     public bool isInPlace;
+
+    /// <summary>The tile's place in the board's list, which joining counts by.</summary>
+    internal int index;
+
+    private static PieceGroups? Groups => PieceGroups.Current is { Board: TileGroupBoard } g ? g : null;
 
     internal static void ResetStatics()
     {
@@ -159,11 +165,10 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
             if (!AdManager.isVideoAvailable) AdManager.CheckIfVideoAvailable();
         }
         offset = Transform.Position - PointerWorld(e.Position);
-        lastZ -= 0.001f;
-        var p = Transform.Position;
-        Transform.Position = new Vector3(p.X, p.Y, lastZ);
+        ToFront();
+        // Its group (and the selection it is in) comes to the front with it and moves with it.
+        Groups?.Grab(index);
         OldPosition = Transform.Position; // a drag that starts over the interface keeps the tile here
-        if (!isInPlace) SetOrder(PressedOrder);
         selectedPiece = this;
     }
 
@@ -174,11 +179,76 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
         selectedPiece = null;
         if (UiPointerCheck.At(Engine, e.Position))
         {
-            Transform.Position = OldPosition;
+            MoveTo(new Vector2(OldPosition.X, OldPosition.Y));
             return;
         }
         OldPosition = Transform.Position;
-        Transform.Position = new Vector3(target.X, target.Y, lastZ);
+        MoveTo(new Vector2(target.X, target.Y));
+    }
+
+    /// <summary>Draws the tile in front of the others: nearest and, while loose, in the pressed order.</summary>
+    internal void ToFront()
+    {
+        lastZ -= 0.001f;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, p.Y, lastZ);
+        if (!isInPlace) SetOrder(PressedOrder);
+    }
+
+    /// <summary>Moves the tile, with everything grabbed with it.</summary>
+    private void MoveTo(Vector2 to)
+    {
+        if (Groups is { } g) g.Drag(index, to);
+        else Transform.Position = new Vector3(to, Transform.Position.Z);
+    }
+
+    /// <summary>A drop or a turn: the tile joins what fits it, and is placed (with its group) where it belongs.</summary>
+    private void Dropped()
+    {
+        if (Groups?.Drop(index) == true) return;
+        CheckIfInPlace(false);
+    }
+
+    /// <summary>Turns the tile to the quarter, with its look.</summary>
+    internal void TurnTo(int quarter)
+    {
+        myRotation = quarter & 3;
+        Transform.EulerAngles = quadRotations[myRotation];
+        RefreshLook();
+    }
+
+    internal bool DropsHome()
+    {
+        if (!Upright) return false;
+        var p = Transform.Position;
+        return Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(defaultPos.X, defaultPos.Y)) < (SliderValue() < 132 ? 0.5f : 0.4f);
+    }
+
+    /// <summary>
+    /// Places tiles together (a group dropped home): each goes home upright and counts once; the board saves once and
+    /// sounds once, and the last tile of the picture finishes it. A lone tile glides home as a drop always did.
+    /// </summary>
+    internal static void PlaceTogether(IReadOnlyList<PuzzleDragScript> group)
+    {
+        if (group.Count == 0) return;
+        if (group.Count == 1)
+        {
+            group[0].QuadCheckInPlace(false);
+            return;
+        }
+        foreach (var t in group)
+        {
+            if (t.isInPlace) continue;
+            t.Transform.Position = t.defaultPos;
+            t.Transform.LocalScale = Vector3.One;
+            t.Transform.EulerAngles = Vector3.Zero;
+            t.myRotation = 0;
+            t.SetHitBox(false);
+            piecesInPlace += 1;
+            t.isInPlace = true;
+            t.SetOrder(PlacedOrder);
+        }
+        group[0].Finish();
     }
 
     public void OnPointerUp(PointerEvent e)
@@ -188,18 +258,16 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
         {
             if (useQuadRotation)
             {
-                myRotation += 1;
-                if (myRotation == 4) myRotation = 0;
-                Transform.EulerAngles = quadRotations[myRotation];
+                if (Groups is { } g && g.Grouped(index)) g.Turn(index);
+                else TurnTo(PieceJoin.Quarter(Transform.EulerAngles.Z) + 1);
                 AudioManager.Instance?.PlayPuzzleSelectedSound();
-                RefreshLook();
             }
-            CheckIfInPlace(false);
+            Dropped();
         }
         else selectedPiece = this;
     }
 
-    public void OnEndDrag(PointerEvent e) => CheckIfInPlace(false);
+    public void OnEndDrag(PointerEvent e) => Dropped();
 
     public void OnCancel(PointerEvent e)
     {
@@ -224,9 +292,15 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
         SetHitBox(false);
         piecesInPlace += 1;
         isInPlace = true;
+        SetOrder(PlacedOrder);
+        Finish();
+    }
+
+    /// <summary>After tiles are placed: one save, one sound, and the end of the picture when it is whole.</summary>
+    private void Finish()
+    {
         MainMenuControl.Instance?.SaveProgres();
         PreferenceStore.Save();
-        SetOrder(PlacedOrder);
         movePuzzleToPlace = false;
         AudioManager.Instance?.PlayPuzzleInPlaceSound();
         if (piecesInPlace == totalPieces)

@@ -25,7 +25,14 @@ public sealed partial class PuzzleGeneratorQuad
     }
 
     /// <summary>Brings every loose tile that the window no longer shows whole back inside the view; whether any moved.</summary>
-    public static bool KeepLooseInView() =>
-        pieces != null && LooseRoom() is { } room &&
-        BoardView.KeepInView(room, pieces.Where(t => !t.isInPlace && t.State != LifeState.Destroyed).Select(t => t.Transform));
+    public static bool KeepLooseInView()
+    {
+        if (pieces == null || LooseRoom() is not { } room) return false;
+        // Groups move whole.
+        if (Groups.PieceGroups.Current is { Board: TileGroupBoard } groups) return Groups.TableTidy.KeepInView(groups, room);
+        return BoardView.KeepInView(room, pieces.Where(t => !t.isInPlace && t.State != LifeState.Destroyed).Select(t => t.Transform));
+    }
+
+    /// <summary>The free table's room, for tidying it.</summary>
+    internal static BoardDeal.Room? Room() => LooseRoom();
 }

@@ -131,8 +131,21 @@ public sealed partial class PuzzleGeneratorQuad : Component
             }
         SceneObject.SetActive(true);
         if (gameCam != null) BoardView.FitCamera(gameCam, CameraSize, LooseRoom, pieces.Count);
-        if (_isContinue) KeepLooseInView();
+        var groups = StartGroups();
+        if (_isContinue)
+        {
+            groups?.Rebuild();
+            KeepLooseInView();
+        }
         else DealTiles();
+    }
+
+    /// <summary>Every tile alone to begin with; a continued board joins again what lies joined.</summary>
+    private static Groups.PieceGroups? StartGroups()
+    {
+        if (pieces == null || TileSize() is not { } cell) return null;
+        for (var i = 0; i < pieces.Count; i++) pieces[i].index = i;
+        return Groups.PieceGroups.Start(new TileGroupBoard(pieces, cell));
     }
 
     /// <summary>How much larger the picture is drawn now than when the record was written, told by where its placed tiles stand.</summary>
@@ -180,6 +193,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
     public static void DestroyAllPieces()
     {
         if (pieces == null) return;
+        if (Groups.PieceGroups.Current?.Board is TileGroupBoard) Groups.PieceGroups.Forget();
         foreach (var p in pieces)
             if (p.State != LifeState.Destroyed) p.SceneObject.Destroy();
         pieces.Clear();
@@ -188,6 +202,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
     public static void DestroyAllPiecesStatic()
     {
         if (pieces == null) return;
+        if (Groups.PieceGroups.Current?.Board is TileGroupBoard) Groups.PieceGroups.Forget();
         foreach (var p in pieces) p.SceneObject.Destroy();
         pieces.Clear();
     }
@@ -223,8 +238,12 @@ public sealed partial class PuzzleGeneratorQuad : Component
     public void UseHintForPuzzle()
     {
         if (PuzzleDragScript.usingHint || pieces == null) return;
-        var chosen = HintChoice.Pick(pieces, t => t.isInPlace, Engine.Random);
-        chosen?.UseHint();
+        // A lone tile moves home; when only groups are left, a whole group is placed.
+        var groups = Groups.PieceGroups.Current is { Board: TileGroupBoard } g ? g : null;
+        var chosen = HintChoice.Pick(pieces, t => t.isInPlace || groups?.Grouped(t.index) == true, Engine.Random)
+            ?? HintChoice.Pick(pieces, t => t.isInPlace, Engine.Random);
+        if (chosen != null && groups != null && groups.Grouped(chosen.index)) groups.Place(groups.GroupOf(chosen.index));
+        else chosen?.UseHint();
     }
 
     public void FinishPuzzle() => StartRoutine(DoFinishAnim());
