@@ -100,7 +100,8 @@ public sealed class PieceGroups
         foreach (var m in GroupOf(piece))
             if (m != piece) moving.Add(m);
         moving.Add(piece);
-        board.BringToFront(moving);
+        // A lone piece the board has already brought forward.
+        if (moving.Count > 1) board.BringToFront(moving);
         return moving;
     }
 

@@ -1,0 +1,269 @@
+using PicturePuzzle.Game.Board.Groups;
+using PicturePuzzle.Game.Board.Jigsaw;
+using PicturePuzzle.Game.Board.Tiles;
+using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Platform.Audio;
+using PicturePuzzle.Platform.Rendering;
+using PicturePuzzle.Platform.Storage;
+
+namespace PicturePuzzle.Tests.Board;
+
+/// <summary>Pieces that fit join wherever they lie, move and turn as one, and are placed together; played through the pointer.</summary>
+[Collection(GameCollection.Name)]
+public sealed class JoiningTests : IDisposable
+{
+    private JigsawBoard board = new();
+
+    public void Dispose() => board.Dispose();
+
+    private static PieceGroups Groups => PieceGroups.Current!;
+
+    private static readonly int[] TopRow = [12, 13, 14, 15];
+
+    private static float Cell => PieceGenerator.pomozi;
+
+    private void Sounds()
+    {
+        var audio = AudioManager.Instance!;
+        audio.puzzleSelectedSound = new AudioClip("select", []);
+        audio.puzzleInPlaceSound = new AudioClip("inplace", []);
+        audio.puzzleDoneSound = new AudioClip("done", []);
+        board.Host.Audio.Log.Clear();
+    }
+
+    /// <summary>A point of the table well away from the picture and the other pieces, in the band below the picture.</summary>
+    private Vector2 Away(float dx = 0)
+    {
+        var bottom = PieceGenerator.DrawnBoard.Y;
+        var view = PicturePuzzle.Game.Board.BoardView.Visible(board.Camera);
+        return new Vector2(dx * Cell, (bottom + view.Y) / 2);
+    }
+
+    /// <summary>Lays a piece on the table at the point and turn (set up, not played).</summary>
+    private static void Lay(PeiceScript p, Vector2 at, int quarter = 0)
+    {
+        p.Transform.Position = new Vector3(at, PeiceScript.lastZ -= 0.01f);
+        p.TurnTo(quarter);
+    }
+
+    /// <summary>Drags the piece by the pointer so that it ends at the world point.</summary>
+    private void DragTo(PeiceScript p, Vector2 to)
+    {
+        var from = board.PointOn(p);
+        var delta = new Vector3(to, 0) - p.Transform.Position with { Z = 0 };
+        board.Host.Drag(from, from + (board.Screen(delta) - board.Screen(Vector3.Zero)), 8);
+    }
+
+    private static Vector2 At(PeiceScript p) => new(p.Transform.Position.X, p.Transform.Position.Y);
+
+    // 4 x 4: piece 5 is cell (1, 1); 6 lies right of it, 9 above, 10 above and right, 7 two to the right.
+    [Theory]
+    [InlineData(6, 0f, 0, 0, true)]
+    [InlineData(9, 0.15f, 0, 0, true)]
+    [InlineData(6, 0.25f, 0, 0, false)]
+    [InlineData(10, 0f, 0, 0, false)]
+    [InlineData(7, 0f, 0, 0, false)]
+    [InlineData(6, 0.05f, 1, 1, true)]
+    [InlineData(9, 0f, 3, 3, true)]
+    [InlineData(6, 0f, 1, 0, false)]
+    [InlineData(6, 0f, 2, 2, false)] // on the unturned side: turned halfway, the neighbour's place is on the other side
+    public void A_piece_joins_a_true_neighbour_dropped_at_its_offset_and_turn(int other, float miss, int quarterA, int quarterB, bool joins)
+    {
+        board.Play(16, rotate: true);
+        var a = board.Pieces[5];
+        var b = board.Pieces[other];
+        var centre = Away();
+        Lay(a, centre, quarterA);
+        Lay(b, centre + new Vector2(0, -3 * Cell), quarterB);
+        // Where the picture has b beside a, turned as the case says (the unturned offset for the last case).
+        var offset = PieceJoin.Turn(b.DrawnHome - a.DrawnHome, quarterA == 2 && quarterB == 2 ? 0 : quarterB);
+        var missBy = new Vector2(miss * Cell * 0.6f, miss * Cell * 0.8f);
+        DragTo(b, centre + offset + missBy);
+        Assert.Equal(joins, Groups.Grouped(5));
+        Assert.Equal(joins, Groups.GroupOf(5).Contains(other));
+        // A join lays b exactly at its offset; a stays where it was.
+        if (joins)
+        {
+            Assert.True(Vector2.Distance(At(b) - At(a), PieceJoin.Turn(b.DrawnHome - a.DrawnHome, quarterA)) < 1e-3f);
+            Assert.True(Vector2.Distance(At(a), centre) < 1e-3f);
+        }
+    }
+
+    /// <summary>Joins the top row (pieces 12 to 15 of a 4 x 4 board) away from the picture, each dropped beside the last by the pointer.</summary>
+    private void JoinTopRow(Vector2 start, int quarter = 0)
+    {
+        var row = TopRow;
+        Lay(board.Pieces[row[0]], start, quarter);
+        for (var k = 1; k < row.Length; k++)
+        {
+            var prev = board.Pieces[row[k - 1]];
+            var p = board.Pieces[row[k]];
+            Lay(p, start + new Vector2(0, -2.5f * Cell), quarter);
+            DragTo(p, At(prev) + PieceJoin.Turn(p.DrawnHome - prev.DrawnHome, quarter) + new Vector2(0.08f * Cell, -0.05f * Cell));
+        }
+        Assert.Equal(4, Groups.GroupOf(12).Count);
+    }
+
+    [Fact]
+    public void A_group_moves_as_one_in_front_and_is_placed_whole_when_its_piece_is_dropped_home()
+    {
+        board.Play(16);
+        Sounds();
+        JoinTopRow(Away(-1.5f));
+        var row = TopRow.Select(i => board.Pieces[i]).ToArray();
+        var offsets = row.Select(p => At(p) - At(row[0])).ToArray();
+        // Dragged by its third piece: every piece follows, drawn in front of every other loose piece.
+        var from = board.PointOn(row[2]);
+        board.Host.Press(from);
+        board.Host.MoveTo(from + new Vector2(40, 30));
+        board.Host.MoveTo(from + new Vector2(80, 60));
+        var front = board.Pieces.Where(p => !p.isInPlace && !row.Contains(p)).Min(p => p.Transform.Position.Z);
+        Assert.All(row, p => Assert.True(p.Transform.Position.Z < front));
+        for (var k = 0; k < 4; k++) Assert.True(Vector2.Distance(At(row[k]) - At(row[0]), offsets[k]) < 1e-3f);
+        board.Host.Release(from + new Vector2(80, 60));
+        board.Host.Audio.Log.Clear();
+
+        board.DragHome(row[1], new Vector2(0.05f * Cell, 0));
+        Assert.All(row, p => Assert.True(p.isInPlace));
+        Assert.Equal(4, PeiceScript.piecesInPlace);
+        board.Settle();
+        Assert.All(row, p => Assert.Equal(new Vector3(p.DrawnHome, 0), p.Transform.Position));
+        Assert.Single(board.Host.Audio.Log, l => l.Contains("inplace", StringComparison.Ordinal));
+        Assert.Equal("4/16", PreferenceStore.GetString("savedData0"));
+        var placed = SavedEntry.ParseRecord(PreferenceStore.GetString("lastDificult0")).Count(e => e.Position.Z == 0);
+        Assert.Equal(4, placed);
+    }
+
+    [Fact]
+    public void A_turned_group_turns_about_the_tapped_piece_and_places_once_upright()
+    {
+        board.Play(16, rotate: true);
+        JoinTopRow(Away(-1.5f), quarter: 1);
+        var row = TopRow.Select(i => board.Pieces[i]).ToArray();
+        var pivot = At(row[1]);
+        for (var turn = 1; turn <= 3; turn++)
+        {
+            board.Tap(row[1]);
+            var q = (1 + turn) % 4;
+            Assert.All(row, p => Assert.Equal(q, PieceJoin.Quarter(p.Transform.EulerAngles.Z)));
+            Assert.True(Vector2.Distance(At(row[1]), pivot) < 1e-3f);
+            foreach (var p in row) Assert.True(Vector2.Distance(At(p) - At(row[1]), PieceJoin.Turn(p.DrawnHome - row[1].DrawnHome, q)) < 1e-3f);
+        }
+        Assert.Equal(0, PieceJoin.Quarter(row[0].Transform.EulerAngles.Z));
+        board.DragHome(row[3]);
+        Assert.All(row, p => Assert.True(p.isInPlace));
+        Assert.Equal(4, PeiceScript.piecesInPlace);
+    }
+
+    [Fact]
+    public void A_group_dropped_beside_placed_pieces_joins_the_picture()
+    {
+        board.Play(16);
+        board.DragHome(board.Pieces[12]);
+        board.Settle();
+        // 13 and 14 joined away from the picture, then dropped where 13 fits beside the placed 12: a miss the drop test alone refuses.
+        var a = board.Pieces[13];
+        var b = board.Pieces[14];
+        Lay(a, Away(), 0);
+        Lay(b, Away() + new Vector2(0, -2.5f * Cell));
+        DragTo(b, At(a) + (b.DrawnHome - a.DrawnHome));
+        Assert.True(Groups.Grouped(13));
+        var miss = new Vector2(0.15f * Cell, 0);
+        Assert.True(miss.X > PeiceScript.DropTolerance() * Cell);
+        DragTo(a, a.DrawnHome + miss);
+        Assert.True(a.isInPlace && b.isInPlace);
+        Assert.Equal(3, PeiceScript.piecesInPlace);
+    }
+
+    [Fact]
+    public void A_lone_piece_dropped_beside_a_placed_neighbour_within_the_snap_is_placed()
+    {
+        board.Play(16);
+        board.DragHome(board.Pieces[5]);
+        board.Settle();
+        var p = board.Pieces[6];
+        DragTo(p, p.DrawnHome + new Vector2(0, 0.15f * Cell));
+        Assert.True(p.isInPlace);
+        // Far from any placed piece, the same miss is refused.
+        var q = board.Pieces[15];
+        DragTo(q, q.DrawnHome + new Vector2(0, 0.15f * Cell));
+        Assert.False(q.isInPlace);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    public void The_snapping_distance_is_the_players_choice(int setting, bool joins)
+    {
+        PreferenceStore.SetInt(PieceGroups.SnapKey, setting);
+        board.Play(16);
+        var a = board.Pieces[5];
+        var b = board.Pieces[6];
+        Lay(a, Away());
+        Lay(b, Away() + new Vector2(0, -3 * Cell));
+        DragTo(b, At(a) + (b.DrawnHome - a.DrawnHome) + new Vector2(0.15f * Cell, 0));
+        Assert.Equal(joins, Groups.Grouped(5));
+    }
+
+    [Fact]
+    public void A_continued_board_joins_again_what_was_joined_and_an_old_record_reads_as_before()
+    {
+        var prefs = Path.Combine(board.Host.TempDir, "kept.json");
+        board.Dispose();
+        board = new JigsawBoard(preferencesFile: prefs) { KeepContent = true };
+        board.Play(16);
+        JoinTopRow(Away(-1.5f));
+        var a = board.Pieces[5];
+        var b = board.Pieces[6];
+        // Lying near each other but never joined: 0.3 of a cell off, beyond the record's rounding.
+        Lay(a, Away() + new Vector2(0, 2f * Cell));
+        Lay(b, At(a) + (b.DrawnHome - a.DrawnHome) + new Vector2(0.3f * Cell, 0));
+        board.Menu.SaveProgres();
+        PreferenceStore.Save();
+        var content = board.ContentRoot;
+        board.Dispose();
+
+        board = new JigsawBoard(preferencesFile: prefs, contentRoot: content);
+        board.Menu.CheckIfCanContinue(-1);
+        Assert.True(board.Menu.continuePuzzleMenu!.ActiveSelf);
+        board.Menu.ContinuePuzzle();
+        board.Host.Step();
+        Assert.Equal(4, Groups.GroupOf(12).Count);
+        Assert.False(Groups.Grouped(5));
+        var row = TopRow.Select(i => board.Pieces[i]).ToArray();
+        foreach (var p in row) Assert.True(Vector2.Distance(At(p) - At(row[0]), p.DrawnHome - row[0].DrawnHome) < 1e-3f);
+        // And it still plays as a group.
+        board.DragHome(row[2]);
+        Assert.All(row, p => Assert.True(p.isInPlace));
+    }
+
+    [Fact]
+    public void Tiles_join_by_their_sides_and_a_group_of_tiles_is_placed_whole()
+    {
+        board.PlayTiles(16);
+        var tiles = PuzzleGeneratorQuad.pieces!;
+        var cell = PuzzleGeneratorQuad.TileSize()!.Value;
+        // Tile k is column k / 4, row k % 4: 0 and 4 lie side by side in the picture, 0 and 1 one above the other.
+        var a = tiles[0];
+        var b = tiles[4];
+        var view = PicturePuzzle.Game.Board.BoardView.Visible(board.Camera);
+        var spot = new Vector2(view.X + 2 * cell.X, view.Y + cell.Y);
+        a.Transform.Position = new Vector3(spot, PuzzleDragScript.lastZ -= 0.01f);
+        b.Transform.Position = new Vector3(spot + new Vector2(3 * cell.X, 0), PuzzleDragScript.lastZ -= 0.01f);
+        var home = (Func<PuzzleDragScript, Vector2>)(t => new Vector2(t.defaultPos.X, t.defaultPos.Y));
+        var from = board.PointOnObject(b.SceneObject);
+        var target = spot + (home(b) - home(a)) + new Vector2(0.1f * cell.X, 0);
+        var delta = new Vector3(target - new Vector2(b.Transform.Position.X, b.Transform.Position.Y), 0);
+        board.Host.Drag(from, from + (board.Screen(delta) - board.Screen(Vector3.Zero)), 8);
+        Assert.True(Groups.Grouped(0));
+        Assert.True(Vector2.Distance(new Vector2(b.Transform.Position.X - a.Transform.Position.X, b.Transform.Position.Y - a.Transform.Position.Y), home(b) - home(a)) < 1e-3f);
+
+        from = board.PointOnObject(a.SceneObject);
+        delta = new Vector3(home(a) - new Vector2(a.Transform.Position.X, a.Transform.Position.Y), 0);
+        board.Host.Drag(from, from + (board.Screen(delta) - board.Screen(Vector3.Zero)), 8);
+        Assert.True(a.isInPlace && b.isInPlace);
+        Assert.Equal(2, PuzzleDragScript.piecesInPlace);
+        Assert.Equal(new Vector3(b.defaultPos.X, b.defaultPos.Y, b.defaultPos.Z), b.Transform.Position);
+    }
+}
