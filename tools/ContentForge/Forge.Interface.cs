@@ -143,6 +143,20 @@ public sealed partial class Forge
         {
             foreach (var (x, y) in new[] { (28f, 28f), (104f, 28f), (28f, 104f), (104f, 104f) }) c.DrawRoundRect(new SKRect(x, y, x + 28, y + 28), 6, 6, f);
         });
+        Icon("rearrange", (c, s, f) =>
+        {
+            // Pieces in tidy rows.
+            for (var r = 0; r < 3; r++)
+                for (var k = 0; k < 3; k++) c.DrawRoundRect(new SKRect(30 + k * 38, 30 + r * 38, 58 + k * 38, 58 + r * 38), 5, 5, f);
+        });
+        Icon("retrieve", (c, s, f) =>
+        {
+            // A frame, and a piece outside it drawn back in.
+            c.DrawRoundRect(new SKRect(24, 24, 108, 108), 8, 8, s);
+            c.DrawRoundRect(new SKRect(112, 112, 140, 140), 5, 5, f);
+            c.DrawLine(112, 112, 72, 72, s);
+            c.DrawLine(72, 72, 96, 72, s); c.DrawLine(72, 72, 72, 96, s);
+        });
         Icon("preview", (c, s, f) =>
         {
             using var p = new SKPath(); p.MoveTo(20, 80); p.QuadTo(80, 20, 140, 80); p.QuadTo(80, 140, 20, 80); p.Close();

@@ -17,6 +17,8 @@ public sealed partial class Forge
         Wav("Audio/done", fanfare.ToArray(), 0.6f);
         Wav("Audio/tick", Tone(0.02f, [(2400, 1f)], 0.0005f, 0.018f), 0.12f);
         Wav("Audio/wheel", Knock(0.025f, 900), 0.3f);
+        // Two pieces joining: a soft wooden click, lower and shorter than the placing sound.
+        Wav("Audio/join", Mix2(Knock(0.05f, 420), Tone(0.08f, [(740, 1f), (1480, 0.15f)], 0.002f, 0.07f), 0.35f), 0.4f);
         Wav("Audio/music", MusicLoop(), 0.42f, rate: 22050);
     }
 

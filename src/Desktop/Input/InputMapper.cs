@@ -15,6 +15,7 @@ internal sealed class InputMapper
         (Keys.OemPlus, Key.Plus), (Keys.Add, Key.Plus), (Keys.OemMinus, Key.Minus), (Keys.Subtract, Key.Minus),
         (Keys.D0, Key.Zero), (Keys.NumPad0, Key.Zero),
         (Keys.A, Key.A), (Keys.C, Key.C), (Keys.E, Key.E), (Keys.H, Key.H), (Keys.P, Key.P), (Keys.R, Key.R),
+        (Keys.LeftControl, Key.Control), (Keys.RightControl, Key.Control),
     ];
 
     private System.Numerics.Vector2 pointer;
@@ -77,6 +78,7 @@ internal sealed class InputMapper
         'h' => Key.H,
         'p' => Key.P,
         'r' => Key.R,
+        0x400000E0 or 0x400000E4 => Key.Control,
         0x4000004F => Key.Right,
         0x40000050 => Key.Left,
         0x40000051 => Key.Down,

@@ -92,7 +92,7 @@ public sealed class KeyboardPlay : Component
             Engine.PushInput(new RawInput(holding ? RawInputKind.PointerUp : RawInputKind.PointerDown, at));
             holding = !holding;
         }
-        if (input.GetKeyDown(Key.R) && shown && !holding && MainMenuControl.useRot)
+        if (input.GetKeyDown(Key.R) && !input.GetKey(Key.Control) && shown && !holding && MainMenuControl.useRot)
         {
             // A tap turns a piece when turning is on.
             var at = Screen(cam);

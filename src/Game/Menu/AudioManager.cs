@@ -10,7 +10,7 @@ public sealed class AudioManager : Component
 
     public AudioSource? musicAsrc;
     public AudioSource? effectsAsrc;
-    public AudioClip? clickSound, puzzleSelectedSound, puzzleInPlaceSound, puzzleDoneSound, timerTick, wheelSnap;
+    public AudioClip? clickSound, puzzleSelectedSound, puzzleInPlaceSound, puzzleDoneSound, timerTick, wheelSnap, joinSound;
 
     /// <summary>Effects may play; off until the menu's start step reads the stored choice.</summary>
     public bool effectsEnabled;
@@ -32,6 +32,7 @@ public sealed class AudioManager : Component
         puzzleDoneSound ??= Resources.LoadAudio("Audio/done");
         timerTick ??= Resources.LoadAudio("Audio/tick");
         wheelSnap ??= Resources.LoadAudio("Audio/wheel");
+        joinSound ??= Resources.LoadAudio("Audio/join");
         effectsAsrc ??= SceneObject.AddComponent<AudioSource>();
         if (musicAsrc == null)
         {
@@ -86,4 +87,7 @@ public sealed class AudioManager : Component
     public void PlayTimerTickSound() => Play(timerTick);
 
     public void PlayWheelSnapSound() => Play(wheelSnap);
+
+    /// <summary>Two pieces joined: its own short knock, or the wheel's tick where the content has none.</summary>
+    public void PlayJoinSound() => Play(joinSound ?? wheelSnap);
 }

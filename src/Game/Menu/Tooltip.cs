@@ -26,6 +26,8 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
         ["Preview"] = "Preview",
         ["Picture"] = "Floating picture",
         ["Hint"] = "Hint",
+        ["Rearrange"] = "Rearrange the loose pieces",
+        ["Retrieve"] = "Bring back pieces outside the view",
         ["Background"] = "Change the table",
         ["DarkScheme"] = "Dark scheme",
         ["Settings"] = "Settings",

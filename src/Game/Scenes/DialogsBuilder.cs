@@ -87,13 +87,15 @@ public static class DialogsBuilder
             "Space or Enter: take, drop, choose",
             "Tab: the next loose piece",
             "R: turn a piece",
+            "A: rearrange; Ctrl+R: bring back",
+            "Drag on the table: select (Ctrl adds)",
             "H hint, E edges, C corners, P preview",
             "Wheel, + and −: zoom; 0: the whole table",
             "Right button: move the view",
             "F11: full screen; Esc: back",
         ];
         for (var i = 0; i < lines.Length; i++)
-            Ui.Label(Ui.Node(page, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * 118), new Vector2(860, 108)), "Text", lines[i], Palette.Body, Palette.Ink);
+            Ui.Label(Ui.Node(page, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * 96), new Vector2(860, 92)), "Text", lines[i], Palette.Body, Palette.Ink);
         page.SetActive(false);
         return page;
     }

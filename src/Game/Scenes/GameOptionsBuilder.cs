@@ -15,7 +15,7 @@ public static class GameOptionsBuilder
     /// <summary>Aids for playing: edges only, corners only, the faint picture under the board, the floating picture, a hint.</summary>
     public static SceneObject PlayOptions(SceneObject canvas, MainMenuControl menu, SlidingPreviewControl floating)
     {
-        var panel = Panel(canvas, "playOptionsPanel", new Vector2(0.5f, 1), new Vector2(-300, -190), 5);
+        var panel = Panel(canvas, "playOptionsPanel", new Vector2(0.5f, 1), new Vector2(-300, -190), 7);
         var edges = Entry(panel, 0, "Edges", "edges", menu.ToggleEdges);
         menu.edgesToggle = Mark(edges, on: false);
         menu.EdgledPrev = Lamp(edges, on: false);
@@ -26,6 +26,8 @@ public static class GameOptionsBuilder
         menu.ledPrev = Lamp(preview, on: true);
         Entry(panel, 3, "Picture", "gallery", () => OpenFloating(menu, floating));
         Entry(panel, 4, "Hint", "hint", PieceGenerator.UseGeneralHint);
+        Entry(panel, 5, "Rearrange", "rearrange", Board.TableCommands.Rearrange);
+        Entry(panel, 6, "Retrieve", "retrieve", Board.TableCommands.Retrieve);
         return panel;
     }
 

@@ -250,6 +250,15 @@ public static class MenuScreensBuilder
         Ui.AddImage(keyCursor, GeneratedArt.RoundedRing(48, 8), Palette.Gold, hits: false);
         keyCursor.SetActive(false);
         canvas.AddComponent(new Board.KeyboardPlay { cursor = keyCursor.GetComponent<RectTransform>() });
+        // The rectangle that selects pieces on the table, and the outline a join shows for a moment.
+        var selectFrame = Ui.Node(canvas, "SelectFrame", Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Vector2(0.5f, 0.5f));
+        Ui.AddImage(selectFrame, GeneratedArt.White, Palette.Gold.WithAlpha(0.12f), hits: false);
+        Ui.AddImage(Ui.Fill(selectFrame, "Edge"), GeneratedArt.RoundedRing(8, 3), Palette.Gold, hits: false);
+        selectFrame.SetActive(false);
+        var joinFlash = Ui.Node(canvas, "JoinFlash", Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Vector2(0.5f, 0.5f));
+        Ui.AddImage(joinFlash, GeneratedArt.RoundedRing(14, 5), Color.White, hits: false);
+        joinFlash.SetActive(false);
+        canvas.AddComponent(new Board.TableSelection { frame = selectFrame.GetComponent<RectTransform>(), flash = joinFlash.GetComponent<RectTransform>() });
         var floating = GameOptionsBuilder.FloatingPicture(canvas, menu);
         menu.playOptionsPanel = GameOptionsBuilder.PlayOptions(canvas, menu, floating);
         menu.gameOptionsPanel = GameOptionsBuilder.GameOptions(canvas, menu, holder);

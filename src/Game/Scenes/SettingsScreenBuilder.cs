@@ -1,3 +1,4 @@
+using PicturePuzzle.Platform.Storage;
 using PicturePuzzle.Game.Host;
 using PicturePuzzle.Game.Localization;
 using PicturePuzzle.Game.Menu;
@@ -45,6 +46,17 @@ public static class SettingsScreenBuilder
             var at = new Vector2(i % 2 == 0 ? -215 : 215, -75 - i / 2 * 150);
             var b = Ui.TextButton(list, catalogue, name, new Vector2(0.5f, 1), at, new Vector2(400, 120), Palette.Neutral, Palette.Ink, () => choice.Choose(catalogue), localize: false);
             choice.buttons.Add((catalogue, b));
+        }
+
+        // How close a dropped piece must come to a piece it fits before they join.
+        holder.settingsText.Add(Ui.Label(Ui.Node(main, "SnapHeading", new Vector2(0.5f, 1), new Vector2(0, -1050), new Vector2(800, 60)), "Text", "JOINING DISTANCE", Palette.Heading, Palette.Ink, bold: true));
+        var snaps = Ui.Node(main, "Snapping", new Vector2(0.5f, 1), new Vector2(0, -1090), new Vector2(860, 100), new Vector2(0.5f, 1));
+        var snap = snaps.AddComponent<SnapButtons>();
+        string[] sizes = ["SMALL", "NORMAL", "LARGE"];
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            var k = i;
+            snap.buttons.Add(Ui.TextButton(snaps, "Snap" + i, sizes[i], new Vector2(0.5f, 1), new Vector2((i - 1) * 286, -50), new Vector2(270, 90), Palette.Neutral, Palette.Ink, () => snap.Choose(k)));
         }
 
         Ui.TextButton(main, "Help", "HOW TO PLAY", new Vector2(0.5f, 0), new Vector2(-215, 250), new Vector2(400, 120), Palette.Secondary, Color.White, menu.ShowHelp);
@@ -109,6 +121,33 @@ public sealed class LanguageButtons : Component
             var on = catalogue == chosen;
             if (button.TargetGraphic is { } g) g.Color = on ? Palette.Primary : Palette.Neutral;
             if (button.SceneObject.FindChild("Text")?.GetComponent<Text>() is { } t) t.Color = on ? Color.White : Palette.Ink;
+        }
+    }
+}
+
+/// <summary>The joining distance's three buttons: the chosen one stands out; the choice is kept in the store.</summary>
+public sealed class SnapButtons : Component
+{
+    public readonly List<Button> buttons = [];
+
+    protected override void OnEnable() => Mark();
+
+    public void Choose(int k)
+    {
+        PreferenceStore.SetInt(Board.Groups.PieceGroups.SnapKey, k);
+        PreferenceStore.Save();
+        Mark();
+    }
+
+    private void Mark()
+    {
+        if (buttons.Count == 0) return;
+        var chosen = Math.Clamp(PreferenceStore.GetInt(Board.Groups.PieceGroups.SnapKey, 1), 0, buttons.Count - 1);
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var on = i == chosen;
+            if (buttons[i].TargetGraphic is { } g) g.Color = on ? Palette.Primary : Palette.Neutral;
+            if (buttons[i].SceneObject.FindChild("Text")?.GetComponent<Text>() is { } t) t.Color = on ? Color.White : Palette.Ink;
         }
     }
 }

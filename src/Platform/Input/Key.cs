@@ -27,5 +27,7 @@ public enum Key
     H,
     P,
     R,
+    /// <summary>Either Ctrl key, held with another.</summary>
+    Control,
     Other,
 }

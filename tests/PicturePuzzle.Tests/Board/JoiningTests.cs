@@ -266,4 +266,100 @@ public sealed class JoiningTests : IDisposable
         Assert.Equal(2, PuzzleDragScript.piecesInPlace);
         Assert.Equal(new Vector3(b.defaultPos.X, b.defaultPos.Y, b.defaultPos.Z), b.Transform.Position);
     }
+
+    /// <summary>The loose pieces' screen rectangles (their cells), as the trace gives them.</summary>
+    private List<Rect> LooseCells() =>
+        [.. board.Pieces.Where(p => !p.isInPlace && p.SceneObject.ActiveInHierarchy).Select(p =>
+        {
+            var a = board.Screen(p.Transform.Position - new Vector3(Cell / 2, Cell / 2, 0));
+            var b = board.Screen(p.Transform.Position + new Vector3(Cell / 2, Cell / 2, 0));
+            return Rect.MinMax(a.X, a.Y, b.X, b.Y);
+        })];
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
+
+    /// <summary>The share of a's area that b covers.</summary>
+    private static float Cover(Rect a, Rect b) =>
+        MathF.Max(0, MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X)) * MathF.Max(0, MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y)) / (a.Width * a.Height);
+
+    // Where the free table cannot hold the pieces apart (a portrait window's bands, a small window), rows overlap a
+    // little, or the pieces take the deal's places (whose spread the deal's own tests hold).
+    [Theory]
+    [InlineData(1600, 900, 16, 0f)]
+    [InlineData(1080, 1920, 16, 0.15f)]
+    [InlineData(800, 600, 25, 1f)]
+    [InlineData(1080, 1920, 49, 1f)]
+    public void Rearrange_packs_the_loose_pieces_and_groups_in_rows_in_the_free_table(int width, int height, int count, float cover)
+    {
+        board.Dispose();
+        board = new JigsawBoard(width, height);
+        board.Play(count);
+        var n = (int)MathF.Sqrt(count);
+        var a = board.Pieces[n * (n - 1)];
+        var b = board.Pieces[n * (n - 1) + 1];
+        Lay(a, Away());
+        Lay(b, At(a) + (b.DrawnHome - a.DrawnHome) + new Vector2(0, 3 * Cell));
+        DragTo(b, At(a) + (b.DrawnHome - a.DrawnHome));
+        Assert.True(Groups.Grouped(a.index));
+        board.DragHome(board.Pieces[0]);
+        board.Settle();
+        board.Host.PressKey(PicturePuzzle.Platform.Input.Key.A);
+        var cells = LooseCells();
+        var screen = new Rect(0, 0, width, height);
+        var bar = board.Menu.gameBar!.ScreenRect.Y;
+        var picture = PieceGenerator.DrawnBoard;
+        var pa = board.Screen(new Vector3(picture.X, picture.Y, 0));
+        var pb = board.Screen(new Vector3(picture.XMax, picture.YMax, 0));
+        var onScreenPicture = Rect.MinMax(pa.X, pa.Y, pb.X, pb.Y);
+        for (var i = 0; i < cells.Count; i++)
+        {
+            Assert.True(cells[i].X >= 0 && cells[i].XMax <= screen.XMax && cells[i].Y >= 0 && cells[i].YMax <= bar + 0.5f, $"piece {i} at {cells[i]} leaves the table");
+            Assert.False(Overlap(cells[i], onScreenPicture), $"piece {i} lies on the picture");
+            for (var k = i + 1; k < cells.Count; k++)
+                Assert.True(cover == 0 ? !Overlap(cells[i], cells[k]) : Cover(cells[i], cells[k]) <= cover, $"pieces {i} and {k} overlap: {cells[i]} {cells[k]}");
+        }
+        // The group stayed whole.
+        Assert.True(Vector2.Distance(At(b) - At(a), b.DrawnHome - a.DrawnHome) < 1e-3f);
+        Assert.Equal(1, PeiceScript.piecesInPlace);
+    }
+
+    [Fact]
+    public void Retrieve_brings_back_into_the_zoomed_view_what_lies_outside_it_and_a_rectangle_selects_pieces_that_then_move_as_one()
+    {
+        board.Play(16);
+        // Zoomed in on the lower band: most pieces lie outside the view.
+        var centre = board.Screen(new Vector3(Away(), 0));
+        board.Host.Wheel(centre, 3);
+        var view = PicturePuzzle.Game.Board.TableCommands.ShownNow(board.Camera);
+        Assert.Contains(board.Pieces, p => !view.Contains(At(p)));
+        board.Host.Engine.PushInput(new PicturePuzzle.Platform.Input.RawInput(PicturePuzzle.Platform.Input.RawInputKind.KeyDown, default, PicturePuzzle.Platform.Input.Key.Control));
+        board.Host.Engine.PushInput(new PicturePuzzle.Platform.Input.RawInput(PicturePuzzle.Platform.Input.RawInputKind.KeyDown, default, PicturePuzzle.Platform.Input.Key.R));
+        board.Host.Step();
+        board.Host.Engine.PushInput(new PicturePuzzle.Platform.Input.RawInput(PicturePuzzle.Platform.Input.RawInputKind.KeyUp, default, PicturePuzzle.Platform.Input.Key.R));
+        board.Host.Engine.PushInput(new PicturePuzzle.Platform.Input.RawInput(PicturePuzzle.Platform.Input.RawInputKind.KeyUp, default, PicturePuzzle.Platform.Input.Key.Control));
+        board.Host.Step();
+        var half = new Vector2(Cell / 2);
+        Assert.All(board.Pieces, p => Assert.True(view.Contains(At(p) - half) && view.Contains(At(p) + half), $"{At(p)} outside {view}"));
+
+        // A rectangle over the whole view selects every loose piece; dragging one moves them all.
+        board.Host.PressKey(PicturePuzzle.Platform.Input.Key.Zero);
+        var table = PicturePuzzle.Game.Board.BoardView.Visible(board.Camera);
+        var c0 = board.Screen(new Vector3(table.X + 0.01f, table.Y + 0.01f, 0));
+        var c1 = board.Screen(new Vector3(table.XMax - 0.01f, PieceGenerator.DrawnBoard.Y - 0.01f, 0));
+        var below = board.Pieces.Where(p => At(p).Y < PieceGenerator.DrawnBoard.Y).ToList();
+        Assert.NotEmpty(below);
+        // From a point of the empty table: the corner, clear of every piece.
+        Assert.Empty(board.Host.Engine.Events.RaycastAll(c0));
+        board.Host.Drag(c0, c1, 6);
+        Assert.Equal(below.Count, Groups.Selected.Count);
+        var before = below.Select(At).ToList();
+        var from = board.PointOn(below[0]);
+        board.Host.Drag(from, from + new Vector2(30, 20), 4);
+        var moved = At(below[0]) - before[0];
+        Assert.True(moved.Length() > 0.01f);
+        for (var i = 0; i < below.Count; i++) Assert.True(Vector2.Distance(At(below[i]) - before[i], moved) < 1e-3f);
+        // A click on the empty table ends the selection.
+        board.Host.Click(c0);
+        Assert.Empty(Groups.Selected);
+    }
 }

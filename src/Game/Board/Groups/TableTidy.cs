@@ -18,17 +18,18 @@ public static class TableTidy
     }
 
     /// <summary>
-    /// Where the boxes go (their top-left corners), in rows from the top of each band, the tallest first, with the gap
-    /// between them and the band's edges; null when they do not all fit.
+    /// Where the boxes go (their top-left corners), in rows from the top of each band, the tallest first, the gap
+    /// between them (negative: overlapping by that much) and half of it, or a sliver, from the band's edges; null when
+    /// they do not all fit.
     /// </summary>
-    public static Vector2[]? Pack(IReadOnlyList<Vector2> sizes, IReadOnlyList<Rect> bands, float gap)
+    public static Vector2[]? Pack(IReadOnlyList<Vector2> sizes, IReadOnlyList<Rect> bands, float gap, float edge)
     {
         var order = Enumerable.Range(0, sizes.Count).OrderByDescending(i => sizes[i].Y).ThenBy(i => i).ToArray();
         var at = new Vector2[sizes.Count];
         var band = 0;
         if (bands.Count == 0) return null;
-        var x = bands[0].X + gap;
-        var y = bands[0].YMax - gap;
+        var x = bands[0].X + edge;
+        var y = bands[0].YMax - edge;
         var shelf = 0f;
         foreach (var i in order)
         {
@@ -37,19 +38,19 @@ public static class TableTidy
             {
                 if (band >= bands.Count) return null;
                 var r = bands[band];
-                if (x + s.X > r.XMax - gap + 1e-4f && x > r.X + gap + 1e-4f)
+                if (x + s.X > r.XMax - edge + 1e-4f && x > r.X + edge + 1e-4f)
                 {
                     // The next row.
-                    x = r.X + gap;
+                    x = r.X + edge;
                     y -= shelf + gap;
                     shelf = 0;
                 }
-                if (x + s.X <= r.XMax - gap + 1e-4f && y - s.Y >= r.Y + gap - 1e-4f) break;
+                if (x + s.X <= r.XMax - edge + 1e-4f && y - s.Y >= r.Y + edge - 1e-4f) break;
                 band++;
                 if (band < bands.Count)
                 {
-                    x = bands[band].X + gap;
-                    y = bands[band].YMax - gap;
+                    x = bands[band].X + edge;
+                    y = bands[band].YMax - edge;
                     shelf = 0;
                 }
             }
@@ -60,12 +61,15 @@ public static class TableTidy
         return at;
     }
 
-    /// <summary>Gaps tried between packed units, in cells: wide enough for the tabs first, then tighter.</summary>
-    private static readonly float[] Gaps = [0.4f, 0.3f, 0.2f, 0.1f, 0.02f];
+    /// <summary>
+    /// Gaps tried between packed units, in cells: wide enough for the tabs first, then tighter, then (a big board in a
+    /// small window) overlapping a little; beyond that the deal's lattice spreads them better.
+    /// </summary>
+    private static readonly float[] Gaps = [0.4f, 0.3f, 0.2f, 0.1f, 0.02f, -0.1f, -0.2f];
 
     /// <summary>
-    /// Packs the selection, or every loose piece when nothing is selected, into the free table. When they cannot lie
-    /// apart there (a big board in a small window), they take the places a new board deals, as apart as those are.
+    /// Packs the selection, or every loose piece when nothing is selected, into the free table. When even overlapping
+    /// rows do not hold them, they take the places a new board deals.
     /// </summary>
     public static void Rearrange(PieceGroups groups, BoardDeal.Room room, GameRandom random)
     {
@@ -77,7 +81,7 @@ public static class TableTidy
         var bands = FreeBands(room);
         foreach (var g in Gaps)
         {
-            if (Pack(sizes, bands, g * cell) is not { } at) continue;
+            if (Pack(sizes, bands, g * cell, MathF.Max(g / 2, 0.02f) * cell) is not { } at) continue;
             for (var i = 0; i < units.Count; i++) groups.Shift(units[i], at[i] - new Vector2(bounds[i].X, bounds[i].YMax));
             return;
         }
