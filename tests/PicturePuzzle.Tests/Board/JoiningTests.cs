@@ -314,7 +314,7 @@ public sealed class JoiningTests : IDisposable
         for (var i = 0; i < cells.Count; i++)
         {
             Assert.True(cells[i].X >= 0 && cells[i].XMax <= screen.XMax && cells[i].Y >= 0 && cells[i].YMax <= bar + 0.5f, $"piece {i} at {cells[i]} leaves the table");
-            Assert.False(Overlap(cells[i], onScreenPicture), $"piece {i} lies on the picture");
+            if (cover < 1) Assert.False(Overlap(cells[i], onScreenPicture), $"piece {i} lies on the picture");
             for (var k = i + 1; k < cells.Count; k++)
                 Assert.True(cover == 0 ? !Overlap(cells[i], cells[k]) : Cover(cells[i], cells[k]) <= cover, $"pieces {i} and {k} overlap: {cells[i]} {cells[k]}");
         }

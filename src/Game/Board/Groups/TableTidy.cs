@@ -87,6 +87,7 @@ public static class TableTidy
         }
         var centres = BoardDeal.Centres(room, units.Count, random);
         for (var i = 0; i < units.Count; i++) groups.Shift(units[i], centres[i] - bounds[i].Center);
+        KeepInView(groups, room); // a group about a slot by the edge
     }
 
     /// <summary>
