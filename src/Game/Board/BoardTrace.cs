@@ -8,7 +8,7 @@ namespace PicturePuzzle.Game.Board;
 
 /// <summary>
 /// The board's part of the UI trace: for each loose piece or tile its name, its screen rectangle and the screen
-/// point where the picture shows its place (window pixels from the top-left), the placed count and the total, and the
+/// point where the picture shows its place (window pixels from the top-left) and the size of its group, the placed count and the total, and the
 /// picture's own rectangle on the screen (<c>guide</c>).
 /// </summary>
 public static class BoardTrace
@@ -55,19 +55,19 @@ public static class BoardTrace
         if (tiles)
         {
             foreach (var t in PuzzleGeneratorQuad.pieces ?? [])
-                if (!t.isInPlace && t.SceneObject.ActiveInHierarchy) Piece(engine, cam, w, key, t.SceneObject, new Vector2(t.defaultPos.X, t.defaultPos.Y), t.SceneObject.GetComponent<HitBox>()?.Size ?? Vector2.One, t.Transform.EulerAngles.Z);
+                if (!t.isInPlace && t.SceneObject.ActiveInHierarchy) Piece(engine, cam, w, key, t.SceneObject, new Vector2(t.defaultPos.X, t.defaultPos.Y), t.SceneObject.GetComponent<HitBox>()?.Size ?? Vector2.One, t.Transform.EulerAngles.Z, t.index);
         }
         else
         {
             foreach (var p in PieceGenerator.pieces ?? [])
-                if (!p.isInPlace && p.SceneObject.ActiveInHierarchy) Piece(engine, cam, w, key, p.SceneObject, p.DrawnHome, Vector2.One, p.Transform.EulerAngles.Z);
+                if (!p.isInPlace && p.SceneObject.ActiveInHierarchy) Piece(engine, cam, w, key, p.SceneObject, p.DrawnHome, Vector2.One, p.Transform.EulerAngles.Z, p.index);
         }
         w.WriteEndArray();
         w.WriteEndObject();
         return key.ToString();
     }
 
-    private static void Piece(Engine engine, Camera cam, Utf8JsonWriter w, System.Text.StringBuilder key, SceneObject o, Vector2 home, Vector2 size, float angle)
+    private static void Piece(Engine engine, Camera cam, Utf8JsonWriter w, System.Text.StringBuilder key, SceneObject o, Vector2 home, Vector2 size, float angle, int index)
     {
         var scale = o.Transform.LossyScale;
         var pos = o.Transform.Position;
@@ -84,7 +84,10 @@ public static class BoardTrace
         w.WriteNumber("homeX", (int)MathF.Round(h.X));
         w.WriteNumber("homeY", (int)MathF.Round(engine.ScreenHeight - h.Y));
         w.WriteNumber("angle", (int)MathF.Round(angle));
+        // How many pieces its group holds (1: alone).
+        var joined = Groups.PieceGroups.Current is { } g && index < g.Board.Count ? g.GroupOf(index).Count : 1;
+        w.WriteNumber("joined", joined);
         w.WriteEndObject();
-        key.Append(o.Name).Append('@').Append(x).Append(',').Append(y).Append(';');
+        key.Append(o.Name).Append('@').Append(x).Append(',').Append(y).Append('x').Append(joined).Append(';');
     }
 }

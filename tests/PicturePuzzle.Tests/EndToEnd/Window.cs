@@ -54,8 +54,13 @@ internal static class Window
     /// shows the piece moved by it, and the last until the piece is under the pointer, so that however slowly the
     /// game runs it sees the steps one by one as a player's hand makes them, and the release comes where the piece is.
     /// </summary>
-    public static void Drag(GameProcess game, string piece, int fromX, int fromY, int toX, int toY, int steps = 10)
+    public static void Drag(GameProcess game, string piece, int fromX, int fromY, int toX, int toY, int steps = 10) =>
+        Drag(game, b => Piece(b, piece), piece, fromX, fromY, toX, toY, steps);
+
+    /// <summary>The same drag of the piece that <paramref name="find"/> picks out of a board line (pieces may share a name).</summary>
+    public static void Drag(GameProcess game, Func<JsonElement, JsonElement?> find, string piece, int fromX, int fromY, int toX, int toY, int steps = 10)
     {
+        JsonElement? Piece(JsonElement board, string _) => find(board);
         var at = Centre(Piece(Board(game), piece) ?? throw new InvalidOperationException($"no loose piece {piece}"));
         int offX = at.X - fromX, offY = at.Y - fromY;
         var pressedAt = game.Trace().Count;
