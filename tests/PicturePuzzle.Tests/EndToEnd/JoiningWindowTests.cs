@@ -50,7 +50,7 @@ public sealed class JoiningWindowTests
     public void The_top_row_joined_away_from_the_picture_goes_home_whole_and_the_table_tidies_after_a_resize()
     {
         ReleaseBuild.Require();
-        using var game = new GameProcess(ReleaseBuild.Path, new GameRun { Name = "join-16", Width = Width, Height = Height, ScreenWidth = Width, ScreenHeight = 1000, Args = ["--play", "0", "--pieces", "16"] });
+        using var game = new GameProcess(ReleaseBuild.Path, new GameRun { Name = "join-16", Width = Width, Height = Height, Args = ["--play", "0", "--pieces", "16"] });
         var board = game.WaitForTrace(l => l.TryGetProperty("board", out var b) && I(b, "total") == 16, TimeSpan.FromSeconds(60), "the board").GetProperty("board");
         // Tidy first, so each piece shows a free point to take it by.
         var mark = game.Trace().Count;
@@ -113,13 +113,13 @@ public sealed class JoiningWindowTests
 
         // A smaller window, then rearrange and bring back: every loose piece inside the view and on no other.
         var id = game.Xdotool("search", "--onlyvisible", "--name", ".").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        game.Xdotool("windowsize", id, "1600", "900");
-        game.WaitForTrace(l => l.TryGetProperty("window", out var w) && I(w, "w") == 1600 && I(w, "h") == 900, TimeSpan.FromSeconds(10), "the window at 1600 x 900");
+        game.Xdotool("windowsize", id, "1500", "700");
+        game.WaitForTrace(l => l.TryGetProperty("window", out var w) && I(w, "w") == 1500 && I(w, "h") == 700, TimeSpan.FromSeconds(10), "the window at 1500 x 700");
         mark = game.Trace().Count;
         game.Xdotool("key", "a");
         game.Xdotool("key", "ctrl+r");
         game.WaitFor(() => Window.Board(game).GetProperty("pieces").EnumerateArray().Select(R).ToList() is var r
-            && r.All(p => p.X >= 0 && p.Y >= 78 && p.X + p.W <= 1600 && p.Y + p.H <= 900)
+            && r.All(p => p.X >= 0 && p.Y >= 58 && p.X + p.W <= 1500 && p.Y + p.H <= 700)
             && !r.Where((a, i) => r.Skip(i + 1).Any(b => Overlap(a, b))).Any(), TimeSpan.FromSeconds(10),
             "every loose piece inside the view and apart: " + Window.Board(game).GetProperty("pieces"));
         game.Screenshot("tidied");
