@@ -74,6 +74,31 @@ public sealed class ShippedContentTests
         return flat / (double)(cuts * cuts);
     }
 
+    /// <summary>No line across a table surface where one neighbouring column (or row) of pixels differs from the next far more than is usual.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Table_backgrounds_have_no_seam(int b)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(TestHost.RepoContent, $"Backgrounds/{b}.jpg")), ColorComponents.RedGreenBlue);
+        var n = image.Width;
+        double Luma(int x, int y)
+        {
+            var i = (y * n + x) * 3;
+            return 0.299 * image.Data[i] + 0.587 * image.Data[i + 1] + 0.114 * image.Data[i + 2];
+        }
+        foreach (var across in new[] { true, false })
+        {
+            // Mean step, in levels of 0 to 255, between line k and line k + 1.
+            var steps = Enumerable.Range(0, n - 1).Select(k => Enumerable.Range(0, n).Average(j => across ? Math.Abs(Luma(k + 1, j) - Luma(k, j)) : Math.Abs(Luma(j, k + 1) - Luma(j, k)))).ToArray();
+            var usual = steps.Order().ElementAt(steps.Length / 2);
+            var worst = Array.IndexOf(steps, steps.Max());
+            Assert.True(steps[worst] < 3 * usual + 1, $"background {b}: a step of {steps[worst]:0.0} levels between {(across ? "columns" : "rows")} {worst} and {worst + 1}, where {usual:0.00} is usual");
+        }
+    }
+
     [Fact]
     public void No_two_pictures_look_alike()
     {
