@@ -40,7 +40,7 @@ public static class Mountains
         var sun = F(Hex(t.Sun));
         var hue = (0.1f * (index / 5), 0.05f * (index % 2), 0f);
 
-        (float, float, float) Scene(float x, float y)
+        (float, float, float) Scene(float x, float y, bool mirrored = false)
         {
             // Sky: gradient, sun glow, clouds, stars.
             var sky = Mix(top, horizon, MathF.Pow(Math.Clamp(y / 0.66f, 0, 1), 1.6f));
@@ -81,7 +81,7 @@ public static class Mountains
                 if (k > 0.6f)
                 {
                     // Forest on the near slopes: rows of firs, lit on the side of the sun or moon.
-                    var fir = Firs(x + i * 0.37f, y - ridge, 40 + 15 * i, sunX < x);
+                    var fir = mirrored ? 0.5f : Firs(x + i * 0.37f, y - ridge, 40 + 15 * i, sunX < x); // the water blurs single trees away
                     if (!night) lit = Mix(lit, Scale((0.18f, 0.36f, 0.2f), shade), 0.35f * noise.Fbm(x * 30, y * 30, 4) + 0.3f);
                     lit = Scale(lit, 0.7f + 0.45f * fir);
                     lit = Add(lit, Scale(sun, 0.05f * fir));
@@ -115,7 +115,7 @@ public static class Mountains
             var wave = noise.Fbm(x * (6 + 16 * (1 - depth)), y * (220 - 140 * depth), 3);
             var ripple = wave * 0.02f * (0.3f + depth);
             var my = baseLine - (y - baseLine) * 0.9f + ripple;
-            var c = Scene(Math.Clamp(x + ripple * 0.5f, 0, 1), Math.Clamp(my, 0, 1));
+            var c = Scene(Math.Clamp(x + ripple * 0.5f, 0, 1), Math.Clamp(my, 0, 1), mirrored: true);
             c = Scale(Mix(c, top, 0.2f + 0.3f * depth), 0.8f + 0.3f * wave);
             var crest = Math.Clamp((wave - 0.1f) * 2.5f, 0, 1);
             c = Mix(c, Mix(horizon, sun, 0.3f), crest * (0.3f - 0.12f * depth));
