@@ -3,21 +3,23 @@ using static PicturePuzzle.ContentForge.Paint;
 
 namespace PicturePuzzle.ContentForge;
 
-/// <summary>Table surfaces under the board: felt (the first, calm under any picture), wood, linen and slate, 1024 pixels square (the table is seen through the pieces, and four of them stay in memory).</summary>
+/// <summary>Table surfaces under the board, each one seamless surface: felt (the first, calm under any picture), wood, linen and slate, 1024 pixels square (the table is seen through the pieces, and four of them stay in memory).</summary>
 public sealed partial class Forge
 {
     private void Backgrounds()
     {
         const int size = 1024;
         var wood = new Noise(11);
+        // One solid top rather than planks: a joint fell on the middle of the table, right under the board.
         Background("Backgrounds/2", size, (x, y) =>
         {
+            // Growth rings run with the grain, bent by slow swirls; fine fibres streak along them.
             var grain = wood.Fbm(x * 2, y * 24, 5);
-            var rings = MathF.Sin((x * 14 + grain * 4 + wood.Fbm(x * 2, y * 2, 3) * 3) * MathF.PI);
-            var plank = MathF.Floor(x * 6) / 6;
-            var tone = 0.86f + 0.05f * rings + 0.06f * grain + 0.08f * wood.Get(plank * 13, 0.5f);
-            var seam = MathF.Abs(x * 6 - MathF.Round(x * 6)) < 0.012f ? 0.55f : 1f;
-            return Scale(Mix(F(Hex("#6b4226")), F(Hex("#a8743f")), tone - 0.5f), tone * seam);
+            var ring = 0.5f + 0.5f * MathF.Sin((y * 11 + wood.Fbm(x * 1.2f, y * 2.5f, 3) * 2.2f + grain * 0.25f) * 2 * MathF.PI);
+            var late = MathF.Pow(ring, 6); // the thin dark line of each ring
+            var fibre = wood.Fbm(x * 3 + 9, y * 180, 3);
+            var tone = 0.9f + 0.04f * ring - 0.12f * late + 0.04f * grain + 0.03f * fibre + 0.05f * wood.Fbm(x * 1.3f + 4, y * 0.8f + 2, 2);
+            return Scale(Mix(F(Hex("#6b4226")), F(Hex("#a8743f")), tone - 0.5f), tone);
         });
         var felt = new Noise(12);
         Background("Backgrounds/1", size, (x, y) =>

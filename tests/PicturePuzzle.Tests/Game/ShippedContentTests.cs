@@ -21,6 +21,84 @@ public sealed class ShippedContentTests
         Assert.Equal(256, thumb!.Texture.Width);
     }
 
+    /// <summary>Cut 16 x 16, too many pieces of one even tone leave a 256-piece player nothing to go by.</summary>
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void Few_pieces_of_a_256_cut_are_flat(int p)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(TestHost.RepoContent, $"PicturePuzzle/Images/{p}.jpg")), ColorComponents.RedGreenBlue);
+        var share = FlatCellShare(image.Data, image.Width, 16);
+        Assert.True(share < 0.10, $"picture {p}: {share:P1} of its 16 x 16 cells are flat");
+    }
+
+    [Theory]
+    [InlineData(0, 1.0)]
+    [InlineData(5, 1.0)]
+    [InlineData(6, 0.75)]
+    [InlineData(60, 0.75)]
+    public void A_cell_is_flat_when_its_luma_deviates_less_than_two_hundredths(int step, double flatShare)
+    {
+        // Grey 128 in four 32-pixel cells, the lower right one striped 128 +- step: a deviation of step / 255.
+        const int size = 64;
+        var px = new byte[size * size * 3];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var grey = (byte)(x >= 32 && y >= 32 ? 128 + (x % 2 == 0 ? step : -step) : 128);
+                px[(y * size + x) * 3] = px[(y * size + x) * 3 + 1] = px[(y * size + x) * 3 + 2] = grey;
+            }
+        Assert.Equal(flatShare, FlatCellShare(px, size, 2));
+    }
+
+    /// <summary>The share of the cells (cuts x cuts) whose luma, on 0 to 1, has a standard deviation under 0.02.</summary>
+    private static double FlatCellShare(byte[] rgb, int size, int cuts)
+    {
+        var cell = size / cuts;
+        var flat = 0;
+        for (var cy = 0; cy < cuts; cy++)
+            for (var cx = 0; cx < cuts; cx++)
+            {
+                double sum = 0, sq = 0;
+                for (var y = cy * cell; y < (cy + 1) * cell; y++)
+                    for (var x = cx * cell; x < (cx + 1) * cell; x++)
+                    {
+                        var i = (y * size + x) * 3;
+                        var luma = (0.299 * rgb[i] + 0.587 * rgb[i + 1] + 0.114 * rgb[i + 2]) / 255;
+                        sum += luma;
+                        sq += luma * luma;
+                    }
+                var n = (double)cell * cell;
+                var mean = sum / n;
+                if (Math.Sqrt(Math.Max(0, sq / n - mean * mean)) < 0.02) flat++;
+            }
+        return flat / (double)(cuts * cuts);
+    }
+
+    /// <summary>No line across a table surface where one neighbouring column (or row) of pixels differs from the next far more than is usual.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Table_backgrounds_have_no_seam(int b)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(TestHost.RepoContent, $"Backgrounds/{b}.jpg")), ColorComponents.RedGreenBlue);
+        var n = image.Width;
+        double Luma(int x, int y)
+        {
+            var i = (y * n + x) * 3;
+            return 0.299 * image.Data[i] + 0.587 * image.Data[i + 1] + 0.114 * image.Data[i + 2];
+        }
+        foreach (var across in new[] { true, false })
+        {
+            // Mean step, in levels of 0 to 255, between line k and line k + 1.
+            var steps = Enumerable.Range(0, n - 1).Select(k => Enumerable.Range(0, n).Average(j => across ? Math.Abs(Luma(k + 1, j) - Luma(k, j)) : Math.Abs(Luma(j, k + 1) - Luma(j, k)))).ToArray();
+            var usual = steps.Order().ElementAt(steps.Length / 2);
+            var worst = Array.IndexOf(steps, steps.Max());
+            Assert.True(steps[worst] < 3 * usual + 1, $"background {b}: a step of {steps[worst]:0.0} levels between {(across ? "columns" : "rows")} {worst} and {worst + 1}, where {usual:0.00} is usual");
+        }
+    }
+
     [Fact]
     public void No_two_pictures_look_alike()
     {

@@ -22,6 +22,7 @@ public static class Meadows
         var flowers = FlowerSets[index % FlowerSets.Length].Select(Hex).ToArray();
         var skyLine = index % 3 == 0 ? 0.0f : 0.18f + (float)rng.NextDouble() * 0.1f;
         var sky = F(Hex(index % 2 == 0 ? "#8ecae6" : "#ffcf99"));
+        var skyDeep = F(Hex(index % 2 == 0 ? "#5a9bd4" : "#e0a0a8"));
         var grassFar = F(Hex("#90be6d"));
         var grassNear = F(Hex(index % 2 == 0 ? "#2d6a4f" : "#40531b"));
         var bmp = Render(size, (x, y) =>
@@ -30,8 +31,12 @@ public static class Meadows
             if (y < hill)
             {
                 var c = Mix(Scale(sky, 0.85f), (1f, 0.98f, 0.94f), y / MathF.Max(0.01f, hill));
+                // Streaks of haze, lighter and darker, and clouds with greyer undersides.
+                var wisp = noise.Fbm(x * 5 + 3, y * 40, 5);
+                c = wisp > 0 ? Mix(c, (1f, 1f, 1f), wisp * 0.8f) : Mix(c, skyDeep, -wisp * 0.7f);
                 var cloud = Math.Clamp(noise.Fbm(x * 4, y * 10, 5) * 2, 0, 1);
-                return Mix(c, (1f, 1f, 1f), cloud * 0.7f);
+                var under = Math.Clamp(0.5f - 2 * noise.Fbm(x * 9 + 5, y * 22, 4), 0, 1);
+                return Mix(c, Mix((1f, 1f, 1f), Mix(sky, skyDeep, 0.5f), under), cloud * 0.75f);
             }
             var depth = (y - hill) / (1 - hill);
             var blades = noise.Fbm(x * (60 + 200 * depth), y * 18, 4);

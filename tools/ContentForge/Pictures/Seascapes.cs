@@ -32,6 +32,10 @@ public static class Seascapes
             var c = Mix(sky, low, MathF.Pow(Math.Clamp(y / horizon, 0, 1), 1.8f));
             var d = MathF.Sqrt((x - sunX) * (x - sunX) + (y - sunY) * (y - sunY) * 1.5f);
             c = Add(c, Scale(sun, 0.5f * MathF.Exp(-d * 7)));
+            // Streaks of high cloud, lighter and darker than the sky, so no stretch of it is one smooth wash.
+            var wisp = noise.Fbm(x * 5 + 7, y * 38, 5);
+            c = (MathF.Min(1, c.R), MathF.Min(1, c.G), MathF.Min(1, c.B));
+            c = wisp > 0 ? Mix(c, Mix(low, (1f, 1f, 1f), 0.6f), wisp * 0.9f) : Mix(c, Scale(sky, 0.75f), -wisp * 0.8f);
             if (d < 0.04f) c = Mix(c, sun, Math.Clamp((0.04f - d) * 150, 0, 1));
             var cl = noise.Fbm(x * 3.5f + index, y * 9, 6);
             var cm = Math.Clamp((cl + 0.1f) * 1.8f, 0, 1);

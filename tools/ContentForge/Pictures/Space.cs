@@ -15,6 +15,37 @@ public static class Space
         ["#0a0a23", "#3a2e9e", "#b084f5", "#ffe6ff"],
     ];
 
+    /// <summary>A deep field of faint stars, one placed at random in each 9-pixel square, most dim and a few bright.</summary>
+    private static (float, float, float) StarField(float px, float py, int seed)
+    {
+        const float Cell = 9;
+        var cx = (int)MathF.Floor(px / Cell);
+        var cy = (int)MathF.Floor(py / Cell);
+        var light = (0f, 0f, 0f);
+        for (var j = cy - 1; j <= cy + 1; j++)
+            for (var i = cx - 1; i <= cx + 1; i++)
+            {
+                var h = Hash(i, j, seed);
+                var sx = (i + (h & 1023) / 1024f) * Cell;
+                var sy = (j + ((h >> 10) & 1023) / 1024f) * Cell;
+                var u = ((h >> 20) & 1023) / 1024f;
+                var glow = MathF.Exp(-((px - sx) * (px - sx) + (py - sy) * (py - sy)) / (0.8f + 1.6f * u * u));
+                var b = (0.05f + 0.55f * MathF.Pow(u, 5)) * glow;
+                light = Add(light, (h & (1 << 30)) != 0 ? (b, b * 0.95f, b * 0.85f) : (b * 0.85f, b * 0.92f, b));
+            }
+        return light;
+    }
+
+    private static int Hash(int x, int y, int seed)
+    {
+        unchecked
+        {
+            var h = (uint)(x * 374761393 + y * 668265263 + seed * 982451653);
+            h = (h ^ (h >> 13)) * 1274126177u;
+            return (int)((h ^ (h >> 16)) & 0x7fffffff);
+        }
+    }
+
     public static SKBitmap Draw(int index, int seed, int size)
     {
         var rng = new Random(seed);
@@ -35,7 +66,7 @@ public static class Space
             if (s > 0.78f) col = Add(col, Scale((1f, 0.97f, 0.9f), (s - 0.78f) * 5));
             var s2 = noise.Get(x * 180 + 3, y * 180 + 7);
             if (s2 > 0.86f) col = Add(col, Scale((0.8f, 0.9f, 1f), (s2 - 0.86f) * 6));
-            return col;
+            return Add(col, StarField(x * size, y * size, seed));
         });
         using var canvas = new SKCanvas(bmp);
         using var paint = new SKPaint { IsAntialias = true };
