@@ -37,6 +37,55 @@ internal sealed class GameSubject(string binary) : Subject, IDisposable
 
     public override AppProcess StartCatalogue(string display, string folder) => Start(display, folder);
 
+    /// <summary>
+    /// Starts on the catalogue with a saved 256-piece board of the first picture: the cells of a 10 x 10 block lie
+    /// loose, joined as the picture has them, three cells above their places; every other piece is placed.
+    /// </summary>
+    public AppProcess StartGroupBoard(string display, string folder)
+    {
+        const int n = 16;
+        const float scale = 1.1f; // the board scale of a 540 x 960 window
+        static string T(float v) => Math.Round((decimal)v, 1, MidpointRounding.AwayFromZero).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        var record = new System.Text.StringBuilder();
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var name = new string([x == 0 ? 'R' : 'U', x == n - 1 ? 'R' : 'I', y == n - 1 ? 'R' : 'I', y == 0 ? 'R' : 'U']);
+                var (hx, hy) = ((0.5f - n / 2f + x) * scale, (0.5f - n / 2f + y) * scale);
+                var loose = x is >= 3 and < 13 && y is >= 1 and < 11;
+                record.Append(name).Append("*(").Append(T(hx)).Append(", ").Append(T(loose ? hy + 3 * scale : hy)).Append(", ").Append(loose ? "-1.0" : "0.0").Append(")*0/");
+            }
+        var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+        var prefs = new System.Text.Json.Nodes.JsonObject
+        {
+            ["lastDificult0"] = new System.Text.Json.Nodes.JsonObject { ["string"] = record.ToString() },
+            ["savedData0"] = new System.Text.Json.Nodes.JsonObject { ["string"] = "156/256" },
+            ["player0"] = new System.Text.Json.Nodes.JsonObject { ["int"] = 0 },
+        };
+        File.WriteAllText(Path.Combine(data, "preferences.json"), prefs.ToJsonString());
+        return Start(display, folder);
+    }
+
+    /// <summary>Continues the saved board from the catalogue; a point on the group where no placed piece takes the press.</summary>
+    public (int X, int Y) ReachGroup(Session s)
+    {
+        var catalogue = WaitTrace(s, l => Shows(l, "imgSelection") && Element(l, "contentPuzzle/row0/1") != null, "the catalogue");
+        var mark = Trace(s).Count;
+        Click(s, Element(catalogue, "contentPuzzle/row0/1")!.Value);
+        var prompt = WaitTrace(s, l => Element(l, "continuePuzzleMenu/Card/Continue") != null, "the continue prompt", mark);
+        mark = Trace(s).Count;
+        Click(s, Element(prompt, "continuePuzzleMenu/Card/Continue")!.Value);
+        var board = WaitTrace(s, l => l.TryGetProperty("board", out var b) && b.GetProperty("pieces").EnumerateArray().Any(p => p.GetProperty("joined").GetInt32() >= 100),
+            "the continued board with its 100-piece group", mark).GetProperty("board");
+        s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(500));
+        // The piece in the middle of the group.
+        var pieces = board.GetProperty("pieces").EnumerateArray().ToList();
+        var cx = pieces.Average(p => p.GetProperty("x").GetInt32() + p.GetProperty("w").GetInt32() / 2.0);
+        var cy = pieces.Average(p => p.GetProperty("y").GetInt32() + p.GetProperty("h").GetInt32() / 2.0);
+        var mid = pieces.OrderBy(p => Math.Abs(p.GetProperty("x").GetInt32() + p.GetProperty("w").GetInt32() / 2.0 - cx) + Math.Abs(p.GetProperty("y").GetInt32() + p.GetProperty("h").GetInt32() / 2.0 - cy)).First();
+        return (s.Window.X + mid.GetProperty("x").GetInt32() + mid.GetProperty("w").GetInt32() / 2, s.Window.Y + mid.GetProperty("y").GetInt32() + mid.GetProperty("h").GetInt32() / 2);
+    }
+
     public override AppProcess StartBoard(string display, string folder) => Start(display, folder, "--play", "0", "--pieces", "256");
 
     public override double FirstCatalogueFrame(Session s) =>

@@ -37,6 +37,12 @@ internal static class Report
         new("churn.anon1", "RssAnon after 1 board left, MiB", "0"),
         new("churn.anon20", "RssAnon after 20 boards left, MiB", "0"),
         new("churn.growth", "RSS growth from 1 to 20 boards, %", "0.0", Rule.AtMost, 5),
+        new("group.stream.frames", "100-piece group dragged (60 motions): frames drawn", "0", Rule.AtLeast, 58),
+        new("group.stream.intervalMedian", "  frame interval median, ms", "0.0", Rule.AtMost, 17.5),
+        new("group.stream.lastMotionToLastFrame", "  last motion -> last frame, ms", "0.0", Rule.AtMost, 17),
+        new("group.stream.cpuPerMotion", "  CPU per motion, ms", "0.0"),
+        new("group.single.latency", "  one motion -> screen updated, median ms", "0.0"),
+        new("group.idle", "  idle at rest after the drag 10 s, % of a core", "0.00", Rule.AtMost, 0.2),
         new("load", "load average (1 min) at the start", "0.0"),
     ];
 

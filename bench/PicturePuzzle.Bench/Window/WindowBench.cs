@@ -141,6 +141,19 @@ internal static class WindowBench
             var (x, y) = subject.LoosePiece(s);
             Drag(s, x, y, f);
         }
+
+        if (subject is GameSubject game)
+        {
+            // A continued 256-piece board whose loose pieces are one joined group of 10 x 10, dragged as one.
+            folder = NewFolder(work, subject.Name + "-group");
+            using var app = game.StartGroupBoard(display, folder);
+            var s = new Session(app, watch, input, watch.WaitForMainWindow(app.Pid, TimeSpan.FromSeconds(60), () => app.Alive));
+            var (x, y) = game.ReachGroup(s);
+            s.Window = watch.MainWindow(app.Pid) ?? s.Window;
+            Drag(s, x, y, f, "group.");
+            s.Quiet(Stopwatch.GetTimestamp(), Settled);
+            f["group.idle"] = Idle(app.Pid);
+        }
         return f;
     }
 
@@ -173,7 +186,7 @@ internal static class WindowBench
     /// Presses on the piece, then 60 motions 4 px apart at 60 Hz (a steady clock here, not a timer); then single
     /// motions, each once the window is quiet, timed to the next frame.
     /// </summary>
-    private static void Drag(Session s, int x, int y, Dictionary<string, double> f)
+    private static void Drag(Session s, int x, int y, Dictionary<string, double> f, string prefix = "")
     {
         var pid = s.App.Pid;
         var dir = x - s.Window.X < s.Window.Width / 2 ? 1 : -1;
@@ -201,13 +214,13 @@ internal static class WindowBench
         var band = (y - s.Window.Y - 40, y - s.Window.Y + 40);
         var frames = s.Frames(sent[0], end == 0 ? sent[^1] : end, band);
         var intervals = frames.Zip(frames.Skip(1), (a, b) => Session.Ms(b - a)).ToList();
-        f["stream.frames"] = frames.Count;
-        f["stream.intervalMedian"] = Report.Median(intervals);
-        f["stream.intervalP90"] = Report.Percentile(intervals, 0.9);
-        f["stream.lastMotionToLastFrame"] = frames.Count > 0 ? Session.Ms(frames[^1] - sent[^1]) : double.NaN;
-        f["stream.cpuPerMotion"] = (cpu1 - cpu0) / Motions * 1000;
+        f[prefix + "stream.frames"] = frames.Count;
+        f[prefix + "stream.intervalMedian"] = Report.Median(intervals);
+        f[prefix + "stream.intervalP90"] = Report.Percentile(intervals, 0.9);
+        f[prefix + "stream.lastMotionToLastFrame"] = frames.Count > 0 ? Session.Ms(frames[^1] - sent[^1]) : double.NaN;
+        f[prefix + "stream.cpuPerMotion"] = (cpu1 - cpu0) / Motions * 1000;
         // The same from the threads' schedstat, to the nanosecond rather than the 10 ms tick.
-        f["stream.cpuPerMotionSched"] = (sched1 - sched0) / Motions * 1000;
+        f[prefix + "stream.cpuPerMotionSched"] = (sched1 - sched0) / Motions * 1000;
 
         x += dir * Step * Motions;
         var latencies = new List<double>();
@@ -219,8 +232,8 @@ internal static class WindowBench
             var shown = s.Watch.FirstDamageAfter(s.Window.Id, at, TimeSpan.FromSeconds(1), band);
             latencies.Add(shown > 0 ? Session.Ms(shown - at) : double.NaN);
         }
-        f["single.latency"] = Report.Median(latencies.Where(l => !double.IsNaN(l)).ToList());
-        f["single.missed"] = latencies.Count(double.IsNaN);
+        f[prefix + "single.latency"] = Report.Median(latencies.Where(l => !double.IsNaN(l)).ToList());
+        f[prefix + "single.missed"] = latencies.Count(double.IsNaN);
         s.Input.Button(false);
     }
 

@@ -19,7 +19,7 @@ namespace PicturePuzzle.Desktop.Rendering;
 /// A second window-sized target, the still layer, holds the world without its moving items: a frame that moves a
 /// dragged piece copies the still layer back where the piece was and is, and draws the piece and the canvases over it.
 /// </summary>
-internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
+internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
 {
     private static readonly RasterizerState Scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private static readonly RasterizerState NoCull = new() { CullMode = CullMode.None };
@@ -138,6 +138,8 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
             BeginAreas();
             for (var i = 0; i < stillRegion.Count; i++) DrawStill(engine, stillRegion[i], stillRegion.IsFull);
         }
+        if (region.Count > 0) PrepareLayer(engine, w, h);
+        else layerShift = null;
         if (region.Count > 0)
         {
             device.SetRenderTarget(target);
@@ -271,7 +273,11 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
         device.SamplerStates[0] = SamplerState.LinearClamp;
         device.BlendState = BlendState.AlphaBlend;
         for (var k = 0; k < cams.Count; k++)
-            if (movingFrom[k] < worldItems[k].Count) DrawWorld(engine, cams[k], worldItems[k], worldBounds[k], area, full, movingFrom[k], worldItems[k].Count);
+        {
+            if (movingFrom[k] >= worldItems[k].Count) continue;
+            if (k == layerCamera && layerShift != null) DrawLayer(area);
+            else DrawWorld(engine, cams[k], worldItems[k], worldBounds[k], area, full, movingFrom[k], worldItems[k].Count);
+        }
         DrawCanvases(engine, area, full);
     }
 
@@ -672,6 +678,7 @@ internal sealed class MonoGameRenderer : IDisposable, IScreenBounds
     {
         target?.Dispose();
         still?.Dispose();
+        layer?.Dispose();
         batch.Dispose();
         worldEffect.Dispose();
         dualEffect.Dispose();

@@ -49,8 +49,8 @@ public static class SettingsScreenBuilder
         }
 
         // How close a dropped piece must come to a piece it fits before they join.
-        holder.settingsText.Add(Ui.Label(Ui.Node(main, "SnapHeading", new Vector2(0.5f, 1), new Vector2(0, -1050), new Vector2(800, 60)), "Text", "JOINING DISTANCE", Palette.Heading, Palette.Ink, bold: true));
-        var snaps = Ui.Node(main, "Snapping", new Vector2(0.5f, 1), new Vector2(0, -1090), new Vector2(860, 100), new Vector2(0.5f, 1));
+        holder.settingsText.Add(Ui.Label(Ui.Node(main, "SnapHeading", new Vector2(0.5f, 1), new Vector2(0, -1048), new Vector2(800, 70)), "Text", "JOINING DISTANCE", Palette.Heading, Palette.Ink, bold: true));
+        var snaps = Ui.Node(main, "Snapping", new Vector2(0.5f, 1), new Vector2(0, -1110), new Vector2(860, 100), new Vector2(0.5f, 1));
         var snap = snaps.AddComponent<SnapButtons>();
         string[] sizes = ["SMALL", "NORMAL", "LARGE"];
         for (var i = 0; i < sizes.Length; i++)
