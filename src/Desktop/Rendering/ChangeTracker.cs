@@ -39,6 +39,8 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
         public int Frame;
         // One bit per frame drawn, newest lowest: whether the item changed.
         public int History;
+        // Held by the player: counted as moving before it has moved.
+        public bool Lifted;
         // Where the still layer shows the item (empty: left out as moving).
         public Rectangle InStill;
     }
@@ -116,6 +118,7 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
                 changed = true;
             }
             rec.History = ((rec.History << 1) | (changed ? 1 : 0)) & 0b111;
+            rec.Lifted = r.Lifted;
             order.Add(rec);
             rec.Placement = item.LocalToWorld;
             rec.Order = item.Order;
@@ -141,7 +144,7 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
         // Moving: changed in two of the last three frames, one of them this one or the last. Only a run at the end of
         // the drawing order can be left out of the still layer and drawn over it.
         movingFrom = order.Count;
-        while (movingFrom > 0 && IsMoving(order[movingFrom - 1].History)) movingFrom--;
+        while (movingFrom > 0 && (IsMoving(order[movingFrom - 1].History) || order[movingFrom - 1].Lifted)) movingFrom--;
         for (var i = 0; i < order.Count; i++)
         {
             var rec = order[i];

@@ -20,6 +20,12 @@ public abstract class WorldRenderer : Component, IRegistered
     protected void Bump() => BumpDrawVersion();
 
     /// <summary>
+    /// Held by the player (a piece of a group taken up): expected to move from the next frame on, so the renderer may
+    /// set it apart from the still scene at once rather than after it has moved twice.
+    /// </summary>
+    public bool Lifted { get; set; }
+
+    /// <summary>
     /// Whether data this renderer draws but does not own (a mesh, a material, shared by many) changed since it last
     /// looked; the engine asks every enabled renderer before it decides whether to draw.
     /// </summary>

@@ -32,6 +32,9 @@ public interface IGroupBoard
     /// <summary>Draws the pieces in front of every other, in the order given.</summary>
     void BringToFront(IReadOnlyList<int> pieces);
 
+    /// <summary>Marks the piece as held by the player, about to move (or put down).</summary>
+    void Lift(int piece, bool on);
+
     /// <summary>Places the pieces together: each counts once; the board saves once and sounds once.</summary>
     void PlaceTogether(IReadOnlyList<int> pieces);
 

@@ -90,7 +90,7 @@ public sealed class PieceGroups
     /// <summary>The pieces that move with a press on this one: its group, and the whole selection when it is in it.</summary>
     public IReadOnlyList<int> Grab(int piece)
     {
-        moving.Clear();
+        PutDown();
         if (selected.Contains(piece))
         {
             foreach (var s in selected)
@@ -101,8 +101,20 @@ public sealed class PieceGroups
             if (m != piece) moving.Add(m);
         moving.Add(piece);
         // A lone piece the board has already brought forward.
-        if (moving.Count > 1) board.BringToFront(moving);
+        if (moving.Count > 1)
+        {
+            board.BringToFront(moving);
+            foreach (var m in moving) board.Lift(m, true);
+        }
         return moving;
+    }
+
+    /// <summary>What was grabbed is put down: it no longer moves with the pointer.</summary>
+    private void PutDown()
+    {
+        if (moving.Count > 1)
+            foreach (var m in moving) board.Lift(m, false);
+        moving.Clear();
     }
 
     /// <summary>Moves everything grabbed with the piece by the piece's move to <paramref name="to"/>.</summary>
@@ -120,7 +132,7 @@ public sealed class PieceGroups
     /// </summary>
     public bool Drop(int piece)
     {
-        moving.Clear();
+        PutDown();
         if (JoinAround(piece)) Joined?.Invoke(GroupOf(piece));
         var group = GroupOf(piece);
         var home = board.DropsHome(piece);

@@ -53,6 +53,11 @@ internal sealed class JigsawGroupBoard(List<PeiceScript> pieces) : IGroupBoard
 
     public bool DropsHome(int piece) => pieces[piece].DropsHome();
 
+    public void Lift(int piece, bool on)
+    {
+        if (pieces[piece].SceneObject.GetComponent<MeshDrawer>() is { } d) d.Lifted = on;
+    }
+
     public void ShowSelected(int piece, bool on)
     {
         if (pieces[piece].SceneObject.GetComponent<MeshDrawer>() is { } d) d.Tint = on ? SelectedTint : Color.White;

@@ -47,6 +47,11 @@ internal sealed class TileGroupBoard(List<PuzzleDragScript> tiles, Vector2 cell)
 
     public bool DropsHome(int piece) => tiles[piece].DropsHome();
 
+    public void Lift(int piece, bool on)
+    {
+        if (tiles[piece].SceneObject.GetComponent<SpriteDisplay>() is { } d) d.Lifted = on;
+    }
+
     public void ShowSelected(int piece, bool on)
     {
         if (tiles[piece].SceneObject.GetComponent<SpriteDisplay>() is { } d) d.Color = on ? SelectedTint : Color.White;
