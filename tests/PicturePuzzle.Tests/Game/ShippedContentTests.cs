@@ -127,6 +127,8 @@ public sealed class ShippedContentTests
     [InlineData("Ui/Icons/settings", 160)]
     [InlineData("Ui/Icons/jigsaw", 160)]
     [InlineData("Ui/Icons/tiles", 160)]
+    [InlineData("Ui/Icons/rearrange", 160)]
+    [InlineData("Ui/Icons/retrieve", 160)]
     [InlineData("Ui/Masks/jigsaw9", 256)]
     [InlineData("Ui/Masks/tiles0", 256)]
     [InlineData("Ui/Lines/4", 256)]
@@ -152,6 +154,7 @@ public sealed class ShippedContentTests
     [InlineData("Audio/done")]
     [InlineData("Audio/tick")]
     [InlineData("Audio/wheel")]
+    [InlineData("Audio/join")]
     [InlineData("Audio/music")]
     public void Sounds_are_pcm_wav_quieter_than_minus_three_decibels(string path)
     {
