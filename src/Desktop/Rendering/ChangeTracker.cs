@@ -149,7 +149,8 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
         {
             var rec = order[i];
             var want = i >= movingFrom ? Rectangle.Empty : rec.Bounds;
-            if (want == rec.InStill) continue;
+            // A still item that changed in place (its colour, its look) is drawn again in the still layer too.
+            if (want == rec.InStill && !(want != Rectangle.Empty && (rec.History & 1) != 0)) continue;
             StillRegion.Add(rec.InStill);
             StillRegion.Add(want);
             rec.InStill = want;

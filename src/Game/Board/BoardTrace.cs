@@ -87,7 +87,9 @@ public static class BoardTrace
         // How many pieces its group holds (1: alone).
         var joined = Groups.PieceGroups.Current is { } g && index < g.Board.Count ? g.GroupOf(index).Count : 1;
         w.WriteNumber("joined", joined);
+        var selected = Groups.PieceGroups.Current is { } sg && index < sg.Board.Count && sg.IsSelected(index);
+        if (selected) w.WriteBoolean("selected", true);
         w.WriteEndObject();
-        key.Append(o.Name).Append('@').Append(x).Append(',').Append(y).Append('x').Append(joined).Append(';');
+        key.Append(o.Name).Append('@').Append(x).Append(',').Append(y).Append('x').Append(joined).Append(selected ? "s;" : ";");
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using StbImageSharp;
 
 namespace PicturePuzzle.Tests.EndToEnd;
 
@@ -44,6 +45,20 @@ public sealed class JoiningWindowTests
                 if (!others.Any(o => x >= o.X - 1 && x <= o.X + o.W + 1 && y >= o.Y - 1 && y <= o.Y + o.H + 1)) return (x, y);
             }
         throw new InvalidOperationException($"every point of the piece at {me} is covered");
+    }
+
+    /// <summary>The mean colour of the screen over a 7 x 7 patch.</summary>
+    private static (double R, double G, double B) Pixel(GameProcess game, string shot, (int X, int Y) at)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(game.Screenshot(shot)), ColorComponents.RedGreenBlue);
+        double r = 0, g = 0, b = 0;
+        for (var y = at.Y - 3; y <= at.Y + 3; y++)
+            for (var x = at.X - 3; x <= at.X + 3; x++)
+            {
+                var i = (y * image.Width + x) * 3;
+                (r, g, b) = (r + image.Data[i], g + image.Data[i + 1], b + image.Data[i + 2]);
+            }
+        return (r / 49, g / 49, b / 49);
     }
 
     [SkippableFact]
@@ -110,6 +125,25 @@ public sealed class JoiningWindowTests
         board = game.WaitForTrace(l => l.TryGetProperty("board", out var b) && I(b, "placed") >= placedBefore + 4, TimeSpan.FromSeconds(10), "the row placed whole").GetProperty("board");
         Assert.Equal(placedBefore + 4, I(board, "placed"));
         game.Screenshot("row-placed");
+
+        // A rectangle over the whole table, from its lower left corner where no piece lies: every loose piece
+        // selected, and shown so.
+        board = Window.Board(game);
+        var loose = board.GetProperty("pieces").EnumerateArray().ToList();
+        Assert.DoesNotContain(loose, p => Overlap(R(p), (0, Height - 20, 20, 20), 0));
+        var probe = FreePoint(board, loose[0]);
+        var before = Pixel(game, "before-select", probe);
+        var top = loose.Min(p => I(p, "y") + I(p, "h") / 2) - 10;
+        game.Xdotool("mousemove", "8", S(Height - 8), "mousedown", "1");
+        for (var i = 1; i <= 6; i++) game.Xdotool("mousemove", S(8 + (Width - 16) * i / 6.0), S(Height - 8 - (Height - 8 - top) * i / 6.0));
+        game.Xdotool("mouseup", "1");
+        game.WaitForTrace(l => l.TryGetProperty("board", out var b) && b.GetProperty("pieces").EnumerateArray().All(p => p.TryGetProperty("selected", out _)),
+            TimeSpan.FromSeconds(10), "every loose piece selected");
+        game.WaitFor(() => Pixel(game, "selected", probe).R < before.R * 0.85, TimeSpan.FromSeconds(5), $"the selected piece at {probe} tinted (red {before.R:0} before)");
+        // A click on the empty table ends it.
+        game.Xdotool("mousemove", "8", S(Height - 8), "click", "1");
+        game.WaitForTrace(l => l.TryGetProperty("board", out var b) && b.GetProperty("pieces").EnumerateArray().All(p => !p.TryGetProperty("selected", out _)),
+            TimeSpan.FromSeconds(10), "the selection ended");
 
         // A smaller window, then rearrange and bring back: every loose piece inside the view and on no other.
         var id = game.Xdotool("search", "--onlyvisible", "--name", ".").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];

@@ -7,7 +7,7 @@ namespace PicturePuzzle.Game.Board.Jigsaw;
 internal sealed class JigsawGroupBoard(List<PeiceScript> pieces) : IGroupBoard
 {
     /// <summary>A selected piece's tint: a cool light over the picture.</summary>
-    private static readonly Color SelectedTint = new(0.78f, 0.86f, 1f, 1f);
+    private static readonly Color SelectedTint = new(0.6f, 0.76f, 1f, 1f);
 
     public int Count => pieces.Count;
 

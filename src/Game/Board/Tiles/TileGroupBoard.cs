@@ -6,7 +6,7 @@ namespace PicturePuzzle.Game.Board.Tiles;
 /// <summary>The tile board's tiles as joining sees them.</summary>
 internal sealed class TileGroupBoard(List<PuzzleDragScript> tiles, Vector2 cell) : IGroupBoard
 {
-    private static readonly Color SelectedTint = new(0.78f, 0.86f, 1f, 1f);
+    private static readonly Color SelectedTint = new(0.6f, 0.76f, 1f, 1f);
 
     public int Count => tiles.Count;
 
