@@ -40,11 +40,15 @@ public static class DialogsBuilder
         for (var i = 0; i < lines.Length; i++)
             Ui.Label(Ui.Node(licences, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * 160), new Vector2(840, 140)), "Text", lines[i], Palette.Body, Palette.Ink, localize: false);
         var more = Ui.Node(card, "MorePage", new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(860, 960), new Vector2(0.5f, 1));
-        Ui.TextButton(more, "OurPage", "OUR PAGE", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(640, 120), Palette.Secondary, Color.White, menu.OpenFacebook);
-        Ui.TextButton(more, "Community", "COMMUNITY", new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(640, 120), Palette.Secondary, Color.White, menu.FaceBook);
-        Ui.TextButton(more, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(640, 120), Palette.Neutral, Palette.Ink, menu.OpenPrivacyPolicy);
-        Ui.TextButton(more, "MoreGames", "MORE GAMES", new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(640, 120), Palette.Primary, Color.White, AdManager.MoreGames);
-        PromotionList(more);
+        // Each page's control only while its address is configured, the shown ones in a column from the top.
+        var links = more.AddComponent(new ConfiguredLinks { first = new Vector2(0, -80), step = new Vector2(0, -160) });
+        links.controls.Add((Ui.TextButton(more, "OurPage", "OUR PAGE", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(640, 120), Palette.Secondary, Color.White, menu.OpenFacebook).SceneObject, s => s.socialPageUrl));
+        links.controls.Add((Ui.TextButton(more, "Community", "COMMUNITY", new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(640, 120), Palette.Secondary, Color.White, menu.FaceBook).SceneObject, s => s.socialPageUrl2));
+        links.controls.Add((Ui.TextButton(more, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(640, 120), Palette.Neutral, Palette.Ink, menu.OpenPrivacyPolicy).SceneObject, s => s.privacyPolicyUrl));
+        links.controls.Add((Ui.TextButton(more, "MoreGames", "MORE GAMES", new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(640, 120), Palette.Primary, Color.White, AdManager.MoreGames).SceneObject, s => s.moreGamesUrl));
+        var promoted = PromotionList(more);
+        // The promoted games start where the column ends.
+        links.laidOut = next => promoted.AnchoredPosition = next + new Vector2(0, 60);
         more.SetActive(false);
         var keys = KeysPage(card);
 
@@ -99,7 +103,7 @@ public static class DialogsBuilder
     }
 
     /// <summary>The promoted games under the page's buttons: a scrolled column of banners (empty unless the host names games).</summary>
-    private static void PromotionList(SceneObject page)
+    private static RectTransform PromotionList(SceneObject page)
     {
         const int pitch = 160;
         var viewport = Ui.Node(page, "Promoted", new Vector2(0.5f, 1), new Vector2(0, -660), new Vector2(700, 300), new Vector2(0.5f, 1));
@@ -125,6 +129,7 @@ public static class DialogsBuilder
             }),
         });
         column.AddComponent(new Promotion.limitedCrossList { buttonSize = pitch });
+        return viewport.GetComponent<RectTransform>()!;
     }
 
     /// <summary>A tab: a label and, beside it, the look that says whether it is chosen.</summary>

@@ -97,10 +97,13 @@ public static class MenuScreensBuilder
         (string Name, string Icon, Action? Click)[] entries =
             [("Settings", "settings", () => MainMenuControl.Instance?.ShowSettingsMenu(false)), ("OwnPhoto", "photo", () => MainMenuControl.Instance?.AddImage()),
              ("MoreGames", "more_games", () => MainMenuControl.Instance?.MoreGames()), ("Info", "info", OpenInfo)];
+        // The more-games control only while its page is configured; the others then close up about the middle.
+        var links = downMenu.AddComponent(new ConfiguredLinks { first = Vector2.Zero, step = new Vector2(270, 0), centred = true });
         for (var i = 0; i < entries.Length; i++)
         {
             var b = Ui.IconSpriteButton(downMenu, entries[i].Name, entries[i].Icon, Centre, new Vector2(-405 + i * 270, 0), 140, Palette.Surface, Palette.Ink, entries[i].Click);
             holder.icon.Add(b.SceneObject);
+            links.controls.Add((b.SceneObject, entries[i].Name == "MoreGames" ? s => s.moreGamesPath : null));
         }
         return downMenu;
     }
