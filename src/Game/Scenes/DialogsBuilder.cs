@@ -38,7 +38,7 @@ public static class DialogsBuilder
             "FontStashSharp: MIT License. StbImageSharp: public domain.",
         ];
         for (var i = 0; i < lines.Length; i++)
-            Ui.Label(Ui.Node(licences, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * 160), new Vector2(840, 140)), "Text", lines[i], Palette.Body, Palette.Ink, localize: false);
+            Ui.Label(Ui.Node(licences, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * 160), new Vector2(840, 140)), "Text", lines[i], Palette.Body, Palette.Ink);
         var more = Ui.Node(card, "MorePage", new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(860, 960), new Vector2(0.5f, 1));
         // Each page's control only while its address is configured, the shown ones in a column from the top.
         var links = more.AddComponent(new ConfiguredLinks { first = new Vector2(0, -80), step = new Vector2(0, -160) });
