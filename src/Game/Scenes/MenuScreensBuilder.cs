@@ -37,6 +37,9 @@ public static class MenuScreensBuilder
         return imgSelection;
     }
 
+    /// <summary>The rounding of a thumbnail's corners, in canvas units: that of its frame's ring where the picture's edge runs.</summary>
+    public const float ThumbCornerRadius = 25;
+
     /// <summary>A row of the grid: picture buttons "1", "2", "3" (each with its lock overlay, frame, check mark and best-time badge, in <see cref="CatalogueButton"/>'s order) and a spacer.</summary>
     private static Template RowTemplate() => RowTemplate(3, PopulateGrid.ButtonSide);
 
@@ -53,7 +56,11 @@ public static class MenuScreensBuilder
         for (var i = 0; i < n; i++)
         {
             var b = Ui.Node(row, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0.5f, 1), new Vector2((i - (n - 1) / 2f) * pitch, 0), new Vector2(side, side), new Vector2(0.5f, 1));
-            Ui.AddImage(b, null, Color.White).PreserveAspect = false;
+            // The picture's corners follow the frame's rounding: the ring's outer edge is 3 units outside the picture and its
+            // inner edge 3 inside, about the same corner centre, so the cut lies under the ring at every scale.
+            var picture = Ui.AddImage(b, null, Color.White);
+            picture.PreserveAspect = false;
+            picture.CornerRadius = ThumbCornerRadius;
             var button = b.AddComponent<Button>();
             button.PressedTint = new Color(0.85f, 0.85f, 0.85f);
             var lockOverlay = Ui.Fill(b, "lock");
