@@ -164,7 +164,8 @@ public static class MenuScreensBuilder
         var mark = Ui.Node(box, "useRotToggle", Centre, Vector2.Zero, new Vector2(64, 64));
         Ui.AddImage(mark, Resources.LoadSprite("Ui/Icons/check"), Palette.Primary, hits: false);
         menu.useRotToggle = mark;
-        Ui.Label(Ui.Node(rotate, "Label", new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(400, 80)), "Text", "Turn pieces", Palette.Body, Palette.Ink, align: TextAlign.MiddleLeft);
+        // The label starts just after the box and ends with the row, so a long translation stays on the row it toggles.
+        Ui.Label(Ui.Node(rotate, "Label", new Vector2(0, 0.5f), new Vector2(154, 0), new Vector2(356, 80), new Vector2(0, 0.5f)), "Text", "Turn pieces", Palette.Body, Palette.Ink, align: TextAlign.MiddleLeft);
         rotate.AddComponent<Button>().OnClick.AddListener(menu.ToggleRotation);
 
         Ui.TextButton(panel, "Start", "START", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(700, 140), Palette.Primary, Color.White, menu.StartFromPanel);

@@ -1,0 +1,202 @@
+using PicturePuzzle.Desktop.Host;
+using PicturePuzzle.Game.Localization;
+using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Game.Scenes;
+using PicturePuzzle.Platform.UI;
+
+namespace PicturePuzzle.Tests.Game;
+
+/// <summary>
+/// Every screen in every language at a phone-shaped and a wide window: each visible text, laid out as the renderer
+/// lays it out, stays inside the panel or button it sits on, and no two texts of a screen overlap.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class ScreenTextLayoutTests
+{
+    public static TheoryData<string, int, int> Cases()
+    {
+        var cases = new TheoryData<string, int, int>();
+        foreach (var (catalogue, _, _) in Languages.All)
+        {
+            cases.Add(catalogue, 534, 950);
+            cases.Add(catalogue, 1600, 900);
+        }
+        return cases;
+    }
+
+    private sealed class Walk(TestHost host, TextMetrics metrics, string language, int width, int height)
+    {
+        public readonly List<string> Faults = [];
+        public readonly HashSet<string> Seen = [];
+        public int TextsChecked;
+
+        /// <summary>Lets the screen's appearing motion finish, then checks the texts shown.</summary>
+        public void Check(string screen)
+        {
+            host.StepSeconds(0.5);
+            var window = new Rect(0, 0, host.Engine.ScreenWidth, host.Engine.ScreenHeight);
+            var shown = new List<(Text Text, Rect Box, string Key, SceneObject Group)>();
+            foreach (var text in host.Engine.FindComponents<Text>())
+            {
+                var o = text.SceneObject;
+                if (!o.ActiveInHierarchy || text.Value.Trim().Length == 0 || text.DrawColor.A < 0.05f) continue;
+                var (box, _) = metrics.Bounds(text);
+                var key = o.GetComponent<tx_LOC>()?.STRING is { Length: > 0 } k ? k : text.Value.Replace("\n", "\\n", StringComparison.Ordinal);
+                var where = $"{screen}, {language}, {width} x {height}: '{key}' ({o.PathName}) at {Show(box)}";
+                if (Clip(o) is { } clip)
+                {
+                    if (!Overlap(box, clip, 0)) continue; // scrolled out of its view
+                    if (!Inside(box, clip)) Fault($"{where} is cut by its scrolled view {Show(clip)}");
+                }
+                var (container, rect) = Container(o, window);
+                if (!Inside(box, rect)) Fault($"{where} leaves {container} {Show(rect)}");
+                if (!Inside(box, window)) Fault($"{where} leaves the window");
+                shown.Add((text, box, key, Group(o)));
+                TextsChecked++;
+            }
+            for (var i = 0; i < shown.Count; i++)
+                for (var j = i + 1; j < shown.Count; j++)
+                    if (shown[i].Group == shown[j].Group && Overlap(shown[i].Box, shown[j].Box, 1))
+                        Fault($"{screen}, {language}, {width} x {height}: '{shown[i].Key}' at {Show(shown[i].Box)} overlaps '{shown[j].Key}' at {Show(shown[j].Box)}");
+        }
+
+        /// <summary>Rests the pointer on each icon button shown, so its tip shows, and checks the screen with the tip.</summary>
+        public void CheckTips(string screen)
+        {
+            var away = new Vector2(2, 2);
+            foreach (var tip in host.Engine.FindComponents<Tooltip>().Where(t => t.SceneObject.ActiveInHierarchy).ToList())
+            {
+                host.MoveTo(host.CenterOf(tip.SceneObject));
+                Check($"{screen}, the tip of {tip.SceneObject.Name}");
+                host.MoveTo(away);
+            }
+        }
+
+        private void Fault(string message)
+        {
+            // A text seen on several screens is reported once.
+            var what = message[(message.IndexOf(": '", StringComparison.Ordinal) + 2)..];
+            if (Seen.Add(what)) Faults.Add(message);
+        }
+    }
+
+    private static string Show(Rect r) => $"({r.X:0}, {r.Y:0}, {r.Width:0} x {r.Height:0})";
+
+    /// <summary>Inside, give or take the pixel that rounding costs each edge.</summary>
+    private static bool Inside(Rect a, Rect b) => a.X >= b.X - 1 && a.Y >= b.Y - 1 && a.XMax <= b.XMax + 1 && a.YMax <= b.YMax + 1;
+
+    private static bool Overlap(Rect a, Rect b, float slack) =>
+        a.X < b.XMax - slack && b.X < a.XMax - slack && a.Y < b.YMax - slack && b.Y < a.YMax - slack;
+
+    private static Rect? Clip(SceneObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p.GetComponent<RectClip>() != null) return p.GetComponent<RectTransform>()!.ScreenRect;
+        return null;
+    }
+
+    /// <summary>
+    /// What the text sits on: the nearest button, drawn surface (an image one can see) or card (an element with a
+    /// surface of its own), else the window.
+    /// </summary>
+    private static (string Name, Rect Rect) Container(SceneObject o, Rect window)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+        {
+            if (p.GetComponent<RectTransform>() is not { } rt) break;
+            var surface = p.GetComponent<Button>() != null
+                || (p.GetComponent<Image>() is { } image && image.DrawColor.A > 0.05f && !(rt.ScreenRect.Width >= window.Width - 1 && rt.ScreenRect.Height >= window.Height - 1))
+                || p.FindChild("Surface") != null;
+            if (surface) return (p.PathName, rt.ScreenRect);
+        }
+        return ("the window", window);
+    }
+
+    /// <summary>The screen a text belongs to: texts of different screens may lie over each other, one veiled.</summary>
+    private static SceneObject Group(SceneObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p.GetComponent<UiScreen>() != null || p.GetComponent<Canvas>() != null) return p;
+        return o;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_text_of_every_screen_stays_in_its_panel_and_clear_of_the_other_texts(string language, int width, int height)
+    {
+        using var metrics = new TextMetrics(Path.Combine(TestHost.RepoContent, "Fonts"));
+        using var host = new TestHost(width, height, withHost: false, contentRoot: TestHost.RepoContent);
+        var walk = new Walk(host, metrics, language, width, height);
+        host.StartScene(SceneNames.Splash);
+        Languages.Choose(language);
+        walk.Check("splash");
+
+        host.StartScene(SceneNames.Game);
+        host.StepSeconds(1.5);
+        var menu = MainMenuControl.Instance!;
+        Assert.Equal(language, Languages.Current);
+        walk.Check("catalogue");
+        walk.CheckTips("catalogue");
+
+        menu.CheckIfCanContinue(0);
+        walk.Check("piece-count panel");
+        menu.CloseSelectDificultPanel();
+        var locked = Enumerable.Range(1, 60).First(PictureLocks.IsLocked);
+        menu.CheckIfCanContinue(locked - 1);
+        walk.Check("locked picture");
+        menu.CloseVideoPanel();
+        menu.continuePuzzleMenu!.SetActive(true);
+        menu.savedDataDisplay!.Value = "12/25";
+        walk.Check("continue prompt");
+        menu.CloseContinuePuzzleMenu();
+        menu.rateMenu!.SetActive(true);
+        walk.Check("rating");
+        menu.rateMenu.SetActive(false);
+
+        menu.ShowSettingsMenu(false);
+        walk.Check("settings");
+        menu.ShowHelp();
+        walk.Check("settings, how to play");
+        menu.CloseHelp();
+        menu.CloseSettingsMenu();
+
+        host.Click("menuCanvas/downMenu/Info");
+        walk.Check("information, licences");
+        host.Click("menuCanvas/InfoTab/Card/MoreTabButton");
+        walk.Check("information, more puzzles");
+        host.Click("menuCanvas/InfoTab/Card/KeysButton");
+        walk.Check("information, keys");
+        menu.BackButton();
+
+        menu.PlayJigsaw(0, 9, false);
+        host.Step(2);
+        walk.Check("board");
+        menu.TogglePlayOptionsPanel();
+        walk.Check("board, play options");
+        walk.CheckTips("board, play options");
+        menu.TogglePlayOptionsPanel();
+        menu.ToggleGameOptionsPanel();
+        walk.Check("board, table and settings");
+        walk.CheckTips("board, table and settings");
+        menu.ToggleGameOptionsPanel();
+        menu.OpenRestartPanel();
+        walk.Check("board, restart prompt");
+        menu.CloseRestartPanel();
+        menu.ShowSaveProgressMenu();
+        walk.Check("board, save prompt");
+        menu.CloseSaveProgressMenu();
+        menu.ShowSettingsMenu(true);
+        walk.Check("board, settings");
+        menu.CloseSettingsMenu();
+        menu.ShowPuzzleDoneMenu();
+        walk.Check("completion card");
+        walk.CheckTips("completion card");
+        menu.puzzleDoneMenu!.SetActive(false);
+
+        ExitConfirm.Create(host.Engine).Show();
+        walk.Check("exit confirmation");
+
+        Assert.True(walk.TextsChecked > 150, $"only {walk.TextsChecked} texts were seen");
+        Assert.True(walk.Faults.Count == 0, string.Join("\n", walk.Faults));
+    }
+}
