@@ -21,6 +21,9 @@ public sealed class ConfiguredLinks : Component
     /// <summary>Called with the place after the last shown control, for what follows the column.</summary>
     public Action<Vector2>? laidOut;
 
+    /// <summary>Shown instead when no control is shown and no promoted games will follow them.</summary>
+    public SceneObject? nothingShown;
+
     protected override void OnEnable() => Layout();
 
     // The controls are added after the component, so the first layout waits for the first frame.
@@ -44,5 +47,7 @@ public sealed class ConfiguredLinks : Component
             at += step;
         }
         laidOut?.Invoke(at);
+        // Promoted games come from the host's lists, which the settings fill on the desktop.
+        nothingShown?.SetActive(shown == 0 && (!HostActivity.Present || settings.crossPromoIds.Length == 0));
     }
 }

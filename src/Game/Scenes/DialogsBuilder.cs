@@ -46,6 +46,7 @@ public static class DialogsBuilder
         links.controls.Add((Ui.TextButton(more, "Community", "COMMUNITY", new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(640, 120), Palette.Secondary, Color.White, menu.FaceBook).SceneObject, s => s.socialPageUrl2));
         links.controls.Add((Ui.TextButton(more, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(640, 120), Palette.Neutral, Palette.Ink, menu.OpenPrivacyPolicy).SceneObject, s => s.privacyPolicyUrl));
         links.controls.Add((Ui.TextButton(more, "MoreGames", "MORE GAMES", new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(640, 120), Palette.Primary, Color.White, AdManager.MoreGames).SceneObject, s => s.moreGamesUrl));
+        links.nothingShown = Ui.Label(Ui.Node(more, "NothingYet", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(760, 200)), "Text", "More puzzles are on their way.", Palette.Body, Palette.Ink).SceneObject.Parent;
         var promoted = PromotionList(more);
         // The promoted games start where the column ends.
         links.laidOut = next => promoted.AnchoredPosition = next + new Vector2(0, 60);

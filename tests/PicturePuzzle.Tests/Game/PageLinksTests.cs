@@ -56,6 +56,8 @@ public sealed class PageLinksTests : IDisposable
         string[] all = ["OurPage", "Community", "Privacy", "MoreGames"];
         var shown = all.Where(n => host.Find(page + n).ActiveInHierarchy).ToArray();
         Assert.Equal(expected, string.Join(' ', shown));
+        // An empty page says why it is empty.
+        Assert.Equal(shown.Length == 0, host.Find(page + "NothingYet").ActiveInHierarchy);
 
         // The first shown control sits at the top of the page, each next one a fixed step under the one before,
         // and the promoted games follow the last one.
