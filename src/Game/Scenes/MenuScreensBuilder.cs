@@ -186,7 +186,7 @@ public static class MenuScreensBuilder
     {
         var (panel, card) = Ui.Prompt(canvas, "continuePuzzleMenu", new Vector2(900, 1160));
         Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(800, 80)), "Text", "Continue your puzzle?", Palette.Heading, Palette.Ink, bold: true);
-        var pic = Ui.Node(card, "Picture", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(520, 520), new Vector2(0.5f, 1));
+        var pic = Ui.Node(card, "Picture", new Vector2(0.5f, 1), new Vector2(0, -165), new Vector2(500, 500), new Vector2(0.5f, 1));
         menu.continuePuzzlePreview = Ui.AddImage(pic, null, Color.White, hits: false);
         menu.continuePuzzlePreview.PreserveAspect = true;
         menu.savedDataDisplay = Ui.Label(Ui.Node(card, "Progress", Centre, new Vector2(0, -170), new Vector2(600, 70)), "Text", "", Palette.Heading, Palette.Ink, bold: true);
