@@ -40,7 +40,7 @@ public sealed class ScreenTextLayoutTests
             {
                 var o = text.SceneObject;
                 if (!o.ActiveInHierarchy || text.Value.Trim().Length == 0 || text.DrawColor.A < 0.05f) continue;
-                var (box, _) = metrics.Bounds(text);
+                var (box, lines) = metrics.Bounds(text);
                 var key = o.GetComponent<tx_LOC>()?.STRING is { Length: > 0 } k ? k : text.Value.Replace("\n", "\\n", StringComparison.Ordinal);
                 var where = $"{screen}, {language}, {width} x {height}: '{key}' ({o.PathName}) at {Show(box)}";
                 if (Clip(o) is { } clip)
@@ -50,6 +50,9 @@ public sealed class ScreenTextLayoutTests
                 }
                 var (container, rect) = Container(o, window);
                 if (!Inside(box, rect)) Fault($"{where} leaves {container} {Show(rect)}");
+                // A button's label is read at a glance: one line, unless it is written on more.
+                if (o.Parent?.GetComponent<Button>() != null && lines > 1 + text.Value.Count(c => c == '\n'))
+                    Fault($"{where} breaks onto {lines} lines on its button");
                 if (!Inside(box, window)) Fault($"{where} leaves the window");
                 shown.Add((text, box, key, Group(o)));
                 TextsChecked++;
