@@ -139,7 +139,10 @@ public static class DialogsBuilder
     {
         var button = Ui.TextButton(card, name + "Button", label, new Vector2(0.5f, 1), new Vector2(x, -305), new Vector2(420, 110), Palette.Neutral, Palette.Ink, onClick);
         // The label keeps clear of the look at the tab's left end, however long it is in the chosen language.
-        button.SceneObject.FindChild("Text")?.GetComponent<RectTransform>()?.Stretch(left: 64, right: 4);
+        // A little smaller than other buttons' labels, so the longer ones keep clear of the tab's right end too.
+        var text = button.SceneObject.FindChild("Text");
+        text?.GetComponent<RectTransform>()?.Stretch(left: 64, right: 4);
+        if (text?.GetComponent<Text>() is { } t) t.FontSize = Palette.ButtonLabel - 4;
         var look = Ui.Node(card, name, new Vector2(0.5f, 1), new Vector2(x - 165, -275), new Vector2(56, 56));
         Ui.AddImage(look, null, Palette.Primary, hits: false).PreserveAspect = true;
         return look;

@@ -274,8 +274,8 @@ public static class MenuScreensBuilder
         prompts.AddComponent<Canvas>().SortOrder = 12;
         var (restart, rcard) = Ui.Prompt(prompts, "restartPanel", new Vector2(860, 560));
         Ui.Label(Ui.Node(rcard, "Question", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(760, 160)), "Text", "Start this puzzle again?", Palette.Heading, Palette.Ink, bold: true);
-        Ui.TextButton(rcard, "Yes", "RESTART", new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(340, 130), Palette.Primary, Color.White, menu.RestartPuzzle);
-        Ui.TextButton(rcard, "No", "CANCEL", new Vector2(0.5f, 0), new Vector2(190, 120), new Vector2(340, 130), Palette.Neutral, Palette.Ink, menu.CloseRestartPanel);
+        Ui.TextButton(rcard, "Yes", "RESTART", new Vector2(0.5f, 0), new Vector2(-205, 120), new Vector2(390, 130), Palette.Primary, Color.White, menu.RestartPuzzle);
+        Ui.TextButton(rcard, "No", "CANCEL", new Vector2(0.5f, 0), new Vector2(205, 120), new Vector2(390, 130), Palette.Neutral, Palette.Ink, menu.CloseRestartPanel);
         menu.restartPanel = restart;
 
         var (save, scard) = Ui.Prompt(prompts, "saveProgressPanel", new Vector2(880, 700));

@@ -50,9 +50,15 @@ public sealed class ScreenTextLayoutTests
                 }
                 var (container, rect) = Container(o, window);
                 if (!Inside(box, rect)) Fault($"{where} leaves {container} {Show(rect)}");
-                // A button's label is read at a glance: one line, unless it is written on more.
-                if (o.Parent?.GetComponent<Button>() != null && lines > 1 + text.Value.Count(c => c == '\n'))
-                    Fault($"{where} breaks onto {lines} lines on its button");
+                // A button's label is read at a glance: one line, unless it is written on more, clear of the button's ends.
+                if (o.Parent?.GetComponent<Button>() is { } button)
+                {
+                    if (lines > 1 + text.Value.Count(c => c == '\n')) Fault($"{where} breaks onto {lines} lines on its button");
+                    var margin = LabelMargin * (o.GetComponentInParent<Canvas>()?.Scale ?? 1);
+                    var b = button.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+                    if (b.Width > b.Height * 1.5f && (box.X < b.X + margin - 1 || box.XMax > b.XMax - margin + 1))
+                        Fault($"{where} runs to the ends of its button {Show(b)}");
+                }
                 if (!Inside(box, window)) Fault($"{where} leaves the window");
                 shown.Add((text, box, key, Group(o)));
                 TextsChecked++;
@@ -82,6 +88,9 @@ public sealed class ScreenTextLayoutTests
             if (Seen.Add(what)) Faults.Add(message);
         }
     }
+
+    /// <summary>The room a button's label keeps from either end of a wide button, in canvas units.</summary>
+    private const float LabelMargin = 20;
 
     private static string Show(Rect r) => $"({r.X:0}, {r.Y:0}, {r.Width:0} x {r.Height:0})";
 
