@@ -218,7 +218,8 @@ public static class MenuScreensBuilder
     public static SceneObject CompletionScreen(SceneObject canvas, MainMenuControl menu)
     {
         var (panel, card) = Ui.Prompt(canvas, "puzzleDoneMenu", new Vector2(940, 1420));
-        Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(840, 100)), "Text", "Well done!", Palette.Title, Palette.Primary, bold: true);
+        // Centred 90 below the card's top, clear of the picture under it at any window shape.
+        Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(840, 100), Centre), "Text", "Well done!", Palette.Title, Palette.Primary, bold: true);
         var pic = Ui.Node(card, "Picture", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(700, 700), new Vector2(0.5f, 1));
         // The picture on a node of its own: its scale follows the window's shape, the buttons over it keep theirs.
         menu.puzzleDoneImgPreview = Ui.AddImage(Ui.Fill(pic, "Image"), null, Color.White, hits: false);

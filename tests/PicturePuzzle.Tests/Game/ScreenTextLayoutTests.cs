@@ -63,6 +63,20 @@ public sealed class ScreenTextLayoutTests
                 shown.Add((text, box, key, Group(o)));
                 TextsChecked++;
             }
+            // Nor does a text run over a picture or control of its screen drawn beside it.
+            var drawn = host.Engine.FindComponents<Image>().Where(i => i.SceneObject.ActiveInHierarchy && i.Sprite != null && i.DrawColor.A > 0.05f && !Clear(i.Sprite.Texture)).ToList();
+            foreach (var (text, box, key, group) in shown)
+            {
+                var (_, rect) = Container(text.SceneObject, window);
+                foreach (var image in drawn)
+                {
+                    if (Group(image.SceneObject) != group || IsAncestor(image.SceneObject, text.SceneObject)) continue;
+                    var r = Drawn(image);
+                    if (Inside(rect, r) || !Inside(r, rect)) continue; // what the text sits on, or something of another panel
+                    if (Overlap(box, r, 1))
+                        Fault($"{screen}, {language}, {width} x {height}: '{key}' at {Show(box)} runs over {image.SceneObject.PathName} {Show(r)}");
+                }
+            }
             for (var i = 0; i < shown.Count; i++)
                 for (var j = i + 1; j < shown.Count; j++)
                     if (shown[i].Group == shown[j].Group && Overlap(shown[i].Box, shown[j].Box, 1))
@@ -99,6 +113,29 @@ public sealed class ScreenTextLayoutTests
 
     private static bool Overlap(Rect a, Rect b, float slack) =>
         a.X < b.XMax - slack && b.X < a.XMax - slack && a.Y < b.YMax - slack && b.Y < a.YMax - slack;
+
+    /// <summary>A picture with nothing to see (the exit card's place for a language drawn as a picture, while unused).</summary>
+    private static bool Clear(PicturePuzzle.Platform.Rendering.Texture t)
+    {
+        if (t.Width * t.Height > 64 * 64 || !t.HasPixels) return false;
+        var px = t.Pixels;
+        for (var i = 3; i < px.Length; i += 4) if (px[i] != 0) return false;
+        return true;
+    }
+
+    private static bool IsAncestor(SceneObject a, SceneObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p == a) return true;
+        return false;
+    }
+
+    /// <summary>Where an image is drawn: its rectangle, fitted to its picture's shape when it keeps it.</summary>
+    private static Rect Drawn(Image image)
+    {
+        var r = image.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        return image.PreserveAspect && image.Sprite is { } s && s.Rect.Height > 0 && image.Type != ImageType.Sliced ? ImageGeometry.Fit(r, s.Rect.Width / s.Rect.Height) : r;
+    }
 
     private static Rect? Clip(SceneObject o)
     {
