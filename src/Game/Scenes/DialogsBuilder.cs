@@ -99,7 +99,8 @@ public static class DialogsBuilder
             "F11: full screen; Esc: back",
         ];
         for (var i = 0; i < lines.Length; i++)
-            Ui.Label(Ui.Node(page, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * 118), new Vector2(860, 108)), "Text", lines[i], Palette.Body, Palette.Ink);
+            // Eight lines that end well above the keys button under the page.
+            Ui.Label(Ui.Node(page, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * 110), new Vector2(860, 100)), "Text", lines[i], Palette.Body, Palette.Ink);
         page.SetActive(false);
         return page;
     }
