@@ -17,7 +17,7 @@ public static class DialogsBuilder
         var star = Ui.Node(card, "Star", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(170, 170));
         Ui.AddImage(star, Resources.LoadSprite("Ui/Icons/rate"), Palette.Gold, hits: false).PreserveAspect = true;
         Ui.Label(Ui.Node(card, "Why", Centre, new Vector2(0, -40), new Vector2(760, 120)), "Text", "A rating helps other players find the game.", Palette.Body, Palette.Ink);
-        Ui.TextButton(card, "Rate", "RATE NOW", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(640, 120), Palette.Primary, Color.White, menu.RateApp);
+        Ui.TextButton(card, "Rate", "RATE NOW", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(780, 120), Palette.Primary, Color.White, menu.RateApp);
         // The two answers share the card's width, so a longer "no, thanks" still reads on one line.
         Ui.TextButton(card, "Later", "LATER", new Vector2(0.5f, 0), new Vector2(-200, 150), new Vector2(380, 110), Palette.Neutral, Palette.Ink, menu.RateLater);
         Ui.TextButton(card, "Never", "NO, THANKS", new Vector2(0.5f, 0), new Vector2(200, 150), new Vector2(380, 110), Palette.Neutral, Palette.Ink, menu.DontRateEver);
