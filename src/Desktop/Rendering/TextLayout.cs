@@ -1,33 +1,16 @@
 using FontStashSharp;
+using PicturePuzzle.Platform.UI;
 
 namespace PicturePuzzle.Desktop.Rendering;
 
-/// <summary>Breaks text into lines that fit a width, at spaces where possible.</summary>
+/// <summary>Breaks text into lines that fit a width, at spaces where possible, as <see cref="TextBlock"/> lays them out.</summary>
 internal static class TextLayout
 {
-    public static void Lines(SpriteFontBase font, string text, float maxWidth, bool wrap, List<string> lines)
+    public static void Lines(SpriteFontBase font, string text, float maxWidth, bool wrap, List<string> lines) =>
+        TextBlock.Lines(text, maxWidth, wrap, new Measure(font), lines);
+
+    private readonly struct Measure(SpriteFontBase font) : ITextMeasure
     {
-        lines.Clear();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            if (!wrap || maxWidth <= 0 || font.MeasureString(paragraph).X <= maxWidth)
-            {
-                lines.Add(paragraph);
-                continue;
-            }
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (font.MeasureString(candidate).X <= maxWidth || line.Length == 0)
-                {
-                    line = candidate;
-                    continue;
-                }
-                lines.Add(line);
-                line = word;
-            }
-            lines.Add(line);
-        }
+        public float Width(string s) => font.MeasureString(s).X;
     }
 }

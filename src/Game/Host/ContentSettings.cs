@@ -34,6 +34,22 @@ public sealed record ContentSettings
     private static readonly HashSet<string> Names = [.. typeof(ContentSettings).GetProperties().Select(p => p.Name)];
 
     /// <summary>
+    /// Whether a page address is one a player can be sent to: an absolute http(s) address whose host is not one of the
+    /// names kept for examples (example.com, .org, .net and the .example domain), which stand in until a real page exists.
+    /// </summary>
+    public static bool IsConfigured(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)) return false;
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return false;
+        var host = uri.IdnHost.TrimEnd('.').ToLowerInvariant();
+        if (host.Length == 0) return false;
+        string[] placeholders = ["example.com", "example.org", "example.net"];
+        foreach (var p in placeholders)
+            if (host == p || host.EndsWith("." + p, StringComparison.Ordinal)) return false;
+        return host != "example" && !host.EndsWith(".example", StringComparison.Ordinal);
+    }
+
+    /// <summary>
     /// Reads the shipped settings and merges the user's file over them, key by key. A user file that cannot be read
     /// or does not parse is logged and ignored; a value of the wrong type keeps the shipped one; a key given twice keeps
     /// its later value; numbers are held to what the content has (<see cref="imageCount"/> to the pictures present).

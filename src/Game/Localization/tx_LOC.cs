@@ -12,10 +12,13 @@ public sealed class tx_LOC : Component
     /// <summary>True: the object's 3D text; false: its interface text.</summary>
     public bool textMeshbool;
 
+    /// <summary>The mark after "MORE GAMES", itself a key, so a catalogue may translate it.</summary>
+    public const string AdMark = "(Ad)";
+
     protected override void OnEnable()
     {
         var shown = STRING == "VELDRAMO" ? "Tessavel" : TextManager.GetText(STRING) ?? "";
-        if (STRING == "MORE GAMES") shown += " (Ad)";
+        if (STRING == "MORE GAMES") shown += " " + TextManager.GetText(AdMark);
         if (textMeshbool)
         {
             if (SceneObject.GetComponent<TextMesh3D>() is { } mesh) mesh.Text = shown;

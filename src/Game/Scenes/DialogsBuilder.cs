@@ -17,9 +17,10 @@ public static class DialogsBuilder
         var star = Ui.Node(card, "Star", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(170, 170));
         Ui.AddImage(star, Resources.LoadSprite("Ui/Icons/rate"), Palette.Gold, hits: false).PreserveAspect = true;
         Ui.Label(Ui.Node(card, "Why", Centre, new Vector2(0, -40), new Vector2(760, 120)), "Text", "A rating helps other players find the game.", Palette.Body, Palette.Ink);
-        Ui.TextButton(card, "Rate", "RATE NOW", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(640, 120), Palette.Primary, Color.White, menu.RateApp);
-        Ui.TextButton(card, "Later", "LATER", new Vector2(0.5f, 0), new Vector2(-165, 150), new Vector2(310, 110), Palette.Neutral, Palette.Ink, menu.RateLater);
-        Ui.TextButton(card, "Never", "NO, THANKS", new Vector2(0.5f, 0), new Vector2(165, 150), new Vector2(310, 110), Palette.Neutral, Palette.Ink, menu.DontRateEver);
+        Ui.TextButton(card, "Rate", "RATE NOW", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(780, 120), Palette.Primary, Color.White, menu.RateApp);
+        // The two answers share the card's width, so a longer "no, thanks" still reads on one line.
+        Ui.TextButton(card, "Later", "LATER", new Vector2(0.5f, 0), new Vector2(-200, 150), new Vector2(380, 110), Palette.Neutral, Palette.Ink, menu.RateLater);
+        Ui.TextButton(card, "Never", "NO, THANKS", new Vector2(0.5f, 0), new Vector2(200, 150), new Vector2(380, 110), Palette.Neutral, Palette.Ink, menu.DontRateEver);
         return panel;
     }
 
@@ -38,13 +39,18 @@ public static class DialogsBuilder
             "FontStashSharp: MIT License. StbImageSharp: public domain.",
         ];
         for (var i = 0; i < lines.Length; i++)
-            Ui.Label(Ui.Node(licences, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * 160), new Vector2(840, 140)), "Text", lines[i], Palette.Body, Palette.Ink, localize: false);
+            Ui.Label(Ui.Node(licences, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * 160), new Vector2(840, 140)), "Text", lines[i], Palette.Body, Palette.Ink);
         var more = Ui.Node(card, "MorePage", new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(860, 960), new Vector2(0.5f, 1));
-        Ui.TextButton(more, "OurPage", "OUR PAGE", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(640, 120), Palette.Secondary, Color.White, menu.OpenFacebook);
-        Ui.TextButton(more, "Community", "COMMUNITY", new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(640, 120), Palette.Secondary, Color.White, menu.FaceBook);
-        Ui.TextButton(more, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(640, 120), Palette.Neutral, Palette.Ink, menu.OpenPrivacyPolicy);
-        Ui.TextButton(more, "MoreGames", "MORE GAMES", new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(640, 120), Palette.Primary, Color.White, AdManager.MoreGames);
-        PromotionList(more);
+        // Each page's control only while its address is configured, the shown ones in a column from the top.
+        var links = more.AddComponent(new ConfiguredLinks { first = new Vector2(0, -80), step = new Vector2(0, -160) });
+        links.controls.Add((Ui.TextButton(more, "OurPage", "OUR PAGE", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(640, 120), Palette.Secondary, Color.White, menu.OpenFacebook).SceneObject, s => s.socialPageUrl));
+        links.controls.Add((Ui.TextButton(more, "Community", "COMMUNITY", new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(640, 120), Palette.Secondary, Color.White, menu.FaceBook).SceneObject, s => s.socialPageUrl2));
+        links.controls.Add((Ui.TextButton(more, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(640, 120), Palette.Neutral, Palette.Ink, menu.OpenPrivacyPolicy).SceneObject, s => s.privacyPolicyUrl));
+        links.controls.Add((Ui.TextButton(more, "MoreGames", "MORE GAMES", new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(640, 120), Palette.Primary, Color.White, AdManager.MoreGames).SceneObject, s => s.moreGamesUrl));
+        links.nothingShown = Ui.Label(Ui.Node(more, "NothingYet", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(760, 200)), "Text", "More puzzles are on their way.", Palette.Body, Palette.Ink).SceneObject.Parent;
+        var promoted = PromotionList(more);
+        // The promoted games start where the column ends.
+        links.laidOut = next => promoted.AnchoredPosition = next + new Vector2(0, 60);
         more.SetActive(false);
         var keys = KeysPage(card);
 
@@ -95,13 +101,14 @@ public static class DialogsBuilder
             "F11: full screen; Esc: back",
         ];
         for (var i = 0; i < lines.Length; i++)
-            Ui.Label(Ui.Node(page, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * 96), new Vector2(860, 92)), "Text", lines[i], Palette.Body, Palette.Ink);
+            // Ten lines that end well above the keys button under the page.
+            Ui.Label(Ui.Node(page, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * 88), new Vector2(860, 84)), "Text", lines[i], Palette.Body, Palette.Ink);
         page.SetActive(false);
         return page;
     }
 
     /// <summary>The promoted games under the page's buttons: a scrolled column of banners (empty unless the host names games).</summary>
-    private static void PromotionList(SceneObject page)
+    private static RectTransform PromotionList(SceneObject page)
     {
         const int pitch = 160;
         var viewport = Ui.Node(page, "Promoted", new Vector2(0.5f, 1), new Vector2(0, -660), new Vector2(700, 300), new Vector2(0.5f, 1));
@@ -127,6 +134,7 @@ public static class DialogsBuilder
             }),
         });
         column.AddComponent(new Promotion.limitedCrossList { buttonSize = pitch });
+        return viewport.GetComponent<RectTransform>()!;
     }
 
     /// <summary>A tab: a label and, beside it, the look that says whether it is chosen.</summary>
@@ -134,7 +142,10 @@ public static class DialogsBuilder
     {
         var button = Ui.TextButton(card, name + "Button", label, new Vector2(0.5f, 1), new Vector2(x, -305), new Vector2(420, 110), Palette.Neutral, Palette.Ink, onClick);
         // The label keeps clear of the look at the tab's left end, however long it is in the chosen language.
-        button.SceneObject.FindChild("Text")?.GetComponent<RectTransform>()?.Stretch(left: 64, right: 4);
+        // A little smaller than other buttons' labels, so the longer ones keep clear of the tab's right end too.
+        var text = button.SceneObject.FindChild("Text");
+        text?.GetComponent<RectTransform>()?.Stretch(left: 64, right: 4);
+        if (text?.GetComponent<Text>() is { } t) t.FontSize = Palette.ButtonLabel - 4;
         var look = Ui.Node(card, name, new Vector2(0.5f, 1), new Vector2(x - 165, -275), new Vector2(56, 56));
         Ui.AddImage(look, null, Palette.Primary, hits: false).PreserveAspect = true;
         return look;

@@ -37,6 +37,9 @@ public static class MenuScreensBuilder
         return imgSelection;
     }
 
+    /// <summary>The rounding of a thumbnail's corners, in canvas units: that of its frame's ring where the picture's edge runs.</summary>
+    public const float ThumbCornerRadius = 25;
+
     /// <summary>A row of the grid: picture buttons "1", "2", "3" (each with its lock overlay, frame, check mark and best-time badge, in <see cref="CatalogueButton"/>'s order) and a spacer.</summary>
     private static Template RowTemplate() => RowTemplate(3, PopulateGrid.ButtonSide);
 
@@ -53,7 +56,11 @@ public static class MenuScreensBuilder
         for (var i = 0; i < n; i++)
         {
             var b = Ui.Node(row, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0.5f, 1), new Vector2((i - (n - 1) / 2f) * pitch, 0), new Vector2(side, side), new Vector2(0.5f, 1));
-            Ui.AddImage(b, null, Color.White).PreserveAspect = false;
+            // The picture's corners follow the frame's rounding: the ring's outer edge is 3 units outside the picture and its
+            // inner edge 3 inside, about the same corner centre, so the cut lies under the ring at every scale.
+            var picture = Ui.AddImage(b, null, Color.White);
+            picture.PreserveAspect = false;
+            picture.CornerRadius = ThumbCornerRadius;
             var button = b.AddComponent<Button>();
             button.PressedTint = new Color(0.85f, 0.85f, 0.85f);
             var lockOverlay = Ui.Fill(b, "lock");
@@ -97,10 +104,13 @@ public static class MenuScreensBuilder
         (string Name, string Icon, Action? Click)[] entries =
             [("Settings", "settings", () => MainMenuControl.Instance?.ShowSettingsMenu(false)), ("OwnPhoto", "photo", () => MainMenuControl.Instance?.AddImage()),
              ("MoreGames", "more_games", () => MainMenuControl.Instance?.MoreGames()), ("Info", "info", OpenInfo)];
+        // The more-games control only while its page is configured; the others then close up about the middle.
+        var links = downMenu.AddComponent(new ConfiguredLinks { first = Vector2.Zero, step = new Vector2(270, 0), centred = true });
         for (var i = 0; i < entries.Length; i++)
         {
             var b = Ui.IconSpriteButton(downMenu, entries[i].Name, entries[i].Icon, Centre, new Vector2(-405 + i * 270, 0), 140, Palette.Surface, Palette.Ink, entries[i].Click);
             holder.icon.Add(b.SceneObject);
+            links.controls.Add((b.SceneObject, entries[i].Name == "MoreGames" ? s => s.moreGamesPath : null));
         }
         return downMenu;
     }
@@ -154,7 +164,8 @@ public static class MenuScreensBuilder
         var mark = Ui.Node(box, "useRotToggle", Centre, Vector2.Zero, new Vector2(64, 64));
         Ui.AddImage(mark, Resources.LoadSprite("Ui/Icons/check"), Palette.Primary, hits: false);
         menu.useRotToggle = mark;
-        Ui.Label(Ui.Node(rotate, "Label", new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(400, 80)), "Text", "Turn pieces", Palette.Body, Palette.Ink, align: TextAlign.MiddleLeft);
+        // The label starts just after the box and ends with the row, so a long translation stays on the row it toggles.
+        Ui.Label(Ui.Node(rotate, "Label", new Vector2(0, 0.5f), new Vector2(154, 0), new Vector2(356, 80), new Vector2(0, 0.5f)), "Text", "Turn pieces", Palette.Body, Palette.Ink, align: TextAlign.MiddleLeft);
         rotate.AddComponent<Button>().OnClick.AddListener(menu.ToggleRotation);
 
         Ui.TextButton(panel, "Start", "START", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(700, 140), Palette.Primary, Color.White, menu.StartFromPanel);
@@ -175,7 +186,7 @@ public static class MenuScreensBuilder
     {
         var (panel, card) = Ui.Prompt(canvas, "continuePuzzleMenu", new Vector2(900, 1160));
         Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(800, 80)), "Text", "Continue your puzzle?", Palette.Heading, Palette.Ink, bold: true);
-        var pic = Ui.Node(card, "Picture", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(520, 520), new Vector2(0.5f, 1));
+        var pic = Ui.Node(card, "Picture", new Vector2(0.5f, 1), new Vector2(0, -165), new Vector2(500, 500), new Vector2(0.5f, 1));
         menu.continuePuzzlePreview = Ui.AddImage(pic, null, Color.White, hits: false);
         menu.continuePuzzlePreview.PreserveAspect = true;
         menu.savedDataDisplay = Ui.Label(Ui.Node(card, "Progress", Centre, new Vector2(0, -170), new Vector2(600, 70)), "Text", "", Palette.Heading, Palette.Ink, bold: true);
@@ -207,7 +218,8 @@ public static class MenuScreensBuilder
     public static SceneObject CompletionScreen(SceneObject canvas, MainMenuControl menu)
     {
         var (panel, card) = Ui.Prompt(canvas, "puzzleDoneMenu", new Vector2(940, 1420));
-        Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(840, 100)), "Text", "Well done!", Palette.Title, Palette.Primary, bold: true);
+        // Centred 90 below the card's top, clear of the picture under it at any window shape.
+        Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(840, 100), Centre), "Text", "Well done!", Palette.Title, Palette.Primary, bold: true);
         var pic = Ui.Node(card, "Picture", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(700, 700), new Vector2(0.5f, 1));
         // The picture on a node of its own: its scale follows the window's shape, the buttons over it keep theirs.
         menu.puzzleDoneImgPreview = Ui.AddImage(Ui.Fill(pic, "Image"), null, Color.White, hits: false);
@@ -272,8 +284,8 @@ public static class MenuScreensBuilder
         prompts.AddComponent<Canvas>().SortOrder = 12;
         var (restart, rcard) = Ui.Prompt(prompts, "restartPanel", new Vector2(860, 560));
         Ui.Label(Ui.Node(rcard, "Question", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(760, 160)), "Text", "Start this puzzle again?", Palette.Heading, Palette.Ink, bold: true);
-        Ui.TextButton(rcard, "Yes", "RESTART", new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(340, 130), Palette.Primary, Color.White, menu.RestartPuzzle);
-        Ui.TextButton(rcard, "No", "CANCEL", new Vector2(0.5f, 0), new Vector2(190, 120), new Vector2(340, 130), Palette.Neutral, Palette.Ink, menu.CloseRestartPanel);
+        Ui.TextButton(rcard, "Yes", "RESTART", new Vector2(0.5f, 0), new Vector2(-205, 120), new Vector2(390, 130), Palette.Primary, Color.White, menu.RestartPuzzle);
+        Ui.TextButton(rcard, "No", "CANCEL", new Vector2(0.5f, 0), new Vector2(205, 120), new Vector2(390, 130), Palette.Neutral, Palette.Ink, menu.CloseRestartPanel);
         menu.restartPanel = restart;
 
         var (save, scard) = Ui.Prompt(prompts, "saveProgressPanel", new Vector2(880, 700));

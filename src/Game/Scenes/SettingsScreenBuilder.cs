@@ -59,8 +59,8 @@ public static class SettingsScreenBuilder
             snap.buttons.Add(Ui.TextButton(snaps, "Snap" + i, sizes[i], new Vector2(0.5f, 1), new Vector2((i - 1) * 286, -50), new Vector2(270, 90), Palette.Neutral, Palette.Ink, () => snap.Choose(k)));
         }
 
-        Ui.TextButton(main, "Help", "HOW TO PLAY", new Vector2(0.5f, 0), new Vector2(-215, 250), new Vector2(400, 120), Palette.Secondary, Color.White, menu.ShowHelp);
-        menu.InfoSttings = Ui.TextButton(main, "Info", "ABOUT", new Vector2(0.5f, 0), new Vector2(215, 250), new Vector2(400, 120), Palette.Secondary, Color.White, menu.OpenInfo).SceneObject;
+        Ui.TextButton(main, "Help", "HOW TO PLAY", new Vector2(0.5f, 0), new Vector2(-225, 250), new Vector2(420, 120), Palette.Secondary, Color.White, menu.ShowHelp);
+        menu.InfoSttings = Ui.TextButton(main, "Info", "ABOUT", new Vector2(0.5f, 0), new Vector2(225, 250), new Vector2(420, 120), Palette.Secondary, Color.White, menu.OpenInfo).SceneObject;
         Ui.TextButton(main, "Quit", "QUIT GAME", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(830, 110), Palette.Neutral, Palette.Ink, MainMenuControl.QuitGame);
         Ui.IconSpriteButton(main, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 110, Palette.Neutral, Palette.Ink, menu.CloseSettingsMenu);
         menu.settingsMain = main;

@@ -71,5 +71,21 @@ public sealed class Image : Graphic
         set { if (borderScale != value) { borderScale = value; Bump(); } }
     }
 
+    private float cornerRadius;
+
+    /// <summary>
+    /// Radius in canvas units of the rounded corners a simple image is cut to (0: square corners). The cut is made of
+    /// strips one screen pixel high, so it is meant to lie under a frame's rounded edge.
+    /// </summary>
+    public float CornerRadius
+    {
+        get => cornerRadius;
+        set
+        {
+            var v = MathF.Max(0, value);
+            if (cornerRadius != v) { cornerRadius = v; Bump(); }
+        }
+    }
+
     private void Bump() => BumpDrawVersion();
 }

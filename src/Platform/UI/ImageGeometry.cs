@@ -29,8 +29,41 @@ public static class ImageGeometry
                     : new UiQuad(dest with { Height = dest.Height * f }, uv with { Height = uv.Height * f }));
                 break;
             default:
-                quads.Add(new UiQuad(dest, uv));
+                if (image.CornerRadius > 0) Rounded(dest, uv, image.CornerRadius * pixelsPerUnit, quads);
+                else quads.Add(new UiQuad(dest, uv));
                 break;
+        }
+    }
+
+    /// <summary>
+    /// The rectangle with its corners cut round: the middle band whole, the bands of the corners in strips of about a
+    /// pixel, each narrowed by the circle at its middle, every strip showing its own part of the texture.
+    /// </summary>
+    private static void Rounded(Rect d, Rect uv, float radius, List<UiQuad> quads)
+    {
+        var r = MathF.Min(radius, MathF.Min(d.Width, d.Height) / 2);
+        if (r < 0.5f)
+        {
+            quads.Add(new UiQuad(d, uv));
+            return;
+        }
+        Rect Part(float x0, float y0, float x1, float y1) => Rect.MinMax(
+            uv.X + (x0 - d.X) / d.Width * uv.Width, uv.Y + (y0 - d.Y) / d.Height * uv.Height,
+            uv.X + (x1 - d.X) / d.Width * uv.Width, uv.Y + (y1 - d.Y) / d.Height * uv.Height);
+        void Add(float x0, float y0, float x1, float y1)
+        {
+            if (x1 - x0 > 0 && y1 - y0 > 0) quads.Add(new UiQuad(Rect.MinMax(x0, y0, x1, y1), Part(x0, y0, x1, y1)));
+        }
+        var strips = Math.Clamp((int)MathF.Ceiling(r), 1, 64);
+        var h = r / strips;
+        Add(d.X, d.Y + r, d.XMax, d.YMax - r);
+        for (var i = 0; i < strips; i++)
+        {
+            // Distance of the strip's middle from the circle centres' line, and how far the circle leaves the edge there.
+            var dy = r - (i + 0.5f) * h;
+            var inset = r - MathF.Sqrt(MathF.Max(0, r * r - dy * dy));
+            Add(d.X + inset, d.Y + i * h, d.XMax - inset, d.Y + (i + 1) * h);
+            Add(d.X + inset, d.YMax - (i + 1) * h, d.XMax - inset, d.YMax - i * h);
         }
     }
 

@@ -118,17 +118,39 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Equal("local_de", next.StartLanguage());
     }
 
-    [Fact]
-    public void The_exit_dialog_asks_in_the_language_of_the_phrase_table()
+    [Theory]
+    // phrase language, the question, the answers
+    [InlineData(0, "Quit\u2026\nAre you sure?", "YES", "NO")]
+    [InlineData(1, "Quitter\u2026\nÊtes-vous sûr ?", "OUI", "NON")]
+    [InlineData(2, "Beenden\u2026\nBist du sicher?", "JA", "NEIN")]
+    [InlineData(4, "Salir\u2026\n¿Estás seguro?", "SÍ", "No")]
+    [InlineData(6, "Выход\u2026\nВы уверены?", "ДА", "НЕТ")]
+    [InlineData(11, "Izlaz\u2026\nJeste li sigurni?", "DA", "NE")]
+    public void The_exit_dialog_asks_in_the_language_of_the_phrase_table(int language, string question, string yes, string no)
     {
-        PicturePuzzle.Platform.Storage.PreferenceStore.SetInt("Wjezik", 2);
+        PicturePuzzle.Platform.Storage.PreferenceStore.SetInt("Wjezik", language);
         Call("showExitDialog", "");
         host.Step();
         var dialog = host.Engine.FindObject("ExitConfirm")!;
-        Assert.Equal("Beenden...Bist du sicher?", dialog.FindPath("Card/Question/Text")!.GetComponent<PicturePuzzle.Platform.UI.Text>()!.Value);
-        Assert.Equal("JA", dialog.FindPath("Card/Quit/Text")!.GetComponent<PicturePuzzle.Platform.UI.Text>()!.Value);
-        Assert.Equal("NEIN", dialog.FindPath("Card/Stay/Text")!.GetComponent<PicturePuzzle.Platform.UI.Text>()!.Value);
+        Assert.Equal(question, dialog.FindPath("Card/Question/Text")!.GetComponent<PicturePuzzle.Platform.UI.Text>()!.Value);
+        Assert.Equal(yes, dialog.FindPath("Card/Quit/Text")!.GetComponent<PicturePuzzle.Platform.UI.Text>()!.Value);
+        Assert.Equal(no, dialog.FindPath("Card/Stay/Text")!.GetComponent<PicturePuzzle.Platform.UI.Text>()!.Value);
+        // Shown again, the question keeps its one line break.
+        dialog.SetActive(false);
+        Call("showExitDialog", "");
+        host.Step();
+        Assert.Equal(question, dialog.FindPath("Card/Question/Text")!.GetComponent<PicturePuzzle.Platform.UI.Text>()!.Value);
     }
+
+    [Theory]
+    [InlineData("Quit...Are you sure?", "Quit\u2026\nAre you sure?")]
+    [InlineData("Quit ...  Are you sure?", "Quit\u2026\nAre you sure?")]
+    [InlineData("退出...确定吗？", "退出\u2026\n确定吗？")]
+    [InlineData("Quit...", "Quit\u2026")]
+    [InlineData("Leave?", "Leave?")]
+    [InlineData("", "")]
+    public void The_exit_question_ends_its_first_line_with_the_ellipsis(string phrase, string shown) =>
+        Assert.Equal(shown, PicturePuzzle.Desktop.Host.ExitConfirm.Spaced(phrase));
 
     [Fact]
     public void Analytics_events_go_to_the_local_log()

@@ -216,6 +216,8 @@ public sealed class BackKeyAndDialogsTests : IDisposable
     [Fact]
     public void The_information_tabs_swap_their_looks_and_pages_and_outside_pages_open_in_the_browser()
     {
+        // The shipped addresses are placeholders, whose controls are not shown; this page has one of its own.
+        Host.Session.Settings = Host.Session.Settings with { privacyPolicyUrl = "https://puzzles.kelvastro.net/privacy" };
         Host.Click("menuCanvas/downMenu/Info");
         Host.Click("menuCanvas/InfoTab/Card/MoreTabButton");
         Assert.Same(Menu.quadSprite, Menu.MorePuzzle!.GetComponent<PicturePuzzle.Platform.UI.Image>()!.Sprite);

@@ -52,6 +52,51 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal("NO INTERNET CONNECTION", english["No INTERNET CONECCTION"]);
     }
 
+    /// <summary>Texts a translation rightly shares with English: the same word in that language, or names.</summary>
+    private static readonly HashSet<(string Catalogue, string Text)> SameInBoth =
+    [
+        ("local_de", "START"), ("local_fr", "LICENCES"), ("local_es", "No"),
+        ("*", "Facebook"), ("*", "Google Play"), ("*", "Google+"), ("local_de", "Premium"), ("local_es", "Premium"), ("local_fr", "Premium"),
+    ];
+
+    private static bool Shared(string catalogue, string text) => SameInBoth.Contains((catalogue, text)) || SameInBoth.Contains(("*", text));
+
+    [Theory]
+    [InlineData("local_de", "MEHR SPIELE (Werbung)")]
+    [InlineData("local_es", "MÁS JUEGOS (anuncio)")]
+    [InlineData("local_fr", "PLUS DE JEUX (pub)")]
+    [InlineData("local_ru", "ДРУГИЕ ИГРЫ (реклама)")]
+    [InlineData("local_sr", "JOŠ IGARA (reklama)")]
+    public void A_translated_catalogue_leaves_no_text_of_the_scenes_in_english(string catalogue, string moreGames)
+    {
+        var keys = new HashSet<string>(CodeKeys) { tx_LOC.AdMark };
+        host.StartScene(SceneNames.Game);
+        host.Step(2);
+        keys.UnionWith(Texts().Select(t => t.STRING));
+        Assert.Contains("MonoGame: Microsoft Public License.", keys);
+        var table = Shipped(catalogue);
+        var english = keys.Where(k => table.TryGetValue(k, out var t) && t == k && !Shared(catalogue, k)).ToList();
+        Assert.True(english.Count == 0, $"{catalogue} leaves in English: {string.Join(" | ", english)}");
+
+        var xml = XmlEntries(catalogue);
+        var xmlEnglish = XmlEntries("local_en");
+        Assert.Equal(xmlEnglish.Count, xml.Count);
+        var same = xml.Where((t, i) => t == xmlEnglish[i] && !Shared(catalogue, t)).ToList();
+        Assert.True(same.Count == 0, $"{catalogue}.xml leaves in English: {string.Join(" | ", same)}");
+
+        TextManager.LoadLanguage(catalogue);
+        var parent = new SceneObject(host.Engine, "parent");
+        var o = new SceneObject("label", parent);
+        o.SetActive(false);
+        var text = o.AddComponent<Text>();
+        o.AddComponent(new tx_LOC { STRING = "MORE GAMES" });
+        o.SetActive(true);
+        Assert.Equal(moreGames, text.Value);
+    }
+
+    private static List<string> XmlEntries(string catalogue) =>
+        [.. System.Xml.Linq.XDocument.Load(Path.Combine(TestHost.RepoContent, "Lokalizacija", catalogue + ".xml")).Root!.Elements().Select(e => e.Value)];
+
     [Fact]
     public void Choosing_a_language_in_the_settings_refreshes_every_shown_text_and_those_shown_later()
     {
