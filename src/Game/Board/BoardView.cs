@@ -3,7 +3,7 @@ using PicturePuzzle.Platform.Rendering;
 
 namespace PicturePuzzle.Game.Board;
 
-/// <summary>What the board camera shows of the table: the view, the game bar's edge, and keeping loose pieces in it.</summary>
+/// <summary>What the board camera shows of the table: the view, the game bar's edge, and the deal of the loose pieces.</summary>
 public static class BoardView
 {
     /// <summary>
@@ -80,29 +80,4 @@ public static class BoardView
         var centres = BoardDeal.Centres(room, loose.Count, random);
         for (var i = 0; i < loose.Count; i++) loose[i].Position = new Vector3(centres[i], -1);
     }
-
-    /// <summary>Moves every loose piece that the view does not show whole back inside it; whether any moved.</summary>
-    public static bool KeepInView(BoardDeal.Room room, IEnumerable<Transform> loose)
-    {
-        var moved = false;
-        foreach (var t in loose)
-        {
-            var p = t.Position;
-            var inside = Inside(room, new Vector2(p.X, p.Y));
-            if (Vector2.DistanceSquared(inside, new Vector2(p.X, p.Y)) < 1e-8f) continue;
-            t.Position = new Vector3(inside, p.Z);
-            moved = true;
-        }
-        return moved;
-    }
-
-    /// <summary>The nearest point to <paramref name="centre"/> where a piece of this size lies wholly in the view, below the bar.</summary>
-    public static Vector2 Inside(BoardDeal.Room room, Vector2 centre)
-    {
-        var (w, h) = (room.Piece.X, room.Piece.Y);
-        var v = room.View;
-        return new Vector2(Clamp(centre.X, v.X + w / 2, v.XMax - w / 2), Clamp(centre.Y, v.Y + h / 2, room.Top - h / 2));
-    }
-
-    private static float Clamp(float x, float lo, float hi) => hi < lo ? (lo + hi) / 2 : Math.Clamp(x, lo, hi);
 }

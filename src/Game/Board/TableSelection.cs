@@ -41,7 +41,8 @@ public sealed class TableSelection : Component
     protected override void Update()
     {
         Fade();
-        if (MainMenuControl.Instance is not { } menu || BoardView.OnShow(menu) is not { } board || PieceGroups.Current is not { } groups || !KeyboardPlay.InCharge)
+        // The keys belong to the board only while it is shown with no panel over it.
+        if (!KeyboardPlay.InCharge || PieceGroups.Current is not { } groups)
         {
             pending = false;
             Show(frame, false);
@@ -59,9 +60,10 @@ public sealed class TableSelection : Component
         }
         if (!pending) return;
         var dragged = Vector2.Distance(at, start) > Engine.Events.DragThreshold;
+        var box = Rect.MinMax(MathF.Min(start.X, at.X), MathF.Min(start.Y, at.Y), MathF.Max(start.X, at.X), MathF.Max(start.Y, at.Y));
         if (input.PointerHeld)
         {
-            if (dragged) Place(frame, Rect.MinMax(MathF.Min(start.X, at.X), MathF.Min(start.Y, at.Y), MathF.Max(start.X, at.X), MathF.Max(start.Y, at.Y)));
+            if (dragged) Place(frame, box);
             return;
         }
         pending = false;
@@ -71,7 +73,7 @@ public sealed class TableSelection : Component
             if (!ctrl) groups.ClearSelection();
             return;
         }
-        var box = Rect.MinMax(MathF.Min(start.X, at.X), MathF.Min(start.Y, at.Y), MathF.Max(start.X, at.X), MathF.Max(start.Y, at.Y));
+        if (MainMenuControl.Instance is not { } menu || BoardView.OnShow(menu) is not { } board) return;
         var inside = new List<int>();
         var b = groups.Board;
         for (var i = 0; i < b.Count; i++)

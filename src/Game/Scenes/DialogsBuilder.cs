@@ -38,8 +38,7 @@ public static class DialogsBuilder
             "MonoGame: Microsoft Public License.",
             "FontStashSharp: MIT License. StbImageSharp: public domain.",
         ];
-        for (var i = 0; i < lines.Length; i++)
-            Ui.Label(Ui.Node(licences, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * 160), new Vector2(840, 140)), "Text", lines[i], Palette.Body, Palette.Ink);
+        LineColumn(licences, lines, 160, new Vector2(840, 140));
         var more = Ui.Node(card, "MorePage", new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(860, 960), new Vector2(0.5f, 1));
         // Each page's control only while its address is configured, the shown ones in a column from the top.
         var links = more.AddComponent(new ConfiguredLinks { first = new Vector2(0, -80), step = new Vector2(0, -160) });
@@ -83,6 +82,13 @@ public static class DialogsBuilder
         return panel;
     }
 
+    /// <summary>Texts of a page, a label each (Line1, Line2, …) down from its top, <paramref name="pitch"/> apart.</summary>
+    private static void LineColumn(SceneObject page, string[] lines, float pitch, Vector2 size)
+    {
+        for (var i = 0; i < lines.Length; i++)
+            Ui.Label(Ui.Node(page, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * pitch), size), "Text", lines[i], Palette.Body, Palette.Ink);
+    }
+
     /// <summary>The keys of the game, a line each, in the chosen language.</summary>
     private static SceneObject KeysPage(SceneObject card)
     {
@@ -100,9 +106,8 @@ public static class DialogsBuilder
             "Right button: move the view",
             "F11: full screen; Esc: back",
         ];
-        for (var i = 0; i < lines.Length; i++)
-            // Ten lines that end well above the keys button under the page.
-            Ui.Label(Ui.Node(page, "Line" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -i * 88), new Vector2(860, 84)), "Text", lines[i], Palette.Body, Palette.Ink);
+        // Ten lines that end well above the keys button under the page.
+        LineColumn(page, lines, 88, new Vector2(860, 84));
         page.SetActive(false);
         return page;
     }

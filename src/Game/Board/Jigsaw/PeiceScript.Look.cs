@@ -1,3 +1,4 @@
+using PicturePuzzle.Game.Board.Groups;
 using PicturePuzzle.Platform.Rendering;
 
 namespace PicturePuzzle.Game.Board.Jigsaw;
@@ -25,7 +26,7 @@ public sealed partial class PeiceScript
             drawer.Shadow = null;
             return;
         }
-        var quarter = Quarter(Transform.EulerAngles.Z);
+        var quarter = PieceJoin.Quarter(Transform.EulerAngles.Z);
         if (!PieceLook.TryFor(PieceLook.ScreenLetters(SceneObject.Name, quarter), PieceGenerator.LookSize, out var maps))
         {
             // Plain until the board's maps are baked; the board then refreshes every piece.
@@ -58,7 +59,7 @@ public sealed partial class PeiceScript
         var uv2 = new Vector2[v.Length];
         for (var i = 0; i < v.Length; i++)
         {
-            var r = Turn(new Vector2(v[i].X, v[i].Y), quarter);
+            var r = PieceJoin.Turn(new Vector2(v[i].X, v[i].Y), quarter);
             uv2[i] = new Vector2((r.X + e) / (2 * e), (r.Y + e) / (2 * e));
         }
         return turns[quarter] = uv2;
@@ -70,18 +71,4 @@ public sealed partial class PeiceScript
         placedLook = true;
         RefreshLook();
     }
-
-    private static int Quarter(float degrees)
-    {
-        var q = (int)MathF.Round(degrees / 90f) % 4;
-        return q < 0 ? q + 4 : q;
-    }
-
-    private static Vector2 Turn(Vector2 p, int quarter) => quarter switch
-    {
-        1 => new Vector2(-p.Y, p.X),
-        2 => new Vector2(-p.X, -p.Y),
-        3 => new Vector2(p.Y, -p.X),
-        _ => p,
-    };
 }

@@ -177,7 +177,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
             if (useRotation)
             {
                 if (Groups is { } g && g.Grouped(index)) g.Turn(index);
-                else TurnTo(Quarter(Transform.EulerAngles.Z) + 1);
+                else TurnTo(PieceJoin.Quarter(Transform.EulerAngles.Z) + 1);
                 AudioManager.Instance?.PlayPuzzleSelectedSound();
             }
             Dropped();
@@ -230,7 +230,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         foreach (var p in group)
         {
             if (p.isInPlace) continue;
-            if (Quarter(p.Transform.EulerAngles.Z) != 0 || !MathUtil.ApproximatelyEqual(p.Transform.EulerAngles, Vector3.Zero)) p.TurnTo(0);
+            if (!MathUtil.ApproximatelyEqual(p.Transform.EulerAngles, Vector3.Zero)) p.TurnTo(0);
             p.StartRoutine(p.MoveInPlace(p == lead));
             p.SetHitBox(false);
             piecesInPlace += 1;

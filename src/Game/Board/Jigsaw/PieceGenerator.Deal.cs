@@ -35,13 +35,9 @@ public sealed partial class PieceGenerator
     /// Brings every loose piece that the window no longer shows whole (after a resize, or a board continued in a
     /// smaller window) back inside the view. Returns whether any piece moved.
     /// </summary>
-    public static bool KeepLooseInView()
-    {
-        if (pieces == null || LooseRoom() is not { } room) return false;
+    public static bool KeepLooseInView() =>
         // Groups move whole.
-        if (Groups.PieceGroups.Current is { Board: JigsawGroupBoard } groups) return Groups.TableTidy.KeepInView(groups, room);
-        return BoardView.KeepInView(room, pieces.Where(p => !p.isInPlace && !p.hinItsOn && p.State != LifeState.Destroyed).Select(p => p.Transform));
-    }
+        LooseRoom() is { } room && Groups.PieceGroups.Current is { Board: JigsawGroupBoard } groups && Groups.TableTidy.KeepInView(groups, room);
 
     /// <summary>The free table's room, for tidying it.</summary>
     internal static BoardDeal.Room? Room() => LooseRoom();

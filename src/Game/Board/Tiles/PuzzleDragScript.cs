@@ -143,6 +143,12 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
     public void ContinueQuadCheck()
     {
         Transform.Position = defaultPos;
+        MarkPlaced();
+    }
+
+    /// <summary>The tile counts as placed: it stops taking the pointer and lies under the loose tiles.</summary>
+    private void MarkPlaced()
+    {
         SetHitBox(false);
         piecesInPlace += 1;
         isInPlace = true;
@@ -243,10 +249,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
             t.Transform.LocalScale = Vector3.One;
             t.Transform.EulerAngles = Vector3.Zero;
             t.myRotation = 0;
-            t.SetHitBox(false);
-            piecesInPlace += 1;
-            t.isInPlace = true;
-            t.SetOrder(PlacedOrder);
+            t.MarkPlaced();
         }
         group[0].Finish();
     }
@@ -289,10 +292,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
             StartRoutine(MoveInPlaceDoneEff());
             return;
         }
-        SetHitBox(false);
-        piecesInPlace += 1;
-        isInPlace = true;
-        SetOrder(PlacedOrder);
+        MarkPlaced();
         Finish();
     }
 

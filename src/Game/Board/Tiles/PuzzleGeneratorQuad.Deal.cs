@@ -25,13 +25,9 @@ public sealed partial class PuzzleGeneratorQuad
     }
 
     /// <summary>Brings every loose tile that the window no longer shows whole back inside the view; whether any moved.</summary>
-    public static bool KeepLooseInView()
-    {
-        if (pieces == null || LooseRoom() is not { } room) return false;
+    public static bool KeepLooseInView() =>
         // Groups move whole.
-        if (Groups.PieceGroups.Current is { Board: TileGroupBoard } groups) return Groups.TableTidy.KeepInView(groups, room);
-        return BoardView.KeepInView(room, pieces.Where(t => !t.isInPlace && t.State != LifeState.Destroyed).Select(t => t.Transform));
-    }
+        LooseRoom() is { } room && Groups.PieceGroups.Current is { Board: TileGroupBoard } groups && Groups.TableTidy.KeepInView(groups, room);
 
     /// <summary>The free table's room, for tidying it.</summary>
     internal static BoardDeal.Room? Room() => LooseRoom();
