@@ -24,7 +24,10 @@ internal sealed class AppProcess : IDisposable
         psi.Environment["XDG_RUNTIME_DIR"] = Path.Combine(folder, "runtime");
         // Mesa's compiled shaders outlive a start, as on a player's machine: one cache per program for the whole bench,
         // so only its first start (the cold one, measured apart) compiles them.
-        psi.Environment["MESA_SHADER_CACHE_DIR"] = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(folder))!, "shader-cache", Path.GetFileName(program));
+        // Mesa makes only the last folder of the path, so the whole path is made here.
+        var shaders = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(folder))!, "shader-cache", Path.GetFileName(program));
+        Directory.CreateDirectory(shaders);
+        psi.Environment["MESA_SHADER_CACHE_DIR"] = shaders;
         Directory.CreateDirectory(Path.Combine(folder, "runtime"));
         if (OperatingSystem.IsLinux()) File.SetUnixFileMode(Path.Combine(folder, "runtime"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
