@@ -66,7 +66,9 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             SynchronizeWithVerticalRetrace = Environment.GetEnvironmentVariable("PICTURE_PUZZLE_VSYNC") != "0",
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
+        graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -239,7 +241,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         var wait = MaxIdleWaitMs / 1000.0;
         if (engine.NextWakeTime is { } due) wait = Math.Min(wait, due - engine.Clock.Time);
         if (wait > 0.1 && now - lastInput > RestSeconds) CollectAtRest();
-        if (wait > 0.002) IdleWait.Wait((int)(wait * 1000));
+        // Rounded up: waking a little early runs a frame with nothing due, then another at once for the due event.
+        if (wait > 0.002) IdleWait.Wait((int)Math.Ceiling(wait * 1000));
         return true;
     }
 

@@ -47,8 +47,8 @@ internal sealed class InputMapper
                     LastRelease = System.Diagnostics.Stopwatch.GetTimestamp();
                     engine.PushInput(new RawInput(RawInputKind.PointerUp, at));
                     break;
-                case 0x401 when e.Button is 2 or 3: pointer = at; engine.PushInput(new RawInput(RawInputKind.SecondaryDown, at)); break;
-                case 0x402 when e.Button is 2 or 3: pointer = at; engine.PushInput(new RawInput(RawInputKind.SecondaryUp, at)); break;
+                case 0x401 when e.Button is 2 or 3: pointer = at; Stats?.PointerDown(); engine.PushInput(new RawInput(RawInputKind.SecondaryDown, at)); break;
+                case 0x402 when e.Button is 2 or 3: pointer = at; Stats?.PointerUp(); engine.PushInput(new RawInput(RawInputKind.SecondaryUp, at)); break;
                 case 0x403: engine.PushInput(new RawInput(RawInputKind.Wheel, pointer, Wheel: e.Wheel)); break;
                 case 0x300 or 0x301:
                     var key = SdlKey(e.Key);

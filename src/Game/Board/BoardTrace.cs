@@ -13,6 +13,13 @@ namespace PicturePuzzle.Game.Board;
 /// </summary>
 public static class BoardTrace
 {
+    // The board's part as last written, and the state it was written from: the menu's timer changes the line every
+    // second, and writing 256 pieces again each time cost a resting board more than drawing the clock did.
+    private static int lastStamp;
+    private static byte[] lastJson = [];
+    private static string lastKey = "";
+    private static readonly System.Buffers.ArrayBufferWriter<byte> buffer = new();
+
     public static string Write(Engine engine, Utf8JsonWriter w)
     {
         var menu = MainMenuControl.Instance;
@@ -20,8 +27,72 @@ public static class BoardTrace
         var tiles = menu._puzzleOpt;
         var cam = tiles ? PuzzleGeneratorQuad.instance?.gameCam : PieceGenerator.gameCam;
         if (cam == null) return "";
+        var stamp = Stamp(engine, cam, tiles);
+        if (stamp != lastStamp || lastJson.Length == 0)
+        {
+            buffer.Clear();
+            using (var board = new Utf8JsonWriter(buffer)) lastKey = WriteBoard(engine, board, cam, tiles);
+            lastJson = buffer.WrittenSpan.ToArray();
+            lastStamp = stamp;
+        }
+        w.WritePropertyName("board");
+        w.WriteRawValue(lastJson, skipInputValidation: true);
+        return lastKey;
+    }
+
+    /// <summary>A hash of everything the board's part is written from.</summary>
+    private static int Stamp(Engine engine, Camera cam, bool tiles)
+    {
+        var h = new HashCode();
+        h.Add(tiles);
+        h.Add(engine.ScreenWidth);
+        h.Add(engine.ScreenHeight);
+        h.Add(cam.ViewCentre);
+        h.Add(cam.OrthographicSize);
+        h.Add(cam.Aspect);
+        h.Add(tiles ? PuzzleDragScript.piecesInPlace : PeiceScript.piecesInPlace);
+        h.Add(tiles ? PuzzleDragScript.totalPieces : PeiceScript.totalPieces);
+        h.Add(tiles ? PuzzleGeneratorQuad.instance?.preview?.Bounds : PieceGenerator.Instance?.bgRend?.Bounds);
+        if (KeyboardPlay.Pointing is { } cursor)
+        {
+            h.Add(cursor.Screen);
+            h.Add(cursor.Holding);
+        }
+        var groups = Groups.PieceGroups.Current;
+        void Add(SceneObject o, bool inPlace, int index, Vector2 home)
+        {
+            h.Add(inPlace);
+            h.Add(o.ActiveInHierarchy);
+            h.Add(o.Name);
+            h.Add(o.Transform.Position);
+            h.Add(o.Transform.LossyScale);
+            h.Add(o.Transform.EulerAngles.Z);
+            h.Add(home);
+            if (groups != null && index < groups.Board.Count)
+            {
+                h.Add(groups.GroupOf(index).Count);
+                h.Add(groups.IsSelected(index));
+            }
+        }
+        if (tiles)
+        {
+            foreach (var t in PuzzleGeneratorQuad.pieces ?? [])
+            {
+                Add(t.SceneObject, t.isInPlace, t.index, new Vector2(t.defaultPos.X, t.defaultPos.Y));
+                if (!t.isInPlace) h.Add(t.SceneObject.GetComponent<HitBox>()?.Size);
+            }
+        }
+        else
+        {
+            foreach (var p in PieceGenerator.pieces ?? []) Add(p.SceneObject, p.isInPlace, p.index, p.DrawnHome);
+        }
+        return h.ToHashCode();
+    }
+
+    private static string WriteBoard(Engine engine, Utf8JsonWriter w, Camera cam, bool tiles)
+    {
         var key = new System.Text.StringBuilder();
-        w.WriteStartObject("board");
+        w.WriteStartObject();
         w.WriteString("kind", tiles ? "tiles" : "jigsaw");
         var (placed, total) = tiles ? (PuzzleDragScript.piecesInPlace, PuzzleDragScript.totalPieces) : (PeiceScript.piecesInPlace, PeiceScript.totalPieces);
         w.WriteNumber("placed", placed);

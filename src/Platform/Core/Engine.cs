@@ -283,8 +283,12 @@ public sealed partial class Engine : IDisposable
 
     internal long NextObjectId() => ++objectIds;
 
+    /// <summary>Components registered so far: a list of components kept from an earlier count lacks no newer one.</summary>
+    public long ComponentsAdded { get; private set; }
+
     internal void Register(Component c)
     {
+        ComponentsAdded++;
         components.Add(c);
         if (c.HasUpdate) updateList.Add(c);
     }

@@ -15,7 +15,8 @@ namespace PicturePuzzle.Platform.Diagnostics;
 /// </summary>
 public sealed class UiTrace(TextWriter output)
 {
-    private readonly List<SceneObject> screens = [];
+    private readonly List<UiScreen> screens = [];
+    private long screensAt = -1;
     private readonly StringBuilder key = new();
     private string lastKey = "";
     private long lastVersion = -1;
@@ -41,9 +42,15 @@ public sealed class UiTrace(TextWriter output)
             w.WriteEndObject();
             key.Clear().Append(engine.ActiveScene.Name).Append('|').Append(engine.ScreenWidth).Append('x').Append(engine.ScreenHeight).Append('|');
             w.WriteStartArray("screens");
-            screens.Clear();
-            foreach (var s in engine.FindComponents<UiScreen>())
-                if (s.IsActiveAndEnabled)
+            // Looking every component over for the screens costs more than the rest of the line on a large board.
+            if (screensAt != engine.ComponentsAdded)
+            {
+                screensAt = engine.ComponentsAdded;
+                screens.Clear();
+                screens.AddRange(engine.FindComponents<UiScreen>());
+            }
+            foreach (var s in screens)
+                if (s.State != LifeState.Destroyed && s.IsActiveAndEnabled)
                 {
                     w.WriteStringValue(s.SceneObject.Name);
                     key.Append(s.SceneObject.Name).Append(',');
