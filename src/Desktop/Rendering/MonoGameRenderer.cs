@@ -94,6 +94,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
     {
         this.engine = engine;
         textures.ProcessUnloads(engine);
+        textures.ProcessPrepares(engine);
         var w = engine.ScreenWidth;
         var h = engine.ScreenHeight;
         if (target == null || target.Width != w || target.Height != h)

@@ -30,12 +30,35 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         }
     }
 
+    // Levels made on a worker for textures a screen about to open will draw, by texture, with the version they were made from.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<PlatformTexture, (int Version, List<(int W, int H, byte[] Pixels)> Levels)> prepared = new();
+
+    /// <summary>Starts getting ready, on a worker, the textures the game asked for; called before a frame is drawn.</summary>
+    public void ProcessPrepares(PicturePuzzle.Platform.Core.Engine engine)
+    {
+        // Drawn before its worker was done: the levels are not needed any more.
+        foreach (var (tex, _) in prepared)
+            if (tex.BackendHandle != null) DropPrepared(tex);
+        while (engine.TryTakeTexturePrepare(out var tex))
+        {
+            if (tex.BackendHandle != null || prepared.ContainsKey(tex)) continue;
+            var version = tex.Version;
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            {
+                if (!tex.HasPixels || tex.BackendHandle != null) return;
+                var levels = MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels));
+                if (!prepared.TryAdd(tex, (version, levels))) foreach (var l in levels) Give(l.Pixels);
+            }, null);
+        }
+    }
+
     /// <summary>Frees the GPU copies of textures that asked to be unloaded; called before a frame is drawn.</summary>
     public void ProcessUnloads(PicturePuzzle.Platform.Core.Engine engine)
     {
         var freed = 0;
         while (engine.TryTakeTextureUnload(out var tex))
         {
+            DropPrepared(tex);
             if (tex.BackendHandle is not Entry e || !tex.HasPixels) continue;
             e.Gpu.Dispose();
             Freed++;
@@ -67,10 +90,15 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         return gpu;
     }
 
+    private void DropPrepared(PlatformTexture tex)
+    {
+        if (prepared.TryRemove(tex, out var p)) foreach (var l in p.Levels) Give(l.Pixels);
+    }
+
     private Texture2D Upload(PlatformTexture tex)
     {
         // Level buffers: small ones pooled, large ones collected (see Take).
-        var levels = MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels));
+        var levels = prepared.TryRemove(tex, out var ready) && ready.Version == tex.Version ? ready.Levels : MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels));
         var gpu = new Texture2D(device, tex.Width, tex.Height, levels.Count > 1, SurfaceFormat.Color);
         for (var i = 0; i < levels.Count; i++)
         {

@@ -180,10 +180,10 @@ public sealed partial class MainMenuControl
         ReleaseBoardPicture();
     }
 
-    /// <summary>The board's picture leaves the GPU with its board; it decodes again from its file when next shown.</summary>
+    /// <summary>The board's picture and its table leave the GPU with the board; they decode again from their files when next shown.</summary>
     private void ReleaseBoardPicture()
     {
-        foreach (var t in new[] { PieceGenerator.tex?.Texture, puzzlePuzzle?.GetComponent<PuzzleGeneratorQuad>()?.preview?.Sprite?.Texture })
+        foreach (var t in new[] { PieceGenerator.tex?.Texture, puzzlePuzzle?.GetComponent<PuzzleGeneratorQuad>()?.preview?.Sprite?.Texture, bgTextureRend?.Sprite?.Texture })
             if (t != null) Engine.UnloadTexture(t);
     }
 

@@ -120,6 +120,20 @@ public sealed partial class Engine : IDisposable
     /// <summary>The next texture the backend should free on the GPU, if any.</summary>
     public bool TryTakeTextureUnload(out Texture texture) => textureUnloads.TryDequeue(out texture!);
 
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Texture> texturePrepares = new();
+
+    /// <summary>
+    /// Asks the backend to get a texture ready for its first draw off the main thread (decoded and in the form the GPU
+    /// takes), because a screen about to open will show it: its first frame then only hands it over.
+    /// </summary>
+    public void PrepareTexture(Texture texture)
+    {
+        if (texture.BackendHandle == null && texture.HasPixels) texturePrepares.Enqueue(texture);
+    }
+
+    /// <summary>The next texture the backend should get ready, if any.</summary>
+    public bool TryTakeTexturePrepare(out Texture texture) => texturePrepares.TryDequeue(out texture!);
+
     public IReadOnlyList<Component> AllComponents
     {
         get

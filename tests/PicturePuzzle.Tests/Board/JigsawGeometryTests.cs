@@ -32,7 +32,7 @@ public sealed class JigsawGeometryTests
     {
         var mesh = SideTemplates.Build(side, kind);
         var polygon = new List<Vector2> { Vector2.Zero };
-        polygon.AddRange(SideShape.Outline(side, kind));
+        polygon.AddRange(SideShape.MeshOutline(side, kind));
         var area = Area(mesh, out var ccw);
         Assert.True(ccw, "a triangle is folded over (a fan from the centre would fold under the knob's head)");
         Assert.Equal(Triangulator.SignedArea(polygon), area, 5);
@@ -43,9 +43,53 @@ public sealed class JigsawGeometryTests
     public void Knob_head_overhangs_its_neck_and_tab_and_blank_add_up_to_a_flat_side()
     {
         Assert.True(SideShape.HeadRadius > SideShape.NeckHalfWidth);
-        float A(SideKind k) => Area(SideTemplates.Build(Side.Bottom, k), out _);
+        float A(SideKind k) => Triangulator.SignedArea([Vector2.Zero, .. SideShape.Outline(Side.Bottom, k)]);
         Assert.Equal(0.25f, A(SideKind.Flat), 5);
         Assert.Equal(2 * A(SideKind.Flat), A(SideKind.Tab) + A(SideKind.Blank), 4);
+    }
+
+    [Theory]
+    [InlineData(SideKind.Tab)]
+    [InlineData(SideKind.Blank)]
+    public void The_mesh_covers_the_exact_outline_and_strays_from_it_by_a_hair(SideKind kind)
+    {
+        // The light map's alpha draws the outline: a mesh that cut into the piece would clip it, one that strayed far
+        // would show its corners where a piece has no map (placed pieces against the empty picture).
+        var mesh = new List<Vector2> { Vector2.Zero };
+        mesh.AddRange(SideShape.MeshOutline(Side.Bottom, kind));
+        var exact = SideShape.Outline(Side.Bottom, kind);
+        Assert.True(mesh.Count < exact.Count / 2 + 2, $"{mesh.Count} mesh points against {exact.Count}");
+        // On a 480-pixel piece (four across a 1920-pixel window, the closest zoom): a quarter of a pixel cut off where the
+        // neck's chords cross its curve, half a pixel beyond it at most.
+        foreach (var p in exact)
+        {
+            var (inside, distance) = Locate(mesh, p);
+            Assert.True(inside || distance < 0.25f / 480, $"{p} lies {distance} outside the mesh");
+        }
+        foreach (var q in mesh.Skip(1)) Assert.True(Distance(exact, q) < 0.5f / 480, $"mesh point {q} strays {Distance(exact, q)} from the outline");
+    }
+
+    private static (bool Inside, float Distance) Locate(List<Vector2> polygon, Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = polygon.Count - 1; i < polygon.Count; j = i++)
+            if ((polygon[i].Y > p.Y) != (polygon[j].Y > p.Y)
+                && p.X < (polygon[j].X - polygon[i].X) * (p.Y - polygon[i].Y) / (polygon[j].Y - polygon[i].Y) + polygon[i].X)
+                inside = !inside;
+        return (inside, Distance(polygon, p));
+    }
+
+    // Distance from a point to a closed polyline.
+    private static float Distance(List<Vector2> polygon, Vector2 p)
+    {
+        var best = float.MaxValue;
+        for (int i = 0, j = polygon.Count - 1; i < polygon.Count; j = i++)
+        {
+            var (a, b) = (polygon[j], polygon[i]);
+            var t = Math.Clamp(Vector2.Dot(p - a, b - a) / Math.Max(1e-12f, (b - a).LengthSquared()), 0, 1);
+            best = Math.Min(best, Vector2.Distance(p, a + t * (b - a)));
+        }
+        return best;
     }
 
     [Theory]

@@ -4,14 +4,14 @@ namespace PicturePuzzle.Game.Board.Jigsaw;
 
 /// <summary>
 /// The twelve side templates: for each side of the cell, the region between that side's outline and the piece's
-/// centre, triangulated exactly. Four of them, one per side, make one closed piece.
+/// centre (the coarser outline the mesh follows), triangulated exactly. Four of them, one per side, make one closed piece.
 /// </summary>
 public static class SideTemplates
 {
     public static Mesh Build(Side side, SideKind kind)
     {
         var polygon = new List<Vector2> { Vector2.Zero };
-        polygon.AddRange(SideShape.Outline(side, kind));
+        polygon.AddRange(SideShape.MeshOutline(side, kind));
         var tris = Triangulator.Triangulate(polygon);
         var vertices = new Vector3[polygon.Count];
         for (var i = 0; i < polygon.Count; i++) vertices[i] = new Vector3(polygon[i], 0);
