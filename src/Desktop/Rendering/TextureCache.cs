@@ -31,14 +31,23 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     }
 
     // Levels made on a worker for textures a screen about to open will draw, by texture, with the version they were made from.
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<PlatformTexture, (int Version, List<(int W, int H, byte[] Pixels)> Levels)> prepared = new();
+    // Levels not drawn within this time are given back (the player went back to the catalogue instead).
+    private const long PreparedKeptMs = 20_000;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<PlatformTexture, (int Version, long At, List<(int W, int H, byte[] Pixels)> Levels)> prepared = new();
 
     /// <summary>Starts getting ready, on a worker, the textures the game asked for; called before a frame is drawn.</summary>
     public void ProcessPrepares(PicturePuzzle.Platform.Core.Engine engine)
     {
-        // Drawn before its worker was done: the levels are not needed any more.
-        foreach (var (tex, _) in prepared)
+        // Drawn before its worker was done, or not drawn for long: the levels are not needed any more.
+        foreach (var (tex, p) in prepared)
+        {
             if (tex.BackendHandle != null) DropPrepared(tex);
+            else if (Environment.TickCount64 - p.At > PreparedKeptMs)
+            {
+                DropPrepared(tex);
+                if (tex.DecodesAgain) tex.ReleasePixels(); // decodes again from its file if it is shown after all
+            }
+        }
         while (engine.TryTakeTexturePrepare(out var tex))
         {
             if (tex.BackendHandle != null || prepared.ContainsKey(tex)) continue;
@@ -47,7 +56,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             {
                 if (!tex.HasPixels || tex.BackendHandle != null) return;
                 var levels = MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels));
-                if (!prepared.TryAdd(tex, (version, levels))) foreach (var l in levels) Give(l.Pixels);
+                if (tex.BackendHandle != null || !prepared.TryAdd(tex, (version, Environment.TickCount64, levels))) foreach (var l in levels) Give(l.Pixels);
             }, null);
         }
     }

@@ -21,6 +21,8 @@ public sealed partial class MainMenuControl
             return;
         }
         ApplyBackground();
+        // A board follows: its table gets ready while the player chooses, not in the board's first frame.
+        if (bgTextureRend?.Sprite?.Texture is { } table) Engine.PrepareTexture(table);
         if (PreferenceStore.HasKey(PrefKeys.Record(p)))
         {
             downMenu?.SetActive(false);
@@ -180,10 +182,14 @@ public sealed partial class MainMenuControl
         ReleaseBoardPicture();
     }
 
-    /// <summary>The board's picture and its table leave the GPU with the board; they decode again from their files when next shown.</summary>
+    /// <summary>
+    /// The board's picture leaves the GPU with its board; it decodes again from its file when next shown. The table
+    /// stays: the next board most likely shows it again, and freeing and uploading it board after board made the
+    /// process grow by a fifth over twenty boards.
+    /// </summary>
     private void ReleaseBoardPicture()
     {
-        foreach (var t in new[] { PieceGenerator.tex?.Texture, puzzlePuzzle?.GetComponent<PuzzleGeneratorQuad>()?.preview?.Sprite?.Texture, bgTextureRend?.Sprite?.Texture })
+        foreach (var t in new[] { PieceGenerator.tex?.Texture, puzzlePuzzle?.GetComponent<PuzzleGeneratorQuad>()?.preview?.Sprite?.Texture })
             if (t != null) Engine.UnloadTexture(t);
     }
 

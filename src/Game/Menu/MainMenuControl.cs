@@ -130,8 +130,6 @@ public sealed partial class MainMenuControl : Component
         currentBgTexID = Platform.Storage.PreferenceStore.GetInt(PrefKeys.CurrentBackground, 0);
         if (currentBgTexID < 0 || currentBgTexID >= bgTextures.Length) currentBgTexID = 0;
         if (bgTextureRend != null && bgTextures.Length > 0) bgTextureRend.Sprite = bgTextures[currentBgTexID];
-        // A board follows: its table gets ready while the player chooses, not in the board's first frame.
-        if (bgTextureRend?.Sprite?.Texture is { } table) Engine.PrepareTexture(table);
     }
 
 

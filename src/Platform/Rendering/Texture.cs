@@ -59,6 +59,9 @@ public sealed class Texture
     /// <summary>False once the CPU copy has been dropped and cannot be made again.</summary>
     public bool HasPixels => pixels.Length > 0 || encoded != null;
 
+    /// <summary>Whether its pixels come from an encoded file kept with it, so releasing them loses nothing.</summary>
+    public bool DecodesAgain => encoded != null;
+
     /// <summary>Whether the decoded pixels are held in memory now.</summary>
     public bool PixelsResident => pixels.Length > 0;
 

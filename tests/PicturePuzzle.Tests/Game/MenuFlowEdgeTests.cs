@@ -49,27 +49,19 @@ public sealed class MenuFlowEdgeTests : IDisposable
     }
 
     [Fact]
-    public void The_table_gets_ready_while_the_player_chooses_and_leaves_the_GPU_with_the_board()
+    public void The_table_gets_ready_while_the_player_chooses()
     {
         board.Dispose();
         using var shipped = new JigsawBoard(contentRoot: TestHost.RepoContent);
         var engine = shipped.Host.Engine;
         while (engine.TryTakeTexturePrepare(out _)) { }
+        shipped.Host.Step(); // the catalogue alone asks for nothing: a player may never open a board
+        Assert.False(engine.TryTakeTexturePrepare(out _));
         shipped.Menu.CheckIfCanContinue(0);
         var table = shipped.Menu.bgTextureRend!.Sprite!.Texture!;
         var asked = new List<Texture>();
         while (engine.TryTakeTexturePrepare(out var t)) asked.Add(t);
         Assert.Contains(table, asked); // before the board's first frame, which would otherwise decode it
-
-        shipped.Menu.StartFromPanel();
-        shipped.Host.Step();
-        table.BackendHandle = new object(); // as if drawn
-        while (engine.TryTakeTextureUnload(out _)) { }
-        shipped.Menu.Home();
-        var unloaded = new List<Texture>();
-        while (engine.TryTakeTextureUnload(out var t)) unloaded.Add(t);
-        Assert.Contains(table, unloaded);
-        Assert.True(table.HasPixels); // decodes again for the next board
     }
 
     [Fact]
