@@ -240,7 +240,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         }
         var wait = MaxIdleWaitMs / 1000.0;
         if (engine.NextWakeTime is { } due) wait = Math.Min(wait, due - engine.Clock.Time);
-        if (wait > 0.1 && now - lastInput > RestSeconds) CollectAtRest();
+        if (wait > 0.1 && (now - lastInput > RestSeconds || engine.CollectSoon)) CollectAtRest();
         // Rounded up: waking a little early runs a frame with nothing due, then another at once for the due event.
         if (wait > 0.002) IdleWait.Wait((int)Math.Ceiling(wait * 1000));
         return true;
@@ -260,7 +260,9 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     private void CollectAtRest()
     {
         var allocated = GC.GetTotalAllocatedBytes(precise: false);
-        if (allocated - allocatedAtCollect < CollectAfterBytes) return;
+        var asked = engine?.CollectSoon == true;
+        if (engine != null) engine.CollectSoon = false;
+        if (!asked && allocated - allocatedAtCollect < CollectAfterBytes) return;
         allocatedAtCollect = allocated;
         var t0 = Stopwatch.GetTimestamp();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
