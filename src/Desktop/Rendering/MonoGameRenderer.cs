@@ -18,8 +18,6 @@ namespace PicturePuzzle.Desktop.Rendering;
 /// back buffer survives a swap. An item outside the changed rectangles costs a comparison, not a draw.
 /// A second window-sized target, the still layer, holds the world without its moving items: a frame that moves a
 /// dragged piece copies the still layer back where the piece was and is, and draws the piece and the canvases over it.
-/// Where the window takes copies of the back buffer's rectangles (software GL), the back buffer itself holds the
-/// picture and no window-sized target is needed (<see cref="PresentDirect"/>).
 /// </summary>
 internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
 {
@@ -99,25 +97,12 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
         textures.ProcessPrepares(engine);
         var w = engine.ScreenWidth;
         var h = engine.ScreenHeight;
-        var direct = CanPresentPart;
-        if (still == null || still.Width != w || still.Height != h)
+        if (target == null || target.Width != w || target.Height != h)
         {
+            target?.Dispose();
             still?.Dispose();
-            still = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            invalid = true;
-        }
-        if (direct)
-        {
-            target?.Dispose();
-            target = null;
-            if (!backDefined || backSize != (w, h)) invalid = true;
-            backDefined = true;
-            backSize = (w, h);
-        }
-        else if (target == null || target.Width != w || target.Height != h)
-        {
-            target?.Dispose();
             target = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            still = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
             invalid = true;
         }
         var full = CollectCameras(engine) | invalid;
@@ -138,12 +123,10 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
         tracker.TrackUi(uiItems, uiBounds);
 
         NoteFreed();
-        var swap = false;
         if (swapsOwed > 0)
         {
             swapsOwed--;
             wholeWindow = true;
-            swap = true;
         }
         var region = tracker.Region;
         LastFrameRects = region.Count;
@@ -160,15 +143,12 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
         else layerShift = null;
         if (region.Count > 0)
         {
-            // Binding the window's framebuffer again is what makes Mesa's software GL look up the window's size.
-            if (direct) device.SetRenderTarget(still);
             device.SetRenderTarget(target);
             BeginAreas();
             for (var i = 0; i < region.Count; i++) DrawArea(engine, region[i], region.IsFull);
         }
         device.SetRenderTarget(null);
-        if (direct) PresentDirect(w, h, region, wholeWindow, swap);
-        else if (CanPresentPart && !wholeWindow && !region.IsFull)
+        if (CanPresentPart && !wholeWindow && !region.IsFull)
         {
             var bounds = Rectangle.Empty;
             for (var i = 0; i < region.Count; i++) bounds = i == 0 ? region[i] : Rectangle.Union(bounds, region[i]);
@@ -300,32 +280,6 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
             else DrawWorld(engine, cams[k], worldItems[k], worldBounds[k], area, full, movingFrom[k], worldItems[k].Count);
         }
         DrawCanvases(engine, area, full);
-    }
-
-    // Drawn straight into the window's back buffer: only copies of its rectangles reach the window, and a copy leaves
-    // the back buffer as it was, so it holds the last frame and a frame draws only what changed, without a
-    // window-sized target to copy from. A window just shown, exposed or resized gets a real swap (a copy of a size the
-    // GL has not caught up with yet is refused by the X server, which ends the program), as does a frame owed for
-    // textures to be freed; a swap may leave the back buffer undefined, so the next frame draws everything.
-    private bool backDefined;
-    private (int W, int H) backSize;
-
-    private void PresentDirect(int w, int h, DirtyRegion region, bool wholeWindow, bool swap)
-    {
-        if (swap || wholeWindow)
-        {
-            PresentArea = null;
-            backDefined = false;
-            return;
-        }
-        if (region.IsFull)
-        {
-            PresentArea = new Rectangle(0, 0, w, h);
-            return;
-        }
-        var bounds = Rectangle.Empty;
-        for (var i = 0; i < region.Count; i++) bounds = i == 0 ? region[i] : Rectangle.Union(bounds, region[i]);
-        PresentArea = Rectangle.Intersect(bounds, new Rectangle(0, 0, w, h));
     }
 
     private void Present(int w, int h, Rectangle? only)
