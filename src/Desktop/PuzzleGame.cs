@@ -66,6 +66,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             SynchronizeWithVerticalRetrace = Environment.GetEnvironmentVariable("PICTURE_PUZZLE_VSYNC") != "0",
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
+            // Nothing is depth-tested (draw order sorts): a depth and stencil buffer would be 2 MiB of a window's size for nothing.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -261,9 +263,12 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         allocatedAtCollect = allocated;
         var t0 = Stopwatch.GetTimestamp();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // Aggressive also hands the collector's emptied regions back: a forced collection left a 256-piece board with
+        // 26 MiB committed for a 7 MiB heap, this one with 7 MiB (about 5 ms more, at rest).
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Rendering.NativeMemory.Trim();
-        Log.Info($"collected at rest in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms: managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MiB");
+        var gc = GC.GetGCMemoryInfo();
+        Log.Info($"collected at rest in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB, resident {Environment.WorkingSet / 1048576.0:0.0} MiB");
     }
 
     /// <summary>Keeps the window's size and position while it is a plain window (not maximised, not full screen).</summary>
