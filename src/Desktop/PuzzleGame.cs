@@ -240,7 +240,12 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         }
         var wait = MaxIdleWaitMs / 1000.0;
         if (engine.NextWakeTime is { } due) wait = Math.Min(wait, due - engine.Clock.Time);
-        if (wait > 0.1 && now - lastInput > RestSeconds) CollectAtRest();
+        if (CollectionDue())
+        {
+            var toRest = RestSeconds - (now - lastInput);
+            if (toRest < 0) { if (wait > 0.1) CollectAtRest(); }
+            else wait = Math.Min(wait, toRest + 0.01); // woken as the rest begins, not up to a second later
+        }
         if (wait > 0.002) IdleWait.Wait((int)(wait * 1000));
         return true;
     }
@@ -249,6 +254,11 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     private const double RestSeconds = 0.5;
     private double lastInput;
     private long allocatedAtCollect;
+    private int freedAtCollect;
+
+    // Leaving a board frees its pictures but allocates little: counting bytes alone, every other board was collected.
+    private bool CollectionDue() =>
+        GC.GetTotalAllocatedBytes(precise: false) - allocatedAtCollect >= CollectAfterBytes || renderer?.TexturesFreed > freedAtCollect;
 
     /// <summary>
     /// Once the game comes to rest after building a screen (a board, the catalogue), gives back what the building
@@ -258,9 +268,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     /// </summary>
     private void CollectAtRest()
     {
-        var allocated = GC.GetTotalAllocatedBytes(precise: false);
-        if (allocated - allocatedAtCollect < CollectAfterBytes) return;
-        allocatedAtCollect = allocated;
+        allocatedAtCollect = GC.GetTotalAllocatedBytes(precise: false);
+        freedAtCollect = renderer?.TexturesFreed ?? 0;
         var t0 = Stopwatch.GetTimestamp();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         // Aggressive also hands the collector's emptied regions back: a forced collection left a 256-piece board with
