@@ -268,16 +268,19 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     /// </summary>
     private void CollectAtRest()
     {
+        var freed = renderer?.TexturesFreed ?? 0;
+        // An aggressive collection also hands the collector's emptied regions back: a forced one left a 256-piece board
+        // with 26 MiB committed for a 7 MiB heap, this one 7 MiB. On a board and once a board has closed only: after one
+        // on the catalogue, the first board built (its shaders not yet compiled) opened 0.1 s later.
+        var aggressive = freed > freedAtCollect || PicturePuzzle.Game.Menu.MainMenuControl.Instance?.gameMenu is { ActiveInHierarchy: true };
         allocatedAtCollect = GC.GetTotalAllocatedBytes(precise: false);
-        freedAtCollect = renderer?.TexturesFreed ?? 0;
+        freedAtCollect = freed;
         var t0 = Stopwatch.GetTimestamp();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        // Aggressive also hands the collector's emptied regions back: a forced collection left a 256-piece board with
-        // 26 MiB committed for a 7 MiB heap, this one with 7 MiB (about 5 ms more, at rest).
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.Collect(2, aggressive ? GCCollectionMode.Aggressive : GCCollectionMode.Forced, blocking: true, compacting: true);
         Rendering.NativeMemory.Trim();
         var gc = GC.GetGCMemoryInfo();
-        Log.Info($"collected at rest in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB, resident {Environment.WorkingSet / 1048576.0:0.0} MiB");
+        Log.Info($"collected{(aggressive ? " aggressively" : "")} at rest in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB, resident {Environment.WorkingSet / 1048576.0:0.0} MiB");
     }
 
     /// <summary>Keeps the window's size and position while it is a plain window (not maximised, not full screen).</summary>
