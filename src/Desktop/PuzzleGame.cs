@@ -66,8 +66,11 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             SynchronizeWithVerticalRetrace = Environment.GetEnvironmentVariable("PICTURE_PUZZLE_VSYNC") != "0",
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
+            // Nothing is depth-tested (draw order sorts): a depth and stencil buffer would be 2 MiB of a window's size for nothing.
             PreferredDepthStencilFormat = DepthFormat.None,
         };
+        // The back buffer keeps its picture between frames: a frame that changed a rectangle draws that rectangle,
+        // where clearing the whole window first made software GL's rasterizer threads touch every tile.
         graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -240,7 +243,12 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         }
         var wait = MaxIdleWaitMs / 1000.0;
         if (engine.NextWakeTime is { } due) wait = Math.Min(wait, due - engine.Clock.Time);
-        if (wait > 0.1 && (now - lastInput > RestSeconds || engine.CollectSoon)) CollectAtRest();
+        if (CollectionDue())
+        {
+            var toRest = RestSeconds - (now - lastInput);
+            if (toRest < 0) { if (wait > 0.1) CollectAtRest(); }
+            else wait = Math.Min(wait, toRest + 0.01); // woken as the rest begins, not up to a second later
+        }
         // Rounded up: waking a little early runs a frame with nothing due, then another at once for the due event.
         if (wait > 0.002) IdleWait.Wait((int)Math.Ceiling(wait * 1000));
         return true;
@@ -250,6 +258,11 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     private const double RestSeconds = 0.5;
     private double lastInput;
     private long allocatedAtCollect;
+    private int freedAtCollect;
+
+    // Leaving a board frees its pictures but allocates little: counting bytes alone, every other board was collected.
+    private bool CollectionDue() =>
+        GC.GetTotalAllocatedBytes(precise: false) - allocatedAtCollect >= CollectAfterBytes || renderer?.TexturesFreed > freedAtCollect;
 
     /// <summary>
     /// Once the game comes to rest after building a screen (a board, the catalogue), gives back what the building
@@ -259,16 +272,19 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     /// </summary>
     private void CollectAtRest()
     {
-        var allocated = GC.GetTotalAllocatedBytes(precise: false);
-        var asked = engine?.CollectSoon == true;
-        if (engine != null) engine.CollectSoon = false;
-        if (!asked && allocated - allocatedAtCollect < CollectAfterBytes) return;
-        allocatedAtCollect = allocated;
+        var freed = renderer?.TexturesFreed ?? 0;
+        // An aggressive collection also hands the collector's emptied regions back: a forced one left a 256-piece board
+        // with 26 MiB committed for a 7 MiB heap, this one 7 MiB. On a board and once a board has closed only: after one
+        // on the catalogue, the first board built (its shaders not yet compiled) opened 0.1 s later.
+        var aggressive = freed > freedAtCollect || PicturePuzzle.Game.Menu.MainMenuControl.Instance?.gameMenu is { ActiveInHierarchy: true };
+        allocatedAtCollect = GC.GetTotalAllocatedBytes(precise: false);
+        freedAtCollect = freed;
         var t0 = Stopwatch.GetTimestamp();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, aggressive ? GCCollectionMode.Aggressive : GCCollectionMode.Forced, blocking: true, compacting: true);
         Rendering.NativeMemory.Trim();
-        Log.Info($"collected at rest in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms: managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MiB");
+        var gc = GC.GetGCMemoryInfo();
+        Log.Info($"collected{(aggressive ? " aggressively" : "")} at rest in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB, resident {Environment.WorkingSet / 1048576.0:0.0} MiB");
     }
 
     /// <summary>Keeps the window's size and position while it is a plain window (not maximised, not full screen).</summary>

@@ -28,8 +28,11 @@ public static class PictureResources
     /// <summary>The catalogue's downscaled copy of the picture.</summary>
     public static string Thumb(string project, int number) => project + ThumbsFolder + Num(number);
 
+    /// <summary>The folder part of the set's icon's path.</summary>
+    public const string IconFolder = "/Icon/";
+
     /// <summary>The set's own icon.</summary>
-    public static string Icon(string project) => project + "/Icon/1024x1024 1";
+    public static string Icon(string project) => project + IconFolder + "1024x1024 1";
 
     private static string Num(int number) => number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

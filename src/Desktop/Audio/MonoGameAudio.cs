@@ -13,6 +13,8 @@ internal sealed class MonoGameAudio : IAudioOutput
     private readonly Dictionary<AudioSource, SoundEffectInstance> playing = [];
     private readonly object device = new();
     private volatile bool broken;
+    // Marks a clip whose file could not be read, so it is tried and logged once.
+    private static readonly object Unreadable = new();
 
     public MonoGameAudio() => new Thread(Open) { IsBackground = true, Name = "audio device" }.Start();
 
@@ -70,11 +72,20 @@ internal sealed class MonoGameAudio : IAudioOutput
     {
         if (broken) return null;
         if (clip.BackendHandle is SoundEffect e) return e;
+        if (clip.BackendHandle == Unreadable) return null;
         SoundEffect? made = null;
+        byte[] data;
+        try { data = clip.Data; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"sound '{clip.Name}' cannot be read: {ex.Message}");
+            clip.BackendHandle = Unreadable;
+            return null;
+        }
         lock (device)
             Guard(() =>
             {
-                using var ms = new MemoryStream(clip.Data);
+                using var ms = new MemoryStream(data);
                 made = SoundEffect.FromStream(ms);
             });
         if (made != null) clip.BackendHandle = made;

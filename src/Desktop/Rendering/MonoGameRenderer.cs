@@ -83,6 +83,9 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
     private int swapsOwed;
     private int freedSeen;
 
+    /// <summary>GPU textures freed so far (the pictures of a closed board, catalogue rows scrolled far away).</summary>
+    public int TexturesFreed => textures.Freed;
+
     /// <summary>After <see cref="Render"/>: the rectangle to copy to the window (empty: nothing changed), or null for a whole swap.</summary>
     public Rectangle? PresentArea { get; private set; }
 

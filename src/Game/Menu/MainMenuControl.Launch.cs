@@ -180,8 +180,6 @@ public sealed partial class MainMenuControl
         foreach (var o in new[] { dificultPanel, watchVideoPanel, continuePuzzleMenu, rateMenu, exitMenu }) o?.SetActive(false);
         imgSelection?.SetActive(true);
         ReleaseBoardPicture();
-        // The board's pieces, meshes and maps are garbage now: given back at once, not boards later.
-        Engine.CollectSoon = true;
     }
 
     /// <summary>

@@ -12,9 +12,10 @@ public static class GameScenes
     {
         var session = GameSession.Of(engine);
         session.Settings = settings;
-        // Pictures, thumbnails, table backgrounds and interface art are only drawn: their CPU copies go once uploaded
-        // (a picture read back, for the gallery, decodes again from its file).
+        // Pictures, thumbnails, the set's icon, table backgrounds and interface art are only drawn: their CPU copies go
+        // once uploaded (a picture read back, for the gallery, decodes again from its file).
         engine.Resources.DrawOnly = path => path.Contains(PictureResources.ThumbsFolder, StringComparison.Ordinal) || path.Contains(PictureResources.ImagesFolder, StringComparison.Ordinal)
+            || path.Contains(PictureResources.IconFolder, StringComparison.Ordinal)
             || path.StartsWith("Backgrounds/", StringComparison.Ordinal) || path.StartsWith("Ui/", StringComparison.Ordinal);
         engine.Scenes.Register(new SceneDefinition(SceneNames.Splash, SplashSceneBuilder.Build));
         engine.Scenes.Register(new SceneDefinition(SceneNames.Loading, LoadingSceneBuilder.Build));
@@ -26,7 +27,6 @@ public static class GameScenes
     private static IEnumerable<Action> PreloadGame(ResourceLoader resources, ContentSettings settings)
     {
         var project = settings.projectName;
-        yield return () => resources.LoadSprite(PictureResources.Icon(project));
         yield return () => GeneratedArt.MenuBackground(Palette.GradientTop, Palette.GradientBottom);
         // The catalogue's thumbnails and the interface art are decoded here, not when the scene is built.
         // The first rows only; the grid decodes the rest behind the scenes.

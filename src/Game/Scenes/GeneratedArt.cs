@@ -78,7 +78,8 @@ public static class GeneratedArt
                 px[i + 3] = 255;
             }
         }
-        return Sprite.Create(new Texture(w, h, px, "menu-background"), 100, default, "menu-background");
+        // Only drawn: its 0.5 MB of pixels go once the GPU has them.
+        return Sprite.Create(new Texture(w, h, px, "menu-background") { ReleaseAfterUpload = true }, 100, default, "menu-background");
     });
 
     /// <summary>The table under the board: a dark felt with a fine grain, lighter in the middle; covers 24 x 24 units.</summary>

@@ -60,9 +60,10 @@ public sealed class ResourceLoader(string root)
         byte[] data;
         try { data = File.ReadAllBytes(file); }
         catch (IOException ex) { Log.Warn($"cannot read '{path}': {ex.Message}"); return null; }
-        // Pictures that are only drawn keep their file and decode when first drawn, so those not yet shown cost little.
+        // Pictures that are only drawn decode from their file when first drawn, so those not yet shown cost nothing;
+        // the file read here stays in the system's cache for that.
         var drawOnly = DrawOnly?.Invoke(path) == true;
-        var tex = drawOnly ? Texture.FromEncoded(data, path) : Texture.Decode(data, path);
+        var tex = drawOnly ? Texture.FromFile(file, data, path) : Texture.Decode(data, path);
         if (tex == null) return null;
         var (border, ppu) = ReadMeta(file);
         tex.ReleaseAfterUpload = drawOnly;
@@ -102,7 +103,7 @@ public sealed class ResourceLoader(string root)
     {
         var file = Find(path, AudioExt);
         if (file == null) return Missing<AudioClip>(path);
-        try { return new AudioClip(path, File.ReadAllBytes(file)); }
+        try { return AudioClip.FromFile(path, file, File.ReadAllBytes(file)); }
         catch (IOException ex) { Log.Warn($"cannot read '{path}': {ex.Message}"); return null; }
     }
 

@@ -120,12 +120,6 @@ public sealed partial class Engine : IDisposable
     /// <summary>The next texture the backend should free on the GPU, if any.</summary>
     public bool TryTakeTextureUnload(out Texture texture) => textureUnloads.TryDequeue(out texture!);
 
-    /// <summary>
-    /// Set when a large screen closed (a board left for the catalogue): the host gives its memory back at its next
-    /// rest rather than when enough new garbage has piled up, and clears it.
-    /// </summary>
-    public bool CollectSoon { get; set; }
-
     private readonly System.Collections.Concurrent.ConcurrentQueue<Texture> texturePrepares = new();
 
     /// <summary>

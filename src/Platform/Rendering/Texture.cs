@@ -19,18 +19,19 @@ public sealed class Texture
         Id = Interlocked.Increment(ref nextId);
     }
 
-    private Texture(byte[] encoded, int width, int height, string name)
+    private Texture(string file, int width, int height, string name)
     {
         Width = width;
         Height = height;
         pixels = [];
-        this.encoded = encoded;
+        this.file = file;
         Name = name;
         Id = Interlocked.Increment(ref nextId);
     }
 
     private byte[] pixels;
-    private readonly byte[]? encoded;
+    // The image file the pixels decode from; read again at each decode rather than kept (105 thumbnails held 4 MB).
+    private readonly string? file;
     private readonly Lock decodeLock = new();
 
     public long Id { get; }
@@ -38,15 +39,15 @@ public sealed class Texture
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>The pixels; a texture made from an encoded file decodes them here on first use.</summary>
+    /// <summary>The pixels; a texture made from an image file decodes them here on first use.</summary>
     public byte[] Pixels
     {
         get
         {
-            if (pixels.Length > 0 || encoded == null) return pixels;
+            if (pixels.Length > 0 || file == null) return pixels;
             lock (decodeLock)
             {
-                if (pixels.Length == 0) pixels = DecodePixels(encoded, Width, Height, Name);
+                if (pixels.Length == 0) pixels = DecodePixels(file, Width, Height, Name);
                 return pixels;
             }
         }
@@ -57,16 +58,16 @@ public sealed class Texture
     public bool ReleaseAfterUpload { get; set; }
 
     /// <summary>False once the CPU copy has been dropped and cannot be made again.</summary>
-    public bool HasPixels => pixels.Length > 0 || encoded != null;
+    public bool HasPixels => pixels.Length > 0 || file != null;
 
-    /// <summary>Whether its pixels come from an encoded file kept with it, so releasing them loses nothing.</summary>
-    public bool DecodesAgain => encoded != null;
+    /// <summary>Whether its pixels come from an image file, so releasing them loses nothing.</summary>
+    public bool DecodesAgain => file != null;
 
     /// <summary>Whether the decoded pixels are held in memory now.</summary>
     public bool PixelsResident => pixels.Length > 0;
 
     /// <summary>
-    /// Frees the CPU copy. A texture made from an encoded file decodes it again when next needed;
+    /// Frees the CPU copy. A texture made from an image file decodes it again when next needed;
     /// any other keeps its size and can no longer be uploaded again.
     /// </summary>
     public void ReleasePixels()
@@ -83,15 +84,15 @@ public sealed class Texture
     public void MarkChanged() => Version++;
 
     /// <summary>On the GPU and able to decode again once its GPU copy is freed (see <see cref="Core.Engine.UnloadTexture"/>).</summary>
-    internal bool CanUnload => encoded != null && BackendHandle != null;
+    internal bool CanUnload => file != null && BackendHandle != null;
 
     /// <summary>
-    /// A texture that keeps the encoded file and decodes it on first use; size from the header.
-    /// Null (and logged) when the header is not an image's.
+    /// A texture that decodes the image file on first use, reading it again then; size from the header of
+    /// <paramref name="contents"/> (the file as read now, not kept). Null (and logged) when the header is not an image's.
     /// </summary>
-    public static Texture? FromEncoded(byte[] data, string name = "")
+    public static Texture? FromFile(string file, byte[] contents, string name = "")
     {
-        var size = ProbeSize(data);
+        var size = ProbeSize(contents);
         if (size is not { Width: > 0, Height: > 0 } s)
         {
             Log.Warn($"cannot decode image '{name}': not a PNG or JPEG");
@@ -102,14 +103,21 @@ public sealed class Texture
             Log.Warn($"refusing image '{name}': {s.Width}x{s.Height} is larger than {MaxSide} pixels a side");
             return null;
         }
-        return new Texture(data, s.Width, s.Height, name);
+        return new Texture(file, s.Width, s.Height, name);
     }
 
     /// <summary>The largest side a texture made from a file may have (what GPUs take).</summary>
     public const int MaxSide = 16384;
 
-    private static byte[] DecodePixels(byte[] data, int width, int height, string name)
+    private static byte[] DecodePixels(string file, int width, int height, string name)
     {
+        byte[] data;
+        try { data = File.ReadAllBytes(file); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"cannot read image '{name}' again: {ex.Message}");
+            return new byte[width * height * 4];
+        }
         var tex = Decode(data, name);
         if (tex == null) return new byte[width * height * 4];
         if (tex.Width != width || tex.Height != height)

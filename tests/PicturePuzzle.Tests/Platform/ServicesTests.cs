@@ -84,7 +84,7 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
-    public void Draw_only_pictures_decode_when_first_used_again_after_release_and_refuse_bad_headers()
+    public void Draw_only_pictures_decode_from_their_file_when_first_used_again_after_release_and_refuse_bad_headers()
     {
         var root = Path.Combine(host.TempDir, "content");
         Directory.CreateDirectory(Path.Combine(root, "Thumbs"));
@@ -104,7 +104,12 @@ public sealed class ServicesTests : IDisposable
         tex.ReleasePixels();
         Assert.False(tex.PixelsResident);
         Assert.True(tex.HasPixels);
+        Assert.Equal([10, 20, 30, 255], tex.Pixels[..4]);
+        // The file is read again at each decode: one gone since shows blank, at its size, and does not throw.
+        tex.ReleasePixels();
+        File.Delete(Path.Combine(root, "Thumbs", "1.png"));
         Assert.Equal(8 * 4 * 4, tex.Pixels.Length);
+        Assert.All(tex.Pixels, b => Assert.Equal(0, b));
         Assert.Null(loader.LoadSprite("Thumbs/2"));
         Assert.Null(loader.LoadSprite("Thumbs/3"));
 

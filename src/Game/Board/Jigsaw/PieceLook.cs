@@ -93,10 +93,13 @@ public static class PieceLook
     private static PieceLookMaps Bake(string letters, int size)
     {
         var outline = SideShape.PieceOutline(SideShape.KindOf(letters[0]), SideShape.KindOf(letters[1]), SideShape.KindOf(letters[2]), SideShape.KindOf(letters[3]));
-        var coverage = Coverage(outline, size);
+        // The float maps are scratch, pooled: 81 outlines baked beside a board being built left tens of MB of garbage.
+        var pool = System.Buffers.ArrayPool<float>.Shared;
+        float[] coverage = pool.Rent(size * size), bevel = pool.Rent(size * size), shadow = pool.Rent(size * size), scratch = pool.Rent(size * size);
+        Coverage(outline, size, coverage);
         var pxPerUnit = size / (2 * Extent);
-        var bevel = Blur(coverage, size, Math.Max(1, (int)MathF.Round(BevelWidth * pxPerUnit)));
-        var shadow = Blur(coverage, size, Math.Max(1, (int)MathF.Round(ShadowBlur * pxPerUnit)));
+        Blur(coverage, size, Math.Max(1, (int)MathF.Round(BevelWidth * pxPerUnit)), bevel, scratch);
+        Blur(coverage, size, Math.Max(1, (int)MathF.Round(ShadowBlur * pxPerUnit)), shadow, scratch);
         var s = Math.Max(1, (int)MathF.Round(BevelWidth * pxPerUnit * 0.5f));
         var light = new byte[size * size * 4];
         var dark = new byte[size * size * 4];
@@ -112,6 +115,7 @@ public static class PieceLook
                 light[i * 4 + 3] = (byte)MathF.Round(Math.Clamp(coverage[i], 0, 1) * 255);
                 dark[i * 4 + 3] = (byte)MathF.Round(Math.Clamp(shadow[i], 0, 1) * ShadowAlpha * 255);
             }
+        foreach (var a in (float[][])[coverage, bevel, shadow, scratch]) pool.Return(a);
         // Only drawn: the CPU copies go once the GPU has them.
         return new PieceLookMaps(
             new Texture(size, size, light, "light " + letters) { ReleaseAfterUpload = true },
@@ -121,11 +125,14 @@ public static class PieceLook
     private static float Sample(float[] map, int size, int x, int y) =>
         x < 0 || y < 0 || x >= size || y >= size ? 0f : map[y * size + x];
 
-    /// <summary>Anti-aliased coverage of the outline, 4 sub-rows per pixel with exact spans along each sub-row.</summary>
-    internal static float[] Coverage(List<Vector2> poly, int size)
+    /// <summary>
+    /// Anti-aliased coverage of the outline into the first size x size values of <paramref name="cov"/>, 4 sub-rows per
+    /// pixel with exact spans along each sub-row.
+    /// </summary>
+    private static void Coverage(List<Vector2> poly, int size, float[] cov)
     {
         const int sub = 4;
-        var cov = new float[size * size];
+        Array.Clear(cov, 0, size * size);
         var xs = new List<float>(16);
         var k = size / (2 * Extent);
         for (var row = 0; row < size; row++)
@@ -143,7 +150,6 @@ public static class PieceLook
                 for (var i = 0; i + 1 < xs.Count; i += 2)
                     AddSpan(cov, row * size, size, (xs[i] + Extent) * k, (xs[i + 1] + Extent) * k, 1f / sub);
             }
-        return cov;
     }
 
     private static void AddSpan(float[] cov, int rowStart, int size, float x0, float x1, float weight)
@@ -157,18 +163,17 @@ public static class PieceLook
         }
     }
 
-    /// <summary>Two passes of a separable box blur: a soft, tent-shaped falloff.</summary>
-    private static float[] Blur(float[] src, int size, int radius)
+    /// <summary>Two passes of a separable box blur, into <paramref name="dst"/>: a soft, tent-shaped falloff.</summary>
+    private static void Blur(float[] src, int size, int radius, float[] dst, float[] scratch)
     {
-        var a = BoxPass(src, size, radius, horizontal: true);
-        a = BoxPass(a, size, radius, horizontal: false);
-        a = BoxPass(a, size, radius, horizontal: true);
-        return BoxPass(a, size, radius, horizontal: false);
+        BoxPass(src, scratch, size, radius, horizontal: true);
+        BoxPass(scratch, dst, size, radius, horizontal: false);
+        BoxPass(dst, scratch, size, radius, horizontal: true);
+        BoxPass(scratch, dst, size, radius, horizontal: false);
     }
 
-    private static float[] BoxPass(float[] src, int size, int r, bool horizontal)
+    private static void BoxPass(float[] src, float[] dst, int size, int r, bool horizontal)
     {
-        var dst = new float[src.Length];
         var norm = 1f / (2 * r + 1);
         for (var line = 0; line < size; line++)
         {
@@ -180,7 +185,6 @@ public static class PieceLook
                 sum += At(src, size, line, i + r + 1, horizontal) - At(src, size, line, i - r, horizontal);
             }
         }
-        return dst;
     }
 
     private static float At(float[] src, int size, int line, int i, bool horizontal) =>
