@@ -32,14 +32,15 @@ public sealed class KeyboardWindowTests
         for (var round = 0; round < 9 && I(board, "placed") < 9; round++)
         {
             var placed = I(board, "placed");
-            board = Press(game, "Tab", b => b.TryGetProperty("cursor", out _), "the cursor on a loose piece");
-            var c = Cursor(board);
             // The piece whose rectangle holds the cursor, front-most being the last drawn (the trace's order).
-            var loose = board.GetProperty("pieces").EnumerateArray().ToList();
-            var under = loose.Where(p => I(c, "x") >= I(p, "x") && I(c, "x") <= I(p, "x") + I(p, "w") && I(c, "y") >= I(p, "y") && I(c, "y") <= I(p, "y") + I(p, "h")).ToList();
-            Assert.True(under.Count > 0, $"round {round}: no loose piece under the cursor at ({I(c, "x")}, {I(c, "y")}); {placed} placed; loose: "
-                + string.Join(", ", loose.Select(p => $"{p.GetProperty("name").GetString()} at ({I(p, "x")}, {I(p, "y")}) {I(p, "w")}x{I(p, "h")}")));
-            var piece = under[^1];
+            static List<JsonElement> Under(JsonElement b)
+            {
+                if (!b.TryGetProperty("cursor", out var c)) return [];
+                return [.. b.GetProperty("pieces").EnumerateArray().Where(p => I(c, "x") >= I(p, "x") && I(c, "x") <= I(p, "x") + I(p, "w") && I(c, "y") >= I(p, "y") && I(c, "y") <= I(p, "y") + I(p, "h"))];
+            }
+            board = Press(game, "Tab", b => Under(b).Count > 0, $"the cursor on a loose piece (round {round}, {placed} placed)");
+            var c = Cursor(board);
+            var piece = Under(board)[^1];
             var name = piece.GetProperty("name").GetString()!;
             board = Press(game, "space", b => Cursor(b).GetProperty("held").GetBoolean(), $"{name} taken");
             // Cursor moves on the grid through the cells' centres: the piece's home is one of its points.
