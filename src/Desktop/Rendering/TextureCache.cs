@@ -83,6 +83,21 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
     private long lastTrim;
 
+    /// <summary>Whether <see cref="Get"/> would upload the texture now.</summary>
+    public static bool NeedsUpload(PlatformTexture tex) =>
+        !(tex.BackendHandle is Entry e && e.Version == tex.Version && !e.Gpu.IsDisposed) && tex.HasPixels;
+
+    /// <summary>Decodes and mipmaps the textures on the thread pool's cores at once, for the uploads that follow.</summary>
+    public void Prepare(List<PlatformTexture> list) =>
+        Parallel.For(0, list.Count, i =>
+        {
+            var tex = list[i];
+            if (prepared.TryGetValue(tex, out var p) && p.Version == tex.Version) return;
+            var version = tex.Version;
+            var levels = MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels));
+            if (!prepared.TryAdd(tex, (version, Environment.TickCount64, levels))) foreach (var l in levels) Give(l.Pixels);
+        });
+
     public Texture2D Get(PlatformTexture tex)
     {
         if (tex.BackendHandle is Entry e && e.Version == tex.Version && !e.Gpu.IsDisposed) return e.Gpu;
