@@ -55,8 +55,8 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             ThreadPool.UnsafeQueueUserWorkItem(_ =>
             {
                 if (!tex.HasPixels || tex.BackendHandle != null) return;
-                var levels = MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels));
-                if (tex.BackendHandle != null || !prepared.TryAdd(tex, (version, Environment.TickCount64, levels))) foreach (var l in levels) Give(l.Pixels);
+                var levels = MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels, pooled: false), pooled: false);
+                if (tex.BackendHandle == null) prepared.TryAdd(tex, (version, Environment.TickCount64, levels));
             }, null);
         }
     }
@@ -87,15 +87,18 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     public static bool NeedsUpload(PlatformTexture tex) =>
         !(tex.BackendHandle is Entry e && e.Version == tex.Version && !e.Gpu.IsDisposed) && tex.HasPixels;
 
-    /// <summary>Decodes and mipmaps the textures on the thread pool's cores at once, for the uploads that follow.</summary>
+    // Three lanes: each thread the pool adds for more stays resident (its stack and runtime data, about 0.8 MiB).
+    private static readonly ParallelOptions SideBySide = new() { MaxDegreeOfParallelism = 3 };
+
+    /// <summary>Decodes and mipmaps the textures on a few of the thread pool's cores at once, for the uploads that follow.</summary>
     public void Prepare(List<PlatformTexture> list) =>
-        Parallel.For(0, list.Count, i =>
+        Parallel.For(0, list.Count, SideBySide, i =>
         {
             var tex = list[i];
             if (prepared.TryGetValue(tex, out var p) && p.Version == tex.Version) return;
             var version = tex.Version;
-            var levels = MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels));
-            if (!prepared.TryAdd(tex, (version, Environment.TickCount64, levels))) foreach (var l in levels) Give(l.Pixels);
+            var levels = MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels, pooled: false), pooled: false);
+            prepared.TryAdd(tex, (version, Environment.TickCount64, levels));
         });
 
     public Texture2D Get(PlatformTexture tex)
@@ -116,18 +119,20 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
     private void DropPrepared(PlatformTexture tex)
     {
-        if (prepared.TryRemove(tex, out var p)) foreach (var l in p.Levels) Give(l.Pixels);
+        prepared.TryRemove(tex, out _);
     }
 
     private Texture2D Upload(PlatformTexture tex)
     {
         // Level buffers: small ones pooled, large ones collected (see Take).
-        var levels = prepared.TryRemove(tex, out var ready) && ready.Version == tex.Version ? ready.Levels : MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels));
+        // Levels made on a worker are plain arrays: many at once would stay in the shared pool for good.
+        var onWorker = prepared.TryRemove(tex, out var ready) && ready.Version == tex.Version;
+        var levels = onWorker ? ready.Levels : MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels, pooled: true), pooled: true);
         var gpu = new Texture2D(device, tex.Width, tex.Height, levels.Count > 1, SurfaceFormat.Color);
         for (var i = 0; i < levels.Count; i++)
         {
             gpu.SetData(i, null, levels[i].Pixels, 0, levels[i].W * levels[i].H * 4);
-            Give(levels[i].Pixels);
+            if (!onWorker) Give(levels[i].Pixels);
         }
         return gpu;
     }
@@ -136,17 +141,17 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     // ones are plain arrays, which the collection at rest gives back, where the pool would keep them for good.
     private const int PooledBytes = 256 * 1024;
 
-    private static byte[] Take(int length) =>
-        length <= PooledBytes ? System.Buffers.ArrayPool<byte>.Shared.Rent(length) : GC.AllocateUninitializedArray<byte>(length);
+    private static byte[] Take(int length, bool pooled) =>
+        pooled && length <= PooledBytes ? System.Buffers.ArrayPool<byte>.Shared.Rent(length) : GC.AllocateUninitializedArray<byte>(length);
 
     private static void Give(byte[] buffer)
     {
         if (buffer.Length <= PooledBytes) System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
     }
 
-    private static byte[] Premultiply(byte[] src)
+    private static byte[] Premultiply(byte[] src, bool pooled)
     {
-        var dst = Take(src.Length);
+        var dst = Take(src.Length, pooled);
         src.AsSpan().CopyTo(dst);
         // Photographs are opaque throughout: only pixels with some transparency change.
         for (var i = 0; i < src.Length; i += 4)
@@ -168,14 +173,14 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     }
 
     /// <summary>Box-filtered levels down to 1 x 1, so pictures shown small stay smooth.</summary>
-    private static List<(int W, int H, byte[] Pixels)> MipChain(int w, int h, byte[] level0)
+    private static List<(int W, int H, byte[] Pixels)> MipChain(int w, int h, byte[] level0, bool pooled)
     {
         var levels = new List<(int, int, byte[])> { (w, h, level0) };
         var cur = level0;
         while (w > 1 || h > 1)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            var next = Take(nw * nh * 4);
+            var next = Take(nw * nh * 4, pooled);
             for (var y = 0; y < nh; y++)
             {
                 int row0 = Math.Min(h - 1, y * 2) * w * 4, row1 = Math.Min(h - 1, y * 2 + 1) * w * 4, to = y * nw * 4;
