@@ -196,26 +196,14 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
                 }
             }
         }
-        if (region.Count > 0)
-        {
-            for (var i = 0; i < uiItems.Count; i++)
-                if (uiItems[i].Graphic is Image { Sprite: { } sprite } && (region.IsFull || region.Intersects(uiBounds[i]))) Upload(sprite.Texture);
-        }
-        if (toUpload.Count == 0) return;
-        // A screen's first frame brings many pictures at once (the catalogue's thumbnails): they are decoded and
-        // mipmapped side by side on the cores, then handed to the GL one by one.
-        if (toUpload.Count > 1) textures.Prepare(toUpload);
-        foreach (var t in toUpload) textures.Get(t);
-        toUpload.Clear();
-        toUploadSeen.Clear();
+        if (region.Count == 0) return;
+        for (var i = 0; i < uiItems.Count; i++)
+            if (uiItems[i].Graphic is Image { Sprite: { } sprite } && (region.IsFull || region.Intersects(uiBounds[i]))) Upload(sprite.Texture);
     }
-
-    private readonly List<Platform.Rendering.Texture> toUpload = [];
-    private readonly HashSet<Platform.Rendering.Texture> toUploadSeen = [];
 
     private void Upload(Platform.Rendering.Texture? texture)
     {
-        if (texture != null && TextureCache.NeedsUpload(texture) && toUploadSeen.Add(texture)) toUpload.Add(texture);
+        if (texture != null) textures.Get(texture);
     }
 
     private void NoteFreed()

@@ -87,20 +87,6 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     public static bool NeedsUpload(PlatformTexture tex) =>
         !(tex.BackendHandle is Entry e && e.Version == tex.Version && !e.Gpu.IsDisposed) && tex.HasPixels;
 
-    // Three lanes: each thread the pool adds for more stays resident (its stack and runtime data, about 0.8 MiB).
-    private static readonly ParallelOptions SideBySide = new() { MaxDegreeOfParallelism = 3 };
-
-    /// <summary>Decodes and mipmaps the textures on a few of the thread pool's cores at once, for the uploads that follow.</summary>
-    public void Prepare(List<PlatformTexture> list) =>
-        Parallel.For(0, list.Count, SideBySide, i =>
-        {
-            var tex = list[i];
-            if (prepared.TryGetValue(tex, out var p) && p.Version == tex.Version) return;
-            var version = tex.Version;
-            var levels = MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels, pooled: false), pooled: false);
-            prepared.TryAdd(tex, (version, Environment.TickCount64, levels));
-        });
-
     public Texture2D Get(PlatformTexture tex)
     {
         if (tex.BackendHandle is Entry e && e.Version == tex.Version && !e.Gpu.IsDisposed) return e.Gpu;
