@@ -38,14 +38,18 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     /// <summary>Starts getting ready, on a worker, the textures the game asked for; called before a frame is drawn.</summary>
     public void ProcessPrepares(PicturePuzzle.Platform.Core.Engine engine)
     {
-        // Drawn before its worker was done, or not drawn for long: the levels are not needed any more.
-        foreach (var (tex, p) in prepared)
+        // Drawn before its worker was done, or not drawn for long: the levels are not needed any more. (Looked over
+        // only when there are any: enumerating the dictionary allocates, and this runs every frame.)
+        if (!prepared.IsEmpty)
         {
-            if (tex.BackendHandle != null) DropPrepared(tex);
-            else if (Environment.TickCount64 - p.At > PreparedKeptMs)
+            foreach (var (tex, p) in prepared)
             {
-                DropPrepared(tex);
-                if (tex.DecodesAgain) tex.ReleasePixels(); // decodes again from its file if it is shown after all
+                if (tex.BackendHandle != null) prepared.TryRemove(tex, out _);
+                else if (Environment.TickCount64 - p.At > PreparedKeptMs)
+                {
+                    prepared.TryRemove(tex, out _);
+                    if (tex.DecodesAgain) tex.ReleasePixels(); // decodes again from its file if it is shown after all
+                }
             }
         }
         while (engine.TryTakeTexturePrepare(out var tex))
@@ -67,7 +71,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         var freed = 0;
         while (engine.TryTakeTextureUnload(out var tex))
         {
-            DropPrepared(tex);
+            prepared.TryRemove(tex, out _);
             if (tex.BackendHandle is not Entry e || !tex.HasPixels) continue;
             e.Gpu.Dispose();
             Freed++;
@@ -83,10 +87,6 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
     private long lastTrim;
 
-    /// <summary>Whether <see cref="Get"/> would upload the texture now.</summary>
-    public static bool NeedsUpload(PlatformTexture tex) =>
-        !(tex.BackendHandle is Entry e && e.Version == tex.Version && !e.Gpu.IsDisposed) && tex.HasPixels;
-
     public Texture2D Get(PlatformTexture tex)
     {
         if (tex.BackendHandle is Entry e && e.Version == tex.Version && !e.Gpu.IsDisposed) return e.Gpu;
@@ -101,11 +101,6 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         tex.BackendHandle = new Entry(gpu, tex.Version);
         if (tex.ReleaseAfterUpload) tex.ReleasePixels();
         return gpu;
-    }
-
-    private void DropPrepared(PlatformTexture tex)
-    {
-        prepared.TryRemove(tex, out _);
     }
 
     private Texture2D Upload(PlatformTexture tex)

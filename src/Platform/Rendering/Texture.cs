@@ -84,7 +84,7 @@ public sealed class Texture
     public void MarkChanged() => Version++;
 
     /// <summary>On the GPU and able to decode again once its GPU copy is freed (see <see cref="Core.Engine.UnloadTexture"/>).</summary>
-    internal bool CanUnload => file != null && BackendHandle != null;
+    internal bool CanUnload => DecodesAgain && BackendHandle != null;
 
     /// <summary>
     /// A texture that decodes the image file on first use, reading it again then; size from the header of
