@@ -64,6 +64,7 @@ public sealed class TilesSaveWindowTests : IDisposable
     {
         ReleaseBuild.Require();
         string savedTimer;
+        int placed;
         using (var game = new GameProcess(ReleaseBuild.Path, new GameRun { Name = "tiles", Folder = folder }))
         {
             game.WaitForTrace(l => Window.Shows(l, "imgSelection"), TimeSpan.FromSeconds(60), "the catalogue");
@@ -83,7 +84,10 @@ public sealed class TilesSaveWindowTests : IDisposable
                 var tiles = Window.Board(game).GetProperty("pieces").EnumerateArray().ToList();
                 TurnAndPlace(game, tiles[round % tiles.Count]);
             }
-            Assert.Equal(3, Window.Board(game).GetProperty("placed").GetInt32());
+            // A drop can place more than the dragged tile: a loose tile that was dealt unturned by its place, beside
+            // a placed one, joins the placed area with it.
+            placed = Window.Board(game).GetProperty("placed").GetInt32();
+            Assert.InRange(placed, 3, 8);
             game.WaitForTrace(l => l.TryGetProperty("board", out _) && Window.TimerSeconds(l) >= 2, TimeSpan.FromSeconds(10), "the timer at two seconds");
             game.Screenshot("three-placed");
 
@@ -100,12 +104,12 @@ public sealed class TilesSaveWindowTests : IDisposable
         {
             again.WaitForTrace(l => Window.Shows(l, "imgSelection"), TimeSpan.FromSeconds(60), "the catalogue after the restart");
             Window.Click(again, "contentPuzzle/row0/2");
-            again.WaitForTrace(l => Window.Shows(l, "continuePuzzleMenu") && Window.Has(l, "progress", "3/9"), TimeSpan.FromSeconds(10), "the continue prompt with 3/9");
+            again.WaitForTrace(l => Window.Shows(l, "continuePuzzleMenu") && Window.Has(l, "progress", $"{placed}/9"), TimeSpan.FromSeconds(10), $"the continue prompt with {placed}/9");
             again.Screenshot("continue-prompt");
             Window.Click(again, "continuePuzzleMenu/Card/Continue");
             var board = again.WaitForTrace(l => l.TryGetProperty("board", out var b) && b.GetProperty("total").GetInt32() == 9, TimeSpan.FromSeconds(10), "the continued board");
             Assert.Equal("tiles", board.GetProperty("board").GetProperty("kind").GetString());
-            Assert.Equal(3, board.GetProperty("board").GetProperty("placed").GetInt32());
+            Assert.Equal(placed, board.GetProperty("board").GetProperty("placed").GetInt32());
             var saved = Window.Seconds(savedTimer);
             again.WaitForTrace(l => l.TryGetProperty("board", out _) && Window.TimerSeconds(l) > saved, TimeSpan.FromSeconds(10), $"the timer going on from {savedTimer}");
             // It goes on from the saved time: no line of the board shows less.
