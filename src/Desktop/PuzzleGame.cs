@@ -171,8 +171,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         var tracePath = Environment.GetEnvironmentVariable("PICTURE_PUZZLE_UI_TRACE");
         if (!string.IsNullOrWhiteSpace(tracePath))
         {
-            var writer = new StreamWriter(new FileStream(tracePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            trace = new UiTrace(writer);
+            trace = new UiTrace(new FileStream(tracePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0));
             trace.Contributors.Add(PicturePuzzle.Game.Menu.MenuTrace.Write);
             trace.Contributors.Add(PicturePuzzle.Game.Board.BoardTrace.Write);
             GameSession.Of(engine).PuzzleCompleted += (picture, seconds) =>

@@ -68,11 +68,17 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
     /// <summary>Where the still layer (every world item but the moving ones) must be drawn again this frame.</summary>
     public DirtyRegion StillRegion { get; } = new();
 
-    public void Begin(int width, int height, bool full)
+    /// <summary>
+    /// Starts a frame. With <paramref name="worldUnchanged"/> the world's items are known to be as last frame, so the
+    /// world is not compared again (no <see cref="TrackWorld"/> or <see cref="EndWorld"/> this frame) and only the
+    /// canvases can dirty the screen.
+    /// </summary>
+    public void Begin(int width, int height, bool full, bool worldUnchanged = false)
     {
-        frame++;
         Region.Reset(width, height, full);
         StillRegion.Reset(width, height, full);
+        if (worldUnchanged && !full) return;
+        frame++;
         order.Clear();
         cameraStarts.Clear();
     }

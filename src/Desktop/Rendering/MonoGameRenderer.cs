@@ -47,6 +47,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
     private RenderTarget2D? still;
     private readonly List<int> movingFrom = [];
     private bool invalid = true;
+    private long trackedWorld = -1;
     private Engine? engine;
 
     private readonly record struct CameraState(Platform.Rendering.Camera Camera, System.Numerics.Vector3 Position, float Size, float Aspect, PColor Background, float Near, float Far, int Mask, bool Clears);
@@ -95,6 +96,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
     /// <summary>Draws the frame; <paramref name="wholeWindow"/> when the window's own picture may be stale (shown, exposed, resized).</summary>
     public void Render(Engine engine, bool wholeWindow)
     {
+        if (!ReferenceEquals(this.engine, engine)) invalid = true;
         this.engine = engine;
         textures.ProcessUnloads(engine);
         textures.ProcessPrepares(engine);
@@ -111,17 +113,12 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
         var full = CollectCameras(engine) | invalid;
         invalid = false;
         if (full) tracker.Clear();
-        tracker.Begin(w, h, full);
-        while (worldItems.Count < cams.Count) { worldItems.Add([]); worldBounds.Add([]); }
-        for (var k = 0; k < cams.Count; k++)
-        {
-            WorldDrawList.Build(engine, cams[k], worldItems[k]);
-            tracker.TrackWorld(k, cams[k], worldItems[k], worldBounds[k]);
-        }
-        for (var k = cams.Count; k < worldItems.Count; k++) { worldItems[k].Clear(); worldBounds[k].Clear(); }
-        tracker.EndWorld();
-        movingFrom.Clear();
-        for (var k = 0; k < cams.Count; k++) movingFrom.Add(tracker.MovingFrom(k));
+        // Only the interface changed (the game bar's clock, a button's light): the world's items, their bounds and
+        // which of them move are as the last frame left them.
+        var worldUnchanged = !full && engine.Version.World == trackedWorld;
+        trackedWorld = engine.Version.World;
+        tracker.Begin(w, h, full, worldUnchanged);
+        if (!worldUnchanged) TrackWorld(engine);
         CanvasDrawList.Build(engine, uiItems);
         tracker.TrackUi(uiItems, uiBounds);
 
@@ -151,20 +148,35 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
             for (var i = 0; i < region.Count; i++) DrawArea(engine, region[i], region.IsFull);
         }
         device.SetRenderTarget(null);
+        var rebind = stillRegion.Count == 0 && region.Count == 0;
         if (CanPresentPart && !wholeWindow && !region.IsFull)
         {
             var bounds = Rectangle.Empty;
             for (var i = 0; i < region.Count; i++) bounds = i == 0 ? region[i] : Rectangle.Union(bounds, region[i]);
             bounds = Rectangle.Intersect(bounds, new Rectangle(0, 0, w, h));
-            if (!bounds.IsEmpty) Present(w, h, bounds);
+            if (!bounds.IsEmpty) Present(w, h, bounds, rebind);
             PresentArea = bounds;
         }
         else
         {
             PresentArea = null;
-            Present(w, h, null);
+            Present(w, h, null, rebind);
         }
         NoteFreed();
+    }
+
+    private void TrackWorld(Engine engine)
+    {
+        while (worldItems.Count < cams.Count) { worldItems.Add([]); worldBounds.Add([]); }
+        for (var k = 0; k < cams.Count; k++)
+        {
+            WorldDrawList.Build(engine, cams[k], worldItems[k]);
+            tracker.TrackWorld(k, cams[k], worldItems[k], worldBounds[k]);
+        }
+        for (var k = cams.Count; k < worldItems.Count; k++) { worldItems[k].Clear(); worldBounds[k].Clear(); }
+        tracker.EndWorld();
+        movingFrom.Clear();
+        for (var k = 0; k < cams.Count; k++) movingFrom.Add(tracker.MovingFrom(k));
     }
 
     /// <summary>
@@ -285,12 +297,16 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
         DrawCanvases(engine, area, full);
     }
 
-    private void Present(int w, int h, Rectangle? only)
+    private void Present(int w, int h, Rectangle? only, bool rebind)
     {
         // Binding the window's framebuffer again is what makes Mesa's software GL look up the window's size: without
-        // it, a window resized by the window system is drawn at its old size until a frame happens to bind it.
-        device.SetRenderTarget(target);
-        device.SetRenderTarget(null);
+        // it, a window resized by the window system is drawn at its old size until a frame happens to bind it. A frame
+        // that drew into a layer has just bound it again.
+        if (rebind)
+        {
+            device.SetRenderTarget(target);
+            device.SetRenderTarget(null);
+        }
         if (only is { } area) device.ScissorRectangle = area;
         device.RasterizerState = only == null ? NoCull : Scissor;
         device.BlendState = BlendState.Opaque;

@@ -19,6 +19,9 @@ public static class BoardTrace
     private static byte[] lastJson = [];
     private static string lastKey = "";
     private static readonly System.Buffers.ArrayBufferWriter<byte> buffer = new();
+    // The pieces' part of the stamp, looked at again only after the world changed: a clock tick changes the interface alone.
+    private static (Engine? Engine, long World, bool Tiles, Groups.PieceGroups? Groups, int Changes) piecesFrom;
+    private static int piecesHash;
 
     public static string Write(Engine engine, Utf8JsonWriter w)
     {
@@ -52,13 +55,27 @@ public static class BoardTrace
         h.Add(cam.Aspect);
         h.Add(tiles ? PuzzleDragScript.piecesInPlace : PeiceScript.piecesInPlace);
         h.Add(tiles ? PuzzleDragScript.totalPieces : PeiceScript.totalPieces);
-        h.Add(tiles ? PuzzleGeneratorQuad.instance?.preview?.Bounds : PieceGenerator.Instance?.bgRend?.Bounds);
         if (KeyboardPlay.Pointing is { } cursor)
         {
             h.Add(cursor.Screen);
             h.Add(cursor.Holding);
         }
         var groups = Groups.PieceGroups.Current;
+        var from = (engine, engine.Version.World, tiles, groups, groups?.Changes ?? 0);
+        if (from != piecesFrom)
+        {
+            piecesFrom = from;
+            piecesHash = PiecesStamp(groups, tiles);
+        }
+        h.Add(piecesHash);
+        return h.ToHashCode();
+    }
+
+    /// <summary>A hash of the pieces as they lie: placement, group and selection, whether each is placed.</summary>
+    private static int PiecesStamp(Groups.PieceGroups? groups, bool tiles)
+    {
+        var h = new HashCode();
+        h.Add(tiles ? PuzzleGeneratorQuad.instance?.preview?.Bounds : PieceGenerator.Instance?.bgRend?.Bounds);
         void Add(SceneObject o, bool inPlace, int index, Vector2 home)
         {
             h.Add(inPlace);

@@ -72,6 +72,13 @@ public abstract class Component
         sceneObject?.Engine.Version.Bump();
     }
 
+    /// <summary>Like <see cref="BumpDrawVersion"/> for a change only canvas drawing shows.</summary>
+    private protected void BumpCanvasVersion()
+    {
+        DrawStamp++;
+        sceneObject?.Engine.Version.BumpCanvas();
+    }
+
     /// <summary>A change of drawn data the engine learns of by looking (see <c>ObserveHeldData</c>).</summary>
     private protected void BumpDrawStamp() => DrawStamp++;
 

@@ -39,6 +39,8 @@ public sealed partial class Engine : IDisposable
     private readonly object inputGate = new();
     private long objectIds;
     private long drawnVersion = -1;
+    private int observedHeldData = -1;
+    private bool renderersAdded;
     private bool forceDraw = true;
     private bool disposed;
 
@@ -240,9 +242,14 @@ public sealed partial class Engine : IDisposable
         return drawn;
     }
 
-    // Meshes and materials have no owner to tell; the renderers holding them look for changes.
+    // Meshes and materials have no owner to tell; the renderers holding them look for changes, in a frame after one
+    // changed somewhere or a renderer came in.
     private void ObserveHeldData()
     {
+        var generation = HeldData.Generation;
+        if (generation == observedHeldData && !renderersAdded) return;
+        observedHeldData = generation;
+        renderersAdded = false;
         var changed = false;
         var list = renderers.Items;
         for (var i = 0; i < list.Count; i++) changed |= list[i].ObserveHeldData();
@@ -330,14 +337,14 @@ public sealed partial class Engine : IDisposable
         destroyQueue.Add(o);
     }
 
-    internal void RegisterRenderer(WorldRenderer r) { renderers.Add(r); Version.Bump(); }
+    internal void RegisterRenderer(WorldRenderer r) { renderers.Add(r); renderersAdded = true; Version.Bump(); }
     internal void UnregisterRenderer(WorldRenderer r) { renderers.Remove(r); Version.Bump(); }
     internal void RegisterHitBox(HitBox h) => hitBoxes.Add(h);
     internal void UnregisterHitBox(HitBox h) => hitBoxes.Remove(h);
     internal void RegisterCamera(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); Version.Bump(); }
     internal void UnregisterCamera(Camera c) { cameras.Remove(c); Version.Bump(); }
-    internal void RegisterCanvas(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); Version.Bump(); }
-    internal void UnregisterCanvas(Canvas c) { canvases.Remove(c); Version.Bump(); }
+    internal void RegisterCanvas(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); Version.BumpCanvas(); }
+    internal void UnregisterCanvas(Canvas c) { canvases.Remove(c); Version.BumpCanvas(); }
 
     /// <summary>Destroys every object of the active scene and makes a new, empty one active.</summary>
     internal Scene ReplaceActiveScene(string name)

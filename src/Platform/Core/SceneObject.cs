@@ -175,7 +175,23 @@ public sealed class SceneObject
     }
 
     /// <summary>Names from the root to this object, joined by "/".</summary>
-    public string PathName => Parent == null ? Name : Parent.PathName + "/" + Name;
+    /// <summary>The names from the root down, joined by '/'; made again only when a name or a parent on the way changed.</summary>
+    public string PathName
+    {
+        get
+        {
+            var above = Parent?.PathName;
+            if (path == null || !ReferenceEquals(above, pathAbove) || !ReferenceEquals(Name, pathName))
+            {
+                path = above == null ? Name : above + "/" + Name;
+                pathAbove = above;
+                pathName = Name;
+            }
+            return path;
+        }
+    }
+
+    private string? path, pathAbove, pathName;
 
     public void SetActive(bool value)
     {

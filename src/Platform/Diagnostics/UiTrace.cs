@@ -13,8 +13,10 @@ namespace PicturePuzzle.Platform.Diagnostics;
 /// Rectangles are window pixels from the top-left. Events (such as a completed puzzle) are written as
 /// {"t":, "event": name, ...} lines. Other parts of the game add fields through <see cref="Contributors"/>.
 /// </summary>
-public sealed class UiTrace(TextWriter output)
+public sealed class UiTrace(Stream output)
 {
+    private readonly System.Buffers.ArrayBufferWriter<byte> line = new();
+    private readonly System.Buffers.ArrayBufferWriter<byte> eventLine = new();
     private readonly List<UiScreen> screens = [];
     private long screensAt = -1;
     private readonly StringBuilder key = new();
@@ -29,9 +31,9 @@ public sealed class UiTrace(TextWriter output)
     {
         if (engine.Version.Value == lastVersion) return;
         lastVersion = engine.Version.Value;
-        using var ms = new MemoryStream();
+        line.Clear();
         string state;
-        using (var w = new Utf8JsonWriter(ms))
+        using (var w = new Utf8JsonWriter(line))
         {
             w.WriteStartObject();
             w.WriteNumber("t", Math.Round(engine.Clock.Time, 3));
@@ -76,14 +78,14 @@ public sealed class UiTrace(TextWriter output)
         state = key.ToString();
         if (state == lastKey) return;
         lastKey = state;
-        Write(Encoding.UTF8.GetString(ms.ToArray()));
+        WriteLine(line);
     }
 
     /// <summary>Writes an event line at once.</summary>
     public void Event(Engine engine, string name, Action<Utf8JsonWriter>? fields = null)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
+        eventLine.Clear();
+        using (var w = new Utf8JsonWriter(eventLine))
         {
             w.WriteStartObject();
             w.WriteNumber("t", Math.Round(engine.Clock.Time, 3));
@@ -91,14 +93,17 @@ public sealed class UiTrace(TextWriter output)
             fields?.Invoke(w);
             w.WriteEndObject();
         }
-        Write(Encoding.UTF8.GetString(ms.ToArray()));
+        WriteLine(eventLine);
     }
 
-    private void Write(string line)
+    // The line's UTF-8 as written, and its end, in one write: a reader polling the file never sees half a line
+    // followed by a pause, and the board's thirty kilobytes are not turned into text and back each second.
+    private void WriteLine(System.Buffers.ArrayBufferWriter<byte> text)
     {
+        System.Buffers.BuffersExtensions.Write(text, "\n"u8);
         lock (output)
         {
-            output.WriteLine(line);
+            output.Write(text.WrittenSpan);
             output.Flush();
         }
     }

@@ -27,5 +27,9 @@ public sealed class Material
         set { color = value; Changed(); }
     }
 
-    private void Changed() => Version++;
+    private void Changed()
+    {
+        Version++;
+        HeldData.Changed();
+    }
 }

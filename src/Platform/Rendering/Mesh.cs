@@ -98,7 +98,11 @@ public sealed class Mesh
         Changed();
     }
 
-    private void Changed() => Version++;
+    private void Changed()
+    {
+        Version++;
+        HeldData.Changed();
+    }
 }
 
 /// <summary>One part of a merge: a mesh and the matrix that places it.</summary>

@@ -102,7 +102,7 @@ public sealed class MeshHolder : Component
     public Mesh? Mesh
     {
         get => mesh;
-        set { mesh = value; BumpDrawVersion(); }
+        set { mesh = value; HeldData.Changed(); BumpDrawVersion(); }
     }
 }
 

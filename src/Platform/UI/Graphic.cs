@@ -12,21 +12,21 @@ public abstract class Graphic : Component
     public Color Color
     {
         get => color;
-        set { if (color != value) { color = value; BumpDrawVersion(); } }
+        set { if (color != value) { color = value; BumpCanvasVersion(); } }
     }
 
     /// <summary>Multiplied into the colour by controls (hover and press feedback).</summary>
     public Color Tint
     {
         get => tint;
-        set { if (tint != value) { tint = value; BumpDrawVersion(); } }
+        set { if (tint != value) { tint = value; BumpCanvasVersion(); } }
     }
 
     /// <summary>The colour scheme's shade, multiplied in as well (white: the element's own colours).</summary>
     public Color Shade
     {
         get => shade;
-        set { if (shade != value) { shade = value; BumpDrawVersion(); } }
+        set { if (shade != value) { shade = value; BumpCanvasVersion(); } }
     }
 
     public Color DrawColor => color * tint * shade;
@@ -36,7 +36,7 @@ public abstract class Graphic : Component
 
     public RectTransform Rect => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
-    protected override void OnEnable() => Engine.Version.Bump();
+    protected override void OnEnable() => Engine.Version.BumpCanvas();
 
-    protected override void OnDisable() => Engine.Version.Bump();
+    protected override void OnDisable() => Engine.Version.BumpCanvas();
 }

@@ -87,5 +87,5 @@ public sealed class Image : Graphic
         }
     }
 
-    private void Bump() => BumpDrawVersion();
+    private void Bump() => BumpCanvasVersion();
 }

@@ -109,5 +109,5 @@ public sealed class RectTransform : Component
         return RectLayout.Compute(parentRect, anchorMin, anchorMax, pivot, AnchoredPosition, sizeDelta);
     }
 
-    private void Bump() => BumpDrawVersion();
+    private void Bump() => BumpCanvasVersion();
 }

@@ -24,7 +24,7 @@ public sealed class Text : Graphic
         set
         {
             value ??= "";
-            if (this.value != value) { this.value = value; BumpDrawVersion(); }
+            if (this.value != value) { this.value = value; BumpCanvasVersion(); }
         }
     }
 
@@ -32,24 +32,24 @@ public sealed class Text : Graphic
     public float FontSize
     {
         get => fontSize;
-        set { if (fontSize != value) { fontSize = value; BumpDrawVersion(); } }
+        set { if (fontSize != value) { fontSize = value; BumpCanvasVersion(); } }
     }
 
     public TextAlign Alignment
     {
         get => alignment;
-        set { alignment = value; BumpDrawVersion(); }
+        set { alignment = value; BumpCanvasVersion(); }
     }
 
     public bool Bold
     {
         get => bold;
-        set { bold = value; BumpDrawVersion(); }
+        set { bold = value; BumpCanvasVersion(); }
     }
 
     public bool Wrap
     {
         get => wrap;
-        set { if (wrap != value) { wrap = value; BumpDrawVersion(); } }
+        set { if (wrap != value) { wrap = value; BumpCanvasVersion(); } }
     }
 }

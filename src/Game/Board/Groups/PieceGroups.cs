@@ -65,6 +65,9 @@ public sealed class PieceGroups
 
     public IGroupBoard Board => board;
 
+    /// <summary>Counts changes of the groups and the selection, for those who keep something made from them.</summary>
+    public int Changes { get; private set; }
+
     /// <summary>The snapping distance on the table: the chosen share of a cell as drawn.</summary>
     public float Snap
     {
@@ -164,6 +167,7 @@ public sealed class PieceGroups
             Leave(m);
         }
         board.PlaceTogether(placed);
+        Changes++;
         SelectionChanged?.Invoke();
     }
 
@@ -172,6 +176,7 @@ public sealed class PieceGroups
     {
         var id = groupOf[piece];
         if (members[id].Count == 1) return;
+        Changes++;
         members[id].Remove(piece);
         if (id == piece)
         {
@@ -254,6 +259,7 @@ public sealed class PieceGroups
         var ga = groupOf[a];
         var gb = groupOf[b];
         if (ga == gb) return;
+        Changes++;
         if (members[ga].Count < members[gb].Count) (ga, gb) = (gb, ga);
         foreach (var m in members[gb])
         {
@@ -306,6 +312,7 @@ public sealed class PieceGroups
             if (board.Loose(p))
                 foreach (var m in GroupOf(p))
                     if (selected.Add(m)) board.ShowSelected(m, true);
+        Changes++;
         SelectionChanged?.Invoke();
     }
 
@@ -314,6 +321,7 @@ public sealed class PieceGroups
         if (selected.Count == 0) return;
         foreach (var m in selected) board.ShowSelected(m, false);
         selected.Clear();
+        Changes++;
         SelectionChanged?.Invoke();
     }
 
