@@ -150,6 +150,48 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void Only_changes_of_the_world_move_its_version_and_every_change_draws()
+    {
+        var canvas = new SceneObject(host.Engine, "canvas");
+        canvas.AddComponent<Canvas>();
+        var label = new SceneObject("label", canvas);
+        label.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 50);
+        var text = label.AddComponent<Text>();
+        var bar = new SceneObject("bar", canvas);
+        bar.AddComponent<RectTransform>().SizeDelta = new Vector2(300, 80);
+        var image = bar.AddComponent<Image>();
+        var mesh = new Mesh();
+        var piece = new SceneObject(host.Engine, "piece");
+        piece.AddComponent<MeshHolder>().Mesh = mesh;
+        var drawer = piece.AddComponent<MeshDrawer>();
+        drawer.Material = new Material("m");
+        var sprite = new SceneObject(host.Engine, "sprite").AddComponent<SpriteDisplay>();
+        host.Step(2);
+
+        foreach (var (what, change, world) in new (string, Action, bool)[]
+        {
+            ("clock text", () => text.Value = "00:01", false),
+            ("bar colour", () => image.Color = Color.Black, false),
+            ("bar rectangle", () => bar.GetComponent<RectTransform>()!.SizeDelta = new Vector2(310, 80), false),
+            ("label hidden", () => text.Enabled = false, true), // a component's switch is not told apart
+            ("piece moved", () => piece.Transform.Position = new Vector3(1, 0, 0), true),
+            ("piece lit", () => drawer.Tint = Color.Black, true),
+            ("mesh edited in place", () => mesh.MarkChanged(), true),
+            ("sprite hidden", () => sprite.SceneObject.SetActive(false), true),
+        })
+        {
+            var version = host.Engine.Version.Value;
+            var worldVersion = host.Engine.Version.World;
+            var drawn = host.Frames.Drawn;
+            change();
+            host.Step();
+            Assert.True(host.Frames.Drawn == drawn + 1, what);
+            Assert.True(host.Engine.Version.Value > version, what);
+            Assert.True(world == (host.Engine.Version.World != worldVersion), what);
+        }
+    }
+
+    [Fact]
     public void A_mesh_changed_after_the_draw_keeps_the_next_frame_from_idling()
     {
         var mesh = new Mesh();
