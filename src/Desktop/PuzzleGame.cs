@@ -195,10 +195,12 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         if (input.Poll(engine)) lastInput = now;
         // The window system may still be resizing and mapping a new window during the first moments, without telling
         // SDL; repainting through the first second makes sure the picture that stays is a whole one.
-        if (WindowEvents.TakeRepaint() || now < SettleSeconds)
+        var repaint = WindowEvents.TakeRepaint();
+        if (repaint || now < SettleSeconds)
         {
             engine.RequestRedraw();
             wholeWindow = true;
+            if (repaint && now >= SettleSeconds) repaintToTrace = true;
         }
         // Each press, not the held state: the key's release can be lost while the window changes to full screen.
         if (engine.Input.GetKeyDown(Platform.Input.Key.F11)) ToggleFullScreen();
@@ -224,6 +226,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         if (!drawPending) SuppressDraw();
         base.Update(gameTime);
     }
+
+    private bool repaintToTrace;
 
     private (int Picture, int Pieces, bool Rotate, bool Tiles)? pendingPlay;
     private List<string> pendingImports = [];
@@ -393,6 +397,12 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             if (!area.IsEmpty) partialPresent.Copy(area.X, area.Y, area.Width, area.Height, GraphicsDevice.PresentationParameters.BackBufferHeight);
         }
         else base.EndDraw();
+        // The trace tells when the window system's request for a whole picture has been answered.
+        if (repaintToTrace && renderer?.PresentArea == null && engine != null)
+        {
+            repaintToTrace = false;
+            trace?.Event(engine, "wholeRepaint");
+        }
         stats?.End(FrameStats.Phase.Present);
         stats?.DrawEnded();
     }

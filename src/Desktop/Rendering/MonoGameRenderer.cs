@@ -69,6 +69,9 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
 
     public bool LastFrameFull { get; private set; }
 
+    // Where the target lags the window: rectangles drawn straight into the window's buffer since it was last drawn.
+    private readonly DirtyRegion behind = new();
+
     /// <summary>
     /// Whether the window can show part of the back buffer without a swap. When it can, a frame that changed only
     /// some rectangles brings only their bounds to the back buffer and leaves <see cref="PresentArea"/> set.
@@ -129,9 +132,23 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
             wholeWindow = true;
         }
         var region = tracker.Region;
+        var stillRegion = tracker.StillRegion;
+        // Only the interface changed, in a few rectangles: drawing them straight into the window's buffer and copying
+        // them out costs one rasterizer pass instead of two (into the target, then from it), with no wait between.
+        // The target misses those rectangles until a later frame draws into it and takes them along.
+        var direct = CanPresentPart && !wholeWindow && worldUnchanged && stillRegion.Count == 0 && region.Count > 0 && !region.IsFull;
+        if (full) behind.Reset(w, h, false);
+        if (direct)
+        {
+            for (var i = 0; i < region.Count; i++) behind.Add(region[i]);
+        }
+        else if (behind.Count > 0)
+        {
+            for (var i = 0; i < behind.Count; i++) region.Add(behind.IsFull ? new Rectangle(0, 0, w, h) : behind[i]);
+            behind.Reset(w, h, false);
+        }
         LastFrameRects = region.Count;
         LastFrameFull = region.IsFull;
-        var stillRegion = tracker.StillRegion;
         UploadFirst(stillRegion, region);
         if (stillRegion.Count > 0)
         {
@@ -144,6 +161,8 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
         if (region.Count > 0)
         {
             device.SetRenderTarget(target);
+            // Binding the window's buffer again also makes Mesa look up the window's size (see Present).
+            if (direct) device.SetRenderTarget(null);
             BeginAreas();
             for (var i = 0; i < region.Count; i++) DrawArea(engine, region[i], region.IsFull);
         }
@@ -154,7 +173,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
             var bounds = Rectangle.Empty;
             for (var i = 0; i < region.Count; i++) bounds = i == 0 ? region[i] : Rectangle.Union(bounds, region[i]);
             bounds = Rectangle.Intersect(bounds, new Rectangle(0, 0, w, h));
-            if (!bounds.IsEmpty) Present(w, h, bounds, rebind);
+            if (!bounds.IsEmpty && !direct) Present(w, h, bounds, rebind);
             PresentArea = bounds;
         }
         else

@@ -139,11 +139,12 @@ public sealed class GameProcess : IDisposable
     /// A screenshot in a folder named for the test, under <see cref="TestRun.ShotsFolder"/> (which CI sets to a folder
     /// of its artifacts).
     /// </summary>
-    public string Screenshot(string name)
+    /// <summary>The whole screen as a PNG, or as a BMP (no compression, so taken in a few milliseconds).</summary>
+    public string Screenshot(string name, string format = "png")
     {
         var folder = Path.Combine(TestRun.ShotsFolder, run.Name.Length > 0 ? run.Name : "window");
         Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, name + ".png");
+        var path = Path.Combine(folder, name + "." + format);
         Run("import", "-display", Display, "-window", "root", path);
         return path;
     }

@@ -55,8 +55,8 @@ public sealed class WindowPictureTests : IDisposable
         }
     }
 
-    private static Shot Take(GameProcess game, string name) =>
-        new(ImageResult.FromMemory(File.ReadAllBytes(game.Screenshot(name)), ColorComponents.RedGreenBlue));
+    private static Shot Take(GameProcess game, string name, string format = "png") =>
+        new(ImageResult.FromMemory(File.ReadAllBytes(game.Screenshot(name, format)), ColorComponents.RedGreenBlue));
 
     private static double Distance((double R, double G, double B) a, (double R, double G, double B) b) =>
         Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
@@ -73,6 +73,38 @@ public sealed class WindowPictureTests : IDisposable
             var share = shot.BlackShare(band * height / 8, (band + 1) * height / 8, width);
             Assert.True(share < 0.2, $"{when}: rows {band * height / 8}-{(band + 1) * height / 8} are {share:P0} black");
         }
+    }
+
+    [SkippableFact]
+    public void A_whole_repaint_after_the_clock_ticked_shows_the_clock_the_ticks_left()
+    {
+        // A tick draws the clock straight into the window and leaves the picture the game keeps behind; a repaint of
+        // the whole window (here after a move) must show the clock as it stands, not as that picture last had it.
+        ReleaseBuild.Require();
+        using var game = new GameProcess(ReleaseBuild.Path, new GameRun { Name = "window-repaint", Folder = folder, Args = ["--play", "0", "--pieces", "16"] });
+        game.WaitForTrace(l => Window.Event(l, "firstGameFrame"), TimeSpan.FromSeconds(60), "the first frame");
+        var id = game.Xdotool("search", "--onlyvisible", "--name", ".").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var compared = false;
+        for (var attempt = 0; attempt < 4 && !compared; attempt++)
+        {
+            // Several ticks past the first moments, so the clock has been drawn straight into the window a few times.
+            AfterTick(game, 4 + attempt * 2);
+            var seconds = game.Trace().Max(Window.TimerSeconds);
+            var before = Take(game, $"ticked-{attempt}", "bmp");
+            var mark = game.Trace().Count;
+            game.Xdotool("windowmove", id, "0", "1");
+            game.Xdotool("windowmove", id, "0", "0");
+            game.WaitForTrace(l => Window.Event(l, "wholeRepaint"), TimeSpan.FromSeconds(10), "the whole window repainted", mark);
+            var after = Take(game, $"repainted-{attempt}", "bmp");
+            // A tick in between changes the clock on its own: try again within one second.
+            if (game.Trace().Any(l => Window.TimerSeconds(l) > seconds)) continue;
+            compared = true;
+            for (var y = 4; y < 80; y += 4)
+                for (var x = 180; x < 360; x += 4)
+                    Assert.True(Distance(before.Mean(x, y, 1), after.Mean(x, y, 1)) < 8, $"the game bar at ({x}, {y}) changed with the repaint (clock {seconds} s)");
+        }
+        Assert.True(compared, "the clock ticked during every repaint");
+        Assert.True(game.Alive, game.Output);
     }
 
     [SkippableFact]
