@@ -241,7 +241,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         {
             // Animating: pace to about 60 frames a second where vsync does not (a virtual display, say).
             var rest = TargetFrameSeconds - (now - lastFrame);
-            if (rest > 0.002) IdleWait.Wait((int)(rest * 1000));
+            if (rest > 0.002 && !engine.HasUrgentWork) IdleWait.Wait((int)(rest * 1000));
             return false;
         }
         var wait = MaxIdleWaitMs / 1000.0;

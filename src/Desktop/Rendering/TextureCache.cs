@@ -52,17 +52,63 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
                 }
             }
         }
+        var any = false;
         while (engine.TryTakeTexturePrepare(out var tex))
         {
             if (tex.BackendHandle != null || prepared.ContainsKey(tex)) continue;
-            var version = tex.Version;
-            ThreadPool.UnsafeQueueUserWorkItem(_ =>
-            {
-                if (!tex.HasPixels || tex.BackendHandle != null) return;
-                var levels = MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels, pooled: false), pooled: false);
-                if (tex.BackendHandle == null) prepared.TryAdd(tex, (version, Environment.TickCount64, levels));
-            }, null);
+            waiting.Push(tex);
+            any = true;
         }
+        if (any && Interlocked.Exchange(ref laneRunning, 1) == 0) ThreadPool.UnsafeQueueUserWorkItem(_ => RunLane(), null);
+    }
+
+    // One lane on a worker, newest request first: a frame that draws textures asked for just before takes them in
+    // drawing order on the main thread while the lane works from the other end, each one made by whoever gets to it first.
+    private readonly System.Collections.Concurrent.ConcurrentStack<PlatformTexture> waiting = new();
+    private readonly Dictionary<PlatformTexture, bool> making = []; // being made: true on the lane, false on the main thread
+    private readonly object makingLock = new();
+    private int laneRunning;
+
+    private void RunLane()
+    {
+        while (true)
+        {
+            while (waiting.TryPop(out var tex))
+            {
+                if (!tex.HasPixels || tex.BackendHandle != null || prepared.ContainsKey(tex) || !Claim(tex, onLane: true)) continue;
+                try
+                {
+                    var version = tex.Version;
+                    var levels = MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels, pooled: false), pooled: false);
+                    if (tex.BackendHandle == null) prepared.TryAdd(tex, (version, Environment.TickCount64, levels));
+                }
+                finally { Release(tex); }
+            }
+            Volatile.Write(ref laneRunning, 0);
+            // A request pushed after the last pop and before the lane stopped would wait for the next one otherwise.
+            if (waiting.IsEmpty || Interlocked.Exchange(ref laneRunning, 1) != 0) return;
+        }
+    }
+
+    private bool Claim(PlatformTexture tex, bool onLane)
+    {
+        lock (makingLock) return making.TryAdd(tex, onLane);
+    }
+
+    private void Release(PlatformTexture tex)
+    {
+        lock (makingLock)
+        {
+            making.Remove(tex);
+            Monitor.PulseAll(makingLock);
+        }
+    }
+
+    /// <summary>Waits while the lane makes this texture's levels; afterwards they are in <see cref="prepared"/>.</summary>
+    private void AwaitLane(PlatformTexture tex)
+    {
+        lock (makingLock)
+            while (making.TryGetValue(tex, out var onLane) && onLane) Monitor.Wait(makingLock);
     }
 
     /// <summary>Frees the GPU copies of textures that asked to be unloaded; called before a frame is drawn.</summary>
@@ -107,8 +153,18 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     {
         // Level buffers: small ones pooled, large ones collected (see Take).
         // Levels made on a worker are plain arrays: many at once would stay in the shared pool for good.
-        var onWorker = prepared.TryRemove(tex, out var ready) && ready.Version == tex.Version;
-        var levels = onWorker ? ready.Levels : MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels, pooled: true), pooled: true);
+        // Made on the lane (waited for when under way), or else made here, claimed so that the lane passes it by.
+        bool onWorker, claimed = false;
+        (int Version, long At, List<(int W, int H, byte[] Pixels)> Levels) ready;
+        while (true)
+        {
+            AwaitLane(tex);
+            onWorker = prepared.TryRemove(tex, out ready) && ready.Version == tex.Version;
+            if (onWorker || (claimed = Claim(tex, onLane: false))) break;
+        }
+        List<(int W, int H, byte[] Pixels)> levels;
+        try { levels = onWorker ? ready.Levels : MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels, pooled: true), pooled: true); }
+        finally { if (claimed) Release(tex); }
         var gpu = new Texture2D(device, tex.Width, tex.Height, levels.Count > 1, SurfaceFormat.Color);
         for (var i = 0; i < levels.Count; i++)
         {

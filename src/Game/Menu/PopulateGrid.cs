@@ -133,7 +133,8 @@ public sealed class PopulateGrid : Component
     private void ShowPicturesUpTo(float scrolled)
     {
         var viewport = SceneObject.Parent?.GetComponent<RectTransform>()?.Size.Y ?? 1600;
-        var last = Math.Min(rowImages.Count - 1, (int)((scrolled + viewport) / rowHeight) + rowsAhead);
+        var inView = Math.Min(rowImages.Count - 1, (int)((scrolled + viewport) / rowHeight));
+        var last = Math.Min(rowImages.Count - 1, inView + rowsAhead);
         var project = PictureResources.Project(Engine);
         var count = PictureResources.Count(Engine);
         for (var r = shownUpTo + 1; r <= last; r++)
@@ -143,6 +144,8 @@ public sealed class PopulateGrid : Component
                     var p = Columns * r + i;
                     // The grid shows the downscaled copy of each picture, so the catalogue does not hold 105 full pictures.
                     image.Sprite = Resources.LoadSprite(PictureResources.Thumb(project, p + 1)) ?? Resources.LoadSprite(PictureResources.Image(project, p + 1));
+                    // The rows in view are drawn next: a worker shares their decoding with the frame.
+                    if (r <= inView && image.Sprite?.Texture is { } texture) Engine.PrepareTexture(texture);
                 }
         shownUpTo = Math.Max(shownUpTo, last);
         var first = (int)(scrolled / rowHeight);

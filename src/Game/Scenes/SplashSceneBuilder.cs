@@ -14,7 +14,10 @@ public static class SplashSceneBuilder
 
         var icon = Ui.Node(canvas, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(440, 440));
         // The splash picture is a small copy of the project icon, quick to decode for the first frame.
-        Ui.AddImage(icon, Platform.Content.Resources.LoadSprite("Ui/splash"), Color.White, hits: false).PreserveAspect = true;
+        var splash = Platform.Content.Resources.LoadSprite("Ui/splash");
+        Ui.AddImage(icon, splash, Color.White, hits: false).PreserveAspect = true;
+        // Decoded on a worker while the first frame gets its other pictures ready.
+        if (splash?.Texture is { } art) engine.PrepareTexture(art);
 
         var title = Ui.Label(Ui.Node(canvas, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(960, 120)), "Text",
             GameSession.Of(engine).Settings.setName, Palette.Title, Color.White, bold: true, localize: false);

@@ -196,6 +196,12 @@ public sealed partial class Engine : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether the next frame has a one-off step waiting that the player waits on (a host's answer, a scene to take
+    /// over), so a loop that paces its frames should run it at once rather than at the next frame time.
+    /// </summary>
+    public bool HasUrgentWork => Host.Pending > 0 || Scenes.ActivationDue;
+
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/>. Returns whether it was drawn.</summary>
     public bool RunFrame(double deltaSeconds)
     {

@@ -22,6 +22,17 @@ public sealed class SceneManager
     /// <summary>True while a background load is under way.</summary>
     public bool IsLoading => loads.Count > 0;
 
+    /// <summary>A loaded scene has been let take over: the next frame replaces the current scene with it.</summary>
+    public bool ActivationDue
+    {
+        get
+        {
+            foreach (var load in loads)
+                if (load.IsLoaded && load.AllowSceneActivation) return true;
+            return false;
+        }
+    }
+
     /// <summary>Replaces the current scene now (its objects are destroyed; kept objects stay).</summary>
     public void LoadScene(string name)
     {
