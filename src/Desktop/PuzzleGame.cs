@@ -241,6 +241,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         {
             // Animating: pace to about 60 frames a second where vsync does not (a virtual display, say).
             var rest = TargetFrameSeconds - (now - lastFrame);
+            // A timed event due before the next frame time (the start-up screen handing over) is not kept waiting.
+            if (engine.NextWakeTime is { } next) rest = Math.Min(rest, next - engine.Clock.Time - (now - lastFrame));
             if (rest > 0.002 && !engine.HasUrgentWork) IdleWait.Wait((int)(rest * 1000));
             return false;
         }
@@ -262,10 +264,12 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     private double lastInput;
     private long allocatedAtCollect;
     private int freedAtCollect;
+    private int droppedAtCollect;
 
     // Leaving a board frees its pictures but allocates little: counting bytes alone, every other board was collected.
     private bool CollectionDue() =>
-        GC.GetTotalAllocatedBytes(precise: false) - allocatedAtCollect >= CollectAfterBytes || renderer?.TexturesFreed > freedAtCollect;
+        GC.GetTotalAllocatedBytes(precise: false) - allocatedAtCollect >= CollectAfterBytes || renderer?.TexturesFreed > freedAtCollect
+        || renderer?.PreparesDropped > droppedAtCollect;
 
     /// <summary>
     /// Once the game comes to rest after building a screen (a board, the catalogue), gives back what the building
@@ -282,6 +286,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         var aggressive = freed > freedAtCollect || PicturePuzzle.Game.Menu.MainMenuControl.Instance?.gameMenu is { ActiveInHierarchy: true };
         allocatedAtCollect = GC.GetTotalAllocatedBytes(precise: false);
         freedAtCollect = freed;
+        droppedAtCollect = renderer?.PreparesDropped ?? 0;
         var t0 = Stopwatch.GetTimestamp();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, aggressive ? GCCollectionMode.Aggressive : GCCollectionMode.Forced, blocking: true, compacting: true);

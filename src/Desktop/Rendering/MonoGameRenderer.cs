@@ -90,6 +90,9 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
     /// <summary>GPU textures freed so far (the pictures of a closed board, catalogue rows scrolled far away).</summary>
     public int TexturesFreed => textures.Freed;
 
+    /// <summary>Textures made ready for a screen that did not draw them in time, given back.</summary>
+    public int PreparesDropped => textures.PreparesDropped;
+
     /// <summary>After <see cref="Render"/>: the rectangle to copy to the window (empty: nothing changed), or null for a whole swap.</summary>
     public Rectangle? PresentArea { get; private set; }
 

@@ -30,10 +30,14 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         }
     }
 
-    // Levels made on a worker for textures a screen about to open will draw, by texture, with the version they were made from.
-    // Levels not drawn within this time are given back (the player went back to the catalogue instead).
-    private const long PreparedKeptMs = 20_000;
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<PlatformTexture, (int Version, long At, List<(int W, int H, byte[] Pixels)> Levels)> prepared = new();
+    // Levels made on a worker for textures a screen about to open will draw, by texture, with the version they were
+    // made from and the time until which they are kept: levels not drawn by then are given back (the player went back
+    // to the catalogue instead, a direct start opened a board over the catalogue).
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<PlatformTexture, (int Version, long Until, List<(int W, int H, byte[] Pixels)> Levels)> prepared = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<PlatformTexture, long> keepUntil = new();
+
+    /// <summary>Levels made ready and given back unused; their buffers wait for a collection.</summary>
+    public int PreparesDropped { get; private set; }
 
     /// <summary>Starts getting ready, on a worker, the textures the game asked for; called before a frame is drawn.</summary>
     public void ProcessPrepares(PicturePuzzle.Platform.Core.Engine engine)
@@ -45,17 +49,19 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             foreach (var (tex, p) in prepared)
             {
                 if (tex.BackendHandle != null) prepared.TryRemove(tex, out _);
-                else if (Environment.TickCount64 - p.At > PreparedKeptMs)
+                else if (Environment.TickCount64 > p.Until)
                 {
                     prepared.TryRemove(tex, out _);
                     if (tex.DecodesAgain) tex.ReleasePixels(); // decodes again from its file if it is shown after all
+                    PreparesDropped++;
                 }
             }
         }
         var any = false;
-        while (engine.TryTakeTexturePrepare(out var tex))
+        while (engine.TryTakeTexturePrepare(out var tex, out var keepSeconds))
         {
             if (tex.BackendHandle != null || prepared.ContainsKey(tex)) continue;
+            keepUntil[tex] = Environment.TickCount64 + (long)(keepSeconds * 1000);
             waiting.Push(tex);
             any = true;
         }
@@ -75,12 +81,13 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         {
             while (waiting.TryPop(out var tex))
             {
+                var until = keepUntil.TryRemove(tex, out var u) ? u : Environment.TickCount64 + 2000;
                 if (!tex.HasPixels || tex.BackendHandle != null || prepared.ContainsKey(tex) || !Claim(tex, onLane: true)) continue;
                 try
                 {
                     var version = tex.Version;
                     var levels = MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels, pooled: false), pooled: false);
-                    if (tex.BackendHandle == null) prepared.TryAdd(tex, (version, Environment.TickCount64, levels));
+                    if (tex.BackendHandle == null) prepared.TryAdd(tex, (version, until, levels));
                 }
                 finally { Release(tex); }
             }
@@ -155,13 +162,14 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         // Levels made on a worker are plain arrays: many at once would stay in the shared pool for good.
         // Made on the lane (waited for when under way), or else made here, claimed so that the lane passes it by.
         bool onWorker, claimed = false;
-        (int Version, long At, List<(int W, int H, byte[] Pixels)> Levels) ready;
+        (int Version, long Until, List<(int W, int H, byte[] Pixels)> Levels) ready;
         while (true)
         {
             AwaitLane(tex);
             onWorker = prepared.TryRemove(tex, out ready) && ready.Version == tex.Version;
             if (onWorker || (claimed = Claim(tex, onLane: false))) break;
         }
+        keepUntil.TryRemove(tex, out _);
         List<(int W, int H, byte[] Pixels)> levels;
         try { levels = onWorker ? ready.Levels : MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels, pooled: true), pooled: true); }
         finally { if (claimed) Release(tex); }

@@ -22,7 +22,7 @@ public sealed partial class MainMenuControl
         }
         ApplyBackground();
         // A board follows: its table gets ready while the player chooses, not in the board's first frame.
-        if (bgTextureRend?.Sprite?.Texture is { } table) Engine.PrepareTexture(table);
+        if (bgTextureRend?.Sprite?.Texture is { } table) Engine.PrepareTexture(table, keepSeconds: 20); // the player may still be choosing the piece count
         if (PreferenceStore.HasKey(PrefKeys.Record(p)))
         {
             downMenu?.SetActive(false);

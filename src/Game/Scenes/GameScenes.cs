@@ -19,22 +19,29 @@ public static class GameScenes
             || path.StartsWith("Backgrounds/", StringComparison.Ordinal) || path.StartsWith("Ui/", StringComparison.Ordinal);
         engine.Scenes.Register(new SceneDefinition(SceneNames.Splash, SplashSceneBuilder.Build));
         engine.Scenes.Register(new SceneDefinition(SceneNames.Loading, LoadingSceneBuilder.Build));
-        engine.Scenes.Register(new SceneDefinition(SceneNames.Game, GameSceneBuilder.Build, resources => PreloadGame(resources, session.Settings)));
+        engine.Scenes.Register(new SceneDefinition(SceneNames.Game, GameSceneBuilder.Build, resources => PreloadGame(engine, resources, session.Settings)));
         return session;
     }
 
+    private const int FirstShown = 9;
+
     /// <summary>Warms what the game scene shows first, on the loading thread.</summary>
-    private static IEnumerable<Action> PreloadGame(ResourceLoader resources, ContentSettings settings)
+    private static IEnumerable<Action> PreloadGame(Engine engine, ResourceLoader resources, ContentSettings settings)
     {
         var project = settings.projectName;
         yield return () => GeneratedArt.MenuBackground(Palette.GradientTop, Palette.GradientBottom);
-        // The catalogue's thumbnails and the interface art are decoded here, not when the scene is built.
-        // The first rows only; the grid decodes the rest behind the scenes.
+        // The catalogue's thumbnails and the interface art are found here, not when the scene is built.
+        // The first rows only; the grid reads the rest behind the scenes.
         var count = Math.Min(settings.imageCount, 24);
         for (var p = 1; p <= count; p++)
         {
             var n = p;
-            yield return () => resources.LoadSprite(PictureResources.Thumb(project, n));
+            yield return () =>
+            {
+                // The first three rows show in every window the catalogue opens in: their pictures are made ready for
+                // the GPU while the start-up screen waits, so the catalogue's first frame only hands them over.
+                if (resources.LoadSprite(PictureResources.Thumb(project, n)) is { Texture: { } texture } && n <= FirstShown) engine.PrepareTexture(texture);
+            };
         }
         foreach (var art in resources.SpritesIn("Ui/Icons")) yield return () => resources.LoadSprite(art);
         yield return () => resources.LoadSprite("Backgrounds/1");

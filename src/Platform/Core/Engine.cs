@@ -122,19 +122,28 @@ public sealed partial class Engine : IDisposable
     /// <summary>The next texture the backend should free on the GPU, if any.</summary>
     public bool TryTakeTextureUnload(out Texture texture) => textureUnloads.TryDequeue(out texture!);
 
-    private readonly System.Collections.Concurrent.ConcurrentQueue<Texture> texturePrepares = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(Texture Texture, double KeepSeconds)> texturePrepares = new();
 
     /// <summary>
     /// Asks the backend to get a texture ready for its first draw off the main thread (decoded and in the form the GPU
-    /// takes), because a screen about to open will show it: its first frame then only hands it over.
+    /// takes), because a screen about to open will show it: its first frame then only hands it over. What is not drawn
+    /// within <paramref name="keepSeconds"/> is given back. Safe from any thread.
     /// </summary>
-    public void PrepareTexture(Texture texture)
+    public void PrepareTexture(Texture texture, double keepSeconds = 2)
     {
-        if (texture.BackendHandle == null && texture.HasPixels) texturePrepares.Enqueue(texture);
+        if (texture.BackendHandle == null && texture.HasPixels) texturePrepares.Enqueue((texture, keepSeconds));
     }
 
     /// <summary>The next texture the backend should get ready, if any.</summary>
-    public bool TryTakeTexturePrepare(out Texture texture) => texturePrepares.TryDequeue(out texture!);
+    public bool TryTakeTexturePrepare(out Texture texture) => TryTakeTexturePrepare(out texture, out _);
+
+    /// <summary>The next texture the backend should get ready, and how long to keep it ready.</summary>
+    public bool TryTakeTexturePrepare(out Texture texture, out double keepSeconds)
+    {
+        var taken = texturePrepares.TryDequeue(out var request);
+        (texture, keepSeconds) = (request.Texture!, request.KeepSeconds);
+        return taken;
+    }
 
     public IReadOnlyList<Component> AllComponents
     {
