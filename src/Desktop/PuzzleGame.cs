@@ -211,6 +211,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         if (pendingPlay is { } play)
         {
             pendingPlay = null;
+            // The catalogue this opens over will not be shown first: what was made ready for it is given back.
+            engine.ForgetTexturePrepares();
             PicturePuzzle.Game.Menu.MainMenuControl.Instance?.PlayDirect(play.Picture, play.Pieces, play.Rotate, play.Tiles);
         }
         if (pendingImports.Count > 0 && engine.ActiveScene.Name == SceneNames.Game)

@@ -42,6 +42,15 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     /// <summary>Starts getting ready, on a worker, the textures the game asked for; called before a frame is drawn.</summary>
     public void ProcessPrepares(PicturePuzzle.Platform.Core.Engine engine)
     {
+        if (engine.PreparesForgotten != forgotten)
+        {
+            // What is ready or waiting goes; a texture under way on the lane is given back as it comes out.
+            forgotten = engine.PreparesForgotten;
+            Volatile.Write(ref forgetGeneration, forgetGeneration + 1);
+            waiting.Clear();
+            keepUntil.Clear();
+            foreach (var (tex, _) in prepared) Drop(tex);
+        }
         // Drawn before its worker was done, or not drawn for long: the levels are not needed any more. (Looked over
         // only when there are any: enumerating the dictionary allocates, and this runs every frame.)
         if (!prepared.IsEmpty)
@@ -49,12 +58,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             foreach (var (tex, p) in prepared)
             {
                 if (tex.BackendHandle != null) prepared.TryRemove(tex, out _);
-                else if (Environment.TickCount64 > p.Until)
-                {
-                    prepared.TryRemove(tex, out _);
-                    if (tex.DecodesAgain) tex.ReleasePixels(); // decodes again from its file if it is shown after all
-                    PreparesDropped++;
-                }
+                else if (Environment.TickCount64 > p.Until) Drop(tex);
             }
         }
         var any = false;
@@ -66,6 +70,15 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             any = true;
         }
         if (any && Interlocked.Exchange(ref laneRunning, 1) == 0) ThreadPool.UnsafeQueueUserWorkItem(_ => RunLane(), null);
+    }
+
+    private int forgotten, forgetGeneration;
+
+    private void Drop(PlatformTexture tex)
+    {
+        if (!prepared.TryRemove(tex, out _)) return;
+        if (tex.DecodesAgain && tex.BackendHandle == null) tex.ReleasePixels(); // decodes again from its file if it is shown after all
+        PreparesDropped++;
     }
 
     // One lane on a worker, newest request first: a frame that draws textures asked for just before takes them in
@@ -86,7 +99,10 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
                 try
                 {
                     var version = tex.Version;
+                    var generation = Volatile.Read(ref forgetGeneration);
                     var levels = MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels, pooled: false), pooled: false);
+                    // Forgotten meanwhile: kept only until the next frame looks.
+                    if (generation != Volatile.Read(ref forgetGeneration)) until = 0;
                     if (tex.BackendHandle == null) prepared.TryAdd(tex, (version, until, levels));
                 }
                 finally { Release(tex); }

@@ -134,6 +134,18 @@ public sealed partial class Engine : IDisposable
         if (texture.BackendHandle == null && texture.HasPixels) texturePrepares.Enqueue((texture, keepSeconds));
     }
 
+    /// <summary>
+    /// Drops the requests so far: the screen they were for will not be shown (a direct start opens a board over the
+    /// catalogue). <see cref="PreparesForgotten"/> tells the backend to give back what it already made for them.
+    /// </summary>
+    public void ForgetTexturePrepares()
+    {
+        texturePrepares.Clear();
+        PreparesForgotten++;
+    }
+
+    public int PreparesForgotten { get; private set; }
+
     /// <summary>The next texture the backend should get ready, if any.</summary>
     public bool TryTakeTexturePrepare(out Texture texture) => TryTakeTexturePrepare(out texture, out _);
 
