@@ -34,7 +34,6 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     // made from and the time until which they are kept: levels not drawn by then are given back (the player went back
     // to the catalogue instead, a direct start opened a board over the catalogue).
     private readonly System.Collections.Concurrent.ConcurrentDictionary<PlatformTexture, (int Version, long Until, List<(int W, int H, byte[] Pixels)> Levels)> prepared = new();
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<PlatformTexture, long> keepUntil = new();
 
     /// <summary>Levels made ready and given back unused; their buffers wait for a collection.</summary>
     public int PreparesDropped { get; private set; }
@@ -48,7 +47,6 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             forgotten = engine.PreparesForgotten;
             Volatile.Write(ref forgetGeneration, forgetGeneration + 1);
             waiting.Clear();
-            keepUntil.Clear();
             foreach (var (tex, _) in prepared) Drop(tex);
         }
         // Drawn before its worker was done, or not drawn for long: the levels are not needed any more. (Looked over
@@ -65,8 +63,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         while (engine.TryTakeTexturePrepare(out var tex, out var keepSeconds))
         {
             if (tex.BackendHandle != null || prepared.ContainsKey(tex)) continue;
-            keepUntil[tex] = Environment.TickCount64 + (long)(keepSeconds * 1000);
-            waiting.Push(tex);
+            waiting.Push((tex, Environment.TickCount64 + (long)(keepSeconds * 1000)));
             any = true;
         }
         if (any && Interlocked.Exchange(ref laneRunning, 1) == 0) ThreadPool.UnsafeQueueUserWorkItem(_ => RunLane(), null);
@@ -83,7 +80,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
     // One lane on a worker, newest request first: a frame that draws textures asked for just before takes them in
     // drawing order on the main thread while the lane works from the other end, each one made by whoever gets to it first.
-    private readonly System.Collections.Concurrent.ConcurrentStack<PlatformTexture> waiting = new();
+    private readonly System.Collections.Concurrent.ConcurrentStack<(PlatformTexture Texture, long Until)> waiting = new();
     private readonly Dictionary<PlatformTexture, bool> making = []; // being made: true on the lane, false on the main thread
     private readonly object makingLock = new();
     private int laneRunning;
@@ -92,9 +89,9 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     {
         while (true)
         {
-            while (waiting.TryPop(out var tex))
+            while (waiting.TryPop(out var request))
             {
-                var until = keepUntil.TryRemove(tex, out var u) ? u : Environment.TickCount64 + 2000;
+                var (tex, until) = request;
                 if (!tex.HasPixels || tex.BackendHandle != null || prepared.ContainsKey(tex) || !Claim(tex, onLane: true)) continue;
                 try
                 {
@@ -185,7 +182,6 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             onWorker = prepared.TryRemove(tex, out ready) && ready.Version == tex.Version;
             if (onWorker || (claimed = Claim(tex, onLane: false))) break;
         }
-        keepUntil.TryRemove(tex, out _);
         List<(int W, int H, byte[] Pixels)> levels;
         try { levels = onWorker ? ready.Levels : MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels, pooled: true), pooled: true); }
         finally { if (claimed) Release(tex); }

@@ -144,6 +144,7 @@ public sealed partial class Engine : IDisposable
         PreparesForgotten++;
     }
 
+    /// <summary>Counts <see cref="ForgetTexturePrepares"/> calls, for the backend to notice.</summary>
     public int PreparesForgotten { get; private set; }
 
     /// <summary>The next texture the backend should get ready, if any.</summary>
