@@ -212,6 +212,8 @@ internal sealed class GameSubject(string binary) : Subject, IDisposable
         return null;
     }
 
+    private const string SameBoard = "\"board\":\"same\"";
+
     private static List<JsonElement> Trace(Session s)
     {
         var path = Path.Combine(s.App.Folder, "trace.jsonl");
@@ -219,10 +221,18 @@ internal sealed class GameSubject(string binary) : Subject, IDisposable
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var reader = new StreamReader(fs);
         var list = new List<JsonElement>();
+        string? board = null;
         while (reader.ReadLine() is { } line)
         {
             if (line.Length == 0) continue;
-            try { list.Add(JsonDocument.Parse(line).RootElement.Clone()); }
+            // A board unchanged since the last line that gave it is written as "same": each line here gets it whole.
+            if (board != null && line.Contains(SameBoard, StringComparison.Ordinal)) line = line.Replace(SameBoard, "\"board\":" + board, StringComparison.Ordinal);
+            try
+            {
+                var l = JsonDocument.Parse(line).RootElement.Clone();
+                if (l.TryGetProperty("board", out var b) && b.ValueKind == JsonValueKind.Object) board = b.GetRawText();
+                list.Add(l);
+            }
             catch (JsonException) { } // a line being written
         }
         return list;

@@ -9,16 +9,18 @@ namespace PicturePuzzle.Game.Board;
 /// <summary>
 /// The board's part of the UI trace: for each loose piece or tile its name, its screen rectangle and the screen
 /// point where the picture shows its place (window pixels from the top-left) and the size of its group, the placed count and the total, and the
-/// picture's own rectangle on the screen (<c>guide</c>).
+/// picture's own rectangle on the screen (<c>guide</c>). A line whose board has not changed since the last one that
+/// gave it says <c>"board":"same"</c>: the clock's tick does not write the 256 pieces again.
 /// </summary>
 public static class BoardTrace
 {
-    // The board's part as last written, and the state it was written from: the menu's timer changes the line every
+    /// <summary>The board's value in a line whose board is the one the last line with a whole board gave.</summary>
+    public const string Same = "same";
+
+    // The stamp of the board last written in full, and that line's key. The menu's timer changes the line every
     // second, and writing 256 pieces again each time cost a resting board more than drawing the clock did.
-    private static int lastStamp;
-    private static byte[] lastJson = [];
+    private static int? lastStamp;
     private static string lastKey = "";
-    private static readonly System.Buffers.ArrayBufferWriter<byte> buffer = new();
     // The pieces' part of the stamp, looked at again only after the world changed: a clock tick changes the interface alone.
     private static (Engine? Engine, long World, bool Tiles, Groups.PieceGroups? Groups, int Changes) piecesFrom;
     private static int piecesHash;
@@ -31,15 +33,16 @@ public static class BoardTrace
         var cam = tiles ? PuzzleGeneratorQuad.instance?.gameCam : PieceGenerator.gameCam;
         if (cam == null) return "";
         var stamp = Stamp(engine, cam, tiles);
-        if (stamp != lastStamp || lastJson.Length == 0)
-        {
-            buffer.Clear();
-            using (var board = new Utf8JsonWriter(buffer)) lastKey = WriteBoard(engine, board, cam, tiles);
-            lastJson = buffer.WrittenSpan.ToArray();
-            lastStamp = stamp;
-        }
         w.WritePropertyName("board");
-        w.WriteRawValue(lastJson, skipInputValidation: true);
+        if (stamp == lastStamp)
+        {
+            // Unchanged since the line that carried it in full (its key, which holds the stamp, made sure that line
+            // was written): readers take the board from that line.
+            w.WriteStringValue(Same);
+            return lastKey;
+        }
+        lastKey = WriteBoard(engine, w, cam, tiles) + "#" + stamp;
+        lastStamp = stamp;
         return lastKey;
     }
 
@@ -47,6 +50,7 @@ public static class BoardTrace
     private static int Stamp(Engine engine, Camera cam, bool tiles)
     {
         var h = new HashCode();
+        h.Add(engine);
         h.Add(tiles);
         h.Add(engine.ScreenWidth);
         h.Add(engine.ScreenHeight);

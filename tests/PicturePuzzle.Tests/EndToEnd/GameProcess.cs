@@ -102,17 +102,33 @@ public sealed class GameProcess : IDisposable
         get { lock (output) return output.ToString(); }
     }
 
+    private const string SameBoard = "\"board\":\"same\"";
+
     /// <summary>Trace lines so far.</summary>
     public List<JsonElement> Trace()
     {
         if (!File.Exists(TracePath)) return [];
         using var fs = new FileStream(TracePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var reader = new StreamReader(fs);
+        return ReadTrace(reader);
+    }
+
+    /// <summary>The lines of a trace, each with its board whole.</summary>
+    public static List<JsonElement> ReadTrace(TextReader reader)
+    {
         var list = new List<JsonElement>();
+        string? board = null;
         while (reader.ReadLine() is { } line)
         {
             if (line.Length == 0) continue;
-            try { list.Add(JsonDocument.Parse(line).RootElement.Clone()); }
+            // A board unchanged since the last line that gave it is written as "same": each line here gets it whole.
+            if (board != null && line.Contains(SameBoard, StringComparison.Ordinal)) line = line.Replace(SameBoard, "\"board\":" + board, StringComparison.Ordinal);
+            try
+            {
+                var l = JsonDocument.Parse(line).RootElement.Clone();
+                if (l.TryGetProperty("board", out var b) && b.ValueKind == JsonValueKind.Object) board = b.GetRawText();
+                list.Add(l);
+            }
             catch (JsonException) { } // a line being written
         }
         return list;

@@ -55,7 +55,7 @@ public sealed class ContentTests : IDisposable
     [Fact]
     public void The_icon_setter_shows_the_project_icon()
     {
-        var root = Directory.CreateTempSubdirectory("pp-content-").FullName;
+        var root = TestRun.NewFolder("content");
         Directory.CreateDirectory(Path.Combine(root, "Proj", "Icon"));
         File.WriteAllBytes(Path.Combine(root, "Proj", "Icon", "1024x1024 1.png"), Texture.Solid(16, 16, 9, 9, 9).EncodePng());
         host.Dispose();

@@ -7,7 +7,7 @@ public sealed class TestContent : IDisposable
 {
     public TestContent(int pictures = 3, int size = 64)
     {
-        Root = Directory.CreateTempSubdirectory("pp-content-").FullName;
+        Root = TestRun.NewFolder("content");
         File.Copy(Path.Combine(TestHost.RepoContent, "settings.json"), Path.Combine(Root, "settings.json"));
         var images = Path.Combine(Root, "PicturePuzzle", "Images");
         Directory.CreateDirectory(images);

@@ -24,7 +24,7 @@ public sealed class TestHost : IDisposable
     {
         GameState.ResetAll();
         GeneratedArt.ResetStatics();
-        tempDir = Directory.CreateTempSubdirectory("pp-test-").FullName;
+        tempDir = TestRun.NewFolder("host");
         ContentRoot = contentRoot ?? RepoContent;
         // Tests never reach the network: every GET goes to the recording services, which answer a time-out at once
         // unless a test sets an answer for the address.
