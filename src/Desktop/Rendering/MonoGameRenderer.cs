@@ -29,6 +29,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
     private readonly TextureCache textures;
     private readonly QuadBatch batch;
     private readonly Fonts fonts;
+    private readonly GlyphWarmer glyphs;
     private readonly BasicEffect worldEffect;
     private readonly DualTextureEffect dualEffect;
     private readonly ChangeTracker tracker;
@@ -56,6 +57,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
     {
         this.device = device;
         this.fonts = fonts;
+        glyphs = new GlyphWarmer(device);
         textures = new TextureCache(device);
         batch = new QuadBatch(device);
         tracker = new ChangeTracker(this);
@@ -163,9 +165,9 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
         else layerShift = null;
         if (region.Count > 0)
         {
-            device.SetRenderTarget(target);
-            // Binding the window's buffer again also makes Mesa look up the window's size (see Present).
-            if (direct) device.SetRenderTarget(null);
+            // A direct frame finds the window's buffer bound as the last frame left it. Binding it again would make
+            // Mesa look up the window's size (see Present), which only a resize changes, and a resize repaints all.
+            device.SetRenderTarget(direct ? null : target);
             BeginAreas();
             for (var i = 0; i < region.Count; i++) DrawArea(engine, region[i], region.IsFull);
         }
@@ -232,7 +234,17 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
         }
         if (region.Count == 0) return;
         for (var i = 0; i < uiItems.Count; i++)
-            if (uiItems[i].Graphic is Image { Sprite: { } sprite } && (region.IsFull || region.Intersects(uiBounds[i]))) Upload(sprite.Texture);
+        {
+            if (!region.IsFull && !region.Intersects(uiBounds[i])) continue;
+            switch (uiItems[i].Graphic)
+            {
+                case Image { Sprite: { } sprite }: Upload(sprite.Texture); break;
+                case Text { Value.Length: > 0 } text when fonts.Available:
+                    fonts.Cover(text.Value);
+                    glyphs.Warm(fonts.Get(text.FontSize * (text.SceneObject.GetComponentInParent<Canvas>()?.Scale ?? 1f), text.Bold), text.Value);
+                    break;
+            }
+        }
     }
 
     private void Upload(Platform.Rendering.Texture? texture)
