@@ -64,15 +64,28 @@ internal static class Window
         var at = Centre(Piece(Board(game), piece) ?? throw new InvalidOperationException($"no loose piece {piece}"));
         int offX = at.X - fromX, offY = at.Y - fromY;
         var pressedAt = game.Trace().Count;
-        game.Xdotool("mousemove", S(fromX), S(fromY), "mousedown", "1");
-        for (var i = 1; i <= steps; i++)
+        // A piece lying within the drag threshold of its target would only be tapped (a tile turns on a tap): the hand
+        // goes out past the threshold first and comes back.
+        var path = new List<(int X, int Y)>();
+        var (legX, legY) = (fromX, fromY);
+        if (Math.Abs(toX - fromX) + Math.Abs(toY - fromY) < 2 * DragStart)
         {
-            int x = fromX + (toX - fromX) * i / steps, y = fromY + (toY - fromY) * i / steps;
+            var outX = fromX + (fromX > 3 * DragStart ? -3 : 3) * DragStart;
+            for (var i = 1; i <= steps / 2; i++) path.Add((fromX + (outX - fromX) * i / (steps / 2), fromY));
+            legX = outX;
+        }
+        for (var i = 1; i <= steps; i++) path.Add((legX + (toX - legX) * i / steps, legY + (toY - legY) * i / steps));
+        game.Xdotool("mousemove", S(fromX), S(fromY), "mousedown", "1");
+        var dragging = false;
+        for (var i = 0; i < path.Count; i++)
+        {
+            var (x, y) = path[i];
             var from = game.Trace().Count;
             game.Xdotool("mousemove", S(x), S(y));
             // Within the drag threshold of the press the piece does not move yet.
-            if (Math.Abs(x - fromX) + Math.Abs(y - fromY) < DragStart) continue;
-            var last = i == steps;
+            dragging |= Math.Abs(x - fromX) + Math.Abs(y - fromY) >= DragStart;
+            if (!dragging) continue;
+            var last = i == path.Count - 1;
             var before = at;
             JsonElement line;
             try
@@ -84,9 +97,9 @@ internal static class Window
             catch (TimeoutException ex)
             {
                 // Where the piece was in every line since the press: did it move at all, or jump elsewhere?
-                var path = string.Join(" ", game.Trace().Skip(pressedAt).Select(l => l.TryGetProperty("t", out var t) && l.TryGetProperty("board", out var b) && Piece(b, piece) is { } p
+                var track = string.Join(" ", game.Trace().Skip(pressedAt).Select(l => l.TryGetProperty("t", out var t) && l.TryGetProperty("board", out var b) && Piece(b, piece) is { } p
                     ? string.Create(CultureInfo.InvariantCulture, $"{t.GetDouble():0.000}:{Centre(p)}") : "-"));
-                throw new TimeoutException($"{ex.Message}\n--- {piece} since the press at ({fromX}, {fromY}) ---\n{path}", ex);
+                throw new TimeoutException($"{ex.Message}\n--- {piece} since the press at ({fromX}, {fromY}) ---\n{track}", ex);
             }
             at = Centre(Piece(line.GetProperty("board"), piece)!.Value);
         }
