@@ -223,7 +223,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         stats?.Begin();
         trace?.Observe(engine);
         stats?.End(FrameStats.Phase.Trace);
-        if (renderer is { OwesSwap: true } or { Settling: true }) drawPending = true;
+        if (renderer is { OwesSwap: true }) drawPending = true;
         stats?.Pass(drawPending, waited);
         if (!drawPending) SuppressDraw();
         base.Update(gameTime);
@@ -239,7 +239,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     {
         if (engine == null) return false;
         var now = clock.Elapsed.TotalSeconds;
-        if (engine.HasImmediateWork || drawPending || renderer is { OwesSwap: true } or { Settling: true } || WindowEvents.Pending || !WindowEvents.Input.IsEmpty || now < SettleSeconds)
+        if (engine.HasImmediateWork || drawPending || renderer is { OwesSwap: true } || WindowEvents.Pending || !WindowEvents.Input.IsEmpty || now < SettleSeconds)
         {
             // Animating: pace to about 60 frames a second where vsync does not (a virtual display, say).
             var rest = TargetFrameSeconds - (now - lastFrame);

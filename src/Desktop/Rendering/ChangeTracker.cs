@@ -65,12 +65,6 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
 
     public DirtyRegion Region { get; } = new();
 
-    /// <summary>
-    /// Some world item changed in one of the last frames compared: until a few frames have found the world unchanged,
-    /// a piece that came to rest still counts as moving and is drawn over the still layer on every frame.
-    /// </summary>
-    public bool Settling { get; private set; }
-
     /// <summary>Where the still layer (every world item but the moving ones) must be drawn again this frame.</summary>
     public DirtyRegion StillRegion { get; } = new();
 
@@ -157,11 +151,9 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
         // the drawing order can be left out of the still layer and drawn over it.
         movingFrom = order.Count;
         while (movingFrom > 0 && (IsMoving(order[movingFrom - 1].History) || order[movingFrom - 1].Lifted)) movingFrom--;
-        Settling = false;
         for (var i = 0; i < order.Count; i++)
         {
             var rec = order[i];
-            Settling |= rec.History != 0;
             var want = i >= movingFrom ? Rectangle.Empty : rec.Bounds;
             // A still item that changed in place (its colour, its look) is drawn again in the still layer too.
             if (want == rec.InStill && !(want != Rectangle.Empty && (rec.History & 1) != 0)) continue;

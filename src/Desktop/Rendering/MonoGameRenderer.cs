@@ -86,12 +86,6 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
     /// </summary>
     public bool OwesSwap => swapsOwed > 0;
 
-    /// <summary>
-    /// Frames are still owed after the world stopped changing: what moved is taken into the still layer a few frames
-    /// later, and until then every frame draws it again (a dropped group of a hundred pieces, each clock tick).
-    /// </summary>
-    public bool Settling => tracker.Settling;
-
     private int swapsOwed;
     private int freedSeen;
 
@@ -129,7 +123,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
         if (full) tracker.Clear();
         // Only the interface changed (the game bar's clock, a button's light): the world's items, their bounds and
         // which of them move are as the last frame left them.
-        var worldUnchanged = !full && engine.Version.World == trackedWorld && !tracker.Settling;
+        var worldUnchanged = !full && engine.Version.World == trackedWorld;
         trackedWorld = engine.Version.World;
         tracker.Begin(w, h, full, worldUnchanged);
         if (!worldUnchanged) TrackWorld(engine);
