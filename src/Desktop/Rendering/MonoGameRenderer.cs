@@ -86,6 +86,17 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
     /// </summary>
     public bool OwesSwap => swapsOwed > 0;
 
+    /// <summary>
+    /// Pieces that came to rest are still drawn as moving: a frame after <see cref="RequestSettle"/> takes them into
+    /// the still layer, once for each state of the world.
+    /// </summary>
+    public bool CanSettle => tracker.CanSettle && settledWorld != trackedWorld;
+
+    public void RequestSettle() => settleNext = true;
+
+    private bool settleNext;
+    private long settledWorld = -1;
+
     private int swapsOwed;
     private int freedSeen;
 
@@ -123,7 +134,14 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
         if (full) tracker.Clear();
         // Only the interface changed (the game bar's clock, a button's light): the world's items, their bounds and
         // which of them move are as the last frame left them.
-        var worldUnchanged = !full && engine.Version.World == trackedWorld;
+        var settle = settleNext;
+        settleNext = false;
+        if (settle)
+        {
+            tracker.Settle();
+            settledWorld = engine.Version.World;
+        }
+        var worldUnchanged = !full && engine.Version.World == trackedWorld && !settle;
         trackedWorld = engine.Version.World;
         tracker.Begin(w, h, full, worldUnchanged);
         if (!worldUnchanged) TrackWorld(engine);
