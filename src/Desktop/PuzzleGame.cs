@@ -250,19 +250,6 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         }
         var wait = MaxIdleWaitMs / 1000.0;
         if (engine.NextWakeTime is { } due) wait = Math.Min(wait, due - engine.Clock.Time);
-        // At rest, what the last frames moved goes into the still layer, so that the clock's ticks do not draw it
-        // again. Not at a pause between two motions of a drag: the piece would leave the moving layer each time.
-        if (renderer is { CanSettle: true })
-        {
-            var toRest = RestSeconds - (now - lastInput);
-            if (toRest <= 0)
-            {
-                renderer.RequestSettle();
-                engine.RequestRedraw();
-                return false;
-            }
-            wait = Math.Min(wait, toRest + 0.01);
-        }
         if (CollectionDue())
         {
             var toRest = RestSeconds - (now - lastInput);

@@ -65,19 +65,6 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
 
     public DirtyRegion Region { get; } = new();
 
-    /// <summary>
-    /// After <see cref="EndWorld"/>: items nobody holds are left in the moving run. The world is not compared while it
-    /// does not change, so a dropped piece stays there, drawn over the still layer by every frame, until
-    /// <see cref="Settle"/> and a frame that compares the world again.
-    /// </summary>
-    public bool CanSettle { get; private set; }
-
-    /// <summary>Forgets which items changed lately: the next comparison finds the ones at rest still.</summary>
-    public void Settle()
-    {
-        foreach (var rec in world.Values) rec.History = 0;
-    }
-
     /// <summary>Where the still layer (every world item but the moving ones) must be drawn again this frame.</summary>
     public DirtyRegion StillRegion { get; } = new();
 
@@ -164,8 +151,6 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
         // the drawing order can be left out of the still layer and drawn over it.
         movingFrom = order.Count;
         while (movingFrom > 0 && (IsMoving(order[movingFrom - 1].History) || order[movingFrom - 1].Lifted)) movingFrom--;
-        CanSettle = false;
-        for (var i = movingFrom; i < order.Count && !CanSettle; i++) CanSettle = !order[i].Lifted;
         for (var i = 0; i < order.Count; i++)
         {
             var rec = order[i];

@@ -86,17 +86,6 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
     /// </summary>
     public bool OwesSwap => swapsOwed > 0;
 
-    /// <summary>
-    /// Pieces that came to rest are still drawn as moving: a frame after <see cref="RequestSettle"/> takes them into
-    /// the still layer, once for each state of the world.
-    /// </summary>
-    public bool CanSettle => tracker.CanSettle && settledWorld != trackedWorld;
-
-    public void RequestSettle() => settleNext = true;
-
-    private bool settleNext;
-    private long settledWorld = -1;
-
     private int swapsOwed;
     private int freedSeen;
 
@@ -134,14 +123,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
         if (full) tracker.Clear();
         // Only the interface changed (the game bar's clock, a button's light): the world's items, their bounds and
         // which of them move are as the last frame left them.
-        var settle = settleNext;
-        settleNext = false;
-        if (settle)
-        {
-            tracker.Settle();
-            settledWorld = engine.Version.World;
-        }
-        var worldUnchanged = !full && engine.Version.World == trackedWorld && !settle;
+        var worldUnchanged = !full && engine.Version.World == trackedWorld;
         trackedWorld = engine.Version.World;
         tracker.Begin(w, h, full, worldUnchanged);
         if (!worldUnchanged) TrackWorld(engine);

@@ -72,9 +72,6 @@ public abstract class Component
         sceneObject?.Engine.Version.Bump();
     }
 
-    /// <summary>Marks a change of how the drawing is layered, not of what is drawn: the world is looked over again.</summary>
-    private protected void BumpWorldVersion() => sceneObject?.Engine.Version.Bump();
-
     /// <summary>Like <see cref="BumpDrawVersion"/> for a change only canvas drawing shows.</summary>
     private protected void BumpCanvasVersion()
     {

@@ -23,13 +23,7 @@ public abstract class WorldRenderer : Component, IRegistered
     /// Held by the player (a piece of a group taken up): expected to move from the next frame on, so the renderer may
     /// set it apart from the still scene at once rather than after it has moved twice.
     /// </summary>
-    public bool Lifted
-    {
-        get => lifted;
-        set { if (lifted != value) { lifted = value; BumpWorldVersion(); } }
-    }
-
-    private bool lifted;
+    public bool Lifted { get; set; }
 
     /// <summary>
     /// Whether data this renderer draws but does not own (a mesh, a material, shared by many) changed since it last

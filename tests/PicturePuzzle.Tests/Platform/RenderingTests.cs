@@ -176,8 +176,6 @@ public sealed class RenderingTests : IDisposable
             ("label hidden", () => text.Enabled = false, true), // a component's switch is not told apart
             ("piece moved", () => piece.Transform.Position = new Vector3(1, 0, 0), true),
             ("piece lit", () => drawer.Tint = Color.Black, true),
-            ("piece taken up with its group", () => drawer.Lifted = true, true), // drawn apart from the still scene
-            ("piece put down", () => drawer.Lifted = false, true),
             ("mesh edited in place", () => mesh.MarkChanged(), true),
             ("sprite hidden", () => sprite.SceneObject.SetActive(false), true),
         })
