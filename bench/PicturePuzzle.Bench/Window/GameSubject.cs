@@ -212,7 +212,7 @@ internal sealed class GameSubject(string binary) : Subject, IDisposable
         return null;
     }
 
-    private const string SameBoard = "\"board\":\"same\"";
+    private const string SameBoard = "\"board\":\"" + PicturePuzzle.Game.Board.BoardTrace.Same + "\"";
 
     private static List<JsonElement> Trace(Session s)
     {

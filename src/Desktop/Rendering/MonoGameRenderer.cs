@@ -240,8 +240,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
             {
                 case Image { Sprite: { } sprite }: Upload(sprite.Texture); break;
                 case Text { Value.Length: > 0 } text when fonts.Available:
-                    fonts.Cover(text.Value);
-                    glyphs.Warm(fonts.Get(text.FontSize * (text.SceneObject.GetComponentInParent<Canvas>()?.Scale ?? 1f), text.Bold), text.Value);
+                    glyphs.Warm(UiFont(text, CanvasScale(text)), text.Value);
                     break;
             }
         }
@@ -571,7 +570,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
                 clip = item.Clip;
                 device.ScissorRectangle = clip is { } c ? Rectangle.Intersect(area, ClipRect(c, h)) : area;
             }
-            var scale = item.Graphic.SceneObject.GetComponentInParent<Canvas>()?.Scale ?? 1f;
+            var scale = CanvasScale(item.Graphic);
             switch (item.Graphic)
             {
                 case Image img: DrawImage(img, item.ScreenRect, scale, h); break;
@@ -598,12 +597,20 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
         }
     }
 
+    private static float CanvasScale(Graphic g) => g.SceneObject.GetComponentInParent<Canvas>()?.Scale ?? 1f;
+
+    /// <summary>The font an interface text is drawn in, read in full for its characters.</summary>
+    private SpriteFontBase UiFont(Text text, float scale)
+    {
+        fonts.Cover(text.Value);
+        return fonts.Get(text.FontSize * scale, text.Bold);
+    }
+
     /// <summary>Lays the text out in its rectangle and draws it, or only measures where it would draw (pixels from the top-left).</summary>
     private Rectangle DrawText(Text text, PRect rect, float scale, int screenH, bool draw)
     {
         if (text.Value.Length == 0 || !fonts.Available) return Rectangle.Empty;
-        fonts.Cover(text.Value);
-        var font = fonts.Get(text.FontSize * scale, text.Bold);
+        var font = UiFont(text, scale);
         TextLayout.Lines(font, text.Value, rect.Width, text.Wrap, lines);
         var lineH = font.LineHeight;
         var total = lineH * lines.Count;
@@ -632,7 +639,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
         var h = engine?.ScreenHeight ?? 0;
         var r = item.ScreenRect;
         var b = item.Graphic is Text t
-            ? DrawText(t, r, t.SceneObject.GetComponentInParent<Canvas>()?.Scale ?? 1f, h, draw: false)
+            ? DrawText(t, r, CanvasScale(t), h, draw: false)
             : FromEdges(r.X - Bleed, h - r.YMax - Bleed, r.XMax + Bleed, h - r.Y + Bleed);
         return item.Clip is { } c ? Rectangle.Intersect(b, ClipRect(c, h)) : b;
     }

@@ -39,10 +39,10 @@ public sealed class BoardTraceTests : IDisposable
         board.Host.Drag(from, from + new Vector2(0, -120));
         Run(2.5);
 
-        var raw = System.Text.Encoding.UTF8.GetString(file.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+        var text = System.Text.Encoding.UTF8.GetString(file.ToArray());
+        var raw = text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => JsonDocument.Parse(l).RootElement.Clone()).Where(l => l.TryGetProperty("board", out _)).ToList();
-        var lines = GameProcess.ReadTrace(new StringReader(System.Text.Encoding.UTF8.GetString(file.ToArray())))
-            .Where(l => l.TryGetProperty("board", out _)).ToList();
+        var lines = GameProcess.ReadTrace(new StringReader(text)).Where(l => l.TryGetProperty("board", out _)).ToList();
         Assert.Equal(raw.Count, lines.Count);
         bool Same(JsonElement l) => l.GetProperty("board").ValueKind == JsonValueKind.String;
 
@@ -53,11 +53,10 @@ public sealed class BoardTraceTests : IDisposable
         // The drag wrote the board again; the ticks after it stand for that board, not the first one.
         Assert.True(Same(raw[^1]));
         Assert.Contains(raw.Skip(4), l => !Same(l));
-        string Rect(JsonElement l) =>
-            l.GetProperty("board").GetProperty("pieces").EnumerateArray().First(p => p.GetProperty("name").GetString() == piece.SceneObject.Name) is var p
-                ? $"{p.GetProperty("x")},{p.GetProperty("y")}" : "";
+        JsonElement Piece(JsonElement l) => Window.Piece(l.GetProperty("board"), piece.SceneObject.Name)!.Value;
+        string Rect(JsonElement l) => $"{Piece(l).GetProperty("x")},{Piece(l).GetProperty("y")}";
         var moved = board.Screen(piece.Transform.Position);
-        var last = lines[^1].GetProperty("board").GetProperty("pieces").EnumerateArray().First(p => p.GetProperty("name").GetString() == piece.SceneObject.Name);
+        var last = Piece(lines[^1]);
         var centre = new Vector2(last.GetProperty("x").GetInt32() + last.GetProperty("w").GetInt32() / 2f,
             board.Host.Engine.ScreenHeight - (last.GetProperty("y").GetInt32() + last.GetProperty("h").GetInt32() / 2f));
         Assert.True(Vector2.Distance(centre, moved) < 3, $"the last line shows the piece at {centre}, it lies at {moved}");

@@ -102,7 +102,7 @@ public sealed class GameProcess : IDisposable
         get { lock (output) return output.ToString(); }
     }
 
-    private const string SameBoard = "\"board\":\"same\"";
+    private const string SameBoard = "\"board\":\"" + PicturePuzzle.Game.Board.BoardTrace.Same + "\"";
 
     /// <summary>Trace lines so far.</summary>
     public List<JsonElement> Trace()
