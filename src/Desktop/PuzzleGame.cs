@@ -35,6 +35,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     private readonly BoardTiming boardTiming = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Stopwatch sinceStart;
+    private readonly ResourceLoader resources;
     private Engine? engine;
     private MonoGameRenderer? renderer;
     private DesktopHost? host;
@@ -60,6 +61,14 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     {
         this.options = options;
         this.sinceStart = sinceStart;
+        resources = new ResourceLoader(options.ContentRoot);
+        // The window's GL takes a while to start: the splash's pictures get ready meanwhile, on a worker.
+        if (options.StartScene == SceneNames.Splash)
+            ThreadPool.UnsafeQueueUserWorkItem(static r =>
+            {
+                try { SplashSceneBuilder.Warm(r); }
+                catch (Exception ex) { Log.Warn($"the splash's pictures could not be made ahead: {ex.Message}"); }
+            }, resources, preferLocal: false);
         input = new InputMapper { Stats = stats };
         graphics = new GraphicsDeviceManager(this)
         {
@@ -153,7 +162,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         {
             ScreenWidth = vp.BackBufferWidth,
             ScreenHeight = vp.BackBufferHeight,
-            Resources = new ResourceLoader(options.ContentRoot),
+            Resources = resources,
             Preferences = new PreferenceFile(GamePaths.PreferencesFile),
             Audio = new MonoGameAudio(),
             Services = new DesktopServices(Exit),

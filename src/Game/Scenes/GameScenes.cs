@@ -23,7 +23,10 @@ public static class GameScenes
         return session;
     }
 
-    private const int FirstShown = 9;
+    private const int FirstShown = 15;
+
+    // The catalogue's own buttons, drawn in its first frame with the pictures.
+    private static readonly string[] CatalogueIcons = ["Ui/Icons/jigsaw", "Ui/Icons/settings", "Ui/Icons/photo", "Ui/Icons/info"];
 
     /// <summary>Warms what the game scene shows first, on the loading thread.</summary>
     private static IEnumerable<Action> PreloadGame(Engine engine, ResourceLoader resources, ContentSettings settings)
@@ -38,12 +41,16 @@ public static class GameScenes
             var n = p;
             yield return () =>
             {
-                // The first three rows show in every window the catalogue opens in: their pictures are made ready for
-                // the GPU while the start-up screen waits, so the catalogue's first frame only hands them over.
+                // The first rows show in a window of the default size, the fifth in part: their pictures are made ready
+                // for the GPU while the start-up screen waits, so the catalogue's first frame only hands them over.
                 if (resources.LoadSprite(PictureResources.Thumb(project, n)) is { Texture: { } texture } && n <= FirstShown) engine.PrepareTexture(texture);
             };
         }
-        foreach (var art in resources.SpritesIn("Ui/Icons")) yield return () => resources.LoadSprite(art);
+        foreach (var art in resources.SpritesIn("Ui/Icons"))
+            yield return () =>
+            {
+                if (resources.LoadSprite(art) is { Texture: { } texture } && CatalogueIcons.Contains(art)) engine.PrepareTexture(texture);
+            };
         yield return () => resources.LoadSprite("Backgrounds/1");
     }
 }

@@ -10,7 +10,10 @@ public static class GeneratedArt
 {
     private static readonly Dictionary<string, Sprite> Cache = [];
 
-    internal static void ResetStatics() => Cache.Clear();
+    internal static void ResetStatics()
+    {
+        lock (Cache) Cache.Clear();
+    }
 
     /// <summary>A white rounded rectangle for nine-slice use; the border equals the radius.</summary>
     public static Sprite RoundedRect(int radius) => Get($"rr{radius}", () =>
@@ -140,10 +143,14 @@ public static class GeneratedArt
 
     private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255), 0, 255);
 
+    // Made under the lock: a shape a worker is making ahead (start-up, a scene's loading) is waited for, not made twice.
     private static Sprite Get(string key, Func<Sprite> make)
     {
-        if (!Cache.TryGetValue(key, out var s)) Cache[key] = s = make();
-        return s;
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(key, out var s)) Cache[key] = s = make();
+            return s;
+        }
     }
 
     private static Texture Shape(int w, int h, Func<float, float, float> coverage)

@@ -1,4 +1,5 @@
 using PicturePuzzle.Game.Host;
+using PicturePuzzle.Platform.Content;
 using PicturePuzzle.Platform.UI;
 
 namespace PicturePuzzle.Game.Scenes;
@@ -6,6 +7,20 @@ namespace PicturePuzzle.Game.Scenes;
 /// <summary>The splash scene: the title over the menu background, a progress bar, and the controller that hands over to the game scene.</summary>
 public static class SplashSceneBuilder
 {
+    private const string Picture = "Ui/splash";
+
+    /// <summary>
+    /// Makes the splash's pictures ready ahead, on any thread: run while the window's GL starts, it takes their
+    /// decoding and drawing off the way to the first frame.
+    /// </summary>
+    public static void Warm(ResourceLoader resources)
+    {
+        _ = GeneratedArt.MenuBackground(Palette.GradientTop, Palette.GradientBottom);
+        _ = GeneratedArt.RoundedRect(18);
+        _ = GeneratedArt.White;
+        _ = resources.LoadSprite(Picture)?.Texture?.Pixels;
+    }
+
     public static void Build(Engine engine)
     {
         SharedObjects.Create(engine);
@@ -14,9 +29,9 @@ public static class SplashSceneBuilder
 
         var icon = Ui.Node(canvas, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(440, 440));
         // The splash picture is a small copy of the project icon, quick to decode for the first frame.
-        var splash = Platform.Content.Resources.LoadSprite("Ui/splash");
+        var splash = Platform.Content.Resources.LoadSprite(Picture);
         Ui.AddImage(icon, splash, Color.White, hits: false).PreserveAspect = true;
-        // Decoded on a worker while the first frame gets its other pictures ready.
+        // Its levels made on a worker while the first frame gets its other pictures ready.
         if (splash?.Texture is { } art) engine.PrepareTexture(art);
 
         var title = Ui.Label(Ui.Node(canvas, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(960, 120)), "Text",
