@@ -71,6 +71,9 @@ public sealed partial class Engine : IDisposable
     public static Engine? Current { get; private set; }
 
     public DrawVersion Version { get; } = new();
+
+    /// <summary>The canvases' draw list as last built, shared by the frame's readers (the renderer, the trace).</summary>
+    internal UI.CanvasDrawList.FrameList CanvasItems { get; } = new();
     public Clock Clock { get; } = new();
     public Scheduler Scheduler { get; }
     public RoutineRunner Routines { get; }

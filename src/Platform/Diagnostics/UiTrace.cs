@@ -117,8 +117,8 @@ public sealed class UiTrace(Stream output)
     /// <summary>The same elements as <see cref="Interactive"/>, as objects, their rectangles in screen pixels from the bottom-left.</summary>
     public static IEnumerable<(SceneObject Element, Rect Rect)> InteractiveElements(Engine engine)
     {
-        var items = new List<UiDrawItem>();
-        CanvasDrawList.Build(engine, items);
+        // A copy: a caller may step frames while it goes through the elements.
+        var items = CanvasDrawList.Current(engine).ToArray();
         var seen = new HashSet<SceneObject>();
         foreach (var item in items)
         {

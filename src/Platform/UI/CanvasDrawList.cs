@@ -20,11 +20,34 @@ public static class CanvasDrawList
 
     private static readonly Comparison<Canvas> FrontFirst = static (a, b) => BackFirst(b, a);
 
+    /// <summary>The elements to draw now, into <paramref name="items"/>.</summary>
     public static void Build(Engine engine, List<UiDrawItem> items)
     {
         items.Clear();
+        items.AddRange(Current(engine));
+    }
+
+    /// <summary>
+    /// The elements to draw now, walked once per frame and drawn state: the renderer and the trace read the same
+    /// frame's list. Read only, and valid until the next frame or change.
+    /// </summary>
+    public static List<UiDrawItem> Current(Engine engine)
+    {
+        var list = engine.CanvasItems;
+        var key = (engine.Clock.FrameCount, engine.Version.Value, engine.ComponentsAdded, engine.ScreenWidth, engine.ScreenHeight);
+        if (list.Key == key) return list.Items;
+        list.Items.Clear();
         foreach (var canvas in SortedCanvases(engine, ascending: true))
-            Walk(canvas.SceneObject, null, items);
+            Walk(canvas.SceneObject, null, list.Items);
+        list.Key = key;
+        return list.Items;
+    }
+
+    /// <summary>One engine's last walked list and the frame and state it was walked in.</summary>
+    internal sealed class FrameList
+    {
+        public (long Frame, long Version, long Components, int Width, int Height) Key = (-1, -1, -1, 0, 0);
+        public readonly List<UiDrawItem> Items = [];
     }
 
     private static void Walk(SceneObject o, Rect? clip, List<UiDrawItem> items)

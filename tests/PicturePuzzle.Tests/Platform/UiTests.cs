@@ -1,3 +1,4 @@
+using PicturePuzzle.Platform.Diagnostics;
 using PicturePuzzle.Platform.Rendering;
 using PicturePuzzle.Platform.UI;
 
@@ -122,6 +123,27 @@ public sealed class ControlTests : IDisposable
         Assert.Equal(new Rect(260, 445, 20, 20), child.GetComponent<RectTransform>()!.ScreenRect);
         e.Transform.LocalScale = new Vector3(2, 2, 1);
         Assert.Equal(new Rect(220, 430, 200, 100), e.GetComponent<RectTransform>()!.ScreenRect);
+    }
+
+    [Fact]
+    public void The_draw_list_follows_changes_made_between_two_looks_in_one_frame()
+    {
+        // The renderer and the trace share a frame's list: a change between their looks must still show.
+        var e = Element(canvas, "e", new Vector2(0.5f, 0.5f), new Vector2(200, 100));
+        var other = Element(canvas, "other", new Vector2(0, 0), new Vector2(50, 50));
+        e.AddComponent<Button>();
+        var drawn = new List<UiDrawItem>();
+        CanvasDrawList.Build(host.Engine, drawn);
+        Assert.Contains(drawn, d => d.Graphic.SceneObject == other);
+        Assert.Contains(UiTrace.InteractiveElements(host.Engine), x => x.Element == e);
+
+        e.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(100, 0);
+        other.SetActive(false);
+        e.GetComponent<Button>()!.Enabled = false;
+        CanvasDrawList.Build(host.Engine, drawn);
+        Assert.Equal(new Rect(270, 455, 100, 50), drawn.Single(d => d.Graphic.SceneObject == e).ScreenRect);
+        Assert.DoesNotContain(drawn, d => d.Graphic.SceneObject == other);
+        Assert.DoesNotContain(UiTrace.InteractiveElements(host.Engine), x => x.Element == e);
     }
 
     [Theory]
