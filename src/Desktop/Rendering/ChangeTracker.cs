@@ -12,6 +12,12 @@ internal interface IScreenBounds
     Rectangle World(in WorldDrawItem item, Platform.Rendering.Camera cam);
 
     Rectangle Ui(in UiDrawItem item);
+
+    /// <summary>
+    /// Where a text element whose string alone changed from <paramref name="before"/> differs on the screen; at most
+    /// the union of where it was (<paramref name="was"/>) and where it is (<paramref name="now"/>).
+    /// </summary>
+    Rectangle TextChange(in UiDrawItem item, string before, Rectangle was, Rectangle now);
 }
 
 /// <summary>
@@ -53,6 +59,9 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
         public PRect Screen;
         public PRect? Clip;
         public Rectangle Bounds;
+        // A text's string and its count of string changes, as drawn.
+        public string? Value;
+        public int ValueStamp;
     }
 
     private readonly Dictionary<(WorldRenderer, int), WorldRecord> world = [];
@@ -177,14 +186,25 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
             ref var rec = ref ui[i];
             if (i >= uiCount || rec.Graphic != g || rec.Stamp != g.DrawStamp || rec.Held != held || rec.Screen != item.ScreenRect || rec.Clip != item.Clip)
             {
-                if (i < uiCount) Region.Add(rec.Bounds);
+                var text = g as Text;
+                // Only the string of a text in place changed (every stamp it moved by was a string change).
+                var stringOnly = i < uiCount && rec.Graphic == g && text != null && rec.Value != null && rec.Held == held
+                    && rec.Screen == item.ScreenRect && rec.Clip == item.Clip && g.DrawStamp - rec.Stamp == text.ValueStamp - rec.ValueStamp;
+                var now = bounds.Ui(item);
+                if (stringOnly) Region.Add(bounds.TextChange(item, rec.Value!, rec.Bounds, now));
+                else
+                {
+                    if (i < uiCount) Region.Add(rec.Bounds);
+                    Region.Add(now);
+                }
                 rec.Graphic = g;
                 rec.Stamp = g.DrawStamp;
                 rec.Held = held;
                 rec.Screen = item.ScreenRect;
                 rec.Clip = item.Clip;
-                rec.Bounds = bounds.Ui(item);
-                Region.Add(rec.Bounds);
+                rec.Bounds = now;
+                rec.Value = text?.Value;
+                rec.ValueStamp = text?.ValueStamp ?? 0;
             }
             itemBounds.Add(rec.Bounds);
         }

@@ -613,17 +613,13 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
         var font = UiFont(text, scale);
         TextLayout.Lines(font, text.Value, rect.Width, text.Wrap, lines);
         var lineH = font.LineHeight;
-        var total = lineH * lines.Count;
-        var top = screenH - rect.YMax;
-        var row = (int)text.Alignment / 3;
-        var col = (int)text.Alignment % 3;
-        var y = row switch { 0 => top, 1 => top + (rect.Height - total) / 2, _ => top + rect.Height - total };
+        var y = FirstLineTop(text, rect, screenH, lineH * lines.Count);
         var color = ToXna(text.DrawColor);
         float x0 = float.MaxValue, x1 = float.MinValue, y0 = MathF.Round(y);
         foreach (var line in lines)
         {
             var w = font.MeasureString(line).X;
-            var x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - w) / 2, _ => rect.XMax - w };
+            var x = LineLeft(text, rect, w);
             if (draw) font.DrawText(batch, line, new XVector2(MathF.Round(x), MathF.Round(y)), color);
             x0 = MathF.Min(x0, MathF.Round(x));
             x1 = MathF.Max(x1, MathF.Round(x) + w);
@@ -633,6 +629,56 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
         var pad = (int)MathF.Ceiling(lineH * 0.25f) + Bleed;
         return FromEdges(x0 - pad, y0 - pad, x1 + pad, y + pad);
     }
+
+    private static float FirstLineTop(Text text, PRect rect, int screenH, float total)
+    {
+        var top = screenH - rect.YMax;
+        return ((int)text.Alignment / 3) switch { 0 => top, 1 => top + (rect.Height - total) / 2, _ => top + rect.Height - total };
+    }
+
+    private static float LineLeft(Text text, PRect rect, float width) =>
+        ((int)text.Alignment % 3) switch { 0 => rect.X, 1 => rect.X + (rect.Width - width) / 2, _ => rect.XMax - width };
+
+    Rectangle IScreenBounds.TextChange(in UiDrawItem item, string before, Rectangle was, Rectangle now)
+    {
+        var whole = Union(was, now);
+        if (item.Graphic is not Text text || !fonts.Available || before.Length == 0 || text.Value.Length == 0) return whole;
+        var h = engine?.ScreenHeight ?? 0;
+        var font = UiFont(text, CanvasScale(text));
+        // One line before and after, the same glyphs in the same places except where the characters differ: only
+        // those glyphs' boxes, where they were and where they are, change on the screen.
+        if (!OneLineGlyphs(font, text, before, item.ScreenRect, h, glyphsBefore) || !OneLineGlyphs(font, text, text.Value, item.ScreenRect, h, glyphsNow)
+            || glyphsBefore.Count != glyphsNow.Count) return whole;
+        var changed = Rectangle.Empty;
+        for (var i = 0; i < glyphsNow.Count; i++)
+        {
+            var (a, b) = (glyphsBefore[i], glyphsNow[i]);
+            if (a.Codepoint == b.Codepoint && a.Bounds == b.Bounds) continue;
+            changed = Union(Union(changed, a.Bounds), b.Bounds);
+        }
+        if (NoArea(changed)) return Rectangle.Empty;
+        changed.Inflate(Bleed, Bleed);
+        return item.Clip is { } c ? Rectangle.Intersect(changed, ClipRect(c, h)) : changed;
+    }
+
+    private readonly List<(int Codepoint, Rectangle Bounds)> glyphsBefore = [], glyphsNow = [];
+
+    /// <summary>The glyphs of a text laid out on one line as it would draw with this string; false if it takes more lines.</summary>
+    private bool OneLineGlyphs(SpriteFontBase font, Text text, string value, PRect rect, int screenH, List<(int Codepoint, Rectangle Bounds)> glyphs)
+    {
+        glyphs.Clear();
+        TextLayout.Lines(font, value, rect.Width, text.Wrap, lines);
+        if (lines.Count != 1) return false;
+        var left = LineLeft(text, rect, font.MeasureString(lines[0]).X);
+        var top = FirstLineTop(text, rect, screenH, font.LineHeight);
+        foreach (var g in font.GetGlyphs(lines[0], new XVector2(MathF.Round(left), MathF.Round(top)))) glyphs.Add((g.Codepoint, g.Bounds));
+        return true;
+    }
+
+    // A space's box has no area: it adds nothing.
+    private static Rectangle Union(Rectangle a, Rectangle b) => NoArea(a) ? b : NoArea(b) ? a : Rectangle.Union(a, b);
+
+    private static bool NoArea(Rectangle r) => r.Width <= 0 || r.Height <= 0;
 
     Rectangle IScreenBounds.Ui(in UiDrawItem item)
     {

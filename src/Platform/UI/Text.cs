@@ -24,9 +24,15 @@ public sealed class Text : Graphic
         set
         {
             value ??= "";
-            if (this.value != value) { this.value = value; BumpCanvasVersion(); }
+            if (this.value != value) { this.value = value; ValueStamp++; BumpCanvasVersion(); }
         }
     }
+
+    /// <summary>
+    /// Counts changes of <see cref="Value"/> alone: when it moved as much as the draw stamp did, only the string
+    /// changed, so a backend may redraw just the characters that differ (the clock's last digit).
+    /// </summary>
+    public int ValueStamp { get; private set; }
 
     /// <summary>Font size in canvas units.</summary>
     public float FontSize

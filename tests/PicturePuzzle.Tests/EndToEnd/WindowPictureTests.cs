@@ -63,7 +63,7 @@ public sealed class WindowPictureTests : IDisposable
 
     /// <summary>Waits until the clock shown has passed the given second: frames drawn since then are on the screen.</summary>
     private static JsonElement AfterTick(GameProcess game, int seconds) =>
-        game.WaitForTrace(l => Window.TimerSeconds(l) > seconds, TimeSpan.FromSeconds(15), $"the clock past {seconds} s");
+        game.WaitForTrace(l => Window.TimerSeconds(l) > seconds, TimeSpan.FromSeconds(30), $"the clock past {seconds} s");
 
     private static void AssertWholeWindowDrawn(Shot shot, int width, int height, string when)
     {
@@ -87,8 +87,9 @@ public sealed class WindowPictureTests : IDisposable
         var compared = false;
         for (var attempt = 0; attempt < 4 && !compared; attempt++)
         {
-            // Several ticks past the first moments, so the clock has been drawn straight into the window a few times.
-            AfterTick(game, 4 + attempt * 2);
+            // Past ten seconds: the clock has been drawn straight into the window many times, each tick redrawing
+            // only the digits it changed, once two of them together.
+            AfterTick(game, 10 + attempt * 2);
             var seconds = game.Trace().Max(Window.TimerSeconds);
             var before = Take(game, $"ticked-{attempt}", "bmp");
             var mark = game.Trace().Count;
