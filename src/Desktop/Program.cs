@@ -85,6 +85,7 @@ internal static class Launcher
         if (dataLock.Problem != null) Log.Warn($"{dataLock.Problem}; nothing stops a second copy on this data folder");
 
         Log.Info($"starting at {sinceStart.Elapsed.TotalSeconds:0.000} s");
+        PicturePuzzle.Desktop.Rendering.SoftwareGl.PreloadDriver();
         var settings = ContentSettings.Load(settingsFile, Path.Combine(GamePaths.ConfigDir, "settings.json"));
 
         if (pieces != null && play == null) return Fail("--pieces needs --play <picture>", 2);

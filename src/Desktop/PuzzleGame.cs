@@ -383,25 +383,6 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         wholeWindow = false;
         stats?.End(FrameStats.Phase.Draw);
         drawPending = false;
-        var t = (sinceStart.Elapsed + StartClock.Offset).TotalSeconds;
-        if (FirstSplashFrame == null && engine.ActiveScene.Name == SceneNames.Splash)
-        {
-            FirstSplashFrame = t;
-            Log.Info($"viewport {GraphicsDevice.Viewport.Width}x{GraphicsDevice.Viewport.Height}, engine {engine.ScreenWidth}x{engine.ScreenHeight}, window {Window.ClientBounds.Width}x{Window.ClientBounds.Height}");
-            Log.Info($"first splash frame at {t:0.000} s");
-        }
-        if (FirstBoardFrame == null && PicturePuzzle.Game.Menu.MainMenuControl.Instance?.gameMenu is { ActiveInHierarchy: true })
-        {
-            FirstBoardFrame = t;
-            Log.Info($"first board frame at {t:0.000} s");
-        }
-        boardTiming.Drawn(PicturePuzzle.Game.Menu.MainMenuControl.Instance?.gameMenu is { ActiveInHierarchy: true }, input.LastRelease);
-        if (FirstGameFrame == null && engine.ActiveScene.Name == SceneNames.Game)
-        {
-            FirstGameFrame = t;
-            Log.Info($"first game frame at {t:0.000} s");
-            trace?.Event(engine, "firstGameFrame", w => w.WriteNumber("seconds", Math.Round(t, 3)));
-        }
         base.Draw(gameTime);
     }
 
@@ -421,6 +402,32 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         }
         stats?.End(FrameStats.Phase.Present);
         stats?.DrawEnded();
+        NoteShownFrame();
+    }
+
+    /// <summary>Logs the first frames of the splash, the game scene and a board once they are on the screen.</summary>
+    private void NoteShownFrame()
+    {
+        if (engine == null) return;
+        var t = (sinceStart.Elapsed + StartClock.Offset).TotalSeconds;
+        if (FirstSplashFrame == null && engine.ActiveScene.Name == SceneNames.Splash)
+        {
+            FirstSplashFrame = t;
+            Log.Info($"viewport {GraphicsDevice.Viewport.Width}x{GraphicsDevice.Viewport.Height}, engine {engine.ScreenWidth}x{engine.ScreenHeight}, window {Window.ClientBounds.Width}x{Window.ClientBounds.Height}");
+            Log.Info($"first splash frame at {t:0.000} s");
+        }
+        if (FirstBoardFrame == null && PicturePuzzle.Game.Menu.MainMenuControl.Instance?.gameMenu is { ActiveInHierarchy: true })
+        {
+            FirstBoardFrame = t;
+            Log.Info($"first board frame at {t:0.000} s");
+        }
+        boardTiming.Drawn(PicturePuzzle.Game.Menu.MainMenuControl.Instance?.gameMenu is { ActiveInHierarchy: true }, input.LastRelease);
+        if (FirstGameFrame == null && engine.ActiveScene.Name == SceneNames.Game)
+        {
+            FirstGameFrame = t;
+            Log.Info($"first game frame at {t:0.000} s");
+            trace?.Event(engine, "firstGameFrame", w => w.WriteNumber("seconds", Math.Round(t, 3)));
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -119,7 +119,7 @@ internal sealed class GameSubject(string binary) : Subject, IDisposable
 
     public override long FirstBoardFrame(Session s, long click)
     {
-        // The log line is written just before the frame is presented: the frame is the first damage from a little before the line arrived.
+        // The log line is written once the frame is presented: the frame is the first damage from a little before the line arrived.
         var line = WaitLineAfter(s, "first board frame at", click, TimeSpan.FromSeconds(60));
         if (line == 0) return 0;
         return s.Watch.FirstDamageAfter(s.Window.Id, Math.Max(click, line - Session.Ticks(TimeSpan.FromMilliseconds(8))), TimeSpan.FromSeconds(5));
