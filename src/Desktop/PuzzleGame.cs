@@ -292,18 +292,17 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     {
         var freed = renderer?.TexturesFreed ?? 0;
         // An aggressive collection also hands the collector's emptied regions back: a forced one left a 256-piece board
-        // with 26 MiB committed for a 7 MiB heap, this one 7 MiB. On a board and once a board has closed only: after one
-        // on the catalogue, the first board built (its shaders not yet compiled) opened 0.1 s later.
-        var aggressive = freed > freedAtCollect || PicturePuzzle.Game.Menu.MainMenuControl.Instance?.gameMenu is { ActiveInHierarchy: true };
+        // with 26 MiB committed for a 7 MiB heap, this one 7 MiB; the catalogue keeps 10 MiB less resident. The regions
+        // a board builds in afterwards are committed again in a millisecond or two.
         allocatedAtCollect = GC.GetTotalAllocatedBytes(precise: false);
         freedAtCollect = freed;
         droppedAtCollect = renderer?.PreparesDropped ?? 0;
         var t0 = Stopwatch.GetTimestamp();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, aggressive ? GCCollectionMode.Aggressive : GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Rendering.NativeMemory.Trim();
         var gc = GC.GetGCMemoryInfo();
-        Log.Info($"collected{(aggressive ? " aggressively" : "")} at rest in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB, resident {Environment.WorkingSet / 1048576.0:0.0} MiB");
+        Log.Info($"collected aggressively at rest in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB, resident {Environment.WorkingSet / 1048576.0:0.0} MiB");
     }
 
     /// <summary>Keeps the window's size and position while it is a plain window (not maximised, not full screen).</summary>
