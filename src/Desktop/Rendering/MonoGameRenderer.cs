@@ -324,10 +324,22 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
         for (var k = 0; k < cams.Count; k++)
         {
             if (movingFrom[k] >= worldItems[k].Count) continue;
-            if (k == layerCamera && layerShift != null) DrawLayer(area);
+            if (k == layerCamera && layerShift != null)
+            {
+                // The layer is clear where none of its run lies: the clock's tick beside a resting group skips it.
+                if (full || RunTouches(k, area)) DrawLayer(area);
+            }
             else DrawWorld(engine, cams[k], worldItems[k], worldBounds[k], area, full, movingFrom[k], worldItems[k].Count);
         }
         DrawCanvases(engine, area, full);
+    }
+
+    private bool RunTouches(int camera, Rectangle area)
+    {
+        var bounds = worldBounds[camera];
+        for (var i = movingFrom[camera]; i < bounds.Count; i++)
+            if (bounds[i].Intersects(area)) return true;
+        return false;
     }
 
     private void Present(int w, int h, Rectangle? only, bool rebind)
