@@ -38,7 +38,8 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
     private readonly List<CameraState> camStates = [];
     private readonly List<List<WorldDrawItem>> worldItems = [];
     private readonly List<List<Rectangle>> worldBounds = [];
-    private readonly List<UiDrawItem> uiItems = [];
+    // The frame's canvas list, shared with the trace; read only.
+    private List<UiDrawItem> uiItems = [];
     private readonly List<Rectangle> uiBounds = [];
     private readonly List<UiQuad> quads = [];
     private readonly List<string> lines = [];
@@ -127,7 +128,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds
         trackedWorld = engine.Version.World;
         tracker.Begin(w, h, full, worldUnchanged);
         if (!worldUnchanged) TrackWorld(engine);
-        CanvasDrawList.Build(engine, uiItems);
+        uiItems = CanvasDrawList.Current(engine);
         tracker.TrackUi(uiItems, uiBounds);
 
         NoteFreed();

@@ -8,6 +8,7 @@ namespace PicturePuzzle.Game.Scenes;
 public static class SplashSceneBuilder
 {
     private const string Picture = "Ui/splash";
+    private const int TrackRadius = 18;
 
     /// <summary>
     /// Makes the splash's pictures ready ahead, on any thread: run while the window's GL starts, it takes their
@@ -16,7 +17,7 @@ public static class SplashSceneBuilder
     public static void Warm(ResourceLoader resources)
     {
         _ = GeneratedArt.MenuBackground(Palette.GradientTop, Palette.GradientBottom);
-        _ = GeneratedArt.RoundedRect(18);
+        _ = GeneratedArt.RoundedRect(TrackRadius);
         _ = GeneratedArt.White;
         _ = resources.LoadSprite(Picture)?.Texture?.Pixels;
     }
@@ -42,7 +43,7 @@ public static class SplashSceneBuilder
         new SceneObject(engine, "Lokalizacija").AddComponent(localizer);
 
         var track = Ui.Node(canvas, "ProgressTrack", new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(720, 36));
-        Ui.AddImage(track, GeneratedArt.RoundedRect(18), new Color(1, 1, 1, 0.25f), hits: false);
+        Ui.AddImage(track, GeneratedArt.RoundedRect(TrackRadius), new Color(1, 1, 1, 0.25f), hits: false);
         var fill = Ui.Fill(track, "Fill");
         var bar = Ui.AddImage(fill, GeneratedArt.White, Palette.Primary, hits: false);
         bar.Type = ImageType.Filled;
