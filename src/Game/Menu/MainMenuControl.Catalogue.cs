@@ -19,7 +19,7 @@ public sealed partial class MainMenuControl
             foreach (var o in lockGO) o?.SetActive(false);
         }
         if (selectedImage > 103) return;
-        Invoke(nameof(proveraLockGo), 0.6f);
+        Invoke(proveraLockGo, 0.6f);
         for (var a = 0; a < lockGO.Length; a++)
         {
             if (lockGO[a]?.Parent is not { } parent || CatalogueButton.BadgeOf(parent) is not { } badge) continue;
@@ -76,5 +76,5 @@ public sealed partial class MainMenuControl
     }
 
     /// <summary>The host reported a watched video: the overlays follow the store shortly after.</summary>
-    public void CheckRemoveLocks() => Invoke(nameof(proveraLockGo), 0.6f);
+    public void CheckRemoveLocks() => Invoke(proveraLockGo, 0.6f);
 }

@@ -129,12 +129,12 @@ public sealed partial class MainMenuControl
         if (previewRend != null) previewRend.Enabled = true;
         StartTimer(false);
         // The store is written once the board is on the screen: the write waits on the disk.
-        Invoke(nameof(SaveAfterLaunch), 0.2f);
+        Invoke(SaveAfterLaunch, 0.2f);
         AdManager.HideBanner();
         AdManager.FlurryStackedEvent("PuzzleSelected", selectedImage.ToString(CultureInfo.InvariantCulture));
     }
 
-#pragma warning disable CA1822 // a timed callback is found by name on the instance
+#pragma warning disable CA1822 // a timed callback is a method of the component it belongs to
     public void SaveAfterLaunch() => PreferenceStore.Save();
 #pragma warning restore CA1822
 
@@ -173,7 +173,7 @@ public sealed partial class MainMenuControl
         counter = 0;
         CheckLocked();
         downMenu?.SetActive(true);
-        CancelInvoke(nameof(TimerTick));
+        CancelInvoke(TimerTick);
         mainMenu?.SceneObject.SetActive(true);
         gameMenu?.SetActive(false);
         menuCanvas?.SetActive(true);

@@ -27,8 +27,8 @@ public sealed partial class MainMenuControl
             timer = TimeSpan.FromSeconds(Math.Max(0, saved));
         }
         ShowTime();
-        CancelInvoke(nameof(TimerTick));
-        InvokeRepeating(nameof(TimerTick), 0f, 1f);
+        CancelInvoke(TimerTick);
+        InvokeRepeating(TimerTick, 0f, 1f);
     }
 
     private void ShowTime()
@@ -108,7 +108,7 @@ public sealed partial class MainMenuControl
     /// </summary>
     public void PuzzleFinished()
     {
-        CancelInvoke(nameof(TimerTick));
+        CancelInvoke(TimerTick);
         var p = selectedImage;
         var seconds = (int)Math.Round(timer.TotalSeconds);
         if (PreferenceStore.HasKey(PrefKeys.Record(p))) PreferenceStore.SetInt(PrefKeys.SavedTime(p), seconds);
@@ -130,8 +130,8 @@ public sealed partial class MainMenuControl
         if (total == 0 || placed < total) return;
         PuzzleFinished();
         AudioManager.Instance?.PlayPuzzleDonneSound();
-        Invoke(nameof(ShowPuzzleDoneEffect), 1f);
-        Invoke(nameof(ShowPuzzleDoneMenu), _puzzleOpt ? 1f : 2f);
+        Invoke(ShowPuzzleDoneEffect, 1f);
+        Invoke(ShowPuzzleDoneMenu, _puzzleOpt ? 1f : 2f);
     }
 
     public void DontSaveProgress()
@@ -146,7 +146,7 @@ public sealed partial class MainMenuControl
         counter = 0;
         CheckLocked();
         downMenu?.SetActive(true);
-        CancelInvoke(nameof(TimerTick));
+        CancelInvoke(TimerTick);
         menuCanvas?.SetActive(true);
         imgSelection?.SetActive(true);
         Home();
@@ -195,7 +195,7 @@ public sealed partial class MainMenuControl
     public void ShowPuzzleDoneEffect()
     {
         puzzleDoneEffect?.SetActive(true);
-        Invoke(nameof(DeactivatePuzzleDoneEffect), 1f);
+        Invoke(DeactivatePuzzleDoneEffect, 1f);
     }
 
     private void DeactivatePuzzleDoneEffect() => puzzleDoneEffect?.SetActive(false);

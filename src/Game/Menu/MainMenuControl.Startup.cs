@@ -10,7 +10,7 @@ public sealed partial class MainMenuControl
     protected override void Awake()
     {
         Instance = this;
-        Invoke(nameof(proveraLockGo), 0.7f);
+        Invoke(proveraLockGo, 0.7f);
         AdManager.CheckIfVideoAvailable();
         _puzzleOpt = false;
         timer = TimeSpan.Zero;
@@ -47,7 +47,7 @@ public sealed partial class MainMenuControl
         DoStart();
         brUlaza = PreferenceStore.GetInt(PrefKeys.LaunchCount, 0) + 1;
         PreferenceStore.SetInt(PrefKeys.LaunchCount, brUlaza);
-        Invoke(nameof(DelayStart), 1f);
+        Invoke(DelayStart, 1f);
         ScaleQuadPreview();
         AdManager.HideBanner();
         initStart();

@@ -115,7 +115,7 @@ public sealed partial class MainMenuControl
         }
         AdManager.ShowRewardVideo();
         waitedForVideoAnswer = 0;
-        Invoke(nameof(UnlockImageAfterVideo), 0.3f);
+        Invoke(UnlockImageAfterVideo, 0.3f);
     }
 
     /// <summary>
@@ -128,7 +128,7 @@ public sealed partial class MainMenuControl
         if (AdManager.awaitingVideoAnswer && waitedForVideoAnswer < VideoAnswerLimit)
         {
             waitedForVideoAnswer += 0.25f;
-            Invoke(nameof(UnlockImageAfterVideo), 0.25f);
+            Invoke(UnlockImageAfterVideo, 0.25f);
             return;
         }
         if (AdManager.awaitingVideoAnswer) Log.Warn("the host never said how the video ended; the picture stays locked");
@@ -165,6 +165,6 @@ public sealed partial class MainMenuControl
             if (Internet) ShowOfferText("NO VIDEO", 25);
             else ShowOfferText("No INTERNET CONECCTION", 20);
         }
-        Invoke(nameof(proveraLockGo), 0.9f);
+        Invoke(proveraLockGo, 0.9f);
     }
 }

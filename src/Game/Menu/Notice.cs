@@ -29,14 +29,14 @@ public sealed class Notice : Component
     public void Show(string key, string detail = "")
     {
         Open(Translate(key) + detail, busy: false);
-        Invoke(nameof(Hide), Seconds);
+        Invoke(Hide, Seconds);
     }
 
     /// <summary>Shows the translation of <paramref name="key"/> with moving dots until <see cref="Hide"/>.</summary>
     public void ShowBusy(string key)
     {
         Open(Translate(key), busy: true);
-        InvokeRepeating(nameof(Tick), DotPeriod, DotPeriod);
+        InvokeRepeating(Tick, DotPeriod, DotPeriod);
     }
 
     public void Hide()

@@ -66,7 +66,7 @@ public sealed class LoadScene : Component
     {
         ContinueBtn?.SetActive(false);
         LoadingGO?.SetActive(true);
-        Invoke(nameof(sceneL), 0.1f);
+        Invoke(sceneL, 0.1f);
     }
 
     public void sceneL()

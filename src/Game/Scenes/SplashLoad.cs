@@ -42,7 +42,7 @@ public sealed class SplashLoad : Component
     }
 
     /// <summary>Host callback: the start-up step is over.</summary>
-    public void nastaviContinueIzAS(string nesto) => Invoke(nameof(OpenScene), 0.25f);
+    public void nastaviContinueIzAS(string nesto) => Invoke(OpenScene, 0.25f);
 
     public void OpenScene()
     {

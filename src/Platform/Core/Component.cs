@@ -165,6 +165,23 @@ public abstract class Component
 
     public bool IsInvoking(string methodName) => Engine.Scheduler.IsScheduled(this, methodName);
 
+    // The same by a delegate to one of this component's own methods, so a misspelt name cannot compile. A callback is
+    // kept under its method's name: a cancel by name stops one scheduled by delegate, and the other way round.
+
+    /// <summary>Runs <paramref name="callback"/>, a method of this component, once, <paramref name="delay"/> seconds from now.</summary>
+    public void Invoke(Action callback, float delay) => Engine.Scheduler.Schedule(this, callback, delay, 0);
+
+    /// <summary>Runs <paramref name="callback"/> after <paramref name="delay"/> seconds, then every <paramref name="period"/> seconds.</summary>
+    public void InvokeRepeating(Action callback, float delay, float period)
+    {
+        if (period <= 0) throw new ArgumentOutOfRangeException(nameof(period), "a repeating callback needs a positive period");
+        Engine.Scheduler.Schedule(this, callback, delay, period);
+    }
+
+    public void CancelInvoke(Action callback) => CancelInvoke(Scheduler.NameOf(this, callback));
+
+    public bool IsInvoking(Action callback) => IsInvoking(Scheduler.NameOf(this, callback));
+
     // Step-wise routines.
 
     /// <summary>Starts a routine and runs it at once up to its first wait.</summary>

@@ -7,7 +7,8 @@ using PicturePuzzle.Platform.Diagnostics;
 namespace PicturePuzzle.Platform.Timing;
 
 /// <summary>
-/// Timed callbacks by operation name. Due times are absolute, so a repeating callback keeps its phase.
+/// Timed callbacks by operation name, or by a delegate to the component's own method, which is kept under that
+/// method's name: cancelling by name or by delegate finds either. Due times are absolute, so a repeating callback keeps its phase.
 /// A callback runs in the first frame whose time has reached its due time; after a long frame a repeating
 /// callback runs once for every period that has passed. Callbacks belong to their component: none runs once its
 /// object is destroyed or asked to be, even within the frame before the destruction takes effect.
@@ -31,8 +32,21 @@ public sealed class Scheduler
         var action = Resolve(owner.GetType(), methodName)
             ?? throw new MissingMethodException(owner.GetType().Name, methodName);
         if (IsGone(owner)) return;
-        entries.Add(new Entry(owner, methodName, action, clock.Time + Math.Max(0, delay), period, sequence++));
+        entries.Add(new Entry(owner, methodName, action, null, clock.Time + Math.Max(0, delay), period, sequence++));
     }
+
+    internal void Schedule(Component owner, Action callback, float delay, float period)
+    {
+        var name = NameOf(owner, callback);
+        if (IsGone(owner)) return;
+        entries.Add(new Entry(owner, name, null, callback, clock.Time + Math.Max(0, delay), period, sequence++));
+    }
+
+    /// <summary>The name a delegate's callback is kept under: its method's, which must be one of the owner's own.</summary>
+    internal static string NameOf(Component owner, Action callback) =>
+        ReferenceEquals(callback.Target, owner) && !callback.Method.IsStatic
+            ? callback.Method.Name
+            : throw new ArgumentException($"a timed callback of {owner.GetType().Name} must be a method of that component", nameof(callback));
 
     internal void Cancel(Component owner, string methodName) =>
         entries.RemoveAll(e => e.Owner == owner && e.Name == methodName && e.Kill());
@@ -98,7 +112,11 @@ public sealed class Scheduler
                 entries.Remove(next);
             }
             // A callback on an object that is hidden still runs, as timed callbacks belong to the component, not the frame.
-            try { next.Action(next.Owner); }
+            try
+            {
+                if (next.Direct != null) next.Direct();
+                else next.ByName!(next.Owner);
+            }
             catch (TargetInvocationException ex) { Log.Error($"timed callback {next.Owner.GetType().Name}.{next.Name} failed: {ex.InnerException ?? ex}"); }
             catch (Exception ex) { Log.Error($"timed callback {next.Owner.GetType().Name}.{next.Name} failed: {ex}"); }
             if (++runs > 100_000) break;
@@ -136,11 +154,12 @@ public sealed class Scheduler
         return c => call((T)c);
     }
 
-    private sealed class Entry(Component owner, string name, Action<Component> action, double due, double period, long seq)
+    private sealed class Entry(Component owner, string name, Action<Component>? byName, Action? direct, double due, double period, long seq)
     {
         public Component Owner { get; } = owner;
         public string Name { get; } = name;
-        public Action<Component> Action { get; } = action;
+        public Action<Component>? ByName { get; } = byName;
+        public Action? Direct { get; } = direct;
         public double Due { get; set; } = due;
         public double Period { get; } = period;
         public long Seq { get; } = seq;

@@ -21,6 +21,8 @@ public sealed class TimingTests : IDisposable
             Calls.Add(("chain", Engine.Clock.Time));
             Invoke(nameof(Once), 0);
         }
+
+        public void ScheduleHidden(float delay) => Invoke(Hidden, delay);
     }
 
     private Timed Make() => new SceneObject(host.Engine, "timed").AddComponent<Timed>();
@@ -70,23 +72,33 @@ public sealed class TimingTests : IDisposable
         Assert.Equal(0, host.Engine.Scheduler.Count);
     }
 
+    public static TheoryData<bool, bool, bool> ThreeFlags()
+    {
+        var rows = new TheoryData<bool, bool, bool>();
+        foreach (var a in new[] { false, true })
+            foreach (var b in new[] { false, true })
+                foreach (var c in new[] { false, true }) rows.Add(a, b, c);
+        return rows;
+    }
+
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    [InlineData(true, true)]
-    public void Callbacks_of_an_object_destroyed_before_their_deadline_never_run(bool repeating, bool destroyParent)
+    [MemberData(nameof(ThreeFlags))]
+    public void Callbacks_of_an_object_destroyed_before_their_deadline_never_run(bool repeating, bool destroyParent, bool byDelegate)
     {
         var parent = new SceneObject(host.Engine, "parent");
         var t = new SceneObject("timed", parent).AddComponent<Timed>();
-        if (repeating) t.InvokeRepeating(nameof(Timed.Tick), 0.125f, 0.125f);
+        if (repeating && byDelegate) t.InvokeRepeating(t.Tick, 0.125f, 0.125f);
+        else if (repeating) t.InvokeRepeating(nameof(Timed.Tick), 0.125f, 0.125f);
+        else if (byDelegate) t.Invoke(t.Once, 0.125f);
         else t.Invoke(nameof(Timed.Once), 0.125f);
         (destroyParent ? parent : t.SceneObject).Destroy(); // takes effect at the end of the frame the callback falls due in
         host.Step(4);
         Assert.Empty(t.Calls);
         Assert.Equal(0, host.Engine.Scheduler.Count);
 
-        t.Invoke(nameof(Timed.Once), 0); // on a destroyed object: nothing is scheduled
+        // On a destroyed object: nothing is scheduled.
+        if (byDelegate) t.Invoke(t.Once, 0);
+        else t.Invoke(nameof(Timed.Once), 0);
         host.Step(2);
         Assert.Empty(t.Calls);
         Assert.Equal(0, host.Engine.Scheduler.Count);
@@ -102,6 +114,62 @@ public sealed class TimingTests : IDisposable
         host.Step(4);
         Assert.Equal(["hidden", "chain", "once", "tick"], t.Calls.Select(c => c.What));
         Assert.Equal(0.375, t.Calls[2].At); // a zero-delay callback made in a callback waits for the next frame
+    }
+
+    [Theory]
+    [MemberData(nameof(ThreeFlags))]
+    public void A_callback_is_cancelled_by_name_or_by_delegate_whichever_way_it_was_scheduled(bool scheduleByDelegate, bool cancelByDelegate, bool repeating)
+    {
+        var t = Make();
+        Action callback = repeating ? t.Tick : t.Once;
+        var name = repeating ? nameof(Timed.Tick) : nameof(Timed.Once);
+        if (scheduleByDelegate && repeating) t.InvokeRepeating(callback, 0.125f, 0.125f);
+        else if (scheduleByDelegate) t.Invoke(callback, 0.125f);
+        else if (repeating) t.InvokeRepeating(name, 0.125f, 0.125f);
+        else t.Invoke(name, 0.125f);
+        t.Invoke(nameof(Timed.Chain), 0.25f); // another callback of the same component, which the cancel leaves alone
+
+        Assert.True(t.IsInvoking(name));
+        Assert.True(t.IsInvoking(callback));
+        if (cancelByDelegate) t.CancelInvoke(callback);
+        else t.CancelInvoke(name);
+        Assert.False(t.IsInvoking(name));
+        Assert.False(t.IsInvoking(callback));
+
+        host.Step(4);
+        Assert.Equal(["chain", "once"], t.Calls.Select(c => c.What));
+    }
+
+    [Fact]
+    public void Delegate_and_name_callbacks_share_one_due_order_and_private_methods_schedule_by_delegate()
+    {
+        var t = Make();
+        t.Invoke(t.Tick, 0.5f);
+        t.ScheduleHidden(0.25f);
+        t.Invoke(t.Chain, 0.25f); // scheduled later, same due time: runs after Hidden
+        host.Step(4);
+        Assert.Equal(["hidden", "chain", "once", "tick"], t.Calls.Select(c => c.What));
+        Assert.Equal([0.25, 0.25, 0.375, 0.5], t.Calls.Select(c => c.At));
+    }
+
+    private static void NotAMethodOfAComponent() { }
+
+    [Fact]
+    public void A_delegate_that_is_not_a_method_of_the_scheduling_component_is_refused()
+    {
+        var t = Make();
+        var other = Make();
+        var calls = 0;
+        Action[] refused = [other.Once, () => calls++, NotAMethodOfAComponent];
+        foreach (var callback in refused)
+        {
+            Assert.Throws<ArgumentException>(() => t.Invoke(callback, 0));
+            Assert.Throws<ArgumentException>(() => t.InvokeRepeating(callback, 0, 1));
+            Assert.Throws<ArgumentException>(() => t.CancelInvoke(callback));
+        }
+        Assert.Equal(0, host.Engine.Scheduler.Count);
+        host.Step();
+        Assert.Equal(0, calls);
     }
 
     [Fact]
