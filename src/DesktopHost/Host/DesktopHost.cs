@@ -1,7 +1,6 @@
 using System.Globalization;
 using PicturePuzzle.Game.Host;
 using PicturePuzzle.Game.Localization;
-using PicturePuzzle.Game.Scenes;
 using PicturePuzzle.Platform.Host;
 using PicturePuzzle.Platform.Storage;
 
@@ -15,7 +14,7 @@ namespace PicturePuzzle.Desktop.Host;
 internal sealed class DesktopHost(ContentSettings settings, string stateDir, string? picturesDir = null, string? configDir = null) : IHostActivity
 {
     /// <summary>Name of the object that takes the picked photo.</summary>
-    public const string MenuObject = "MainMenuControl";
+    public const string MenuObject = Game.Menu.MainMenuControl.ObjectName;
 
     private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
 
@@ -44,7 +43,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
                 Log.Info($"host: {method} (no ads on the desktop)");
                 return null;
             case "ImaLiVideoReward":
-                Send(AdManager.ObjectName, "IzAS_statusRewardVideo", "");
+                Send(HostAnswers.VideoReady, "");
                 return null;
             case "ShowRewardVide0":
                 (sponsor ??= SponsorOverlay.Create(RunningEngine)).Show();
@@ -60,9 +59,9 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
                 (exit ??= ExitConfirm.Create(RunningEngine)).Show();
                 return null;
             case "prikaziContinue":
-                if (StartLanguage() is { } language) Send(TextManager.ObjectName, "SetLanguage", language);
-                if (!string.IsNullOrWhiteSpace(settings.moreGamesPath)) Send("appInfo", "setMoreGamesPath", settings.moreGamesPath);
-                Send(SceneNames.LoaderObject, "nastaviContinueIzAS", "");
+                if (StartLanguage() is { } language) Send(HostAnswers.Language, language);
+                if (!string.IsNullOrWhiteSpace(settings.moreGamesPath)) Send(HostAnswers.MoreGamesPath, settings.moreGamesPath);
+                Send(HostAnswers.StartUpDone, "");
                 return null;
             case "chooseLanguage":
                 RememberLanguage(arg);
@@ -154,7 +153,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
         {
             Log.Warn($"cannot keep the chosen language: {ex.Message}");
         }
-        Send(TextManager.ObjectName, "SetLanguage", catalogue);
+        Send(HostAnswers.Language, catalogue);
     }
 
     /// <summary>"local_" and a short code of letters: the name can only ever pick a catalogue file.</summary>
@@ -169,10 +168,13 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
             Log.Info($"ignoring dropped file {Path.GetFileName(path)}: not a PNG or JPEG");
             return;
         }
-        Send(MenuObject, "PostaviSliku", path);
+        Send(HostAnswers.Photo, path);
     }
 
-    private static void Send(string obj, string method, string arg) => Engine.Current?.Host.Send(obj, method, arg);
+    private static void Send(HostAnswer answer, string arg)
+    {
+        if (Engine.Current is { } engine) answer.Send(engine, arg);
+    }
 
     private void Analytics(string entry)
     {
@@ -207,7 +209,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
         else if (Processes.Exists("kdialog")) chooser = ["kdialog", "--getopenfilename", PicturesDir, "image/png image/jpeg"];
         if (chooser == null)
         {
-            (pathEntry ??= PathEntry.Create(RunningEngine)).Show(path => Send(MenuObject, "PostaviSliku", path));
+            (pathEntry ??= PathEntry.Create(RunningEngine)).Show(path => Send(HostAnswers.Photo, path));
             return;
         }
         // The chooser blocks until the player answers, so it runs off the main thread; the answer is queued.
@@ -215,7 +217,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
         {
             var result = Processes.Run(chooser[0], chooser[1..]);
             var path = result is { Code: 0 } r ? r.Output.Trim() : "";
-            if (path.Length > 0) Send(MenuObject, "PostaviSliku", path);
+            if (path.Length > 0) Send(HostAnswers.Photo, path);
             else Log.Info("photo picker closed without a choice");
         });
     }
@@ -290,7 +292,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"cannot save the picture: {ex.Message}");
-            if (IsDiskFull(ex)) Send(MenuObject, "GalleryFailed", "There is no room left to save the picture.");
+            if (IsDiskFull(ex)) Send(HostAnswers.GalleryFailed, "There is no room left to save the picture.");
             return null;
         }
         finally

@@ -1,5 +1,4 @@
 using System.Globalization;
-using PicturePuzzle.Game.Host;
 using PicturePuzzle.Game.Scenes;
 using PicturePuzzle.Platform.UI;
 using SVector2 = System.Numerics.Vector2;
@@ -66,6 +65,6 @@ internal sealed class SponsorOverlay : Component
     private void Finish(bool watched)
     {
         SceneObject.SetActive(false);
-        Engine.Host.Send(AdManager.ObjectName, watched ? "IzAS_OdgledaoVideo" : "PrekinuoVideo", "");
+        (watched ? HostAnswers.VideoWatched : HostAnswers.VideoClosed).Send(Engine, "");
     }
 }

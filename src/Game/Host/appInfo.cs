@@ -3,6 +3,9 @@ namespace PicturePuzzle.Game.Host;
 /// <summary>What the host knows about the other games: the promoted ids and links, the more-games page, a store picture name.</summary>
 public sealed class appInfo : Component
 {
+    /// <summary>Name of its object, which the host addresses the more-games page to.</summary>
+    public const string ObjectName = "appInfo";
+
     public static appInfo? Instance;
 
     public string moreGamesPath = "";

@@ -11,6 +11,6 @@ public static class SharedObjects
         var export = new SceneObject(engine, "exportSettings");
         export.AddComponent(new exportSettings { projectName = settings.projectName, imageCount = settings.imageCount });
         new SceneObject(engine, AdManager.ObjectName).AddComponent<AdManager>();
-        new SceneObject(engine, "appInfo").AddComponent<appInfo>();
+        new SceneObject(engine, appInfo.ObjectName).AddComponent<appInfo>();
     }
 }

@@ -42,7 +42,17 @@ public sealed class HostBridge
         while (n-- > 0 && inbox.TryDequeue(out var m)) DeliverOne(m);
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component keeps the methods of every type derived from it.")]
+    /// <summary>Whether a component on <paramref name="target"/> takes the message <paramref name="method"/>.</summary>
+    internal static bool Accepts(SceneObject target, string method)
+    {
+        foreach (var c in target.Components)
+            if (Receiver(c, method) != null) return true;
+        return false;
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Component keeps the methods of every type derived from it.")]
+    private static Action<Component, string>? Receiver(Component c, string method) => MessageReceivers.Find(c.GetType(), method);
+
     private void DeliverOne(HostMessage m)
     {
         var target = engine.FindObject(m.ObjectName);
@@ -54,11 +64,12 @@ public sealed class HostBridge
         var delivered = false;
         foreach (var c in target.Components.ToArray())
         {
-            var method = c.GetType().GetMethod(m.Method, BindingFlags.Instance | BindingFlags.Public, [typeof(string)]);
-            if (method == null) continue;
+            var receive = Receiver(c, m.Method);
+            if (receive == null) continue;
             delivered = true;
-            try { method.Invoke(c, [m.Argument]); }
+            try { receive(c, m.Argument); }
             catch (TargetInvocationException ex) { Log.Error($"host message {m.ObjectName}.{m.Method} failed: {ex.InnerException}"); }
+            catch (Exception ex) { Log.Error($"host message {m.ObjectName}.{m.Method} failed: {ex}"); }
         }
         if (!delivered) Log.Warn($"host message for '{m.ObjectName}': no public method {m.Method}(string); dropped");
     }

@@ -35,6 +35,57 @@ public sealed class ServicesTests : IDisposable
             log.At("warn"));
     }
 
+    private class BaseReceiver : Component
+    {
+        public List<string> Got { get; } = [];
+        public void Inherited(string s) => Got.Add("inherited " + s);
+    }
+
+    private sealed class Shapes : BaseReceiver
+    {
+        public void NoArgument() => Got.Add("none");
+        public void Number(int n) => Got.Add($"number {n}");
+        public static void Static(string s) => throw new InvalidOperationException(s);
+        public string Returns(string s)
+        {
+            Got.Add("returns " + s);
+            return s;
+        }
+        public void Throws(string s) => throw new InvalidOperationException($"refused {s} with {Got.Count} received");
+    }
+
+    /// <summary>A handler that throws, the one on <see cref="Shapes"/>, leaves the object's other receivers their message.</summary>
+    private sealed class Bystander : Component
+    {
+        public List<string> Got { get; } = [];
+        public void Throws(string s) => Got.Add("bystander " + s);
+    }
+
+    [Theory]
+    [InlineData("Inherited", "inherited x", null)]
+    [InlineData("Returns", "returns x", null)]
+    [InlineData("Throws", null, "host message Shapes.Throws failed: System.InvalidOperationException: refused x with 0 received")]
+    [InlineData("NoArgument", null, "host message for 'Shapes': no public method NoArgument(string); dropped")]
+    [InlineData("Number", null, "host message for 'Shapes': no public method Number(string); dropped")]
+    [InlineData("Static", null, "host message for 'Shapes': no public method Static(string); dropped")]
+    [InlineData("Got", null, "host message for 'Shapes': no public method Got(string); dropped")]
+    public void A_host_message_reaches_only_a_public_instance_method_taking_one_string(string method, string? got, string? logged)
+    {
+        using var log = new LogCapture();
+        var o = new SceneObject(host.Engine, "Shapes");
+        var shapes = o.AddComponent<Shapes>();
+        var bystander = o.AddComponent<Bystander>();
+        host.Step();
+        for (var i = 0; i < 2; i++) host.Answer("Shapes", method, "x"); // the second finds the method bound by the first
+        host.Step();
+
+        Assert.Equal(got == null ? [] : [got, got], shapes.Got);
+        Assert.Equal(method == "Throws" ? ["bystander x", "bystander x"] : [], bystander.Got);
+        var lines = log.At("warn").Concat(log.At("error")).Select(l => l.Split('\n')[0].TrimEnd()).ToList();
+        Assert.Equal(logged == null ? [] : [logged, logged], lines);
+        Assert.Equal(got != null || method == "Throws", HostBridge.Accepts(o, method));
+    }
+
     [Fact]
     public void Host_calls_are_skipped_without_a_host_and_errors_reach_the_caller()
     {
