@@ -8,10 +8,10 @@ namespace PicturePuzzle.Platform.Timing;
 
 /// <summary>
 /// Timed callbacks by operation name, or by a delegate to the component's own method, which is kept under that
-/// method's name: cancelling by name or by delegate finds either. Due times are absolute, so a repeating callback keeps its phase.
-/// A callback runs in the first frame whose time has reached its due time; after a long frame a repeating
-/// callback runs once for every period that has passed. Callbacks belong to their component: none runs once its
-/// object is destroyed or asked to be, even within the frame before the destruction takes effect.
+/// method's name: cancelling by name or by delegate finds either. Due times are absolute, so a repeating callback
+/// keeps its phase. A callback runs in the first frame whose time has reached its due time; after a long frame a
+/// repeating callback runs once for every period that has passed. Callbacks belong to their component: none runs once
+/// its object is destroyed or asked to be, even within the frame before the destruction takes effect.
 /// </summary>
 public sealed class Scheduler
 {
