@@ -78,7 +78,7 @@ public sealed partial class PieceGenerator
         var n = (int)Math.Round(Math.Sqrt(count));
         PeiceScript.totalPieces = count;
         cols = rows = Math.Max(1, n);
-        BoardSetUp(continued: true);
+        BoardSetUp(continued: true, count);
         if (count == 0)
         {
             if (parts.Length == 0 && text.Length > 0) Log.Warn("saved puzzle record has no entries");

@@ -86,7 +86,7 @@ public sealed partial class PieceGenerator : Component
             KeepLooseInView();
             return;
         }
-        BoardSetUp(continued: false);
+        BoardSetUp(continued: false, cols * rows);
         Cut();
         DealPieces();
         StartGroups();
@@ -109,7 +109,8 @@ public sealed partial class PieceGenerator : Component
         else if (a > 0.45 && a <= 0.49) pomozi = 0.94f;
     }
 
-    private void BoardSetUp(bool continued)
+    /// <summary>The board's picture, camera and looks, and the pieces' board-wide state for a board of <paramref name="pieces"/> pieces.</summary>
+    private void BoardSetUp(bool continued, int pieces)
     {
         startPosX = 0.5f - rows * 0.5f;
         startPosY = 0.5f - cols * 0.5f;
@@ -129,7 +130,7 @@ public sealed partial class PieceGenerator : Component
             // The first frame of a board shows plain pieces rather than wait for the bakes.
             PieceLook.WarmInBackground(Engine.Background, LookSize, RefreshLooks);
         }
-        PeiceScript.Init();
+        PeiceScript.Init(pieces);
     }
 
     private void Cut()

@@ -1,0 +1,82 @@
+using PicturePuzzle.Game.Board.Groups;
+using PicturePuzzle.Game.Board.Jigsaw;
+using PicturePuzzle.Game.Host;
+using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Platform.Rendering;
+
+namespace PicturePuzzle.Game.Board;
+
+/// <summary>
+/// The pointer's press, drag, release and drop on a piece of either board, routed into the board's groups: what is
+/// grabbed with the piece moves and turns with it, and a drop joins what fits before the piece's own drop test.
+/// </summary>
+internal static class PieceRouting
+{
+    /// <summary>The world point under a screen position, at depth 0.</summary>
+    public static Vector3 PointerWorld(Camera? camera, Vector2 screen) =>
+        camera?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
+
+    /// <summary>A press: counted (every eleventh polls for a rewarded video while none is ready), brought forward, grabbed with its group.</summary>
+    public static void Press(IBoardPiece piece, ref int clicks)
+    {
+        clicks += 1;
+        if (clicks > 10)
+        {
+            clicks = 0;
+            if (!AdManager.isVideoAvailable) AdManager.CheckIfVideoAvailable();
+        }
+        piece.BringForward();
+        // Its group (and the selection it is in) comes to the front with it and moves with it.
+        piece.Groups?.Grab(piece.Index);
+        piece.OldPosition = piece.Transform.Position; // a drag that starts over the interface keeps the piece here
+        piece.Pressed = true;
+    }
+
+    /// <summary>A drag step: the piece follows the pointer at the grab offset, and holds still while the pointer is over the interface.</summary>
+    public static void Drag(IBoardPiece piece, Camera? camera, Vector2 screen, Vector3 offset)
+    {
+        var target = PointerWorld(camera, screen) + offset;
+        piece.Pressed = false;
+        if (UiPointerCheck.At(piece.Engine, screen))
+        {
+            MoveTo(piece, new Vector2(piece.OldPosition.X, piece.OldPosition.Y));
+            return;
+        }
+        piece.OldPosition = piece.Transform.Position;
+        MoveTo(piece, new Vector2(target.X, target.Y));
+    }
+
+    /// <summary>Moves the piece, with everything grabbed with it.</summary>
+    private static void MoveTo(IBoardPiece piece, Vector2 to)
+    {
+        if (piece.Groups is { } g) g.Drag(piece.Index, to);
+        else piece.Transform.Position = new Vector3(to, piece.Transform.Position.Z);
+    }
+
+    /// <summary>
+    /// A release without a drag: on the last piece pressed a tap, which turns it (its group with it) when turning is
+    /// on and then tests the drop; on any other piece it only makes that the last pressed.
+    /// </summary>
+    public static void Release(IBoardPiece piece)
+    {
+        if (!piece.Pressed)
+        {
+            piece.Pressed = true;
+            return;
+        }
+        if (piece.TurnsOnTap)
+        {
+            if (piece.Groups is { } g && g.Grouped(piece.Index)) g.Turn(piece.Index);
+            else piece.TurnTo(PieceJoin.Quarter(piece.Transform.EulerAngles.Z) + 1);
+            AudioManager.Instance?.PlayPuzzleSelectedSound();
+        }
+        Drop(piece);
+    }
+
+    /// <summary>A drop or a turn: the piece joins what fits it, and is placed (with its group) where it belongs.</summary>
+    public static void Drop(IBoardPiece piece)
+    {
+        if (piece.Groups?.Drop(piece.Index) == true) return;
+        piece.DropTest();
+    }
+}
