@@ -9,6 +9,8 @@ namespace PicturePuzzle.Game.Board;
 /// <summary>
 /// The pointer's press, drag, release and drop on a piece of either board, routed into the board's groups: what is
 /// grabbed with the piece moves and turns with it, and a drop joins what fits before the piece's own drop test.
+/// The kind's own state comes by reference: <c>pressed</c> is its <c>selectedPiece</c>, the piece a release taps, and
+/// <c>oldPosition</c> the piece's <c>OldPosition</c>, where it stood before the last drag step that moved it.
 /// </summary>
 internal static class PieceRouting
 {
@@ -17,7 +19,7 @@ internal static class PieceRouting
         camera?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
 
     /// <summary>A press: counted (every eleventh polls for a rewarded video while none is ready), brought forward, grabbed with its group.</summary>
-    public static void Press(IBoardPiece piece, ref int clicks)
+    public static void Press<T>(T piece, ref T? pressed, ref Vector3 oldPosition, ref int clicks) where T : class, IBoardPiece
     {
         clicks += 1;
         if (clicks > 10)
@@ -28,21 +30,22 @@ internal static class PieceRouting
         piece.BringForward();
         // Its group (and the selection it is in) comes to the front with it and moves with it.
         piece.Groups?.Grab(piece.Index);
-        piece.OldPosition = piece.Transform.Position; // a drag that starts over the interface keeps the piece here
-        piece.Pressed = true;
+        oldPosition = piece.Transform.Position; // a drag that starts over the interface keeps the piece here
+        pressed = piece;
     }
 
     /// <summary>A drag step: the piece follows the pointer at the grab offset, and holds still while the pointer is over the interface.</summary>
-    public static void Drag(IBoardPiece piece, Camera? camera, Vector2 screen, Vector3 offset)
+    public static void Drag<T>(T piece, ref T? pressed, ref Vector3 oldPosition, Camera? camera, Vector2 screen, Vector3 offset)
+        where T : class, IBoardPiece
     {
         var target = PointerWorld(camera, screen) + offset;
-        piece.Pressed = false;
+        pressed = null;
         if (UiPointerCheck.At(piece.Engine, screen))
         {
-            MoveTo(piece, new Vector2(piece.OldPosition.X, piece.OldPosition.Y));
+            MoveTo(piece, new Vector2(oldPosition.X, oldPosition.Y));
             return;
         }
-        piece.OldPosition = piece.Transform.Position;
+        oldPosition = piece.Transform.Position;
         MoveTo(piece, new Vector2(target.X, target.Y));
     }
 
@@ -57,14 +60,14 @@ internal static class PieceRouting
     /// A release without a drag: on the last piece pressed a tap, which turns it (its group with it) when turning is
     /// on and then tests the drop; on any other piece it only makes that the last pressed.
     /// </summary>
-    public static void Release(IBoardPiece piece)
+    public static void Release<T>(T piece, ref T? pressed, bool turnsOnTap) where T : class, IBoardPiece
     {
-        if (!piece.Pressed)
+        if (pressed != piece)
         {
-            piece.Pressed = true;
+            pressed = piece;
             return;
         }
-        if (piece.TurnsOnTap)
+        if (turnsOnTap)
         {
             if (piece.Groups is { } g && g.Grouped(piece.Index)) g.Turn(piece.Index);
             else piece.TurnTo(PieceJoin.Quarter(piece.Transform.EulerAngles.Z) + 1);

@@ -1,6 +1,5 @@
 using System.Collections;
 using PicturePuzzle.Game.Board.Groups;
-using PicturePuzzle.Game.Host;
 using PicturePuzzle.Game.Menu;
 using PicturePuzzle.Platform.Input;
 using PicturePuzzle.Platform.Rendering;
@@ -126,13 +125,13 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
     public void clickDown()
     {
         wasDrag = false;
-        PieceRouting.Press(this, ref clicks);
+        PieceRouting.Press(this, ref selectedPiece, ref OldPosition, ref clicks);
     }
 
     public void OnDrag(PointerEvent e)
     {
         wasDrag = true;
-        PieceRouting.Drag(this, mainCam, e.Position, offset);
+        PieceRouting.Drag(this, ref selectedPiece, ref OldPosition, mainCam, e.Position, offset);
     }
 
     public void OnEndDrag(PointerEvent e) => PieceRouting.Drop(this);
@@ -140,7 +139,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
     public void OnPointerUp(PointerEvent e)
     {
         if (wasDrag) return;
-        PieceRouting.Release(this);
+        PieceRouting.Release(this, ref selectedPiece, useRotation);
     }
 
     /// <summary>
@@ -158,12 +157,6 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
     int IBoardPiece.Index => index;
 
     PieceGroups? IBoardPiece.Groups => Groups;
-
-    Vector3 IBoardPiece.OldPosition { get => OldPosition; set => OldPosition = value; }
-
-    bool IBoardPiece.Pressed { get => selectedPiece == this; set => selectedPiece = value ? this : null; }
-
-    bool IBoardPiece.TurnsOnTap => useRotation;
 
     void IBoardPiece.BringForward()
     {
@@ -249,11 +242,9 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         AudioManager.Instance?.PlayPuzzleInPlaceSound();
     }
 
-#pragma warning disable CA1822 // the scheduler calls it by name on the instance
+#pragma warning disable CA1822 // the scheduler calls them by name on the instance
     public void PuzzleDoneEffect() => MainMenuControl.Instance?.ShowPuzzleDoneEffect();
-#pragma warning restore CA1822
 
-#pragma warning disable CA1822 // the scheduler calls it by name on the instance
     public void PuzzleDone() => MainMenuControl.Instance?.ShowPuzzleDoneMenu();
 #pragma warning restore CA1822
 

@@ -31,27 +31,10 @@ public sealed partial class PieceGenerator
     }
 
     /// <summary>Hides every piece that is not on the border; shows nothing.</summary>
-    public static void ShowOnlyEdges()
-    {
-        if (pieces == null) return;
-        foreach (var p in pieces)
-            if (p.SceneObject.Tag != "Edge") p.SceneObject.SetActive(false);
-    }
+    public static void ShowOnlyEdges() => BoardPieces.ShowOnlyEdges(pieces);
 
     /// <summary>Hides every piece, then shows the four corners.</summary>
-    public static void ShowOnlyCorners()
-    {
-        if (pieces == null || pieces.Count == 0) return;
-        foreach (var p in pieces) p.SceneObject.SetActive(false);
-        var n = pieces.Count;
-        var c = Math.Max(1, cols);
-        foreach (var i in new[] { 0, c - 1, n - c, n - 1 })
-            if (i >= 0 && i < n) pieces[i].SceneObject.SetActive(true);
-    }
+    public static void ShowOnlyCorners() => BoardPieces.ShowOnlyCorners(pieces, cols);
 
-    public static void ShowAllPieces()
-    {
-        if (pieces == null) return;
-        foreach (var p in pieces) p.SceneObject.SetActive(true);
-    }
+    public static void ShowAllPieces() => BoardPieces.ShowAll(pieces, true);
 }

@@ -252,11 +252,7 @@ public sealed partial class PieceGenerator : Component
             Tiles.PuzzleGeneratorQuad.DestroyAllPieces();
             return;
         }
-        if (pieces == null) return;
-        if (Groups.PieceGroups.Current?.Board is JigsawGroupBoard) Groups.PieceGroups.Forget();
-        foreach (var p in pieces)
-            if (p.State != LifeState.Destroyed) p.SceneObject.Destroy();
-        pieces.Clear();
+        BoardPieces.Remove<PeiceScript, JigsawGroupBoard>(pieces);
     }
 
     /// <summary>The back key closes a hint-video panel if one is open, else goes back through the menu.</summary>

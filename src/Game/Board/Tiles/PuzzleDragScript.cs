@@ -1,6 +1,5 @@
 using System.Collections;
 using PicturePuzzle.Game.Board.Groups;
-using PicturePuzzle.Game.Board.Jigsaw;
 using PicturePuzzle.Game.Host;
 using PicturePuzzle.Game.Menu;
 using PicturePuzzle.Platform.Input;
@@ -166,13 +165,13 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
     {
         if (usingHint) return;
         offset = Transform.Position - PieceRouting.PointerWorld(mainCam, e.Position);
-        PieceRouting.Press(this, ref clicks);
+        PieceRouting.Press(this, ref selectedPiece, ref OldPosition, ref clicks);
     }
 
     public void OnDrag(PointerEvent e)
     {
         if (usingHint) return;
-        PieceRouting.Drag(this, mainCam, e.Position, offset);
+        PieceRouting.Drag(this, ref selectedPiece, ref OldPosition, mainCam, e.Position, offset);
     }
 
     /// <summary>Draws the tile in front of the others: nearest and, while loose, in the pressed order.</summary>
@@ -226,7 +225,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
     public void OnPointerUp(PointerEvent e)
     {
         if (usingHint) return;
-        PieceRouting.Release(this);
+        PieceRouting.Release(this, ref selectedPiece, useQuadRotation);
     }
 
     public void OnEndDrag(PointerEvent e) => PieceRouting.Drop(this);
@@ -234,12 +233,6 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
     int IBoardPiece.Index => index;
 
     PieceGroups? IBoardPiece.Groups => Groups;
-
-    Vector3 IBoardPiece.OldPosition { get => OldPosition; set => OldPosition = value; }
-
-    bool IBoardPiece.Pressed { get => selectedPiece == this; set => selectedPiece = value ? this : null; }
-
-    bool IBoardPiece.TurnsOnTap => useQuadRotation;
 
     void IBoardPiece.BringForward() => ToFront();
 
@@ -326,11 +319,9 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
 
     public static void ShowGameMenu() => isPuzzleDone = true;
 
-#pragma warning disable CA1822 // the scheduler calls it by name on the instance
+#pragma warning disable CA1822 // the scheduler calls them by name on the instance
     public void PuzzleDoneEffect() => MainMenuControl.Instance?.ShowPuzzleDoneEffect();
-#pragma warning restore CA1822
 
-#pragma warning disable CA1822 // the scheduler calls it by name on the instance
     public void PuzzleDone() => MainMenuControl.Instance?.ShowPuzzleDoneMenu();
 #pragma warning restore CA1822
 
