@@ -208,10 +208,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
         if (PuzzleDragScript.usingHint || pieces == null) return;
         // A lone tile moves home; when only groups are left, a whole group is placed.
         var groups = Groups.PieceGroups.Current is { Board: TileGroupBoard } g ? g : null;
-        var chosen = HintChoice.Pick(pieces, t => t.isInPlace || groups?.Grouped(t.index) == true, Engine.Random)
-            ?? HintChoice.Pick(pieces, t => t.isInPlace, Engine.Random);
-        if (chosen != null && groups != null && groups.Grouped(chosen.index)) groups.Place(groups.GroupOf(chosen.index));
-        else chosen?.UseHint();
+        HintChoice.Lone(pieces, groups, t => t.isInPlace, Engine.Random)?.UseHint();
     }
 
     public void FinishPuzzle() => StartRoutine(DoFinishAnim());
