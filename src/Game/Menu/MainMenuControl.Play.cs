@@ -176,8 +176,8 @@ public sealed partial class MainMenuControl
         foreach (var o in new[] { menuCanvas, continuePuzzleMenu, saveProgressPanel, gameOptionsPanel, edgesToggle }) o?.SetActive(false);
         previewToggle?.SetActive(true);
         if (previewRend != null) previewRend.Enabled = true;
-        var count = PreferenceStore.GetString(PrefKeys.Record(p), "").Replace(")", "", StringComparison.Ordinal).Replace("(", "", StringComparison.Ordinal).Split(puzzleDataSplit, StringSplitOptions.RemoveEmptyEntries).Length;
-        // The slider stands where this board's size puts it, so that its drop tolerance is the saved board's.
+        var count = BoardRecord.Entries(BoardRecord.Read()).Length;
+        // The slider stands where this board's size puts it, as a new board of that size would leave it.
         if (SliderScript.IsCount(count)) slider?.SetSliderValue(SliderScript.ValueFor(count));
         StartBoard(p, count, isContinue: true);
         StartTimer(true);

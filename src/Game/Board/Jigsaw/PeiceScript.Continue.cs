@@ -24,8 +24,7 @@ public sealed partial class PeiceScript
     }
 
     /// <summary>The drop tolerance of the saved board's size (not of wherever the slider stands), as drawn, plus the record's rounding.</summary>
-    private static float RestoreTolerance() =>
-        (totalPieces >= 144 ? 0.2f : 0.1f) * PieceGenerator.pomozi + RecordFormat.Rounding;
+    private static float RestoreTolerance() => Rules.PieceRestore(PieceGenerator.pomozi);
 
     /// <summary>Places a restored piece: no animation, no sound, no save.</summary>
     public void ContinueCheckPlace()

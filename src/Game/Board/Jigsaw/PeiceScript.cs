@@ -1,6 +1,5 @@
 using System.Collections;
 using PicturePuzzle.Game.Board.Groups;
-using PicturePuzzle.Game.Host;
 using PicturePuzzle.Game.Menu;
 using PicturePuzzle.Platform.Input;
 using PicturePuzzle.Platform.Rendering;
@@ -13,7 +12,7 @@ namespace PicturePuzzle.Game.Board.Jigsaw;
 /// One jigsaw piece: follows the pointer while dragged, comes to the front when pressed, turns a quarter when tapped
 /// (with rotation on), and settles into its place when dropped unturned close enough to its home.
 /// </summary>
-public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler, IEndDragHandler
+public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler, IEndDragHandler, IBoardPiece
 {
     public static PeiceScript? Instance;
     public static PeiceScript? selectedPiece;
@@ -64,6 +63,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         clicks = 0;
         timer = 0;
         animLenght = 0.2f;
+        Rules = BoardRules.For(0);
     }
 
     protected override void Awake()
@@ -73,8 +73,12 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
     }
 
     /// <summary>Board-wide set-up, once per board, after the camera is set and before any piece is created.</summary>
-    public static void Init()
+    public static void Init() => Init(PieceGenerator.cols * PieceGenerator.rows);
+
+    /// <inheritdoc cref="Init()"/>
+    internal static void Init(int pieces)
     {
+        Rules = BoardRules.For(pieces);
         useRotation = MainMenuControl.useRot;
         mainCam = PieceGenerator.gameCam;
         if (mainCam != null)
@@ -111,78 +115,31 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         RefreshLook();
     }
 
-    private static Vector3 PointerWorld(Vector2 screen) =>
-        mainCam?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
-
     public void OnPointerDown(PointerEvent e)
     {
         clickDown();
-        offset = Transform.Position - PointerWorld(e.Position);
+        offset = Transform.Position - PieceRouting.PointerWorld(mainCam, e.Position);
     }
 
     /// <summary>The press without the grab offset.</summary>
     public void clickDown()
     {
-        clicks += 1;
-        if (clicks > 10)
-        {
-            clicks = 0;
-            if (!AdManager.isVideoAvailable) AdManager.CheckIfVideoAvailable();
-        }
         wasDrag = false;
-        lastZ -= 0.001f;
-        var p = Transform.Position;
-        Transform.Position = new Vector3(p.X, p.Y, lastZ);
-        // Its group (and the selection it is in) comes to the front with it and moves with it.
-        Groups?.Grab(index);
-        OldPosition = Transform.Position; // a drag that starts over the interface keeps the piece here
-        selectedPiece = this;
+        PieceRouting.Press(this, ref selectedPiece, ref OldPosition, ref clicks);
     }
 
     public void OnDrag(PointerEvent e)
     {
         wasDrag = true;
-        var target = PointerWorld(e.Position) + offset;
-        selectedPiece = null;
-        if (UiPointerCheck.At(Engine, e.Position))
-        {
-            MoveTo(new Vector2(OldPosition.X, OldPosition.Y));
-            return;
-        }
-        OldPosition = Transform.Position;
-        MoveTo(new Vector2(target.X, target.Y));
+        PieceRouting.Drag(this, ref selectedPiece, ref OldPosition, mainCam, e.Position, offset);
     }
 
-    /// <summary>Moves the piece, with everything grabbed with it.</summary>
-    private void MoveTo(Vector2 to)
-    {
-        if (Groups is { } g) g.Drag(index, to);
-        else Transform.Position = new Vector3(to, Transform.Position.Z);
-    }
-
-    public void OnEndDrag(PointerEvent e) => Dropped();
-
-    /// <summary>A drop or a turn: the piece joins what fits it, and is placed (with its group) where it belongs.</summary>
-    private void Dropped()
-    {
-        if (Groups?.Drop(index) == true) return;
-        CheckIfInPlace();
-    }
+    public void OnEndDrag(PointerEvent e) => PieceRouting.Drop(this);
 
     public void OnPointerUp(PointerEvent e)
     {
         if (wasDrag) return;
-        if (selectedPiece == this)
-        {
-            if (useRotation)
-            {
-                if (Groups is { } g && g.Grouped(index)) g.Turn(index);
-                else TurnTo(PieceJoin.Quarter(Transform.EulerAngles.Z) + 1);
-                AudioManager.Instance?.PlayPuzzleSelectedSound();
-            }
-            Dropped();
-        }
-        else selectedPiece = this;
+        PieceRouting.Release(this, ref selectedPiece, useRotation);
     }
 
     /// <summary>
@@ -191,8 +148,26 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
     /// </summary>
     public Vector2 DrawnHome => defaultPos * PieceGenerator.pomozi;
 
-    /// <summary>Drop tolerance in unscaled cells: 0.1, or 0.2 for the slider positions of 144 pieces and up.</summary>
-    internal static float DropTolerance() => SliderValue() < 132 ? 0.1f : 0.2f;
+    /// <summary>The board's placing rules, from its piece count when the board was set up.</summary>
+    internal static BoardRules Rules { get; private set; } = BoardRules.For(0);
+
+    /// <summary>Drop tolerance in unscaled cells.</summary>
+    internal static float DropTolerance() => Rules.PieceDrop;
+
+    int IBoardPiece.Index => index;
+
+    PieceGroups? IBoardPiece.Groups => Groups;
+
+    void IBoardPiece.BringForward()
+    {
+        lastZ -= 0.001f;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, p.Y, lastZ);
+    }
+
+    void IBoardPiece.TurnTo(int quarter) => TurnTo(quarter);
+
+    void IBoardPiece.DropTest() => CheckIfInPlace();
 
     /// <summary>The drop test: unturned and within the tolerance of its place as drawn (the tolerance scales with the board).</summary>
     public void CheckIfInPlace()
@@ -214,8 +189,6 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         Transform.EulerAngles = rotations[myRotation];
         RefreshLook();
     }
-
-    internal static float SliderValue() => SliderScript.instance?.mySlider?.Value ?? 0;
 
     public void CheckPlace() => PlaceTogether([this]);
 
@@ -269,11 +242,9 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         AudioManager.Instance?.PlayPuzzleInPlaceSound();
     }
 
-#pragma warning disable CA1822 // the scheduler calls it by name on the instance
+#pragma warning disable CA1822 // the scheduler calls them by name on the instance
     public void PuzzleDoneEffect() => MainMenuControl.Instance?.ShowPuzzleDoneEffect();
-#pragma warning restore CA1822
 
-#pragma warning disable CA1822 // the scheduler calls it by name on the instance
     public void PuzzleDone() => MainMenuControl.Instance?.ShowPuzzleDoneMenu();
 #pragma warning restore CA1822
 

@@ -1,48 +1,21 @@
-using System.Text;
-using PicturePuzzle.Game.Menu;
 using PicturePuzzle.Platform.Rendering;
-using PicturePuzzle.Platform.Storage;
 
 namespace PicturePuzzle.Game.Board.Jigsaw;
 
 /// <summary>The saved record of a jigsaw board in progress: written after every placed piece, read to rebuild the board.</summary>
 public sealed partial class PieceGenerator
 {
-    private static readonly StringBuilder RecordText = new(256 * 32);
-
     /// <summary>Writes the record of the current board and its kind for the selected picture, and flushes the store.</summary>
-    public static void SavePicess()
-    {
-        WriteRecord();
-        PreferenceStore.Save();
-    }
+    public static void SavePicess() => BoardRecord.Save(pieces);
 
     /// <summary>The record and its kind, not yet flushed: the menu adds the progress and the time to the same flush.</summary>
-    internal static void WriteRecord()
-    {
-        var p = MainMenuControl.selectedImage;
-        PreferenceStore.SetString(PrefKeys.Record(p), Record());
-        PreferenceStore.SetInt(PrefKeys.Player(p), MainMenuControl.Instance?._puzzleOpt == true ? 1 : 0);
-    }
+    internal static void WriteRecord() => BoardRecord.Write(pieces);
 
     /// <summary>Writes the record, then removes the board.</summary>
     public static void SavePices()
     {
         SavePicess();
         DestroyAllPiecesStatic();
-    }
-
-    /// <summary>One entry per piece in list order: name*(x, y, z)*angle/</summary>
-    internal static string Record()
-    {
-        RecordText.Clear();
-        if (pieces == null) return "";
-        foreach (var piece in pieces)
-        {
-            if (piece.State == LifeState.Destroyed) continue;
-            RecordFormat.AppendEntry(RecordText, piece.SceneObject.Name, piece.Transform);
-        }
-        return RecordText.ToString();
     }
 
     /// <summary>
@@ -71,14 +44,13 @@ public sealed partial class PieceGenerator
     /// </summary>
     private void RebuildFromRecord()
     {
-        var text = PreferenceStore.GetString("lastDificult" + MainMenuControl.selectedImage, "");
-        text = text.Replace("(", "", StringComparison.Ordinal).Replace(")", "", StringComparison.Ordinal);
-        var parts = text.Split(puzzleDataSplit, StringSplitOptions.RemoveEmptyEntries);
+        var text = BoardRecord.Read();
+        var parts = BoardRecord.Entries(text);
         var count = parts.Length;
         var n = (int)Math.Round(Math.Sqrt(count));
         PeiceScript.totalPieces = count;
         cols = rows = Math.Max(1, n);
-        BoardSetUp(continued: true);
+        BoardSetUp(continued: true, count);
         if (count == 0)
         {
             if (parts.Length == 0 && text.Length > 0) Log.Warn("saved puzzle record has no entries");

@@ -86,7 +86,7 @@ public sealed partial class PieceGenerator : Component
             KeepLooseInView();
             return;
         }
-        BoardSetUp(continued: false);
+        BoardSetUp(continued: false, cols * rows);
         Cut();
         DealPieces();
         StartGroups();
@@ -109,7 +109,8 @@ public sealed partial class PieceGenerator : Component
         else if (a > 0.45 && a <= 0.49) pomozi = 0.94f;
     }
 
-    private void BoardSetUp(bool continued)
+    /// <summary>The board's picture, camera and looks, and the pieces' board-wide state for a board of <paramref name="pieces"/> pieces.</summary>
+    private void BoardSetUp(bool continued, int pieces)
     {
         startPosX = 0.5f - rows * 0.5f;
         startPosY = 0.5f - cols * 0.5f;
@@ -129,7 +130,7 @@ public sealed partial class PieceGenerator : Component
             // The first frame of a board shows plain pieces rather than wait for the bakes.
             PieceLook.WarmInBackground(Engine.Background, LookSize, RefreshLooks);
         }
-        PeiceScript.Init();
+        PeiceScript.Init(pieces);
     }
 
     private void Cut()
@@ -251,11 +252,7 @@ public sealed partial class PieceGenerator : Component
             Tiles.PuzzleGeneratorQuad.DestroyAllPieces();
             return;
         }
-        if (pieces == null) return;
-        if (Groups.PieceGroups.Current?.Board is JigsawGroupBoard) Groups.PieceGroups.Forget();
-        foreach (var p in pieces)
-            if (p.State != LifeState.Destroyed) p.SceneObject.Destroy();
-        pieces.Clear();
+        BoardPieces.Remove<PeiceScript, JigsawGroupBoard>(pieces);
     }
 
     /// <summary>The back key closes a hint-video panel if one is open, else goes back through the menu.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using PicturePuzzle.Game.Board.Groups;
-using PicturePuzzle.Game.Board.Jigsaw;
 using PicturePuzzle.Game.Host;
 using PicturePuzzle.Game.Menu;
 using PicturePuzzle.Platform.Input;
@@ -14,7 +13,7 @@ namespace PicturePuzzle.Game.Board.Tiles;
 /// One square tile: dragged, turned a quarter on a tap (with rotation on), moved home and placed when dropped
 /// upright close enough to its home; the board-wide state all tiles share.
 /// </summary>
-public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler, IEndDragHandler, ICancelHandler
+public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler, IEndDragHandler, ICancelHandler, IBoardPiece
 {
     /// <summary>Draw order of placed tiles, of loose tiles, and of loose tiles once pressed (above the untouched ones).</summary>
     public const int PlacedOrder = 28;
@@ -64,6 +63,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
         usingHint = false;
         isPuzzleDone = false;
         movePuzzleToPlace = false;
+        Rules = BoardRules.For(0);
     }
 
     /// <summary>Board start, before the tiles are created.</summary>
@@ -71,6 +71,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
     {
         useQuadRotation = MainMenuControl.useRot;
         totalPieces = _totalPices;
+        Rules = BoardRules.For(_totalPices);
         mainCam = PuzzleGeneratorQuad.instance?.gameCam;
         if (mainCam != null)
         {
@@ -131,7 +132,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
         defaultPos = new Vector3(p.X, p.Y, 99);
         isInPlace = false;
         var home = new Vector2(defaultPos.X, defaultPos.Y);
-        if (savedUpright && Upright && Vector2.Distance(home, _defaultPos) < (totalPieces >= 144 ? 0.4f : 0.5f) + RecordFormat.Rounding)
+        if (savedUpright && Upright && Vector2.Distance(home, _defaultPos) < Rules.TileRestore)
         {
             ContinueQuadCheck();
             return;
@@ -157,39 +158,20 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
 
     private bool Upright => MathUtil.ApproximatelyEqual(Transform.EulerAngles, Vector3.Zero);
 
-    private static float SliderValue() => SliderScript.instance?.mySlider?.Value ?? 0;
-
-    private static Vector3 PointerWorld(Vector2 screen) => mainCam?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
+    /// <summary>The board's placing rules, from its tile count when the board was set up.</summary>
+    internal static BoardRules Rules { get; private set; } = BoardRules.For(0);
 
     public void OnPointerDown(PointerEvent e)
     {
         if (usingHint) return;
-        clicks += 1;
-        if (clicks > 10)
-        {
-            clicks = 0;
-            if (!AdManager.isVideoAvailable) AdManager.CheckIfVideoAvailable();
-        }
-        offset = Transform.Position - PointerWorld(e.Position);
-        ToFront();
-        // Its group (and the selection it is in) comes to the front with it and moves with it.
-        Groups?.Grab(index);
-        OldPosition = Transform.Position; // a drag that starts over the interface keeps the tile here
-        selectedPiece = this;
+        offset = Transform.Position - PieceRouting.PointerWorld(mainCam, e.Position);
+        PieceRouting.Press(this, ref selectedPiece, ref OldPosition, ref clicks);
     }
 
     public void OnDrag(PointerEvent e)
     {
         if (usingHint) return;
-        var target = PointerWorld(e.Position) + offset;
-        selectedPiece = null;
-        if (UiPointerCheck.At(Engine, e.Position))
-        {
-            MoveTo(new Vector2(OldPosition.X, OldPosition.Y));
-            return;
-        }
-        OldPosition = Transform.Position;
-        MoveTo(new Vector2(target.X, target.Y));
+        PieceRouting.Drag(this, ref selectedPiece, ref OldPosition, mainCam, e.Position, offset);
     }
 
     /// <summary>Draws the tile in front of the others: nearest and, while loose, in the pressed order.</summary>
@@ -199,20 +181,6 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, lastZ);
         if (!isInPlace) SetOrder(PressedOrder);
-    }
-
-    /// <summary>Moves the tile, with everything grabbed with it.</summary>
-    private void MoveTo(Vector2 to)
-    {
-        if (Groups is { } g) g.Drag(index, to);
-        else Transform.Position = new Vector3(to, Transform.Position.Z);
-    }
-
-    /// <summary>A drop or a turn: the tile joins what fits it, and is placed (with its group) where it belongs.</summary>
-    private void Dropped()
-    {
-        if (Groups?.Drop(index) == true) return;
-        CheckIfInPlace(false);
     }
 
     /// <summary>Turns the tile to the quarter, with its look.</summary>
@@ -227,7 +195,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
     {
         if (!Upright) return false;
         var p = Transform.Position;
-        return Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(defaultPos.X, defaultPos.Y)) < (SliderValue() < 132 ? 0.5f : 0.4f);
+        return Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(defaultPos.X, defaultPos.Y)) < Rules.TileDrop;
     }
 
     /// <summary>
@@ -257,20 +225,20 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
     public void OnPointerUp(PointerEvent e)
     {
         if (usingHint) return;
-        if (selectedPiece == this)
-        {
-            if (useQuadRotation)
-            {
-                if (Groups is { } g && g.Grouped(index)) g.Turn(index);
-                else TurnTo(PieceJoin.Quarter(Transform.EulerAngles.Z) + 1);
-                AudioManager.Instance?.PlayPuzzleSelectedSound();
-            }
-            Dropped();
-        }
-        else selectedPiece = this;
+        PieceRouting.Release(this, ref selectedPiece, useQuadRotation);
     }
 
-    public void OnEndDrag(PointerEvent e) => Dropped();
+    public void OnEndDrag(PointerEvent e) => PieceRouting.Drop(this);
+
+    int IBoardPiece.Index => index;
+
+    PieceGroups? IBoardPiece.Groups => Groups;
+
+    void IBoardPiece.BringForward() => ToFront();
+
+    void IBoardPiece.TurnTo(int quarter) => TurnTo(quarter);
+
+    void IBoardPiece.DropTest() => CheckIfInPlace(false);
 
     public void OnCancel(PointerEvent e)
     {
@@ -279,10 +247,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
 
     public void CheckIfInPlace(bool isHint)
     {
-        if (!Upright) return;
-        var p = Transform.Position;
-        if (Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(defaultPos.X, defaultPos.Y)) < (SliderValue() < 132 ? 0.5f : 0.4f))
-            QuadCheckInPlace(isHint);
+        if (DropsHome()) QuadCheckInPlace(isHint);
     }
 
     public void QuadCheckInPlace(bool isHint)
@@ -354,11 +319,9 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
 
     public static void ShowGameMenu() => isPuzzleDone = true;
 
-#pragma warning disable CA1822 // the scheduler calls it by name on the instance
+#pragma warning disable CA1822 // the scheduler calls them by name on the instance
     public void PuzzleDoneEffect() => MainMenuControl.Instance?.ShowPuzzleDoneEffect();
-#pragma warning restore CA1822
 
-#pragma warning disable CA1822 // the scheduler calls it by name on the instance
     public void PuzzleDone() => MainMenuControl.Instance?.ShowPuzzleDoneMenu();
 #pragma warning restore CA1822
 

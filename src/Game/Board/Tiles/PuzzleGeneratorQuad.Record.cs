@@ -1,35 +1,15 @@
-using System.Text;
-using PicturePuzzle.Game.Board.Jigsaw;
-using PicturePuzzle.Game.Menu;
-using PicturePuzzle.Platform.Storage;
-
 namespace PicturePuzzle.Game.Board.Tiles;
 
 /// <summary>The tile board's saved record: the same format as the jigsaw board's, from the tile list.</summary>
 public sealed partial class PuzzleGeneratorQuad
 {
-    private static readonly StringBuilder RecordText = new(256 * 32);
-
-    public static void SavePicess()
-    {
-        WriteRecord();
-        PreferenceStore.Save();
-    }
+    /// <summary>Writes the record of the tile board and its kind for the selected picture, and flushes the store.</summary>
+    public static void SavePicess() => BoardRecord.Save(pieces);
 
     /// <summary>The record and its kind, not yet flushed: the menu adds the progress and the time to the same flush.</summary>
-    internal static void WriteRecord()
-    {
-        var p = MainMenuControl.selectedImage;
-        RecordText.Clear();
-        foreach (var tile in pieces ?? [])
-        {
-            if (tile.State == LifeState.Destroyed) continue;
-            RecordFormat.AppendEntry(RecordText, tile.SceneObject.Name, tile.Transform);
-        }
-        PreferenceStore.SetString(PrefKeys.Record(p), RecordText.ToString());
-        PreferenceStore.SetInt(PrefKeys.Player(p), MainMenuControl.Instance?._puzzleOpt == true ? 1 : 0);
-    }
+    internal static void WriteRecord() => BoardRecord.Write(pieces);
 
+    /// <summary>Writes the record, then removes the board.</summary>
     public static void SavePices()
     {
         SavePicess();

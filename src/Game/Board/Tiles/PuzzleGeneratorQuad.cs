@@ -71,8 +71,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
         string[] entries = [];
         if (_isContinue)
         {
-            var text = Platform.Storage.PreferenceStore.GetString("lastDificult" + MainMenuControl.selectedImage, "");
-            entries = text.Replace("(", "", StringComparison.Ordinal).Replace(")", "", StringComparison.Ordinal).Split(puzzleDataSplit, StringSplitOptions.RemoveEmptyEntries);
+            entries = BoardRecord.Entries(BoardRecord.Read());
         }
         var texture = tex?.Texture;
         var pw = width == 0 || texture == null ? 0 : texture.Width / width;
@@ -190,49 +189,18 @@ public sealed partial class PuzzleGeneratorQuad : Component
     }
 
     /// <summary>Removes the board: every tile that still exists.</summary>
-    public static void DestroyAllPieces()
-    {
-        if (pieces == null) return;
-        if (Groups.PieceGroups.Current?.Board is TileGroupBoard) Groups.PieceGroups.Forget();
-        foreach (var p in pieces)
-            if (p.State != LifeState.Destroyed) p.SceneObject.Destroy();
-        pieces.Clear();
-    }
+    public static void DestroyAllPieces() => BoardPieces.Remove<PuzzleDragScript, TileGroupBoard>(pieces);
 
-    public static void DestroyAllPiecesStatic()
-    {
-        if (pieces == null) return;
-        if (Groups.PieceGroups.Current?.Board is TileGroupBoard) Groups.PieceGroups.Forget();
-        foreach (var p in pieces) p.SceneObject.Destroy();
-        pieces.Clear();
-    }
+    public static void DestroyAllPiecesStatic() => DestroyAllPieces();
 
-    public static void ShowAllPieces() => SetAll(true);
+    public static void ShowAllPieces() => BoardPieces.ShowAll(pieces, true);
 
-    public static void turnOffAll() => SetAll(false);
+    public static void turnOffAll() => BoardPieces.ShowAll(pieces, false);
 
-    private static void SetAll(bool shown)
-    {
-        if (pieces == null) return;
-        foreach (var p in pieces) p.SceneObject.SetActive(shown);
-    }
+    public static void ShowOnlyEdges() => BoardPieces.ShowOnlyEdges(pieces);
 
-    public static void ShowOnlyEdges()
-    {
-        if (pieces == null) return;
-        foreach (var p in pieces)
-            if (p.SceneObject.Tag != "Edge") p.SceneObject.SetActive(false);
-    }
-
-    public static void ShowOnlyCorners()
-    {
-        if (pieces == null || pieces.Count == 0) return;
-        turnOffAll();
-        var n = Math.Max(1, columnLength);
-        var c = pieces.Count;
-        foreach (var i in new[] { 0, n - 1, c - n, c - 1 })
-            if (i >= 0 && i < c) pieces[i].SceneObject.SetActive(true);
-    }
+    /// <summary>Hides every tile, then shows the four corners.</summary>
+    public static void ShowOnlyCorners() => BoardPieces.ShowOnlyCorners(pieces, columnLength);
 
     /// <summary>Picks a tile that is not placed (three random tries, then a search) and moves it home.</summary>
     public void UseHintForPuzzle()
@@ -240,10 +208,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
         if (PuzzleDragScript.usingHint || pieces == null) return;
         // A lone tile moves home; when only groups are left, a whole group is placed.
         var groups = Groups.PieceGroups.Current is { Board: TileGroupBoard } g ? g : null;
-        var chosen = HintChoice.Pick(pieces, t => t.isInPlace || groups?.Grouped(t.index) == true, Engine.Random)
-            ?? HintChoice.Pick(pieces, t => t.isInPlace, Engine.Random);
-        if (chosen != null && groups != null && groups.Grouped(chosen.index)) groups.Place(groups.GroupOf(chosen.index));
-        else chosen?.UseHint();
+        HintChoice.Lone(pieces, groups, t => t.isInPlace, Engine.Random)?.UseHint();
     }
 
     public void FinishPuzzle() => StartRoutine(DoFinishAnim());

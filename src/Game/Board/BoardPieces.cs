@@ -1,0 +1,46 @@
+using PicturePuzzle.Game.Board.Groups;
+
+namespace PicturePuzzle.Game.Board;
+
+/// <summary>
+/// What both boards do to their whole list of pieces: the edge-only, corner-only and show-all views, and removal.
+/// A board's list runs along one side first (rows for the jigsaw board, columns for the tile board), so the
+/// corners of an n-sided board are the first and last pieces of the first and last runs either way.
+/// </summary>
+internal static class BoardPieces
+{
+    public static void ShowAll(IReadOnlyList<Component>? pieces, bool shown)
+    {
+        if (pieces == null) return;
+        for (var i = 0; i < pieces.Count; i++) pieces[i].SceneObject.SetActive(shown);
+    }
+
+    /// <summary>Hides every piece that is not on the border (tagged "Edge"); shows nothing.</summary>
+    public static void ShowOnlyEdges(IReadOnlyList<Component>? pieces)
+    {
+        if (pieces == null) return;
+        for (var i = 0; i < pieces.Count; i++)
+            if (pieces[i].SceneObject.Tag != "Edge") pieces[i].SceneObject.SetActive(false);
+    }
+
+    /// <summary>Hides every piece, then shows the four corners of a board whose list runs <paramref name="run"/> pieces along a side.</summary>
+    public static void ShowOnlyCorners(IReadOnlyList<Component>? pieces, int run)
+    {
+        if (pieces == null || pieces.Count == 0) return;
+        ShowAll(pieces, false);
+        var n = pieces.Count;
+        var c = Math.Max(1, run);
+        foreach (var i in new[] { 0, c - 1, n - c, n - 1 })
+            if (i >= 0 && i < n) pieces[i].SceneObject.SetActive(true);
+    }
+
+    /// <summary>Removes a board: its groups are forgotten while they are the ones shown, and every piece that still exists is destroyed.</summary>
+    public static void Remove<TPiece, TBoard>(List<TPiece>? pieces) where TPiece : Component where TBoard : IGroupBoard
+    {
+        if (pieces == null) return;
+        if (PieceGroups.Current?.Board is TBoard) PieceGroups.Forget();
+        foreach (var p in pieces)
+            if (p.State != LifeState.Destroyed) p.SceneObject.Destroy();
+        pieces.Clear();
+    }
+}

@@ -1,0 +1,85 @@
+using PicturePuzzle.Game.Board.Groups;
+using PicturePuzzle.Game.Board.Jigsaw;
+using PicturePuzzle.Game.Host;
+using PicturePuzzle.Game.Menu;
+using PicturePuzzle.Platform.Rendering;
+
+namespace PicturePuzzle.Game.Board;
+
+/// <summary>
+/// The pointer's press, drag, release and drop on a piece of either board, routed into the board's groups: what is
+/// grabbed with the piece moves and turns with it, and a drop joins what fits before the piece's own drop test.
+/// The kind's own state comes by reference: <c>pressed</c> is its <c>selectedPiece</c>, the piece a release taps, and
+/// <c>oldPosition</c> the piece's <c>OldPosition</c>, where it stood before the last drag step that moved it.
+/// </summary>
+internal static class PieceRouting
+{
+    /// <summary>The world point under a screen position, at depth 0.</summary>
+    public static Vector3 PointerWorld(Camera? camera, Vector2 screen) =>
+        camera?.ScreenToWorldPoint(new Vector3(screen, 0)) ?? new Vector3(screen, 0);
+
+    /// <summary>A press: counted (every eleventh polls for a rewarded video while none is ready), brought forward, grabbed with its group.</summary>
+    public static void Press<T>(T piece, ref T? pressed, ref Vector3 oldPosition, ref int clicks) where T : class, IBoardPiece
+    {
+        clicks += 1;
+        if (clicks > 10)
+        {
+            clicks = 0;
+            if (!AdManager.isVideoAvailable) AdManager.CheckIfVideoAvailable();
+        }
+        piece.BringForward();
+        // Its group (and the selection it is in) comes to the front with it and moves with it.
+        piece.Groups?.Grab(piece.Index);
+        oldPosition = piece.Transform.Position; // a drag that starts over the interface keeps the piece here
+        pressed = piece;
+    }
+
+    /// <summary>A drag step: the piece follows the pointer at the grab offset, and holds still while the pointer is over the interface.</summary>
+    public static void Drag<T>(T piece, ref T? pressed, ref Vector3 oldPosition, Camera? camera, Vector2 screen, Vector3 offset)
+        where T : class, IBoardPiece
+    {
+        var target = PointerWorld(camera, screen) + offset;
+        pressed = null;
+        if (UiPointerCheck.At(piece.Engine, screen))
+        {
+            MoveTo(piece, new Vector2(oldPosition.X, oldPosition.Y));
+            return;
+        }
+        oldPosition = piece.Transform.Position;
+        MoveTo(piece, new Vector2(target.X, target.Y));
+    }
+
+    /// <summary>Moves the piece, with everything grabbed with it.</summary>
+    private static void MoveTo(IBoardPiece piece, Vector2 to)
+    {
+        if (piece.Groups is { } g) g.Drag(piece.Index, to);
+        else piece.Transform.Position = new Vector3(to, piece.Transform.Position.Z);
+    }
+
+    /// <summary>
+    /// A release without a drag: on the last piece pressed a tap, which turns it (its group with it) when turning is
+    /// on and then tests the drop; on any other piece it only makes that the last pressed.
+    /// </summary>
+    public static void Release<T>(T piece, ref T? pressed, bool turnsOnTap) where T : class, IBoardPiece
+    {
+        if (pressed != piece)
+        {
+            pressed = piece;
+            return;
+        }
+        if (turnsOnTap)
+        {
+            if (piece.Groups is { } g && g.Grouped(piece.Index)) g.Turn(piece.Index);
+            else piece.TurnTo(PieceJoin.Quarter(piece.Transform.EulerAngles.Z) + 1);
+            AudioManager.Instance?.PlayPuzzleSelectedSound();
+        }
+        Drop(piece);
+    }
+
+    /// <summary>A drop or a turn: the piece joins what fits it, and is placed (with its group) where it belongs.</summary>
+    public static void Drop(IBoardPiece piece)
+    {
+        if (piece.Groups?.Drop(piece.Index) == true) return;
+        piece.DropTest();
+    }
+}
