@@ -216,8 +216,8 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         {
             MainMenuControl.Instance?.PuzzleFinished();
             AudioManager.Instance?.PlayPuzzleDonneSound();
-            lead.Invoke(nameof(PuzzleDoneEffect), 1f);
-            lead.Invoke(nameof(PuzzleDone), 2f);
+            lead.Invoke(lead.PuzzleDoneEffect, 1f);
+            lead.Invoke(lead.PuzzleDone, 2f);
         }
     }
 
@@ -242,7 +242,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         AudioManager.Instance?.PlayPuzzleInPlaceSound();
     }
 
-#pragma warning disable CA1822 // the scheduler calls them by name on the instance
+#pragma warning disable CA1822 // scheduled as the instance's own timed callbacks
     public void PuzzleDoneEffect() => MainMenuControl.Instance?.ShowPuzzleDoneEffect();
 
     public void PuzzleDone() => MainMenuControl.Instance?.ShowPuzzleDoneMenu();

@@ -272,8 +272,8 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
         {
             MainMenuControl.Instance?.PuzzleFinished();
             AudioManager.Instance?.PlayPuzzleDonneSound();
-            Invoke(nameof(PuzzleDoneEffect), 1f);
-            Invoke(nameof(PuzzleDone), 1f);
+            Invoke(PuzzleDoneEffect, 1f);
+            Invoke(PuzzleDone, 1f);
         }
     }
 
@@ -319,7 +319,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
 
     public static void ShowGameMenu() => isPuzzleDone = true;
 
-#pragma warning disable CA1822 // the scheduler calls them by name on the instance
+#pragma warning disable CA1822 // scheduled as the instance's own timed callbacks
     public void PuzzleDoneEffect() => MainMenuControl.Instance?.ShowPuzzleDoneEffect();
 
     public void PuzzleDone() => MainMenuControl.Instance?.ShowPuzzleDoneMenu();
