@@ -45,7 +45,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
     internal int index;
 
     /// <summary>The groups of this board, while the jigsaw board is the one shown.</summary>
-    private static PieceGroups? Groups => PieceGroups.Current is { Board: JigsawGroupBoard } g ? g : null;
+    private static PieceGroups? Groups => BoardState.GroupsOf<JigsawGroupBoard>();
 
     private static readonly WaitForEndOfFrame EndOfFrame = WaitForEndOfFrame.Shared;
 

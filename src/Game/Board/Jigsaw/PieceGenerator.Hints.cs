@@ -17,7 +17,7 @@ public sealed partial class PieceGenerator
     {
         if (pieces is not { Count: > 0 }) return;
         // A lone piece flies home; when only groups are left, a whole group is placed.
-        var groups = Groups.PieceGroups.Current is { Board: JigsawGroupBoard } g ? g : null;
+        var groups = BoardState.GroupsOf<JigsawGroupBoard>();
         var chosen = HintChoice.Pick(pieces, p => p.isInPlace || groups?.Grouped(p.index) == true, pieces[0].Engine.Random)
             ?? HintChoice.Pick(pieces, p => p.isInPlace, pieces[0].Engine.Random);
         if (chosen == null) return;

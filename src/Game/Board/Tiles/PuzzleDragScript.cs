@@ -48,7 +48,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
     /// <summary>The tile's place in the board's list, which joining counts by.</summary>
     internal int index;
 
-    private static PieceGroups? Groups => PieceGroups.Current is { Board: TileGroupBoard } g ? g : null;
+    private static PieceGroups? Groups => BoardState.GroupsOf<TileGroupBoard>();
 
     internal static void ResetStatics()
     {

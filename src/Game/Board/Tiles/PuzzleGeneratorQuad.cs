@@ -91,7 +91,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
         // The scatter bounds come from the camera as the board will show it.
         if (gameCam != null)
         {
-            BoardZoom.Reset();
+            BoardZoom.Of(Engine).Reset();
             gameCam.OrthographicSize = CameraSize;
         }
         PuzzleDragScript.InitScript(width * height);
@@ -145,7 +145,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
     {
         if (pieces == null || TileSize() is not { } cell) return null;
         for (var i = 0; i < pieces.Count; i++) pieces[i].index = i;
-        return Groups.PieceGroups.Start(new TileGroupBoard(pieces, cell));
+        return BoardState.Begin(new TileGroupBoard(pieces, cell));
     }
 
     /// <summary>How much larger the picture is drawn now than when the record was written, told by where its placed tiles stand.</summary>
@@ -193,7 +193,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
     public static void DestroyAllPieces()
     {
         if (pieces == null) return;
-        if (Groups.PieceGroups.Current?.Board is TileGroupBoard) Groups.PieceGroups.Forget();
+        BoardState.Forget<TileGroupBoard>();
         foreach (var p in pieces)
             if (p.State != LifeState.Destroyed) p.SceneObject.Destroy();
         pieces.Clear();
@@ -202,7 +202,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
     public static void DestroyAllPiecesStatic()
     {
         if (pieces == null) return;
-        if (Groups.PieceGroups.Current?.Board is TileGroupBoard) Groups.PieceGroups.Forget();
+        BoardState.Forget<TileGroupBoard>();
         foreach (var p in pieces) p.SceneObject.Destroy();
         pieces.Clear();
     }
@@ -239,7 +239,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
     {
         if (PuzzleDragScript.usingHint || pieces == null) return;
         // A lone tile moves home; when only groups are left, a whole group is placed.
-        var groups = Groups.PieceGroups.Current is { Board: TileGroupBoard } g ? g : null;
+        var groups = BoardState.GroupsOf<TileGroupBoard>();
         var chosen = HintChoice.Pick(pieces, t => t.isInPlace || groups?.Grouped(t.index) == true, Engine.Random)
             ?? HintChoice.Pick(pieces, t => t.isInPlace, Engine.Random);
         if (chosen != null && groups != null && groups.Grouped(chosen.index)) groups.Place(groups.GroupOf(chosen.index));
