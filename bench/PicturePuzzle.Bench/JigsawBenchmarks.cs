@@ -21,7 +21,7 @@ public class JigsawBenchmarks : BoardBenchmark
         StartGame();
         menu._puzzleOpt = false;
         menu.gameMenu!.GetComponent<PieceGenerator>()!.GeneratePuzzle(16, picture, false);
-        PieceLook.Warm(PieceGenerator.LookSize);
+        PieceLook.Warm(PieceGenerator.Instance!.LookSize);
         engine.RunFrame(1 / 60.0);
     }
 

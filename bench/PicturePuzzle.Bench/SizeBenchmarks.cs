@@ -29,7 +29,7 @@ public class SizeBenchmarks : BoardBenchmark
         MainMenuControl.selectedImage = 0;
         menu._puzzleOpt = false;
         jigsaw.GeneratePuzzle(Side, picture, false);
-        PieceLook.Warm(PieceGenerator.LookSize);
+        PieceLook.Warm(PieceGenerator.Instance!.LookSize);
         PieceGenerator.SavePicess();
         MainMenuControl.selectedImage = 1;
         menu._puzzleOpt = true;

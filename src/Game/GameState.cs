@@ -7,7 +7,11 @@ using PicturePuzzle.Game.Scenes;
 
 namespace PicturePuzzle.Game;
 
-/// <summary>The game keeps board-wide and single-instance state in statics; this puts all of it back to a fresh start.</summary>
+/// <summary>
+/// The game keeps its board-wide and single-instance state in the statics its components are designed with; this puts
+/// all of them back to a fresh start. Everything else has an owner that a new engine makes afresh (its
+/// <see cref="GameSession"/> and the board's <see cref="Board.BoardState"/>).
+/// </summary>
 public static class GameState
 {
     public static void ResetAll()
@@ -29,10 +33,6 @@ public static class GameState
         MainMenuItem.ResetStatics();
         Board.Tiles.PuzzleGeneratorQuad.ResetStatics();
         Board.Tiles.PuzzleDragScript.ResetStatics();
-        Board.BoardZoom.ResetStatics();
-        Board.KeyboardPlay.ResetStatics();
-        Menu.KeyFocus.ResetStatics();
-        Menu.Tooltip.ResetStatics();
         Platform.Host.Application.IsEditor = false;
     }
 }

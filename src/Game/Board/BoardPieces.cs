@@ -38,7 +38,7 @@ internal static class BoardPieces
     public static void Remove<TPiece, TBoard>(List<TPiece>? pieces) where TPiece : Component where TBoard : IGroupBoard
     {
         if (pieces == null) return;
-        if (PieceGroups.Current?.Board is TBoard) PieceGroups.Forget();
+        BoardState.Forget<TBoard>();
         foreach (var p in pieces)
             if (p.State != LifeState.Destroyed) p.SceneObject.Destroy();
         pieces.Clear();

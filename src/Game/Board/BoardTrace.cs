@@ -17,13 +17,17 @@ public static class BoardTrace
     /// <summary>The board's value in a line whose board is the one the last line with a whole board gave.</summary>
     public const string Same = "same";
 
-    // The stamp of the board last written in full, and that line's key. The menu's timer changes the line every
-    // second, and writing 256 pieces again each time cost a resting board more than drawing the clock did.
-    private static int? lastStamp;
-    private static string lastKey = "";
-    // The pieces' part of the stamp, looked at again only after the world changed: a clock tick changes the interface alone.
-    private static (Engine? Engine, long World, bool Tiles, Groups.PieceGroups? Groups, int Changes) piecesFrom;
-    private static int piecesHash;
+    /// <summary>What the trace last wrote of a board; each board's state keeps its own.</summary>
+    internal sealed class Memory
+    {
+        // The stamp of the board last written in full, and that line's key. The menu's timer changes the line every
+        // second, and writing 256 pieces again each time cost a resting board more than drawing the clock did.
+        public int? LastStamp { get; set; }
+        public string LastKey { get; set; } = "";
+        // The pieces' part of the stamp, looked at again only after the world changed: a clock tick changes the interface alone.
+        public (Engine? Engine, long World, bool Tiles, Groups.PieceGroups? Groups, int Changes) PiecesFrom { get; set; }
+        public int PiecesHash { get; set; }
+    }
 
     public static string Write(Engine engine, Utf8JsonWriter w)
     {
@@ -32,22 +36,24 @@ public static class BoardTrace
         var tiles = menu._puzzleOpt;
         var cam = tiles ? PuzzleGeneratorQuad.instance?.gameCam : PieceGenerator.gameCam;
         if (cam == null) return "";
-        var stamp = Stamp(engine, cam, tiles);
+        var state = BoardState.Of(engine);
+        var memory = state.Trace;
+        var stamp = Stamp(engine, state, cam, tiles);
         w.WritePropertyName("board");
-        if (stamp == lastStamp)
+        if (stamp == memory.LastStamp)
         {
             // Unchanged since the line that carried it in full (its key, which holds the stamp, made sure that line
             // was written): readers take the board from that line.
             w.WriteStringValue(Same);
-            return lastKey;
+            return memory.LastKey;
         }
-        lastKey = WriteBoard(engine, w, cam, tiles) + "#" + stamp;
-        lastStamp = stamp;
-        return lastKey;
+        memory.LastKey = WriteBoard(engine, state, w, cam, tiles) + "#" + stamp;
+        memory.LastStamp = stamp;
+        return memory.LastKey;
     }
 
     /// <summary>A hash of everything the board's part is written from.</summary>
-    private static int Stamp(Engine engine, Camera cam, bool tiles)
+    private static int Stamp(Engine engine, BoardState state, Camera cam, bool tiles)
     {
         var h = new HashCode();
         h.Add(engine);
@@ -59,19 +65,20 @@ public static class BoardTrace
         h.Add(cam.Aspect);
         h.Add(tiles ? PuzzleDragScript.piecesInPlace : PeiceScript.piecesInPlace);
         h.Add(tiles ? PuzzleDragScript.totalPieces : PeiceScript.totalPieces);
-        if (KeyboardPlay.Pointing is { } cursor)
+        if (state.Pointing is { } cursor)
         {
             h.Add(cursor.Screen);
             h.Add(cursor.Holding);
         }
-        var groups = Groups.PieceGroups.Current;
+        var groups = state.Groups;
+        var memory = state.Trace;
         var from = (engine, engine.Version.World, tiles, groups, groups?.Changes ?? 0);
-        if (from != piecesFrom)
+        if (from != memory.PiecesFrom)
         {
-            piecesFrom = from;
-            piecesHash = PiecesStamp(groups, tiles);
+            memory.PiecesFrom = from;
+            memory.PiecesHash = PiecesStamp(groups, tiles);
         }
-        h.Add(piecesHash);
+        h.Add(memory.PiecesHash);
         return h.ToHashCode();
     }
 
@@ -110,7 +117,7 @@ public static class BoardTrace
         return h.ToHashCode();
     }
 
-    private static string WriteBoard(Engine engine, Utf8JsonWriter w, Camera cam, bool tiles)
+    private static string WriteBoard(Engine engine, BoardState state, Utf8JsonWriter w, Camera cam, bool tiles)
     {
         var key = new System.Text.StringBuilder();
         w.WriteStartObject();
@@ -134,7 +141,7 @@ public static class BoardTrace
             w.WriteEndObject();
             key.Append('g').Append(gx).Append(',').Append(gy).Append(',').Append((int)MathF.Round(b.X - a.X)).Append(';');
         }
-        if (KeyboardPlay.Pointing is { } cursor)
+        if (state.Pointing is { } cursor)
         {
             w.WriteStartObject("cursor");
             w.WriteNumber("x", (int)MathF.Round(cursor.Screen.X));
@@ -147,19 +154,19 @@ public static class BoardTrace
         if (tiles)
         {
             foreach (var t in PuzzleGeneratorQuad.pieces ?? [])
-                if (!t.isInPlace && t.SceneObject.ActiveInHierarchy) Piece(engine, cam, w, key, t.SceneObject, new Vector2(t.defaultPos.X, t.defaultPos.Y), t.SceneObject.GetComponent<HitBox>()?.Size ?? Vector2.One, t.Transform.EulerAngles.Z, t.index);
+                if (!t.isInPlace && t.SceneObject.ActiveInHierarchy) Piece(engine, state.Groups, cam, w, key, t.SceneObject, new Vector2(t.defaultPos.X, t.defaultPos.Y), t.SceneObject.GetComponent<HitBox>()?.Size ?? Vector2.One, t.Transform.EulerAngles.Z, t.index);
         }
         else
         {
             foreach (var p in PieceGenerator.pieces ?? [])
-                if (!p.isInPlace && p.SceneObject.ActiveInHierarchy) Piece(engine, cam, w, key, p.SceneObject, p.DrawnHome, Vector2.One, p.Transform.EulerAngles.Z, p.index);
+                if (!p.isInPlace && p.SceneObject.ActiveInHierarchy) Piece(engine, state.Groups, cam, w, key, p.SceneObject, p.DrawnHome, Vector2.One, p.Transform.EulerAngles.Z, p.index);
         }
         w.WriteEndArray();
         w.WriteEndObject();
         return key.ToString();
     }
 
-    private static void Piece(Engine engine, Camera cam, Utf8JsonWriter w, System.Text.StringBuilder key, SceneObject o, Vector2 home, Vector2 size, float angle, int index)
+    private static void Piece(Engine engine, Groups.PieceGroups? groups, Camera cam, Utf8JsonWriter w, System.Text.StringBuilder key, SceneObject o, Vector2 home, Vector2 size, float angle, int index)
     {
         var scale = o.Transform.LossyScale;
         var pos = o.Transform.Position;
@@ -177,9 +184,9 @@ public static class BoardTrace
         w.WriteNumber("homeY", (int)MathF.Round(engine.ScreenHeight - h.Y));
         w.WriteNumber("angle", (int)MathF.Round(angle));
         // How many pieces its group holds (1: alone).
-        var joined = Groups.PieceGroups.Current is { } g && index < g.Board.Count ? g.GroupOf(index).Count : 1;
+        var joined = groups is { } g && index < g.Board.Count ? g.GroupOf(index).Count : 1;
         w.WriteNumber("joined", joined);
-        var selected = Groups.PieceGroups.Current is { } sg && index < sg.Board.Count && sg.IsSelected(index);
+        var selected = groups is { } sg && index < sg.Board.Count && sg.IsSelected(index);
         if (selected) w.WriteBoolean("selected", true);
         w.WriteEndObject();
         key.Append(o.Name).Append('@').Append(x).Append(',').Append(y).Append('x').Append(joined).Append(selected ? "s;" : ";");

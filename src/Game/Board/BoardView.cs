@@ -25,8 +25,9 @@ public static class BoardView
     /// <summary>The world rectangle the camera shows of the whole table at the current window size (the player's zoom aside).</summary>
     public static Rect Visible(Camera cam)
     {
-        var bl = BoardZoom.HomeScreenToWorld(cam, Vector2.Zero);
-        var tr = BoardZoom.HomeScreenToWorld(cam, new Vector2(cam.Engine.ScreenWidth, cam.Engine.ScreenHeight));
+        var zoom = BoardZoom.Of(cam.Engine);
+        var bl = zoom.HomeScreenToWorld(cam, Vector2.Zero);
+        var tr = zoom.HomeScreenToWorld(cam, new Vector2(cam.Engine.ScreenWidth, cam.Engine.ScreenHeight));
         return Rect.MinMax(bl.X, bl.Y, tr.X, tr.Y);
     }
 
@@ -34,7 +35,7 @@ public static class BoardView
     public static float BarEdge(Camera cam, Rect visible)
     {
         if (MainMenuControl.Instance?.gameBar is not { } bar) return visible.YMax;
-        var edge = BoardZoom.HomeScreenToWorld(cam, new Vector2(0, bar.ScreenRect.Y)).Y;
+        var edge = BoardZoom.Of(cam.Engine).HomeScreenToWorld(cam, new Vector2(0, bar.ScreenRect.Y)).Y;
         return Math.Clamp(edge, visible.Y, visible.YMax);
     }
 
@@ -52,7 +53,7 @@ public static class BoardView
     /// </summary>
     public static void FitCamera(Camera cam, float size, Func<BoardDeal.Room?> room, int count)
     {
-        BoardZoom.Reset();
+        BoardZoom.Of(cam.Engine).Reset();
         cam.OrthographicSize = size;
         if (cam.Engine.ScreenWidth > cam.Engine.ScreenHeight && room() is { } wide) size = Math.Min(size, Landscape(wide, cam.Transform.Position.Y, size));
         cam.OrthographicSize = size;

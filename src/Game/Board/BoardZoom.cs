@@ -6,8 +6,9 @@ namespace PicturePuzzle.Game.Board;
 /// The player's view of the table: the whole table as the board sets it (its home), or a closer look at part of it.
 /// Zooming keeps the table point under the pointer where it is; the view never leaves the table. Everything that
 /// lays the table out (the deal, keeping loose pieces in view) works on the home view, so zooming moves no piece.
+/// Each board has its own (<see cref="BoardState.Zoom"/>).
 /// </summary>
-public static class BoardZoom
+public sealed class BoardZoom
 {
     /// <summary>One wheel notch or one key press: a quarter closer or farther.</summary>
     public const float Step = 1.25f;
@@ -18,23 +19,19 @@ public static class BoardZoom
     /// <summary>The camera being zoomed and its half-height when it shows the whole table; null while nothing is zoomed.</summary>
     private sealed record Home(Camera Cam, float Size);
 
-    private static Home? home;
+    private Home? home;
 
     /// <summary>How many times closer than the whole table the view is (1: the whole table).</summary>
-    public static float Zoom { get; private set; } = 1f;
+    public float Level { get; private set; } = 1f;
 
-    private static Camera? Zoomed => home?.Cam;
-    private static float HomeSize => home!.Size;
+    private Camera? Zoomed => home?.Cam;
+    private float HomeSize => home!.Size;
 
-    /// <summary>Forgets the zoom of an earlier game (its camera is gone with it).</summary>
-    public static void ResetStatics()
-    {
-        home = null;
-        Zoom = 1f;
-    }
+    /// <summary>The zoom of the engine's board on show.</summary>
+    public static BoardZoom Of(Engine engine) => BoardState.Of(engine).Zoom;
 
     /// <summary>Back to the whole table; called before a board sets its camera, so a new board starts at its own view.</summary>
-    public static void Reset()
+    public void Reset()
     {
         if (home is { } h && h.Cam.State != Platform.Core.LifeState.Destroyed)
         {
@@ -42,15 +39,15 @@ public static class BoardZoom
             h.Cam.ViewOffset = Vector2.Zero;
         }
         home = null;
-        Zoom = 1f;
+        Level = 1f;
     }
 
     /// <summary>The camera's centre and half-height when it shows the whole table (a pan moves only the view, not the camera).</summary>
-    public static (Vector3 Position, float Size) HomeOf(Camera cam) =>
+    public (Vector3 Position, float Size) HomeOf(Camera cam) =>
         (cam.Transform.Position, home is { } h && h.Cam == cam ? h.Size : cam.OrthographicSize);
 
     /// <summary>A screen point (pixels from the bottom-left) as the home view maps it to the table.</summary>
-    public static Vector2 HomeScreenToWorld(Camera cam, Vector2 screen)
+    public Vector2 HomeScreenToWorld(Camera cam, Vector2 screen)
     {
         var (c, size) = HomeOf(cam);
         var sw = Math.Max(1, cam.Engine.ScreenWidth);
@@ -59,30 +56,30 @@ public static class BoardZoom
     }
 
     /// <summary>The closest zoom for pieces of this width: about <see cref="PiecesAcrossAtMost"/> of them across the window.</summary>
-    public static float MaxZoom(Camera cam, float pieceWidth)
+    public float MaxZoom(Camera cam, float pieceWidth)
     {
         var (_, size) = HomeOf(cam);
         return pieceWidth <= 0 ? 1f : Math.Max(1f, 2 * size * cam.Aspect / (PiecesAcrossAtMost * pieceWidth));
     }
 
     /// <summary>Zooms by <paramref name="factor"/> (above 1: closer) about a screen point, held to 1 … <paramref name="maxZoom"/>.</summary>
-    public static void ZoomAbout(Camera cam, Vector2 screen, float factor, float maxZoom)
+    public void ZoomAbout(Camera cam, Vector2 screen, float factor, float maxZoom)
     {
-        var target = Math.Clamp(Zoom * factor, 1f, Math.Max(1f, maxZoom));
-        if (MathF.Abs(target - Zoom) < 1e-5f) return;
+        var target = Math.Clamp(Level * factor, 1f, Math.Max(1f, maxZoom));
+        if (MathF.Abs(target - Level) < 1e-5f) return;
         Begin(cam);
         var before = cam.ScreenToWorldPoint(new Vector3(screen, 0));
-        Zoom = target;
-        cam.OrthographicSize = HomeSize / Zoom;
+        Level = target;
+        cam.OrthographicSize = HomeSize / Level;
         // The table point under the pointer stays under it.
         var after = cam.ScreenToWorldPoint(new Vector3(screen, 0));
         cam.ViewOffset += new Vector2(before.X - after.X, before.Y - after.Y);
         Hold(cam);
-        if (Zoom <= 1f + 1e-5f) Reset();
+        if (Level <= 1f + 1e-5f) Reset();
     }
 
     /// <summary>Moves the view by a pointer movement in screen pixels: the table follows the pointer.</summary>
-    public static void Pan(Camera cam, Vector2 screenDelta)
+    public void Pan(Camera cam, Vector2 screenDelta)
     {
         if (cam != Zoomed || screenDelta == Vector2.Zero) return;
         var perPixel = 2 * cam.OrthographicSize / Math.Max(1, cam.Engine.ScreenHeight);
@@ -90,11 +87,11 @@ public static class BoardZoom
         Hold(cam);
     }
 
-    /// <summary>Keeps a Zoomed view on the table, after a pan or a change of window shape.</summary>
-    public static void Hold(Camera cam)
+    /// <summary>Keeps a zoomed view on the table, after a pan or a change of window shape.</summary>
+    public void Hold(Camera cam)
     {
         if (cam != Zoomed) return;
-        var size = HomeSize / Zoom;
+        var size = HomeSize / Level;
         if (MathF.Abs(cam.OrthographicSize - size) > 1e-6f) cam.OrthographicSize = size;
         var spareX = (HomeSize - size) * cam.Aspect;
         var spareY = HomeSize - size;
@@ -102,7 +99,7 @@ public static class BoardZoom
         cam.ViewOffset = new Vector2(Math.Clamp(o.X, -spareX, spareX), Math.Clamp(o.Y, -spareY, spareY));
     }
 
-    private static void Begin(Camera cam)
+    private void Begin(Camera cam)
     {
         if (cam == Zoomed) return;
         Reset();

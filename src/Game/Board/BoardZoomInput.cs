@@ -12,7 +12,7 @@ public sealed class BoardZoomInput : Component
 {
     private int width, height;
 
-    protected override void OnDisable() => BoardZoom.Reset();
+    protected override void OnDisable() => BoardZoom.Of(Engine).Reset();
 
     protected override void Update()
     {
@@ -20,17 +20,18 @@ public sealed class BoardZoomInput : Component
         var (cam, cell, _) = board;
         var pieceWidth = cell.X;
         var input = Engine.Input;
-        var max = BoardZoom.MaxZoom(cam, pieceWidth);
-        if (input.UnclaimedScroll != 0) BoardZoom.ZoomAbout(cam, input.PointerPosition, MathF.Pow(BoardZoom.Step, input.UnclaimedScroll), max);
+        var zoom = BoardZoom.Of(Engine);
+        var max = zoom.MaxZoom(cam, pieceWidth);
+        if (input.UnclaimedScroll != 0) zoom.ZoomAbout(cam, input.PointerPosition, MathF.Pow(BoardZoom.Step, input.UnclaimedScroll), max);
         var middle = new Vector2(Engine.ScreenWidth / 2f, Engine.ScreenHeight / 2f);
-        if (input.GetKeyDown(Key.Plus)) BoardZoom.ZoomAbout(cam, middle, BoardZoom.Step, max);
-        if (input.GetKeyDown(Key.Minus)) BoardZoom.ZoomAbout(cam, middle, 1 / BoardZoom.Step, max);
-        if (input.GetKeyDown(Key.Zero)) BoardZoom.Reset();
-        if (input.SecondaryDrag != Vector2.Zero) BoardZoom.Pan(cam, input.SecondaryDrag);
+        if (input.GetKeyDown(Key.Plus)) zoom.ZoomAbout(cam, middle, BoardZoom.Step, max);
+        if (input.GetKeyDown(Key.Minus)) zoom.ZoomAbout(cam, middle, 1 / BoardZoom.Step, max);
+        if (input.GetKeyDown(Key.Zero)) zoom.Reset();
+        if (input.SecondaryDrag != Vector2.Zero) zoom.Pan(cam, input.SecondaryDrag);
         if (Engine.ScreenWidth != width || Engine.ScreenHeight != height)
         {
             (width, height) = (Engine.ScreenWidth, Engine.ScreenHeight);
-            BoardZoom.Hold(cam);
+            zoom.Hold(cam);
         }
     }
 }

@@ -25,28 +25,18 @@ public sealed class KeyboardPlay : Component
     private Vector2 world;
     private int next;
 
-    /// <summary>The keyboard cursor while the player uses it: its screen point (from the bottom-left) and whether it holds a piece.</summary>
-    public static (Vector2 Screen, bool Holding)? Pointing { get; private set; }
-
     private bool shown;
     private bool holding;
 
-    /// <summary>Forgets the cursor of an earlier game.</summary>
-    public static void ResetStatics()
-    {
-        Pointing = null;
-        InCharge = false;
-    }
-
-    /// <summary>Whether the keys belong to the board now (a board shown with no panel open over it).</summary>
-    public static bool InCharge { get; private set; }
+    // The cursor and whether the keys are the board's belong to the board on show.
+    private BoardState Shown => BoardState.Of(Engine);
 
     protected override void OnDisable()
     {
         if (holding) Engine.PushInput(new RawInput(RawInputKind.Cancel, default));
         shown = holding = false;
-        Pointing = null;
-        InCharge = false;
+        Shown.Pointing = null;
+        Shown.InCharge = false;
         cursor?.SceneObject.SetActive(false);
     }
 
@@ -54,11 +44,11 @@ public sealed class KeyboardPlay : Component
     {
         if (MainMenuControl.Instance is not { } menu || BoardView.OnShow(menu) is not { } board || PanelOpen(menu))
         {
-            InCharge = false;
+            Shown.InCharge = false;
             Show(false);
             return;
         }
-        InCharge = true;
+        Shown.InCharge = true;
         var (cam, cell, origin) = board;
         var input = Engine.Input;
         if (input.GetKeyDown(Key.Tab) && !holding && NextLoose(menu) is { } piece)
@@ -117,14 +107,14 @@ public sealed class KeyboardPlay : Component
     {
         if (!on && holding) return;
         shown = on;
-        if (!on) Pointing = null;
+        if (!on) Shown.Pointing = null;
         if (cursor != null && cursor.SceneObject.ActiveSelf != on) cursor.SceneObject.SetActive(on);
     }
 
     private void Place(Camera cam)
     {
         var s = cam.WorldToScreenPoint(new Vector3(world, 0));
-        Pointing = (new Vector2(s.X, s.Y), holding);
+        Shown.Pointing = (new Vector2(s.X, s.Y), holding);
         if (cursor?.Canvas is not { } canvas) return;
         var k = canvas.Scale;
         var at = new Vector2(s.X / k, s.Y / k);

@@ -35,7 +35,7 @@ public static class TableCommands
 
     private static (PieceGroups Groups, BoardDeal.Room Room, Camera Cam)? Board()
     {
-        if (MainMenuControl.Instance is not { } menu || BoardView.OnShow(menu) is not { } shown || PieceGroups.Current is not { } groups) return null;
+        if (MainMenuControl.Instance is not { } menu || BoardView.OnShow(menu) is not { } shown || BoardState.Of(shown.Cam.Engine).Groups is not { } groups) return null;
         var room = menu._puzzleOpt ? Tiles.PuzzleGeneratorQuad.Room() : Jigsaw.PieceGenerator.Room();
         return room is { } r ? (groups, r, shown.Cam) : null;
     }

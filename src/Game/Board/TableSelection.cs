@@ -27,12 +27,13 @@ public sealed class TableSelection : Component
     private Vector2 start;
     private float flashLeft;
     private Image? flashImage;
+    private PieceGroups? heard;
 
-    protected override void OnEnable() => PieceGroups.Joined += OnJoined;
+    protected override void OnEnable() => Hear(BoardState.Of(Engine).Groups);
 
     protected override void OnDisable()
     {
-        PieceGroups.Joined -= OnJoined;
+        Hear(null);
         pending = false;
         frame?.SceneObject.SetActive(false);
         flash?.SceneObject.SetActive(false);
@@ -41,8 +42,11 @@ public sealed class TableSelection : Component
     protected override void Update()
     {
         Fade();
+        var state = BoardState.Of(Engine);
+        // A new board brings new groups: the joins heard are theirs.
+        Hear(state.Groups);
         // The keys belong to the board only while it is shown with no panel over it.
-        if (!KeyboardPlay.InCharge || PieceGroups.Current is not { } groups)
+        if (!state.InCharge || state.Groups is not { } groups)
         {
             pending = false;
             Show(frame, false);
@@ -85,10 +89,18 @@ public sealed class TableSelection : Component
         groups.Select(inside, add: ctrl);
     }
 
+    private void Hear(PieceGroups? groups)
+    {
+        if (groups == heard) return;
+        if (heard != null) heard.Joined -= OnJoined;
+        heard = groups;
+        if (heard != null) heard.Joined += OnJoined;
+    }
+
     private void OnJoined(IReadOnlyList<int> group)
     {
         AudioManager.Instance?.PlayJoinSound();
-        if (MainMenuControl.Instance is not { } menu || BoardView.OnShow(menu) is not { } board || PieceGroups.Current is not { } groups || flash == null) return;
+        if (MainMenuControl.Instance is not { } menu || BoardView.OnShow(menu) is not { } board || BoardState.Of(Engine).Groups is not { } groups || flash == null) return;
         var w = groups.Bounds(group);
         var a = board.Cam.WorldToScreenPoint(new Vector3(w.X, w.Y, 0));
         var c = board.Cam.WorldToScreenPoint(new Vector3(w.XMax, w.YMax, 0));

@@ -20,15 +20,11 @@ public sealed class AdManager : Component
     public static bool isVideoAvailable;
     public static bool didFinishWatchingVideo;
 
-    /// <summary>A rewarded video was started and the host has not yet said how it ended.</summary>
-    public static bool awaitingVideoAnswer;
-
     internal static void ResetStatics()
     {
         Instance = null;
         isVideoAvailable = false;
         didFinishWatchingVideo = false;
-        awaitingVideoAnswer = false;
     }
 
     protected override void Awake()
@@ -64,7 +60,7 @@ public sealed class AdManager : Component
     public static void ShowRewardVideo()
     {
         isVideoAvailable = false;
-        awaitingVideoAnswer = HostActivity.Present && !Platform.Host.Application.IsEditor;
+        if (GameSession.Running is { } session) session.AwaitingVideoAnswer = HostActivity.Present && !Platform.Host.Application.IsEditor;
         Call("ShowRewardVide0");
     }
 
@@ -108,7 +104,7 @@ public sealed class AdManager : Component
 #pragma warning restore CA1822
     {
         didFinishWatchingVideo = true;
-        awaitingVideoAnswer = false;
+        if (GameSession.Running is { } session) session.AwaitingVideoAnswer = false;
         Log.Info("rewarded video watched to the end");
         Menu.MainMenuControl.Instance?.CheckRemoveLocks();
     }
@@ -118,7 +114,7 @@ public sealed class AdManager : Component
 #pragma warning restore CA1822
     {
         didFinishWatchingVideo = false;
-        awaitingVideoAnswer = false;
+        if (GameSession.Running is { } session) session.AwaitingVideoAnswer = false;
         Log.Info("rewarded video closed early");
     }
 

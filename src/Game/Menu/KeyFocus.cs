@@ -17,18 +17,13 @@ public sealed class KeyFocus : Component
 
     private SceneObject? focused;
 
-    /// <summary>The focused control, while the player uses the keys in a menu.</summary>
-    public static SceneObject? Focused { get; private set; }
-
-    public static void ResetStatics() => Focused = null;
-
     protected override void Update()
     {
         var input = Engine.Input;
         // A pointer press means the mouse is in use: the focus goes until the keys are used again.
         if (input.PointerPressedThisFrame && focused != null && !synthetic) Drop();
         synthetic = false;
-        if (KeyboardPlay.InCharge) { Drop(); return; }
+        if (BoardState.Of(Engine).InCharge) { Drop(); return; }
         var dx = (input.GetKeyDown(Key.Right) ? 1 : 0) - (input.GetKeyDown(Key.Left) ? 1 : 0);
         var dy = (input.GetKeyDown(Key.Up) ? 1 : 0) - (input.GetKeyDown(Key.Down) ? 1 : 0);
         var enter = input.GetKeyDown(Key.Enter);
@@ -54,7 +49,7 @@ public sealed class KeyFocus : Component
             Engine.PushInput(new RawInput(RawInputKind.PointerUp, at));
             synthetic = true;
         }
-        Focused = focused;
+        GameSession.Of(Engine).KeyFocused = focused;
         Draw(controls);
     }
 
@@ -63,7 +58,7 @@ public sealed class KeyFocus : Component
     private void Drop()
     {
         focused = null;
-        Focused = null;
+        GameSession.Of(Engine).KeyFocused = null;
         if (ring != null && ring.SceneObject.ActiveSelf) ring.SceneObject.SetActive(false);
     }
 

@@ -125,14 +125,15 @@ public sealed partial class MainMenuControl
     /// </summary>
     public void UnlockImageAfterVideo()
     {
-        if (AdManager.awaitingVideoAnswer && waitedForVideoAnswer < VideoAnswerLimit)
+        var session = GameSession.Of(Engine);
+        if (session.AwaitingVideoAnswer && waitedForVideoAnswer < VideoAnswerLimit)
         {
             waitedForVideoAnswer += 0.25f;
             Invoke(UnlockImageAfterVideo, 0.25f);
             return;
         }
-        if (AdManager.awaitingVideoAnswer) Log.Warn("the host never said how the video ended; the picture stays locked");
-        AdManager.awaitingVideoAnswer = false;
+        if (session.AwaitingVideoAnswer) Log.Warn("the host never said how the video ended; the picture stays locked");
+        session.AwaitingVideoAnswer = false;
         watchVideoPanel?.SetActive(false);
         var p = selectedImage;
         if (AdManager.didFinishWatchingVideo)

@@ -39,17 +39,11 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
         ["Share"] = "Share",
     };
 
-    /// <summary>The one label every tip is shown in (on the top canvas); set by the scene's builder.</summary>
-    public static RectTransform? Label { get; set; }
-
-    private static Tooltip? showing;
     private bool hovered;
 
-    public static void ResetStatics()
-    {
-        Label = null;
-        showing = null;
-    }
+    private GameSession Session => GameSession.Of(Engine);
+
+    private RectTransform? Label => Session.TooltipLabel;
 
     public void OnPointerEnter(PointerEvent e)
     {
@@ -60,12 +54,13 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
     public void OnPointerExit(PointerEvent e)
     {
         hovered = false;
-        if (KeyFocus.Focused != SceneObject) Hide();
+        if (Session.KeyFocused != SceneObject) Hide();
     }
 
     protected override void Update()
     {
-        var focused = KeyFocus.Focused == SceneObject;
+        var focused = Session.KeyFocused == SceneObject;
+        var showing = Session.TooltipShowing;
         if ((focused || hovered) && showing != this) Show();
         else if (!focused && !hovered && showing == this) Hide();
     }
@@ -73,15 +68,15 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
     protected override void OnDisable()
     {
         hovered = false;
-        if (showing == this) Hide();
+        if (Session.TooltipShowing == this) Hide();
     }
 
     private void Show()
     {
-        if (Label?.Canvas is not { } canvas || SceneObject.GetComponent<RectTransform>() is not { } rt) return;
-        showing = this;
+        if (Label is not { Canvas: { } canvas } label || SceneObject.GetComponent<RectTransform>() is not { } rt) return;
+        Session.TooltipShowing = this;
         var words = TextManager.GetText(text) ?? text;
-        if (Label.SceneObject.GetComponentInChildren<Text>(includeInactive: true) is { } t) t.Value = words;
+        if (label.SceneObject.GetComponentInChildren<Text>(includeInactive: true) is { } t) t.Value = words;
         var k = canvas.Scale;
         var r = rt.ScreenRect;
         var size = new Vector2(60 + 17 * words.Length, 64);
@@ -102,15 +97,15 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
         }
         x = Math.Clamp(x, half + 8, Engine.ScreenWidth / k - half - 8);
         y = Math.Clamp(y, size.Y / 2 + 8, h / k - size.Y / 2 - 8);
-        Label.SizeDelta = size;
-        Label.AnchoredPosition = new Vector2(x, y);
-        Label.SceneObject.SetActive(true);
+        label.SizeDelta = size;
+        label.AnchoredPosition = new Vector2(x, y);
+        label.SceneObject.SetActive(true);
     }
 
     private void Hide()
     {
-        if (showing != this) return;
-        showing = null;
+        if (Session.TooltipShowing != this) return;
+        Session.TooltipShowing = null;
         Label?.SceneObject.SetActive(false);
     }
 }

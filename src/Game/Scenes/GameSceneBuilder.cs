@@ -72,7 +72,7 @@ public static class GameSceneBuilder
         Ui.AddImage(tip, GeneratedArt.RoundedRect(24), new Color(0.10f, 0.08f, 0.18f, 0.92f), hits: false);
         Ui.Label(tip, "Text", "", Palette.Small, Color.White, localize: false);
         tip.SetActive(false);
-        Tooltip.Label = tip.GetComponent<RectTransform>();
+        GameSession.Of(engine).TooltipLabel = tip.GetComponent<RectTransform>();
         if (Platform.Host.Application.IsEditor) Authoring.Importers.Create(engine, null);
         menuObject.SetActive(true);
     }

@@ -15,6 +15,8 @@ public sealed class BoardZoomTests : IDisposable
 
     public void Dispose() => board.Dispose();
 
+    private BoardZoom Zoom => BoardZoom.Of(board.Host.Engine);
+
     private Vector2 World(Vector2 screen)
     {
         var w = board.Camera.ScreenToWorldPoint(new Vector3(screen, 0));
@@ -48,8 +50,8 @@ public sealed class BoardZoomTests : IDisposable
         var under = World(p);
         var size = board.Camera.OrthographicSize;
         board.Host.Wheel(p, notches);
-        Assert.Equal(MathF.Pow(BoardZoom.Step, notches), BoardZoom.Zoom, 3);
-        Assert.Equal(size / BoardZoom.Zoom, board.Camera.OrthographicSize, 4);
+        Assert.Equal(MathF.Pow(BoardZoom.Step, notches), Zoom.Level, 3);
+        Assert.Equal(size / Zoom.Level, board.Camera.OrthographicSize, 4);
         var now = World(p);
         Assert.True(Vector2.Distance(under, now) < 1e-3f, $"the table point under the pointer moved from {under} to {now}");
         AssertOnTable();
@@ -62,7 +64,7 @@ public sealed class BoardZoomTests : IDisposable
         var p = At(0.5f, 0.5f);
         var under = World(p);
         board.Host.Wheel(p, 2);
-        Assert.Equal(BoardZoom.Step * BoardZoom.Step, BoardZoom.Zoom, 3);
+        Assert.Equal(BoardZoom.Step * BoardZoom.Step, Zoom.Level, 3);
         Assert.True(Vector2.Distance(under, World(p)) < 1e-3f);
         AssertOnTable();
         // The tile whose place shows nearest the middle, carried there by the pointer as the zoomed view shows it.
@@ -89,7 +91,7 @@ public sealed class BoardZoomTests : IDisposable
         board.Host.Wheel(At(0.9f, 0.1f), -3);
         AssertOnTable();
         board.Host.Wheel(At(0.9f, 0.1f), -60);
-        Assert.Equal(1f, BoardZoom.Zoom);
+        Assert.Equal(1f, Zoom.Level);
         Assert.Equal(size, board.Camera.OrthographicSize);
         Assert.Equal(home, board.Camera.ViewCentre);
     }
@@ -130,7 +132,7 @@ public sealed class BoardZoomTests : IDisposable
         var before = board.Pieces.Select(p => p.Transform.Position).ToList();
         board.Host.Wheel(At(0.5f, 0.5f), 2);
         board.Host.PressKey(Key.Plus);
-        Assert.Equal(MathF.Pow(BoardZoom.Step, 3), BoardZoom.Zoom, 3);
+        Assert.Equal(MathF.Pow(BoardZoom.Step, 3), Zoom.Level, 3);
         // A wider window while zoomed: the loose pieces lie in the whole table, which still holds them all, so none moves.
         board.Host.Engine.Resize(1200, 1920);
         board.Host.Step(2);
@@ -154,18 +156,18 @@ public sealed class BoardZoomTests : IDisposable
         var home = board.Camera.Transform.Position;
         board.Host.Wheel(At(0.7f, 0.3f), 3);
         board.Host.PressKey(Key.Zero);
-        Assert.Equal(1f, BoardZoom.Zoom);
+        Assert.Equal(1f, Zoom.Level);
         Assert.Equal((home, size), (board.Camera.ViewCentre, board.Camera.OrthographicSize));
 
         board.Host.Wheel(At(0.7f, 0.3f), 3);
         board.Play(36);
-        Assert.Equal(1f, BoardZoom.Zoom);
+        Assert.Equal(1f, Zoom.Level);
         Assert.Equal(home, board.Camera.ViewCentre);
 
         board.Host.Wheel(At(0.2f, 0.6f), 2);
         board.Menu.DontSaveProgress();
         board.Host.Step(2);
-        Assert.Equal(1f, BoardZoom.Zoom);
+        Assert.Equal(1f, Zoom.Level);
         Assert.Equal(home, board.Camera.ViewCentre);
     }
 }

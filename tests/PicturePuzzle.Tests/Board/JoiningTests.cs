@@ -1,3 +1,4 @@
+using PicturePuzzle.Game.Board;
 using PicturePuzzle.Game.Board.Groups;
 using PicturePuzzle.Game.Board.Jigsaw;
 using PicturePuzzle.Game.Board.Tiles;
@@ -16,7 +17,7 @@ public sealed class JoiningTests : IDisposable
 
     public void Dispose() => board.Dispose();
 
-    private static PieceGroups Groups => PieceGroups.Current!;
+    private PieceGroups Groups => BoardState.Of(board.Host.Engine).Groups!;
 
     private static readonly int[] TopRow = [12, 13, 14, 15];
 

@@ -15,7 +15,7 @@ public sealed class KeyboardPlayTests : IDisposable
 
     private Vector2 CursorWorld()
     {
-        var s = KeyboardPlay.Pointing!.Value.Screen;
+        var s = BoardState.Of(board.Host.Engine).Pointing!.Value.Screen;
         var w = board.Camera.ScreenToWorldPoint(new Vector3(s, 0));
         return new Vector2(w.X, w.Y);
     }
@@ -51,7 +51,7 @@ public sealed class KeyboardPlayTests : IDisposable
         for (var round = 0; round < 40 && Placed() < 9; round++)
         {
             board.Host.PressKey(Key.Tab);
-            var at = KeyboardPlay.Pointing!.Value.Screen;
+            var at = BoardState.Of(board.Host.Engine).Pointing!.Value.Screen;
             var top = board.Host.Engine.Events.RaycastAll(at)[0];
             Vector2 home, origin, cell;
             if (tiles)
@@ -82,9 +82,9 @@ public sealed class KeyboardPlayTests : IDisposable
     public void The_cursor_shows_only_once_the_keys_are_used_and_stays_on_the_table()
     {
         board.Play(16);
-        Assert.Null(KeyboardPlay.Pointing);
+        Assert.Null(BoardState.Of(board.Host.Engine).Pointing);
         board.Host.PressKey(Key.Up);
-        Assert.NotNull(KeyboardPlay.Pointing);
+        Assert.NotNull(BoardState.Of(board.Host.Engine).Pointing);
         for (var i = 0; i < 200; i++) board.Host.PressKey(Key.Left);
         var view = BoardView.Visible(board.Camera);
         Assert.Equal(view.X, CursorWorld().X, 3);

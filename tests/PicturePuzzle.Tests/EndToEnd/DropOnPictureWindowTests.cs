@@ -7,7 +7,7 @@ namespace PicturePuzzle.Tests.EndToEnd;
 /// trace's guide rectangle cut into n x n cells), with real X input, in the default window and outside the scale
 /// bands; a game continued in another window; a game ended between its last drop and the completion screen.
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class DropOnPictureWindowTests : IDisposable
 {
     private readonly string folder = TestRun.NewFolder("drop");

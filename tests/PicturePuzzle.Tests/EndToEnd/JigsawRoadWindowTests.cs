@@ -2,7 +2,7 @@ using System.Globalization;
 namespace PicturePuzzle.Tests.EndToEnd;
 
 /// <summary>A player's road in the real window with real X input: choose the first picture, four pieces, start, drag every piece home.</summary>
-[Collection(GameCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class JigsawRoadWindowTests
 {
     [SkippableFact]

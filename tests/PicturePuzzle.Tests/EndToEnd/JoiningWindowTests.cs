@@ -9,7 +9,7 @@ namespace PicturePuzzle.Tests.EndToEnd;
 /// piece beside the last as the screen shows them, the row dragged home by one piece, then the table tidied after a
 /// resize. Pieces are told apart by where the picture shows their place (their names are their shapes, and repeat).
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class JoiningWindowTests
 {
     // A wide window: the side bands hold a row of four pieces.

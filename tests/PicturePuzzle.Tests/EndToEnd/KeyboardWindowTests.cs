@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace PicturePuzzle.Tests.EndToEnd;
 
 /// <summary>A 9-piece jigsaw finished in the real window with real X key presses and no mouse event at all.</summary>
-[Collection(GameCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class KeyboardWindowTests
 {
     private static int I(JsonElement e, string p) => e.GetProperty(p).GetInt32();

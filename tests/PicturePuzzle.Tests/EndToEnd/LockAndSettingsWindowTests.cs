@@ -1,7 +1,7 @@
 namespace PicturePuzzle.Tests.EndToEnd;
 
 /// <summary>A locked picture unlocked by watching the sponsor screen, the offer without a network, and settings that outlive a restart.</summary>
-[Collection(GameCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class LockAndSettingsWindowTests : IDisposable
 {
     private readonly string folder = TestRun.NewFolder("lock");

@@ -6,7 +6,7 @@ namespace PicturePuzzle.Tests.EndToEnd;
 /// Two real games on one data folder: the second is turned away with a message and writes nothing, the first plays on
 /// and keeps its save; a game killed outright leaves no lock that keeps the next one out.
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class OneCopyWindowTests : IDisposable
 {
     private readonly string folder = TestRun.NewFolder("one-copy");

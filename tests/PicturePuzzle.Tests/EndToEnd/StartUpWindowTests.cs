@@ -2,7 +2,7 @@ using StbImageSharp;
 
 namespace PicturePuzzle.Tests.EndToEnd;
 
-[Collection(GameCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class StartUpWindowTests
 {
     [SkippableFact]

@@ -6,7 +6,7 @@ namespace PicturePuzzle.Tests.EndToEnd;
 /// Tiles with turning in the real window: three tiles turned and dragged home, saved through the back key, the
 /// process killed, started again, and the puzzle continued where it stopped.
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class TilesSaveWindowTests : IDisposable
 {
     private readonly string folder = TestRun.NewFolder("tiles");

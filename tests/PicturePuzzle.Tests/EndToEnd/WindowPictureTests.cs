@@ -7,7 +7,7 @@ namespace PicturePuzzle.Tests.EndToEnd;
 /// What the window shows, read back from the screen: frames that bring only their changed rectangle to the window
 /// must leave it showing the same picture a whole redraw would, after the clock ticks, a drag and a resize.
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class WindowPictureTests : IDisposable
 {
     private readonly string folder = TestRun.NewFolder("picture");

@@ -7,7 +7,7 @@ namespace PicturePuzzle.Tests.EndToEnd;
 /// readable size, and a 256-piece board deals its pieces inside the window and below the game bar, as the trace
 /// shows them on the screen.
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class WindowShapeTests
 {
     private sealed record Box(string Path, int X, int Y, int W, int H)

@@ -7,7 +7,7 @@ namespace PicturePuzzle.Tests.EndToEnd;
 /// The window as a desktop player handles it: F11 into full screen and back to the window as it was, the size and
 /// place the player gave it kept for the next run, and the game's own icon.
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class WindowShellTests : IDisposable
 {
     private readonly string folder = TestRun.NewFolder("window-shell");

@@ -7,7 +7,7 @@ namespace PicturePuzzle.Tests.EndToEnd;
 /// A jigsaw finished in a landscape window through a closer view: the wheel zooms in, the right button moves the
 /// view, and every drop is aimed at the piece's cell where the screen shows the picture.
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class ZoomWindowTests
 {
     private const int Width = 1600, Height = 900;

@@ -7,6 +7,7 @@ namespace PicturePuzzle.Tests.Faults;
 /// keeps the shipped value wherever the user's cannot be used, and holds the picture count to the pictures it has.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+[Collection(GameCollection.Name)] // reads the process's log
 public sealed class HostileSettingsFileTests : IDisposable
 {
     private const string Probe = "https://a.example/";

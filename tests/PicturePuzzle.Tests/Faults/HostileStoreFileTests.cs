@@ -8,6 +8,7 @@ namespace PicturePuzzle.Tests.Faults;
 /// player's data: readable values stay, a damaged file is moved aside, and a file it could not read is never overwritten.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+[Collection(GameCollection.Name)] // reads the process's log
 public sealed class HostileStoreFileTests : IDisposable
 {
     private const string Good = """{"bestTime7": {"int": 93}, "previewSize": {"float": 0.75}, "savedData3": {"string": "RIUR*0,0*1/x"}}""";

@@ -25,12 +25,12 @@ public sealed class KeyFocusTests : IDisposable
         content.Dispose();
     }
 
-    private static string FocusedPath => KeyFocus.Focused?.PathName ?? "(none)";
+    private string FocusedPath => host.Session.KeyFocused?.PathName ?? "(none)";
 
     [Fact]
     public void The_arrows_walk_the_catalogue_and_Enter_opens_the_focused_picture()
     {
-        Assert.Null(KeyFocus.Focused);
+        Assert.Null(host.Session.KeyFocused);
         host.PressKey(Key.Down);
         Assert.EndsWith("contentPuzzle/row0/1", FocusedPath, StringComparison.Ordinal);
         host.PressKey(Key.Right);

@@ -20,8 +20,8 @@ public sealed class TooltipTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static string? Shown() =>
-        Tooltip.Label is { } l && l.SceneObject.ActiveInHierarchy ? l.SceneObject.GetComponentInChildren<Text>()!.Value : null;
+    private string? Shown() =>
+        host.Session.TooltipLabel is { } l && l.SceneObject.ActiveInHierarchy ? l.SceneObject.GetComponentInChildren<Text>()!.Value : null;
 
     [Theory]
     [InlineData("local_en", "menuCanvas/downMenu/OwnPhoto", "Your own photo")]
@@ -36,7 +36,7 @@ public sealed class TooltipTests : IDisposable
         host.Step();
         Assert.Equal(tip, Shown());
         // The tip lies inside the window, clear of its button.
-        var r = Tooltip.Label!.ScreenRect;
+        var r = host.Session.TooltipLabel!.ScreenRect;
         var b = host.Find(button).GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(r.X >= 0 && r.XMax <= host.Engine.ScreenWidth && r.Y >= 0 && r.YMax <= host.Engine.ScreenHeight, $"the tip {r} leaves the window");
         Assert.True(r.Intersect(b).Width <= 0 || r.Intersect(b).Height <= 0, $"the tip {r} covers its button {b}");

@@ -1,2 +1,2 @@
-// Every test that runs the game shares one engine and the game's statics.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run in parallel; those that share something run in the collections of TestCollections.cs.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -98,8 +98,8 @@ public sealed class TestHost : IDisposable
     }
 
     /// <summary>
-    /// Steps until the condition holds, failing after <paramref name="maxFrames"/>. Between frames it gives background
-    /// work (a scene's resources loading) a moment of real time, as a real frame would.
+    /// Steps until the condition holds, failing after <paramref name="maxFrames"/>. Background work (a scene's
+    /// resources loading) runs on this thread at the start of each frame, so every frame brings the condition closer.
     /// </summary>
     public void StepUntil(Func<bool> condition, int maxFrames = 600)
     {
@@ -107,7 +107,6 @@ public sealed class TestHost : IDisposable
         {
             if (condition()) return;
             Step();
-            if (!condition() && Engine.Scenes.IsLoading) Thread.Sleep(2);
         }
         Assert.True(condition(), $"condition not reached in {maxFrames} frames");
     }

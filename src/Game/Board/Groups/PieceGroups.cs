@@ -16,9 +16,6 @@ public sealed class PieceGroups
     /// <summary>How far apart two joined pieces can come back from a record: its rounding on both pieces, both axes.</summary>
     public const float RecordSlack = 2 * RecordFormat.Rounding + 1e-3f;
 
-    /// <summary>The groups of the board on show; null while no board is built.</summary>
-    public static PieceGroups? Current { get; private set; }
-
     private readonly IGroupBoard board;
     private readonly int[] groupOf;
     private readonly List<int>[] members;
@@ -27,7 +24,8 @@ public sealed class PieceGroups
     private readonly (int X, int Y)[] cells;
     private readonly Dictionary<(int, int), int> byCell = [];
 
-    private PieceGroups(IGroupBoard board)
+    /// <summary>The groups of a freshly built board: every piece alone. The board's state makes them (<see cref="BoardState.Begin"/>).</summary>
+    internal PieceGroups(IGroupBoard board)
     {
         this.board = board;
         groupOf = new int[board.Count];
@@ -51,17 +49,11 @@ public sealed class PieceGroups
         }
     }
 
-    /// <summary>Starts the groups of a freshly built board: every piece alone.</summary>
-    public static PieceGroups Start(IGroupBoard board) => Current = new PieceGroups(board);
-
-    /// <summary>Forgets the board (it was removed).</summary>
-    public static void Forget() => Current = null;
-
     /// <summary>Raised when pieces join: the pieces of the grown group.</summary>
-    public static event Action<IReadOnlyList<int>>? Joined;
+    public event Action<IReadOnlyList<int>>? Joined;
 
     /// <summary>Raised when the selection changes.</summary>
-    public static event Action? SelectionChanged;
+    public event Action? SelectionChanged;
 
     public IGroupBoard Board => board;
 

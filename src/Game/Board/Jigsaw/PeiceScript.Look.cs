@@ -20,14 +20,14 @@ public sealed partial class PeiceScript
         var drawer = SceneObject.GetComponent<MeshDrawer>();
         var mesh = mFilter?.Mesh;
         if (drawer == null || mesh == null) return;
-        if (placedLook || PieceGenerator.LookSize == 0)
+        if (placedLook || PieceGenerator.Instance is not { LookSize: > 0 and var lookSize })
         {
             drawer.Overlay = null;
             drawer.Shadow = null;
             return;
         }
         var quarter = PieceJoin.Quarter(Transform.EulerAngles.Z);
-        if (!PieceLook.TryFor(PieceLook.ScreenLetters(SceneObject.Name, quarter), PieceGenerator.LookSize, out var maps))
+        if (!PieceLook.TryFor(PieceLook.ScreenLetters(SceneObject.Name, quarter), lookSize, out var maps))
         {
             // Plain until the board's maps are baked; the board then refreshes every piece.
             drawer.Overlay = null;

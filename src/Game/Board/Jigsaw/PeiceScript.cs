@@ -44,7 +44,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
     internal int index;
 
     /// <summary>The groups of this board, while the jigsaw board is the one shown.</summary>
-    private static PieceGroups? Groups => PieceGroups.Current is { Board: JigsawGroupBoard } g ? g : null;
+    private static PieceGroups? Groups => BoardState.GroupsOf<JigsawGroupBoard>();
 
     private static readonly WaitForEndOfFrame EndOfFrame = WaitForEndOfFrame.Shared;
 
@@ -63,7 +63,6 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         clicks = 0;
         timer = 0;
         animLenght = 0.2f;
-        Rules = BoardRules.For(0);
     }
 
     protected override void Awake()
@@ -78,7 +77,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
     /// <inheritdoc cref="Init()"/>
     internal static void Init(int pieces)
     {
-        Rules = BoardRules.For(pieces);
+        BoardState.SetRules(pieces);
         useRotation = MainMenuControl.useRot;
         mainCam = PieceGenerator.gameCam;
         if (mainCam != null)
@@ -149,7 +148,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
     public Vector2 DrawnHome => defaultPos * PieceGenerator.pomozi;
 
     /// <summary>The board's placing rules, from its piece count when the board was set up.</summary>
-    internal static BoardRules Rules { get; private set; } = BoardRules.For(0);
+    internal static BoardRules Rules => BoardState.Running?.Rules ?? BoardRules.For(0);
 
     /// <summary>Drop tolerance in unscaled cells.</summary>
     internal static float DropTolerance() => Rules.PieceDrop;

@@ -37,7 +37,7 @@ public sealed partial class PieceGenerator
     /// </summary>
     public static bool KeepLooseInView() =>
         // Groups move whole.
-        LooseRoom() is { } room && Groups.PieceGroups.Current is { Board: JigsawGroupBoard } groups && Groups.TableTidy.KeepInView(groups, room);
+        LooseRoom() is { } room && BoardState.GroupsOf<JigsawGroupBoard>() is { } groups && Groups.TableTidy.KeepInView(groups, room);
 
     /// <summary>The free table's room, for tidying it.</summary>
     internal static BoardDeal.Room? Room() => LooseRoom();

@@ -17,7 +17,7 @@ public sealed partial class PieceGenerator
     {
         if (pieces is not { Count: > 0 }) return;
         // A lone piece flies home; when only groups are left, a whole group is placed.
-        var groups = Groups.PieceGroups.Current is { Board: JigsawGroupBoard } g ? g : null;
+        var groups = BoardState.GroupsOf<JigsawGroupBoard>();
         var chosen = HintChoice.Lone(pieces, groups, p => p.isInPlace, pieces[0].Engine.Random);
         if (chosen == null) return;
         chosen.SceneObject.SetActive(true);

@@ -30,7 +30,7 @@ public sealed partial class PieceGenerator : Component
     public static float pomozi = 1f;
 
     /// <summary>Side in pixels of the light maps of this board's pieces; 0 draws them plain.</summary>
-    public static int LookSize;
+    public int LookSize { get; private set; }
 
     public Material sourceMat = new("pieces");
     public SpriteDisplay? bgRend;
@@ -59,7 +59,6 @@ public sealed partial class PieceGenerator : Component
         pieceTag = "Untagged";
         PrvPuzle = false;
         pomozi = 1f;
-        LookSize = 0;
     }
 
     protected override void Awake() => Instance = this;
@@ -96,7 +95,7 @@ public sealed partial class PieceGenerator : Component
     private static Groups.PieceGroups StartGroups()
     {
         for (var i = 0; i < pieces!.Count; i++) pieces[i].index = i;
-        return Groups.PieceGroups.Start(new JigsawGroupBoard(pieces));
+        return BoardState.Begin(new JigsawGroupBoard(pieces));
     }
 
     /// <summary>The board scale factor from the view's aspect ratio; outside the bands it keeps its value.</summary>

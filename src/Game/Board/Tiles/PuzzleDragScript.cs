@@ -47,7 +47,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
     /// <summary>The tile's place in the board's list, which joining counts by.</summary>
     internal int index;
 
-    private static PieceGroups? Groups => PieceGroups.Current is { Board: TileGroupBoard } g ? g : null;
+    private static PieceGroups? Groups => BoardState.GroupsOf<TileGroupBoard>();
 
     internal static void ResetStatics()
     {
@@ -63,7 +63,6 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
         usingHint = false;
         isPuzzleDone = false;
         movePuzzleToPlace = false;
-        Rules = BoardRules.For(0);
     }
 
     /// <summary>Board start, before the tiles are created.</summary>
@@ -71,7 +70,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
     {
         useQuadRotation = MainMenuControl.useRot;
         totalPieces = _totalPices;
-        Rules = BoardRules.For(_totalPices);
+        BoardState.SetRules(_totalPices);
         mainCam = PuzzleGeneratorQuad.instance?.gameCam;
         if (mainCam != null)
         {
@@ -159,7 +158,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
     private bool Upright => MathUtil.ApproximatelyEqual(Transform.EulerAngles, Vector3.Zero);
 
     /// <summary>The board's placing rules, from its tile count when the board was set up.</summary>
-    internal static BoardRules Rules { get; private set; } = BoardRules.For(0);
+    internal static BoardRules Rules => BoardState.Running?.Rules ?? BoardRules.For(0);
 
     public void OnPointerDown(PointerEvent e)
     {

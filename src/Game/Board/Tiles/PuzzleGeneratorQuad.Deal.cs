@@ -27,7 +27,7 @@ public sealed partial class PuzzleGeneratorQuad
     /// <summary>Brings every loose tile that the window no longer shows whole back inside the view; whether any moved.</summary>
     public static bool KeepLooseInView() =>
         // Groups move whole.
-        LooseRoom() is { } room && Groups.PieceGroups.Current is { Board: TileGroupBoard } groups && Groups.TableTidy.KeepInView(groups, room);
+        LooseRoom() is { } room && BoardState.GroupsOf<TileGroupBoard>() is { } groups && Groups.TableTidy.KeepInView(groups, room);
 
     /// <summary>The free table's room, for tidying it.</summary>
     internal static BoardDeal.Room? Room() => LooseRoom();

@@ -90,7 +90,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
         // The scatter bounds come from the camera as the board will show it.
         if (gameCam != null)
         {
-            BoardZoom.Reset();
+            BoardZoom.Of(Engine).Reset();
             gameCam.OrthographicSize = CameraSize;
         }
         PuzzleDragScript.InitScript(width * height);
@@ -144,7 +144,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
     {
         if (pieces == null || TileSize() is not { } cell) return null;
         for (var i = 0; i < pieces.Count; i++) pieces[i].index = i;
-        return Groups.PieceGroups.Start(new TileGroupBoard(pieces, cell));
+        return BoardState.Begin(new TileGroupBoard(pieces, cell));
     }
 
     /// <summary>How much larger the picture is drawn now than when the record was written, told by where its placed tiles stand.</summary>
@@ -207,7 +207,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
     {
         if (PuzzleDragScript.usingHint || pieces == null) return;
         // A lone tile moves home; when only groups are left, a whole group is placed.
-        var groups = Groups.PieceGroups.Current is { Board: TileGroupBoard } g ? g : null;
+        var groups = BoardState.GroupsOf<TileGroupBoard>();
         HintChoice.Lone(pieces, groups, t => t.isInPlace, Engine.Random)?.UseHint();
     }
 
