@@ -3,7 +3,6 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using PicturePuzzle.Platform.UI;
 using PRect = PicturePuzzle.Platform.Core.Rect;
-using XVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace PicturePuzzle.Desktop.Rendering;
 
@@ -75,7 +74,7 @@ internal sealed class CanvasPass(GraphicsDevice device, QuadBatch batch, Texture
         foreach (var line in lines)
         {
             var x = MathF.Round(line.X);
-            if (draw) font.DrawText(batch, line.Value, new XVector2(x, MathF.Round(line.Y)), color);
+            if (draw) font.DrawText(batch, line.Value, new Vector2(x, MathF.Round(line.Y)), color);
             x0 = MathF.Min(x0, x);
             x1 = MathF.Max(x1, x + line.Width);
         }
@@ -124,7 +123,7 @@ internal sealed class CanvasPass(GraphicsDevice device, QuadBatch batch, Texture
         UiText.Layout(font, text, value, rect, screenH, lines);
         if (lines.Count != 1) return false;
         var line = lines[0];
-        foreach (var g in font.GetGlyphs(line.Value, new XVector2(MathF.Round(line.X), MathF.Round(line.Y)))) placed.Add((g.Codepoint, g.Bounds));
+        foreach (var g in font.GetGlyphs(line.Value, new Vector2(MathF.Round(line.X), MathF.Round(line.Y)))) placed.Add((g.Codepoint, g.Bounds));
         return true;
     }
 }

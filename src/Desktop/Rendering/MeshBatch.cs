@@ -1,9 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using PicturePuzzle.Platform.Rendering;
-using XColor = Microsoft.Xna.Framework.Color;
-using XVector2 = Microsoft.Xna.Framework.Vector2;
-using XVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace PicturePuzzle.Desktop.Rendering;
 
@@ -19,7 +16,7 @@ internal sealed class MeshBatch(WorldPass pass)
     private readonly int[] indices = new int[BatchIndices];
     private int vertexCount, indexCount;
     private Platform.Rendering.Texture? texture;
-    private XColor tint;
+    private Microsoft.Xna.Framework.Color tint;
 
     public static bool Takes(MeshDrawer drawer) =>
         drawer.Overlay == null && drawer.Shadow == null && drawer.Material?.MainTexture != null
@@ -42,7 +39,7 @@ internal sealed class MeshBatch(WorldPass pass)
         {
             var p = System.Numerics.Vector3.Transform(v[i], placement);
             var t = i < uv.Length ? uv[i] : default;
-            vertices[vertexCount + i] = new VertexPositionColorTexture(new XVector3(p.X, p.Y, p.Z), col, new XVector2(t.X, 1 - t.Y));
+            vertices[vertexCount + i] = new VertexPositionColorTexture(new Vector3(p.X, p.Y, p.Z), col, new Vector2(t.X, 1 - t.Y));
         }
         for (var i = 0; i < tri.Length; i++) indices[indexCount + i] = tri[i] + vertexCount;
         vertexCount += v.Length;

@@ -3,8 +3,6 @@ using Microsoft.Xna.Framework.Graphics;
 using PicturePuzzle.Platform.Rendering;
 using PRect = PicturePuzzle.Platform.Core.Rect;
 using XColor = Microsoft.Xna.Framework.Color;
-using XVector2 = Microsoft.Xna.Framework.Vector2;
-using XVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace PicturePuzzle.Desktop.Rendering;
 
@@ -70,10 +68,10 @@ internal sealed class SpriteKind(WorldPass pass) : IWorldKind
     {
         var uv = s.UvRect;
         var scratch = pass.Scratch(4);
-        scratch[0] = new VertexPositionColorTexture(new XVector3(b.X, b.Y, 0), col, new XVector2(uv.X, 1 - uv.Y));
-        scratch[1] = new VertexPositionColorTexture(new XVector3(b.XMax, b.Y, 0), col, new XVector2(uv.XMax, 1 - uv.Y));
-        scratch[2] = new VertexPositionColorTexture(new XVector3(b.XMax, b.YMax, 0), col, new XVector2(uv.XMax, 1 - uv.YMax));
-        scratch[3] = new VertexPositionColorTexture(new XVector3(b.X, b.YMax, 0), col, new XVector2(uv.X, 1 - uv.YMax));
+        scratch[0] = new VertexPositionColorTexture(new Vector3(b.X, b.Y, 0), col, new Vector2(uv.X, 1 - uv.Y));
+        scratch[1] = new VertexPositionColorTexture(new Vector3(b.XMax, b.Y, 0), col, new Vector2(uv.XMax, 1 - uv.Y));
+        scratch[2] = new VertexPositionColorTexture(new Vector3(b.XMax, b.YMax, 0), col, new Vector2(uv.XMax, 1 - uv.YMax));
+        scratch[3] = new VertexPositionColorTexture(new Vector3(b.X, b.YMax, 0), col, new Vector2(uv.X, 1 - uv.YMax));
         pass.Effect.Texture = pass.Textures.Get(s.Texture);
         pass.Quad();
     }
