@@ -9,7 +9,9 @@ namespace PicturePuzzle.Desktop.Rendering;
 /// <summary>Screen pixels (from the top-left) an item covers when drawn as it is now.</summary>
 internal interface IScreenBounds
 {
-    Rectangle World(in WorldDrawItem item, Platform.Rendering.Camera cam);
+    Rectangle World(in WorldDrawItem item, in CameraProjection view);
+
+    WorldLook Look(WorldRenderer renderer);
 
     Rectangle Ui(in UiDrawItem item);
 
@@ -38,9 +40,7 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
         public Matrix4x4 Placement;
         public int Order;
         public int Stamp;
-        public int Held;
-        public Vector2 ShadowOffset;
-        public PRect ShadowRect;
+        public WorldLook Look;
         public Rectangle Bounds;
         public int Frame;
         // One bit per frame drawn, newest lowest: whether the item changed.
@@ -101,7 +101,7 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
     }
 
     /// <summary>Compares one camera's items; fills <paramref name="itemBounds"/> with each item's screen rectangle.</summary>
-    public void TrackWorld(int camera, Platform.Rendering.Camera cam, List<WorldDrawItem> items, List<Rectangle> itemBounds)
+    public void TrackWorld(int camera, in CameraProjection view, List<WorldDrawItem> items, List<Rectangle> itemBounds)
     {
         itemBounds.Clear();
         cameraStarts.Add(order.Count);
@@ -109,26 +109,19 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
         {
             var item = items[i];
             var r = item.Renderer;
-            var held = HeldVersions(r);
-            var (offset, shadowRect) = r switch
-            {
-                MeshDrawer md => (md.ShadowOffset, md.ShadowRect),
-                SpriteDisplay sd => (sd.ShadowOffset, default),
-                _ => (default(Vector2), default(PRect)),
-            };
+            var look = bounds.Look(r);
             var changed = false;
             if (!world.TryGetValue((r, camera), out var rec))
             {
                 rec = new WorldRecord();
                 world[(r, camera)] = rec;
-                rec.Bounds = bounds.World(item, cam);
+                rec.Bounds = bounds.World(item, view);
                 Region.Add(rec.Bounds);
             }
-            else if (rec.Placement != item.LocalToWorld || rec.Order != item.Order || rec.Stamp != r.DrawStamp || rec.Held != held
-                || rec.ShadowOffset != offset || rec.ShadowRect != shadowRect)
+            else if (rec.Placement != item.LocalToWorld || rec.Order != item.Order || rec.Stamp != r.DrawStamp || rec.Look != look)
             {
                 Region.Add(rec.Bounds);
-                rec.Bounds = bounds.World(item, cam);
+                rec.Bounds = bounds.World(item, view);
                 Region.Add(rec.Bounds);
                 changed = true;
             }
@@ -138,9 +131,7 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
             rec.Placement = item.LocalToWorld;
             rec.Order = item.Order;
             rec.Stamp = r.DrawStamp;
-            rec.Held = held;
-            rec.ShadowOffset = offset;
-            rec.ShadowRect = shadowRect;
+            rec.Look = look;
             rec.Frame = frame;
             itemBounds.Add(rec.Bounds);
         }
@@ -223,12 +214,4 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
         Array.Clear(ui);
         uiCount = 0;
     }
-
-    // Texture versions only grow, so their sum moves whenever any of them changes.
-    private static int HeldVersions(WorldRenderer r) => r switch
-    {
-        MeshDrawer md => (md.Material?.MainTexture?.Version ?? 0) + (md.Overlay?.Version ?? 0) + (md.Shadow?.Version ?? 0),
-        SpriteDisplay sd => (sd.Sprite?.Texture.Version ?? 0) + (sd.Shadow?.Texture.Version ?? 0) + (sd.Edge?.Texture.Version ?? 0),
-        _ => 0,
-    };
 }

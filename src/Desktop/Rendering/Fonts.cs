@@ -41,9 +41,9 @@ internal sealed class Fonts : IDisposable
                 regular.AddFont(data);
                 bold.AddFont(data);
                 FallbackRead = true;
-                Log.Info($"fallback font read for '{c}' (U+{(int)c:X4})");
+                Platform.Diagnostics.Log.Info($"fallback font read for '{c}' (U+{(int)c:X4})");
             }
-            catch (IOException ex) { Log.Warn($"cannot read the fallback font {file}: {ex.Message}"); }
+            catch (IOException ex) { Platform.Diagnostics.Log.Warn($"cannot read the fallback font {file}: {ex.Message}"); }
             return;
         }
     }
@@ -62,7 +62,7 @@ internal sealed class Fonts : IDisposable
     {
         if (!File.Exists(file))
         {
-            Log.Error($"font missing: {file}");
+            Platform.Diagnostics.Log.Error($"font missing: {file}");
             return;
         }
         system.AddFont(File.ReadAllBytes(file));

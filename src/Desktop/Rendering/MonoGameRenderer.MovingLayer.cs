@@ -32,7 +32,7 @@ internal sealed partial class MonoGameRenderer
     public int LayerDrawn { get; private set; }
 
     /// <summary>Before the areas are drawn: keeps, redraws or drops the layer for this frame's moving runs.</summary>
-    private void PrepareLayer(Engine engine, int w, int h)
+    private void PrepareLayer(int w, int h)
     {
         layerShift = null;
         var k = -1;
@@ -48,9 +48,9 @@ internal sealed partial class MonoGameRenderer
         var count = items.Count - from;
         if (layerCamera == k && layerCount == count && layerView == camStates[k] && Shift(items, from, count) is { } delta)
         {
-            var cam = cams[k];
             // Whole pixels, so the layer lands sharp; the run is drawn exactly again once it stops.
-            layerShift = new Vector2(MathF.Round(delta.X / (2 * cam.HalfWidth) * w), MathF.Round(-delta.Y / (2 * cam.OrthographicSize) * h));
+            var shift = camStates[k].View.PixelShift(delta);
+            layerShift = new Vector2(MathF.Round(shift.X), MathF.Round(shift.Y));
             LayerReused++;
             return;
         }
@@ -75,7 +75,7 @@ internal sealed partial class MonoGameRenderer
         var whole = new Rectangle(0, 0, w, h);
         device.ScissorRectangle = whole;
         device.BlendState = BlendState.AlphaBlend;
-        DrawWorld(engine, cams[k], items, bounds, whole, true, from, items.Count);
+        world.Draw(camStates[k].View, items, bounds, whole, true, from, items.Count);
         if (layerItems.Length < count)
         {
             layerItems = new WorldRenderer[count * 2];

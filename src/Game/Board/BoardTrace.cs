@@ -130,8 +130,9 @@ public static class BoardTrace
         var guide = tiles ? PuzzleGeneratorQuad.instance?.preview?.Bounds : PieceGenerator.Instance?.bgRend?.Bounds;
         if (guide is { } g)
         {
-            var a = cam.WorldToScreenPoint(new Vector3(g.X, g.YMax, 0));
-            var b = cam.WorldToScreenPoint(new Vector3(g.XMax, g.Y, 0));
+            var view = cam.Projection;
+            var a = view.WorldToScreen(new Vector3(g.X, g.YMax, 0));
+            var b = view.WorldToScreen(new Vector3(g.XMax, g.Y, 0));
             int gx = (int)MathF.Round(a.X), gy = (int)MathF.Round(engine.ScreenHeight - a.Y);
             w.WriteStartObject("guide");
             w.WriteNumber("x", gx);
@@ -170,9 +171,10 @@ public static class BoardTrace
     {
         var scale = o.Transform.LossyScale;
         var pos = o.Transform.Position;
-        var a = cam.WorldToScreenPoint(pos - new Vector3(size.X * scale.X / 2, size.Y * scale.Y / 2, 0));
-        var b = cam.WorldToScreenPoint(pos + new Vector3(size.X * scale.X / 2, size.Y * scale.Y / 2, 0));
-        var h = cam.WorldToScreenPoint(new Vector3(home, 0));
+        var view = cam.Projection;
+        var a = view.WorldToScreen(pos - new Vector3(size.X * scale.X / 2, size.Y * scale.Y / 2, 0));
+        var b = view.WorldToScreen(pos + new Vector3(size.X * scale.X / 2, size.Y * scale.Y / 2, 0));
+        var h = view.WorldToScreen(new Vector3(home, 0));
         int x = (int)MathF.Round(a.X), y = (int)MathF.Round(engine.ScreenHeight - b.Y);
         w.WriteStartObject();
         w.WriteString("name", o.Name);

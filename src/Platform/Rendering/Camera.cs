@@ -61,35 +61,14 @@ public sealed class Camera : Component
 
     protected override void OnDisable() => Engine.UnregisterCamera(this);
 
+    /// <summary>How the camera maps the world onto the screen as it is now.</summary>
+    public CameraProjection Projection => new(ViewCentre, orthographicSize, Engine.ScreenWidth, Engine.ScreenHeight, NearClip, FarClip);
+
     /// <summary>Screen pixels (from the bottom-left) and a distance from the camera to a world point.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen)
-    {
-        var c = ViewCentre;
-        var sw = Math.Max(1, Engine.ScreenWidth);
-        var sh = Math.Max(1, Engine.ScreenHeight);
-        var x = c.X + (screen.X / sw * 2f - 1f) * HalfWidth;
-        var y = c.Y + (screen.Y / sh * 2f - 1f) * orthographicSize;
-        return new Vector3(x, y, c.Z + screen.Z);
-    }
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => Projection.ScreenToWorld(screen);
 
     /// <summary>A world point to screen pixels from the bottom-left; z is the distance from the camera.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
-    {
-        var c = ViewCentre;
-        var sx = ((world.X - c.X) / HalfWidth + 1f) / 2f * Engine.ScreenWidth;
-        var sy = ((world.Y - c.Y) / orthographicSize + 1f) / 2f * Engine.ScreenHeight;
-        return new Vector3(sx, sy, world.Z - c.Z);
-    }
-
-    /// <summary>World to clip space (x and y from -1 to 1, y up), for the renderer.</summary>
-    public Matrix4x4 ViewProjection
-    {
-        get
-        {
-            var c = ViewCentre;
-            return Matrix4x4.CreateTranslation(-c.X, -c.Y, 0) * Matrix4x4.CreateScale(1f / HalfWidth, 1f / orthographicSize, 1f);
-        }
-    }
+    public Vector3 WorldToScreenPoint(Vector3 world) => Projection.WorldToScreen(world);
 
     public bool SeesDepth(float z)
     {
