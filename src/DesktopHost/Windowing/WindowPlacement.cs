@@ -12,8 +12,6 @@ internal sealed record WindowPlacement(int Width, int Height, int X, int Y, bool
 {
     public const int MinWidth = 320, MinHeight = 320;
 
-    public static string File => Path.Combine(GamePaths.ConfigDir, "window.json");
-
     public static WindowPlacement? Load(string file)
     {
         if (!Path.Exists(file)) return null;
