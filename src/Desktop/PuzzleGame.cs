@@ -5,6 +5,7 @@ using PicturePuzzle.Desktop.Audio;
 using PicturePuzzle.Desktop.Host;
 using PicturePuzzle.Desktop.Input;
 using PicturePuzzle.Desktop.Rendering;
+using PicturePuzzle.Desktop.Storage;
 using PicturePuzzle.Desktop.Windowing;
 using PicturePuzzle.Game;
 using PicturePuzzle.Game.Host;
