@@ -56,7 +56,7 @@ internal static partial class StartupBench
         var repo = Headless.RepoRoot;
         var outDir = Path.Combine(repo, "artifacts", "bench");
         Exec("dotnet", "publish", Path.Combine(repo, "src", "Desktop", "PicturePuzzle.Desktop.csproj"), "-c", "Release", "-r", "linux-x64",
-            "-o", outDir, "--nologo", "-v", "q");
+            "-o", outDir, "--nologo", "-v", "q", "-nodeReuse:false", "-p:UseSharedCompilation=false");
         var binary = Path.Combine(outDir, "PicturePuzzle");
         var display = ":" + (170 + Environment.ProcessId % 50);
         using var xvfb = Process.Start(new ProcessStartInfo("Xvfb") { ArgumentList = { display, "-screen", "0", "540x960x24", "-nolisten", "tcp" }, RedirectStandardError = true })!;

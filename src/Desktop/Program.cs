@@ -4,8 +4,9 @@ using System.Runtime.InteropServices;
 using PicturePuzzle.Desktop;
 using PicturePuzzle.Game.Host;
 using PicturePuzzle.Platform.Core;
+using PicturePuzzle.Desktop.Diagnostics;
+using PicturePuzzle.Desktop.Storage;
 using PicturePuzzle.Platform.Diagnostics;
-using PicturePuzzle.Platform.Storage;
 
 // Time since the process started, not since Main, so start-up figures include the runtime's own start.
 var sinceStart = Stopwatch.StartNew();

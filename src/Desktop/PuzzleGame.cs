@@ -4,6 +4,7 @@ using PicturePuzzle.Desktop.Host;
 using PicturePuzzle.Desktop.Input;
 using PicturePuzzle.Desktop.Loop;
 using PicturePuzzle.Desktop.Rendering;
+using PicturePuzzle.Desktop.Storage;
 using PicturePuzzle.Desktop.Windowing;
 using PicturePuzzle.Game;
 using PicturePuzzle.Platform.Content;

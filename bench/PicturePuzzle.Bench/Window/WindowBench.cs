@@ -237,11 +237,12 @@ internal static class WindowBench
         s.Input.Button(false);
     }
 
+    /// <summary>Publishes the game; no build node or compiler server outlives the publish holding the bench's output.</summary>
     private static void Publish(string repo, string outDir)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false };
         foreach (var a in new[] { "publish", Path.Combine(repo, "src", "Desktop", "PicturePuzzle.Desktop.csproj"), "-c", "Release", "-r", "linux-x64",
-            "-o", outDir, "--nologo", "-v", "q" }) psi.ArgumentList.Add(a);
+            "-o", outDir, "--nologo", "-v", "q", "-nodeReuse:false", "-p:UseSharedCompilation=false" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException("dotnet publish failed");

@@ -1,4 +1,5 @@
 using System.Globalization;
+using PicturePuzzle.Desktop.Storage;
 using PicturePuzzle.Game.Host;
 using PicturePuzzle.Game.Localization;
 using PicturePuzzle.Platform.Host;

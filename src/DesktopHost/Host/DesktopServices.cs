@@ -1,3 +1,4 @@
+using PicturePuzzle.Desktop.Net;
 using PicturePuzzle.Platform.Host;
 using PicturePuzzle.Platform.Net;
 

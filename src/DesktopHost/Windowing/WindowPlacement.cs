@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using PicturePuzzle.Desktop.Storage;
 using PicturePuzzle.Platform.Storage;
 
 namespace PicturePuzzle.Desktop.Windowing;

@@ -9,7 +9,7 @@ public interface IPlatformServices
     void OpenBrowser(Uri address);
 
     /// <summary>
-    /// A GET with a time-out over the whole exchange, as <see cref="Http.Get"/> does it. Called from the main thread
+    /// A GET with a time-out over the whole exchange, as the desktop host's Http.Get does it. Called from the main thread
     /// and from background work alike.
     /// </summary>
     HttpResult HttpGet(string url, TimeSpan timeout, bool followRedirects = true, int maxChars = int.MaxValue);

@@ -250,9 +250,14 @@ public sealed class DesktopHostTests : IDisposable
     [SkippableFact]
     public void A_save_to_a_really_full_folder_leaves_nothing_behind()
     {
-        var mount = Directory.CreateDirectory(Path.Combine(host.TempDir, "tiny")).FullName;
-        var mounted = Processes.Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", mount);
-        Skip.If(mounted is not { Code: 0 }, "mounting a small tmpfs needs root");
+        // An empty filesystem of 64 KiB that the caller mounted (as .ci/run does for a user who cannot), else one of its own.
+        var given = Environment.GetEnvironmentVariable("PICTURE_PUZZLE_SMALL_FS") is { Length: > 0 } g ? g : null;
+        var mount = given ?? Directory.CreateDirectory(Path.Combine(host.TempDir, "tiny")).FullName;
+        if (given == null)
+        {
+            var mounted = Processes.Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", mount);
+            Skip.If(mounted is not { Code: 0 }, "mounting a small tmpfs needs root");
+        }
         try
         {
             File.WriteAllBytes(Path.Combine(mount, "filler"), new byte[40 * 1024]);
@@ -268,7 +273,8 @@ public sealed class DesktopHostTests : IDisposable
         }
         finally
         {
-            Processes.Run("umount", mount);
+            if (given != null) foreach (var entry in Directory.EnumerateFileSystemEntries(mount)) File.Delete(entry);
+            else Processes.Run("umount", mount);
         }
     }
 

@@ -198,19 +198,28 @@ public sealed class GameProcess : IDisposable
         return Process.Start(psi) ?? throw new InvalidOperationException($"cannot start {program}");
     }
 
-    /// <summary>Runs a program to its end (at most the time-out, 30 s unless given) and returns its output.</summary>
+    /// <summary>
+    /// Runs a program to its end (at most the time-out, 30 s unless given) and returns its output. The time-out covers
+    /// reading the output too: a process the program leaves behind (a build server, say) may hold it open after the
+    /// program ends, and the read gives up at the time-out instead of waiting for that process to quit.
+    /// </summary>
     public static string Run(string program, string[] args, Dictionary<string, string>? env = null, TimeSpan? timeout = null)
     {
+        var command = $"{program} {string.Join(' ', args)}";
+        var limit = timeout ?? TimeSpan.FromSeconds(30);
+        var clock = Stopwatch.StartNew();
         using var p = Start(program, args, env);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        var limit = timeout ?? TimeSpan.FromSeconds(30);
         if (!p.WaitForExit(limit))
         {
             p.Kill(true);
-            throw new TimeoutException($"{program} {string.Join(' ', args)} did not finish within {limit.TotalSeconds:0} s");
+            throw new TimeoutException($"{command} did not finish within {limit.TotalSeconds:0} s");
         }
-        if (p.ExitCode != 0 && program != "xdotool") throw new InvalidOperationException($"{program} failed: {stderr.Result}");
+        var left = limit - clock.Elapsed;
+        if (!Task.WaitAll([stdout, stderr], left > TimeSpan.Zero ? left : TimeSpan.Zero))
+            throw new TimeoutException($"{command} ended, but its output was still held open after {limit.TotalSeconds:0} s, by a process it left running");
+        if (p.ExitCode != 0 && program != "xdotool") throw new InvalidOperationException($"{command} failed: {stderr.Result}");
         return stdout.Result;
     }
 

@@ -28,7 +28,7 @@ public sealed class HostileSettingsFileTests : IDisposable
 
     public void Dispose()
     {
-        if (File.Exists(User) && !Directory.Exists(User)) File.SetUnixFileMode(User, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        HostileFile.Restore(User);
         Directory.Delete(root, recursive: true);
     }
 

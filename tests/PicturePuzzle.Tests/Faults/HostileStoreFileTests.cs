@@ -18,7 +18,7 @@ public sealed class HostileStoreFileTests : IDisposable
 
     public void Dispose()
     {
-        if (File.Exists(FilePath) && !Directory.Exists(FilePath)) File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        HostileFile.Restore(FilePath);
         Directory.Delete(dir, recursive: true);
     }
 

@@ -175,7 +175,7 @@ public sealed class ShippedContentTests
         try
         {
             string[] sample = ["PicturePuzzle/Images/1", "PicturePuzzle/Images/53", "PicturePuzzle/Images/105", "Ui/Icons/settings", "Ui/Masks/jigsaw5", "Audio/select"];
-            EndToEnd.GameProcess.Run("dotnet", ["run", "-c", "Release", "--project", Path.Combine(repo, "tools", "ContentForge"), "--", "--out", outDir, "--only", string.Join(',', sample)]);
+            TestRun.Dotnet(["run", "-c", "Release", "--project", Path.Combine(repo, "tools", "ContentForge"), "--", "--out", outDir, "--only", string.Join(',', sample)], TimeSpan.FromMinutes(5));
             foreach (var s in sample)
             {
                 var committed = Directory.GetFiles(Path.Combine(TestHost.RepoContent, Path.GetDirectoryName(s)!), Path.GetFileName(s) + ".*").Single(f => !f.EndsWith(".json", StringComparison.Ordinal));

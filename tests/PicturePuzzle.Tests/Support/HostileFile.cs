@@ -48,6 +48,16 @@ public static class HostileFile
         }
     }
 
+    /// <summary>
+    /// Gives the thing Make put at the path its owner's read and write back, so that it can be read and removed. A link
+    /// is left as it is: a mode set through it lands on what it points to (/dev/zero, which is not ours).
+    /// </summary>
+    public static void Restore(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.Exists && info.LinkTarget == null) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+
     /// <summary>Runs a step that must not block on what it reads (a FIFO with no writer, say): fails instead of hanging the run.</summary>
     public static T WithoutBlocking<T>(Func<T> step)
     {

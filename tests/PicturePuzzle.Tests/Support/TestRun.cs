@@ -30,8 +30,7 @@ public static class TestRun
         {
             var repo = Directory.GetParent(TestHost.RepoContent)!.FullName;
             var artifacts = Path.Combine(Root, "build");
-            EndToEnd.GameProcess.Run("dotnet", ["build", Path.Combine(repo, project), "-c", "Release", "--artifacts-path", artifacts, "--nologo", "-v", "q"],
-                timeout: TimeSpan.FromMinutes(10));
+            Dotnet(["build", Path.Combine(repo, project), "-c", "Release", "--artifacts-path", artifacts, "--nologo", "-v", "q"], TimeSpan.FromMinutes(10));
             return Path.Combine(artifacts, "bin", Path.GetFileNameWithoutExtension(project), "release");
         }
     }
@@ -46,13 +45,27 @@ public static class TestRun
         {
             var repo = Directory.GetParent(TestHost.RepoContent)!.FullName;
             var output = Path.Combine(Root, "publish", Path.GetFileNameWithoutExtension(project));
-            EndToEnd.GameProcess.Run("dotnet", ["publish", Path.Combine(repo, project), "-c", "Release", "--use-current-runtime",
-                "--artifacts-path", Path.Combine(Root, "build"), "-o", output, "--nologo", "-v", "q"], timeout: TimeSpan.FromMinutes(10));
+            Dotnet(["publish", Path.Combine(repo, project), "-c", "Release", "--use-current-runtime",
+                "--artifacts-path", Path.Combine(Root, "build"), "-o", output, "--nologo", "-v", "q"], TimeSpan.FromMinutes(10));
             return output;
         }
     }
 
     private static readonly Lock BuildLock = new();
+
+    /// <summary>
+    /// Runs a dotnet command that builds (build, publish, run) to its end and returns its output. No build node and no
+    /// compiler server is left running after it: one would keep the command's output open, and stay for minutes.
+    /// </summary>
+    public static string Dotnet(string[] args, TimeSpan timeout)
+    {
+        // Before "--" of a `dotnet run`: what follows it goes to the program.
+        var end = Array.IndexOf(args, "--");
+        if (end < 0) end = args.Length;
+        string[] own = ["-nodeReuse:false", "-p:UseSharedCompilation=false"];
+        var env = new Dictionary<string, string> { ["MSBUILDDISABLENODEREUSE"] = "1", ["DOTNET_CLI_USE_MSBUILD_SERVER"] = "0" };
+        return EndToEnd.GameProcess.Run("dotnet", [.. args[..end], .. own, .. args[end..]], env, timeout);
+    }
 
     /// <summary>Where screenshots go: the folder PICTURE_PUZZLE_SHOTS_DIR names, else one under the root.</summary>
     public static string ShotsFolder =>

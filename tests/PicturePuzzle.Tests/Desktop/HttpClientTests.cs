@@ -1,9 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using PicturePuzzle.Desktop.Net;
 using PicturePuzzle.Platform.Net;
 
-namespace PicturePuzzle.Tests.Platform;
+namespace PicturePuzzle.Tests.Desktop;
 
 /// <summary>The real HTTP client against a loopback server on a port the system chose; the only tests that open a socket.</summary>
 public sealed class HttpClientTests : IDisposable

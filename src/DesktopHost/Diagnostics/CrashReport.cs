@@ -1,4 +1,4 @@
-namespace PicturePuzzle.Platform.Diagnostics;
+namespace PicturePuzzle.Desktop.Diagnostics;
 
 /// <summary>
 /// The reason of a crash goes to the game's log file as well as to standard error, so a player who started the game
@@ -13,9 +13,7 @@ public static class CrashReport
     /// <summary>Writes the reason to standard error and appends it to the log file; never throws.</summary>
     public static void Write(object reason, string logPath, bool terminating = true)
     {
-#pragma warning disable RS0030 // log lines carry the time of day they were written
         var line = $"{DateTime.UtcNow:HH:mm:ss.fff} [error] {(terminating ? "crashed" : "unhandled exception")}: {reason}";
-#pragma warning restore RS0030
         try { Console.Error.WriteLine(line); }
         catch (IOException) { }
         try

@@ -1,6 +1,6 @@
-using PicturePuzzle.Platform.Storage;
+using PicturePuzzle.Desktop.Storage;
 
-namespace PicturePuzzle.Tests.Platform;
+namespace PicturePuzzle.Tests.Desktop;
 
 /// <summary>The data folder's lock within one process; two real games on one folder are in the window tests.</summary>
 public sealed class DataFolderLockTests : IDisposable

@@ -1,4 +1,4 @@
-namespace PicturePuzzle.Platform.Storage;
+namespace PicturePuzzle.Desktop.Storage;
 
 /// <summary>The user's folders for the game, following the XDG base directory rules.</summary>
 public static class GamePaths

@@ -1,6 +1,6 @@
-using PicturePuzzle.Platform.Diagnostics;
+using PicturePuzzle.Desktop.Diagnostics;
 
-namespace PicturePuzzle.Tests.Platform;
+namespace PicturePuzzle.Tests.Desktop;
 
 /// <summary>What the handler of an exception nobody caught leaves in game.log.</summary>
 public sealed class CrashReportTests : IDisposable

@@ -1,6 +1,7 @@
 using System.Globalization;
+using PicturePuzzle.Platform.Storage;
 
-namespace PicturePuzzle.Platform.Storage;
+namespace PicturePuzzle.Desktop.Storage;
 
 /// <summary>
 /// One game per data folder. The running game holds an exclusive lock on a file in the folder (flock on Linux, taken by

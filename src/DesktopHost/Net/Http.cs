@@ -1,12 +1,6 @@
-using PicturePuzzle.Platform.Diagnostics;
+using PicturePuzzle.Platform.Net;
 
-namespace PicturePuzzle.Platform.Net;
-
-/// <summary>Result of a GET: the status code (0 when no answer came) and the body.</summary>
-public readonly record struct HttpResult(int Status, string Body, string? Error)
-{
-    public bool Ok => Status is >= 200 and < 300;
-}
+namespace PicturePuzzle.Desktop.Net;
 
 /// <summary>A synchronous HTTP GET with a time-out; only http and https addresses are fetched.</summary>
 public static class Http
@@ -47,16 +41,12 @@ public static class Http
 
     private static string ReadUpTo(StreamReader reader, int maxChars, CancellationToken token)
     {
-#pragma warning disable RS0030 // a synchronous GET by design (its callers wait for it); each read keeps the exchange's time-out
         if (maxChars == int.MaxValue) return reader.ReadToEndAsync(token).GetAwaiter().GetResult();
-#pragma warning restore RS0030
         var buffer = new char[maxChars];
         var filled = 0;
         while (filled < maxChars)
         {
-#pragma warning disable RS0030 // a synchronous GET by design (its callers wait for it); each read keeps the exchange's time-out
             var n = reader.ReadAsync(buffer.AsMemory(filled), token).AsTask().GetAwaiter().GetResult();
-#pragma warning restore RS0030
             if (n == 0) break;
             filled += n;
         }
