@@ -5,6 +5,7 @@ using PicturePuzzle.Game.Board;
 using PicturePuzzle.Game.Menu;
 using PicturePuzzle.Game.Scenes;
 using PicturePuzzle.Platform.Content;
+using PicturePuzzle.Desktop.Storage;
 using PicturePuzzle.Platform.Storage;
 
 namespace PicturePuzzle.Desktop;

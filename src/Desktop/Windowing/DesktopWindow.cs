@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using PicturePuzzle.Desktop.Storage;
 using PicturePuzzle.Platform.Storage;
 
 namespace PicturePuzzle.Desktop.Windowing;
