@@ -268,6 +268,54 @@ public sealed class JoiningTests : IDisposable
         Assert.Equal(new Vector3(b.defaultPos.X, b.defaultPos.Y, b.defaultPos.Z), b.Transform.Position);
     }
 
+    /// <summary>
+    /// The deal lays tiles closer than a tile apart, so a tile can lie beside a true neighbour within the snap, only
+    /// turned the wrong way: the tap that turns it upright joins the two, and the tile moves onto its neighbour. A
+    /// drag aimed from where it lay before the tap brings it home off by that move, and nothing is placed; aimed from
+    /// where it lies now, the pair is placed.
+    /// </summary>
+    [Fact]
+    public void A_tap_that_turns_a_tile_to_fit_a_neighbour_beside_it_joins_them_and_moves_the_tile()
+    {
+        // The window tests' board: nine tiles of the second picture in a 540 x 960 window.
+        board.Dispose();
+        board = new JigsawBoard(540, 960, contentRoot: TestHost.RepoContent);
+        board.PlayTiles(9, rotate: true, picture: 1);
+        var tiles = PuzzleGeneratorQuad.pieces!;
+        var cell = PuzzleGeneratorQuad.TileSize()!.Value;
+        // Tile k is column k / 3, row k % 3: 3 lies right of 0 in the picture. As the deal lays two tiles side by
+        // side (a pitch of 128 of the 156 pixels of a tile), 0 a quarter from upright, 3 upright.
+        var a = tiles[0];
+        var b = tiles[3];
+        var home = (Func<PuzzleDragScript, Vector2>)(t => new Vector2(t.defaultPos.X, t.defaultPos.Y));
+        var at = (Func<PuzzleDragScript, Vector2>)(t => new Vector2(t.Transform.Position.X, t.Transform.Position.Y));
+        var spot = home(tiles[4]); // over the picture, clear of the dealt tiles
+        var shift = new Vector2(cell.X * 28 / 156, 0);
+        b.Transform.Position = new Vector3(spot, PuzzleDragScript.lastZ -= 0.01f);
+        b.TurnTo(0);
+        a.Transform.Position = new Vector3(spot - (home(b) - home(a)) + shift, PuzzleDragScript.lastZ -= 0.01f);
+        a.TurnTo(3);
+        var before = at(a);
+        var pressed = board.PointOnObject(a.SceneObject);
+
+        board.Host.Click(pressed);
+        Assert.Equal(0, a.myRotation);
+        Assert.True(Groups.Grouped(0) && Groups.GroupOf(0).Contains(3));
+        Assert.True(Vector2.Distance(at(a), before - shift) < 1e-3f, $"{at(a)} after the tap, {before} before");
+        Assert.True(Vector2.Distance(spot, at(b)) < 1e-3f); // the neighbour stays
+
+        // Aimed from where it lay before the tap, the drag takes the pair but brings the tile home off by the shift.
+        var delta = board.Screen(new Vector3(home(a) - before, 0)) - board.Screen(Vector3.Zero);
+        board.Host.Drag(pressed, pressed + delta, 8);
+        Assert.True(Vector2.Distance(at(a), home(a) - shift) < 1e-3f);
+        Assert.False(a.isInPlace || b.isInPlace);
+        // Aimed from where it lies, the pair is placed.
+        var from = board.PointOnObject(a.SceneObject);
+        board.Host.Drag(from, from + (board.Screen(new Vector3(home(a) - at(a), 0)) - board.Screen(Vector3.Zero)), 8);
+        Assert.True(a.isInPlace && b.isInPlace);
+        Assert.Equal(2, PuzzleDragScript.piecesInPlace);
+    }
+
     /// <summary>The loose pieces' screen rectangles (their cells), as the trace gives them.</summary>
     private List<Rect> LooseCells() =>
         [.. board.Pieces.Where(p => !p.isInPlace && p.SceneObject.ActiveInHierarchy).Select(p =>

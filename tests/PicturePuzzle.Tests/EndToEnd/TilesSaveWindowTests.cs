@@ -50,6 +50,9 @@ public sealed class TilesSaveWindowTests : IDisposable
             onTop = true;
         }
         if (Tile(game, name) is not { } upright || Angle(upright) != 0) return false;
+        // A turn that makes the tile fit a neighbour dealt beside it joins the two, which moves the tile onto it:
+        // the drag takes it where it lies now, or it would end off its home by that move.
+        (x, y) = Window.Centre(upright);
         if (!onTop && Covered(game, name, x, y)) return false; // the drag might take the other tile
         var placedBefore = Window.Board(game).GetProperty("placed").GetInt32();
         var start = game.Trace().Count;
