@@ -183,8 +183,8 @@ public sealed class GameProcess : IDisposable
         while (sw.Elapsed < timeout)
         {
             if (condition()) return;
-            if (game is { HasExited: true }) break;
-            Thread.Sleep(100);
+            // Looks again every 100 ms, at once when the game ends.
+            if (game.WaitForExit(100)) break;
         }
         if (condition()) return;
         throw new TimeoutException($"{failure}\n--- game output ---\n{Output}");
