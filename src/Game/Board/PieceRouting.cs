@@ -8,7 +8,7 @@ namespace PicturePuzzle.Game.Board;
 
 /// <summary>
 /// The pointer's press, drag, release and drop on a piece of either board, routed into the board's groups: what is
-/// grabbed with the piece moves and turns with it, and a drop joins what fits before the piece's own drop test.
+/// grabbed with the piece moves and turns with it, and a drop that does not place joins what fits, before the piece's own drop test.
 /// The kind's own state comes by reference: <c>pressed</c> is its <c>selectedPiece</c>, the piece a release taps, and
 /// <c>oldPosition</c> the piece's <c>OldPosition</c>, where it stood before the last drag step that moved it.
 /// </summary>
@@ -76,7 +76,7 @@ internal static class PieceRouting
         Drop(piece);
     }
 
-    /// <summary>A drop or a turn: the piece joins what fits it, and is placed (with its group) where it belongs.</summary>
+    /// <summary>A drop or a turn: the piece is placed (with its group) where it belongs, or else joins what fits it.</summary>
     public static void Drop(IBoardPiece piece)
     {
         if (piece.Groups?.Drop(piece.Index) == true) return;

@@ -191,6 +191,67 @@ public sealed class JoiningTests : IDisposable
         Assert.False(q.isInPlace);
     }
 
+    /// <summary>
+    /// A loose neighbour lies off its home by more than the drop tolerance but within the snap. The piece dropped
+    /// exactly home is placed there, the neighbour left where it lies; dropped off home beside the neighbour, it joins it.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 16, true)]
+    [InlineData(false, 16, false)]
+    [InlineData(true, 9, true)]
+    [InlineData(true, 9, false)]
+    public void A_piece_dropped_home_beside_a_loose_neighbour_that_fits_it_is_placed_where_it_was_dropped(bool tiles, int count, bool home)
+    {
+        if (tiles)
+        {
+            // Tiles of a real picture: the test pictures' tiles are far smaller than the tile board's drop tolerance.
+            board.Dispose();
+            board = new JigsawBoard(contentRoot: TestHost.RepoContent);
+            board.PlayTiles(count);
+        }
+        else
+        {
+            board.Play(count);
+        }
+        var kind = Groups.Board;
+        var objects = tiles ? PuzzleGeneratorQuad.pieces!.Select(t => t.SceneObject).ToList() : board.Pieces.ConvertAll(p => p.SceneObject);
+        int InPlace() => tiles ? PuzzleDragScript.piecesInPlace : PeiceScript.piecesInPlace;
+        var rules = BoardState.Of(board.Host.Engine).Rules;
+        var tolerance = tiles ? rules.TileDrop : rules.PieceDrop * Cell;
+        var snap = Groups.Snap;
+        Assert.True(tolerance < snap, $"tolerance {tolerance}, snap {snap}");
+        var piece = count / 2; // in the middle of the picture
+        var other = Groups.Neighbours(piece).First();
+        var off = new Vector2((tolerance + snap) / 2, 0);
+        kind.Move(other, kind.Home(other) + off);
+        var laid = kind.Position(other);
+
+        var target = home ? kind.Home(piece) : kind.Home(piece) + off + new Vector2(0, snap / 4);
+        var from = board.PointOnObject(objects[piece]);
+        var delta = new Vector3(target - kind.Position(piece), 0);
+        board.Host.Drag(from, from + (board.Screen(delta) - board.Screen(Vector3.Zero)), 8);
+        board.Settle(2);
+
+        Assert.False(kind.Placed(other));
+        if (home)
+        {
+            Assert.True(kind.Placed(piece));
+            Assert.Equal(1, InPlace());
+            Assert.True(Vector2.Distance(kind.Position(piece), kind.Home(piece)) < 1e-4f, $"{kind.Position(piece)} placed, home {kind.Home(piece)}");
+            Assert.False(Groups.Grouped(other));
+            Assert.Equal(laid, kind.Position(other));
+        }
+        else
+        {
+            // The dropped piece moves onto the neighbour, which stays.
+            Assert.False(kind.Placed(piece));
+            Assert.Equal(0, InPlace());
+            Assert.Contains(other, Groups.GroupOf(piece));
+            Assert.Equal(laid, kind.Position(other));
+            Assert.True(Vector2.Distance(kind.Position(piece) - laid, kind.Home(piece) - kind.Home(other)) < 1e-3f);
+        }
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]

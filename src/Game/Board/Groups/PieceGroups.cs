@@ -122,15 +122,21 @@ public sealed class PieceGroups
     }
 
     /// <summary>
-    /// The piece's group was dropped or turned: it joins every loose piece and group that fits it, then is placed
-    /// whole when its piece is dropped home or when it fits beside a placed piece. Returns whether it was placed.
+    /// The piece's group was dropped or turned: it is placed whole when its piece is dropped home or when it fits beside
+    /// a placed piece. Only a drop that does not place joins every loose piece and group that fits it, and is then
+    /// tested again; a join moves the dropped group, so it must never pull a drop that places off its home. Returns
+    /// whether it was placed.
     /// </summary>
     public bool Drop(int piece)
     {
         PutDown();
-        if (JoinAround(piece)) Joined?.Invoke(GroupOf(piece));
-        var group = GroupOf(piece);
         var home = board.DropsHome(piece);
+        if (!home && !FitsPlaced(GroupOf(piece)) && JoinAround(piece))
+        {
+            Joined?.Invoke(GroupOf(piece));
+            home = board.DropsHome(piece);
+        }
+        var group = GroupOf(piece);
         // A lone piece dropped home keeps the board's own placing, as before joining existed.
         if (group.Count == 1 && home) return false;
         if (!home && !FitsPlaced(group)) return false;
