@@ -8,7 +8,9 @@ namespace PicturePuzzle.Desktop.Windowing;
 /// <summary>
 /// The game's window and its GL screen: resizable, opened as <see cref="WindowState"/> decides, F11 for full screen and
 /// back to the window as it was, the game's own icon, vsync on unless PICTURE_PUZZLE_VSYNC=0. The window as the player
-/// left it is kept in window.json for the next run.
+/// left it is kept in window.json for the next run. SDL reports the inner window's position but a window manager
+/// places a window by its frame: the frame's position is what is kept and given back, so the window opens where it
+/// was left and does not creep by a title bar at every start.
 /// </summary>
 internal sealed class DesktopWindow
 {
@@ -21,7 +23,11 @@ internal sealed class DesktopWindow
         this.game = game;
         this.graphics = graphics;
         var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        state = new WindowState(requested == null ? WindowPlacement.Load(PlacementFile) : null, requested, mode.Width, mode.Height);
+        var screen = (mode.Width, mode.Height);
+        var kept = requested == null ? WindowPlacement.Load(PlacementFile) : null;
+        var workArea = SdlWindow.WorkArea(game.Window.Handle) ?? screen;
+        state = new WindowState(kept, requested, screen, workArea);
+        if (requested == null && kept == null) Log.Info($"first window {state.Width}x{state.Height} on a {workArea.Width}x{workArea.Height} work area of a {mode.Width}x{mode.Height} screen");
         graphics.PreferredBackBufferWidth = state.Width;
         graphics.PreferredBackBufferHeight = state.Height;
     }
@@ -49,15 +55,34 @@ internal sealed class DesktopWindow
 
     private bool Maximised => SdlWindow.IsMaximised(Window.Handle);
 
+    /// <summary>The top-left corner of the window's frame on the screen.</summary>
+    private Point FramePosition
+    {
+        get
+        {
+            var inner = Window.Position;
+            var (left, top) = SdlWindow.FrameOffset(Window.Handle);
+            return new Point(inner.X - left, inner.Y - top);
+        }
+    }
+
+    /// <summary>Puts the window's frame's top-left corner here.</summary>
+    private void MoveFrameTo(int x, int y)
+    {
+        var (left, top) = SdlWindow.FrameOffset(Window.Handle);
+        Window.Position = new Point(x + left, y + top);
+    }
+
     /// <summary>Once the window is open: the kept place and maximised state, then the window watched for the player's resizes.</summary>
     public void Place()
     {
         if (state.Restore is { } kept)
         {
-            Window.Position = new Point(kept.X, kept.Y);
+            MoveFrameTo(kept.X, kept.Y);
             if (kept.Maximised) SdlWindow.Maximise(Window.Handle);
         }
-        state.Opened(Window.Position.X, Window.Position.Y);
+        var frame = FramePosition;
+        state.Opened(frame.X, frame.Y);
     }
 
     /// <summary>Keeps the window's size and position while it is a plain window (not maximised, not full screen).</summary>
@@ -65,7 +90,8 @@ internal sealed class DesktopWindow
     {
         if (state.Toggling || graphics.IsFullScreen) return;
         var b = Window.ClientBounds;
-        state.Remember(graphics.IsFullScreen, Maximised, b.Width, b.Height, Window.Position.X, Window.Position.Y);
+        var frame = FramePosition;
+        state.Remember(graphics.IsFullScreen, Maximised, b.Width, b.Height, frame.X, frame.Y);
     }
 
     public void SetIcon(string contentRoot)
@@ -103,7 +129,7 @@ internal sealed class DesktopWindow
             graphics.PreferredBackBufferWidth = normal.Width;
             graphics.PreferredBackBufferHeight = normal.Height;
             graphics.ApplyChanges();
-            Window.Position = new Point(normal.X, normal.Y);
+            MoveFrameTo(normal.X, normal.Y);
             if (state.WasMaximised) SdlWindow.Maximise(Window.Handle);
         }
         state.Toggling = false;
@@ -112,6 +138,10 @@ internal sealed class DesktopWindow
         return (pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
-    /// <summary>Keeps the window for the next run.</summary>
-    public void Keep() => state.ForNextRun(graphics.IsFullScreen, !graphics.IsFullScreen && Maximised).Save(PlacementFile);
+    /// <summary>Keeps the window for the next run, where it is now: a window only moved is kept too.</summary>
+    public void Keep()
+    {
+        Resized();
+        state.ForNextRun(graphics.IsFullScreen, !graphics.IsFullScreen && Maximised).Save(PlacementFile);
+    }
 }

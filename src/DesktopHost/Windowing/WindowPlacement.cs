@@ -6,8 +6,9 @@ using PicturePuzzle.Platform.Storage;
 namespace PicturePuzzle.Desktop.Windowing;
 
 /// <summary>
-/// The window as the player left it: size, position and whether it was maximised, kept in the config folder
-/// between runs. A missing or damaged file means the default window; a size the screen cannot hold is fitted to it.
+/// The window as the player left it: its inner size, its frame's top-left corner on the screen (where a window
+/// manager puts the frame; without one, frame and inner window are one) and whether it was maximised, kept in the
+/// config folder between runs. A missing or damaged file means the default window; a size the screen cannot hold is fitted to it.
 /// </summary>
 internal sealed record WindowPlacement(int Width, int Height, int X, int Y, bool Maximised)
 {

@@ -1,9 +1,11 @@
 namespace PicturePuzzle.Desktop.Windowing;
 
 /// <summary>
-/// The window's size and place as the player sees them: portrait 9:16 fitted to the screen at the first start, the
-/// kept window afterwards (held to the screen), a size given on the command line over both. It remembers the plain
-/// window (neither maximised nor full screen) to come back to from full screen and to keep for the next run.
+/// The window's size and place as the player sees them: shaped like the screen's work area at the first start (the
+/// phone's 9:16 on a portrait screen), the kept window afterwards (held to the screen), a size given on the command
+/// line over both. It remembers the plain window (neither maximised nor full screen) to come back to from full screen
+/// and to keep for the next run. Positions are the frame's top-left corner, as a window manager places a window: the
+/// same kind of position is kept and restored, so a window opens where it was left.
 /// </summary>
 internal sealed class WindowState
 {
@@ -11,10 +13,12 @@ internal sealed class WindowState
 
     /// <param name="kept">The window kept by the last run, if any; ignored where a size is asked for.</param>
     /// <param name="requested">A size asked for on the command line.</param>
-    public WindowState(WindowPlacement? kept, (int Width, int Height)? requested, int screenWidth, int screenHeight)
+    /// <param name="screen">The size of the screen the window starts on.</param>
+    /// <param name="workArea">The part of that screen windows may cover (less the desktop's panels).</param>
+    public WindowState(WindowPlacement? kept, (int Width, int Height)? requested, (int Width, int Height) screen, (int Width, int Height) workArea)
     {
-        if (requested == null) Restore = kept?.FittedTo(screenWidth, screenHeight);
-        var (w, h) = requested ?? (Restore is { } p ? (p.Width, p.Height) : FitPortrait(screenWidth, screenHeight));
+        if (requested == null) Restore = kept?.FittedTo(screen.Width, screen.Height);
+        var (w, h) = requested ?? (Restore is { } p ? (p.Width, p.Height) : FitFirst(workArea.Width, workArea.Height));
         Width = w;
         Height = h;
         normal = new WindowPlacement(w, h, 0, 0, false);
@@ -35,6 +39,17 @@ internal sealed class WindowState
 
     /// <summary>Set while full screen is switched: the sizes passed through on the way are not the player's.</summary>
     public bool Toggling { get; set; }
+
+    /// <summary>
+    /// The first window on a work area of this size: on a landscape (or square) one, three quarters of it each way, so
+    /// shaped like the screen, and at least 480 x 360 where the area holds that; on a portrait one, the portrait window.
+    /// </summary>
+    public static (int Width, int Height) FitFirst(int workWidth, int workHeight)
+    {
+        if (workHeight > workWidth) return FitPortrait(workWidth, workHeight);
+        static int Side(int area, int least, int floor) => Math.Max(floor, Math.Max((int)(area * 0.75), Math.Min(area, least)));
+        return (Side(workWidth, 480, WindowPlacement.MinWidth), Side(workHeight, 360, WindowPlacement.MinHeight));
+    }
 
     /// <summary>The largest 9:16 window within 88 % of the screen's height and 90 % of its width, and at least 270 x 480.</summary>
     public static (int Width, int Height) FitPortrait(int screenWidth, int screenHeight)

@@ -10,6 +10,7 @@ public sealed class GameProcess : IDisposable
     private static int traces;
 
     private readonly Process xvfb;
+    private readonly Process? windowManager;
     private readonly Process game;
     private readonly string dir;
     private readonly ClosedPort? closedPort;
@@ -37,6 +38,7 @@ public sealed class GameProcess : IDisposable
         try
         {
             Display = ":" + DisplayNumber();
+            if (run.WindowManager is [var manager, .. var managerArgs]) windowManager = StartWindowManager(manager, managerArgs);
             TracePath = Path.Combine(dir, $"trace-{Interlocked.Increment(ref traces)}.jsonl");
             var env = new Dictionary<string, string>
             {
@@ -56,6 +58,7 @@ public sealed class GameProcess : IDisposable
         catch
         {
             closedPort?.Dispose();
+            if (windowManager != null) Stop(windowManager);
             Stop(xvfb);
             xvfb.Dispose();
             throw;
@@ -74,6 +77,23 @@ public sealed class GameProcess : IDisposable
         if (int.TryParse(line.Result, System.Globalization.CultureInfo.InvariantCulture, out var number)) return number;
         xvfb.WaitForExit(10_000);
         throw new InvalidOperationException($"Xvfb did not start\n{XvfbOutput()}");
+    }
+
+    /// <summary>Starts a window manager on the display and waits until it manages it (owns the screen's WM_S0 selection).</summary>
+    private Process StartWindowManager(string program, string[] args)
+    {
+        var env = new Dictionary<string, string> { ["DISPLAY"] = Display };
+        var manager = Start(program, args, env);
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            if (X11.SelectionOwned(Display, "WM_S0")) return manager;
+            if (manager.WaitForExit(100)) break;
+        }
+        var failure = manager.HasExited ? $"{program} ended with {manager.ExitCode}" : $"{program} did not manage the display within 30 s";
+        Stop(manager);
+        manager.Dispose();
+        throw new InvalidOperationException(failure);
     }
 
     private string XvfbOutput()
@@ -95,6 +115,7 @@ public sealed class GameProcess : IDisposable
     public string TracePath { get; }
     public string Folder => dir;
     public bool Alive => !game.HasExited;
+    public int ProcessId => game.Id;
     public int? ExitCode => game.HasExited ? game.ExitCode : null;
 
     public string Output
@@ -242,6 +263,11 @@ public sealed class GameProcess : IDisposable
     {
         // Waited for: the next game on the same folder must not find this one still holding its lock.
         try { if (!game.HasExited) { game.Kill(true); game.WaitForExit(); } } catch (InvalidOperationException) { }
+        if (windowManager != null)
+        {
+            Stop(windowManager);
+            windowManager.Dispose();
+        }
         Stop(xvfb);
         game.Dispose();
         xvfb.Dispose();
@@ -274,4 +300,7 @@ public sealed class GameRun
     public bool SizeArgument { get; init; } = true;
 
     public string[] Args { get; init; } = [];
+
+    /// <summary>A window manager (program and arguments) started on the display before the game; none by default.</summary>
+    public string[]? WindowManager { get; init; }
 }

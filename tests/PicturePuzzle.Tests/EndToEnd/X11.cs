@@ -2,7 +2,10 @@ using System.Runtime.InteropServices;
 
 namespace PicturePuzzle.Tests.EndToEnd;
 
-/// <summary>Asks an X window to close the way a window manager's close button does (WM_DELETE_WINDOW).</summary>
+/// <summary>
+/// Asks an X window to close the way a window manager's close button does (WM_DELETE_WINDOW); tells whether a
+/// selection (a window manager's WM_S0) has an owner.
+/// </summary>
 internal static partial class X11
 {
     private const int ClientMessage = 33;
@@ -33,6 +36,23 @@ internal static partial class X11
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XGetSelectionOwner(IntPtr display, IntPtr selection);
+
+    public static bool SelectionOwned(string displayName, string selection)
+    {
+        var d = XOpenDisplay(displayName);
+        if (d == IntPtr.Zero) return false;
+        try
+        {
+            return XGetSelectionOwner(d, XInternAtom(d, selection, false)) != IntPtr.Zero;
+        }
+        finally
+        {
+            _ = XCloseDisplay(d);
+        }
+    }
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
