@@ -9,6 +9,17 @@ public sealed partial class Forge(string outDir, string[] only)
     public const string Project = "PicturePuzzle";
     public const int PictureCount = 105;
     public const int PictureSize = 1024;
+
+    /// <summary>The side of the copies boards above 256 pieces load, in a folder of their own beside the 1024 ones.</summary>
+    public const int LargePictureSize = 2048;
+
+    public const string LargeFolder = "Images2048";
+
+    /// <summary>Below the 1024 pictures' 92: at twice the side each artefact is half as large on the screen (about 60 MB for all).</summary>
+    public const int LargePictureQuality = 85;
+
+    /// <summary>Cut 32 x 32 (a 1024-piece board), at most this share of a large picture's cells may be of one even tone.</summary>
+    public const double MaxFlatShare = 0.10;
     public const int ThumbSize = 256;
 
     private static readonly Func<int, int, int, SKBitmap>[] Themes =
@@ -45,21 +56,56 @@ public sealed partial class Forge(string outDir, string[] only)
         for (var p = 1; p <= PictureCount; p++)
         {
             var path = $"{Project}/Images/{p}";
-            if (!Wanted(path) && !Wanted($"{Project}/Thumbs/{p}")) continue;
-            using var bmp = Picture(p);
-            Save(path, bmp, jpeg: true);
-            using var thumb = bmp.Resize(new SKImageInfo(ThumbSize, ThumbSize), new SKSamplingOptions(SKCubicResampler.Mitchell));
-            Save($"{Project}/Thumbs/{p}", thumb, jpeg: true);
+            if (Wanted(path) || Wanted($"{Project}/Thumbs/{p}"))
+            {
+                using var bmp = Picture(p);
+                Save(path, bmp, jpeg: true);
+                using var thumb = bmp.Resize(new SKImageInfo(ThumbSize, ThumbSize), new SKSamplingOptions(SKCubicResampler.Mitchell));
+                Save($"{Project}/Thumbs/{p}", thumb, jpeg: true);
+            }
+            // Rendered at its own size from the same seed, not scaled up: the same picture with the finer detail.
+            var large = $"{Project}/{LargeFolder}/{p}";
+            if (!Wanted(large)) continue;
+            using var big = Picture(p, LargePictureSize);
+            Save(large, big, jpeg: true, LargePictureQuality);
+            var flat = FlatShare(big, 32);
+            if (flat >= MaxFlatShare) Console.WriteLine($"picture {p}: {flat:P1} of its 32 x 32 cells are flat");
         }
     }
 
-    /// <summary>Writes a bitmap as JPEG (quality 92) or PNG under the path without extension.</summary>
-    public void Save(string path, SKBitmap bmp, bool jpeg = false)
+    /// <summary>The share of the cells (cuts x cuts) whose luma, on 0 to 1, has a standard deviation under 0.02.</summary>
+    public static double FlatShare(SKBitmap bmp, int cuts)
+    {
+        var size = bmp.Width;
+        var cell = size / cuts;
+        var px = bmp.GetPixelSpan();
+        var flat = 0;
+        for (var cy = 0; cy < cuts; cy++)
+            for (var cx = 0; cx < cuts; cx++)
+            {
+                double sum = 0, sq = 0;
+                for (var y = cy * cell; y < (cy + 1) * cell; y++)
+                    for (var x = cx * cell; x < (cx + 1) * cell; x++)
+                    {
+                        var i = (y * size + x) * 4;
+                        var luma = (0.299 * px[i] + 0.587 * px[i + 1] + 0.114 * px[i + 2]) / 255;
+                        sum += luma;
+                        sq += luma * luma;
+                    }
+                var n = (double)cell * cell;
+                var mean = sum / n;
+                if (Math.Sqrt(Math.Max(0, sq / n - mean * mean)) < 0.02) flat++;
+            }
+        return flat / (double)(cuts * cuts);
+    }
+
+    /// <summary>Writes a bitmap as JPEG (quality 92 unless told) or PNG under the path without extension.</summary>
+    public void Save(string path, SKBitmap bmp, bool jpeg = false, int quality = 92)
     {
         if (!Wanted(path)) return;
         var file = Path.Combine(outDir, path + (jpeg ? ".jpg" : ".png"));
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        using var data = bmp.Encode(jpeg ? SKEncodedImageFormat.Jpeg : SKEncodedImageFormat.Png, jpeg ? 92 : 100);
+        using var data = bmp.Encode(jpeg ? SKEncodedImageFormat.Jpeg : SKEncodedImageFormat.Png, jpeg ? quality : 100);
         File.WriteAllBytes(file, data.ToArray());
         Written++;
     }

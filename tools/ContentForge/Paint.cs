@@ -54,6 +54,13 @@ public static class Paint
         return bmp;
     }
 
+    /// <summary>Whether a picture is drawn larger than the catalogue's 1024, with room for finer detail than those show.</summary>
+    public static bool Fine(int size) => size > Forge.PictureSize;
+
+    /// <summary>Fine streaks of haze that a larger picture's smooth sky carries, brightening and darkening it a little.</summary>
+    public static (float R, float G, float B) Haze(Noise noise, float x, float y, (float R, float G, float B) c, float amount = 0.22f) =>
+        Scale(c, 1 + amount * noise.Fbm(x * 28 + 13, y * 80 + 5, 4));
+
     public static byte B8(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255), 0, 255);
 
     public static SKColor C((float R, float G, float B) c, float a = 1) => new(B8(c.R), B8(c.G), B8(c.B), B8(a));

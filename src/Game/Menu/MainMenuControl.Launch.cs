@@ -142,13 +142,13 @@ public sealed partial class MainMenuControl
     /// Builds the board of a picture: a new one of <paramref name="count"/> pieces, or the saved one when continuing.
     /// Launch, continue and restart all come here; the board kind is the one chosen (<see cref="_puzzleOpt"/>).
     /// </summary>
-    private void StartBoard(int picture, int count, bool isContinue)
+    internal void StartBoard(int picture, int count, bool isContinue)
     {
         SliderScript.noOfPieces = count;
         PeiceScript.totalPieces = count;
         lastPuzzleCount = count;
         var side = BoardSide(count);
-        var sprite = getSprite(picture);
+        var sprite = BoardSprite(picture, count);
         puzzlePuzzle?.SetActive(_puzzleOpt);
         puzzleSimple?.SetActive(!_puzzleOpt);
         if (_puzzleOpt) puzzlePuzzle?.GetComponent<PuzzleGeneratorQuad>()?.GeneratePieces(side, side, sprite, isContinue);
@@ -185,11 +185,13 @@ public sealed partial class MainMenuControl
     /// <summary>
     /// The board's picture leaves the GPU with its board; it decodes again from its file when next shown. The table
     /// stays: the next board most likely shows it again, and freeing and uploading it board after board made the
-    /// process grow by a fifth over twenty boards.
+    /// process grow by a fifth over twenty boards. A board that showed a large copy also gives back the 1024 picture
+    /// its screens showed beside it.
     /// </summary>
     private void ReleaseBoardPicture()
     {
-        foreach (var t in new[] { PieceGenerator.tex?.Texture, puzzlePuzzle?.GetComponent<PuzzleGeneratorQuad>()?.preview?.Sprite?.Texture })
+        var shown = PictureResources.NeedsLarge(lastPuzzleCount) ? getSprite(selectedImage)?.Texture : null;
+        foreach (var t in new[] { PieceGenerator.tex?.Texture, puzzlePuzzle?.GetComponent<PuzzleGeneratorQuad>()?.preview?.Sprite?.Texture, shown })
             if (t != null) Engine.UnloadTexture(t);
     }
 

@@ -49,7 +49,7 @@ public sealed partial class MainMenuControl
         }
         importingPhoto = true;
         notice?.ShowBusy(PreparingPhoto);
-        Engine.Background.Run(() => PhotoImport.Read(path), PhotoRead);
+        Engine.Background.Run(() => PhotoImport.Read(path, keepLarge: true), PhotoRead);
     }
 
     /// <summary>The text of the notice while a photo is prepared.</summary>
@@ -77,7 +77,14 @@ public sealed partial class MainMenuControl
         if (State == LifeState.Destroyed) return;
         texture.ReleaseAfterUpload = false; // the gallery export reads it back
         customPhoto = Sprite.Create(texture, 100, default, "photo");
-        Log.Info($"photo {texture.Name} ready as a {texture.Width}x{texture.Height} picture");
+        // Kept on the CPU while it is the photo: its GPU copy goes with each board (it uploads again from these pixels).
+        customPhotoLarge = null;
+        if (result.Large is { } large)
+        {
+            large.UploadsAgain = true;
+            customPhotoLarge = PictureResources.AtPictureSize(large, 100, "photo");
+        }
+        Log.Info($"photo {texture.Name} ready as a {texture.Width}x{texture.Height} picture{(customPhotoLarge is { } big ? $", {big.Texture.Width}x{big.Texture.Height} for boards above {PictureResources.MaxPiecesOfSide} pieces" : "")}");
         CheckIfCanContinue(349);
     }
 

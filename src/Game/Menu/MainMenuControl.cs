@@ -89,6 +89,8 @@ public sealed partial class MainMenuControl : Component
     public string shareName = "";
     public Texture? test;
     public Sprite? customPhoto;
+    /// <summary>The photo's square at up to 4096 pixels, for boards above 256 pieces; null when it is no larger than <see cref="customPhoto"/>.</summary>
+    public Sprite? customPhotoLarge;
     public SceneObject? LightOn, LightOff;
 
     internal static void ResetStatics()
@@ -107,6 +109,16 @@ public sealed partial class MainMenuControl : Component
     {
         if (index == 350) return customPhoto;
         return Resources.LoadSprite(PictureResources.Image(Engine, index + 1));
+    }
+
+    /// <summary>
+    /// The picture a board of <paramref name="pieces"/> pieces is cut from: above 256 pieces the catalogue's 2048 copy
+    /// or the photo's larger square, where there is one; otherwise the picture <see cref="getSprite"/> gives.
+    /// </summary>
+    public Sprite? BoardSprite(int index, int pieces)
+    {
+        if (index == 350) return PictureResources.NeedsLarge(pieces) && customPhotoLarge != null ? customPhotoLarge : customPhoto;
+        return PictureResources.BoardPicture(Engine, index + 1, pieces);
     }
 
     /// <summary>Scales the tile board's picture to the screen's shape; other shapes leave it as it is.</summary>

@@ -15,7 +15,7 @@ public static class GameScenes
         // Pictures, thumbnails, the set's icon, table backgrounds and interface art are only drawn: their CPU copies go
         // once uploaded (a picture read back, for the gallery, decodes again from its file).
         engine.Resources.DrawOnly = path => path.Contains(PictureResources.ThumbsFolder, StringComparison.Ordinal) || path.Contains(PictureResources.ImagesFolder, StringComparison.Ordinal)
-            || path.Contains(PictureResources.IconFolder, StringComparison.Ordinal)
+            || path.Contains(PictureResources.LargeImagesFolder, StringComparison.Ordinal) || path.Contains(PictureResources.IconFolder, StringComparison.Ordinal)
             || path.StartsWith("Backgrounds/", StringComparison.Ordinal) || path.StartsWith("Ui/", StringComparison.Ordinal);
         engine.Scenes.Register(new SceneDefinition(SceneNames.Splash, SplashSceneBuilder.Build));
         engine.Scenes.Register(new SceneDefinition(SceneNames.Loading, LoadingSceneBuilder.Build));

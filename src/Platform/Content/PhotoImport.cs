@@ -10,7 +10,8 @@ namespace PicturePuzzle.Platform.Content;
 
 /// <summary>
 /// Turns a player's photo into a square picture the boards can cut like a catalogue picture: upright by its EXIF
-/// orientation, centre-cropped, scaled to a fixed side. Files that are not a usable image are refused with a log line
+/// orientation, centre-cropped, scaled to a fixed side; asked for, also a larger square for the boards of many pieces,
+/// from the photo at up to 4096 pixels on its long side. Files that are not a usable image are refused with a log line
 /// and a reason the player can be shown. The work takes a while for a big photo: run it off the main thread.
 /// </summary>
 public static class PhotoImport
@@ -22,6 +23,9 @@ public static class PhotoImport
 
     public const int Side = 1024;
 
+    /// <summary>The longest side a photo keeps for its larger square: a 6000 x 4000 photo gives a square of 2731.</summary>
+    public const int MaxLongSide = 4096;
+
     /// <summary>Decoded pixels from this size on are collected at once after the import, so the memory goes back.</summary>
     private const long CollectAfterBytes = 64L * 1024 * 1024;
 
@@ -29,7 +33,7 @@ public static class PhotoImport
     public static Texture? Load(string path, int side = Side) => Read(path, side).Picture;
 
     /// <summary>The picture made from the file, or why there is none (logged).</summary>
-    public static PhotoResult Read(string path, int side = Side)
+    public static PhotoResult Read(string path, int side = Side, bool keepLarge = false)
     {
         var name = Path.GetFileName(path);
         byte[] data;
@@ -47,10 +51,24 @@ public static class PhotoImport
             Log.Warn($"photo {name}: refused, {ex.Message} (a photo is a file of 1 byte to {MaxFileBytes / 1048576} MiB)");
             return PhotoResult.Refused(PhotoRefusal.Unreadable);
         }
-        return FromBytes(data, name, side);
+        return FromBytes(data, name, side, keepLarge);
     }
 
-    public static PhotoResult FromBytes(byte[] data, string name, int side = Side)
+    /// <summary>The side of the larger square: the short side once the long one is at most <see cref="MaxLongSide"/>.</summary>
+    public static int LargeSide(int width, int height) =>
+        (int)Math.Round(Math.Min(width, height) * Math.Min(1.0, (double)MaxLongSide / Math.Max(width, height)));
+
+    /// <summary>
+    /// The side of the larger square a photo gets, 0 for none: none where it would be no larger than the picture's
+    /// side, or where the decoded photo (<paramref name="need"/> bytes) and both squares would not fit the memory allowed.
+    /// </summary>
+    public static int LargeSquare(ImageInfo info, long need, int side = Side)
+    {
+        var large = LargeSide(info.Width, info.Height);
+        return large <= side || need + 4L * large * large + 4L * side * side > MaxDecodeBytes ? 0 : large;
+    }
+
+    public static PhotoResult FromBytes(byte[] data, string name, int side = Side, bool keepLarge = false)
     {
         if (Header(data) is not { Width: > 0, Height: > 0 } info)
         {
@@ -63,9 +81,12 @@ public static class PhotoImport
             Log.Warn($"photo {name}: refused, {info.Width}x{info.Height} at {info.BitsPerChannel} bits would need {need / 1048576} MiB to decode, more than {MaxDecodeBytes / 1048576} MiB");
             return PhotoResult.Refused(PhotoRefusal.TooLarge);
         }
+        var large = keepLarge ? LargeSquare(info, need, side) : 0;
+        if (keepLarge && large == 0 && LargeSide(info.Width, info.Height) > side)
+            Log.Info($"photo {name}: {info.Width}x{info.Height} leaves no room for its larger square within {MaxDecodeBytes / 1048576} MiB; boards of many pieces show the {side}x{side} one");
         // Decoded with the file's own channels (a JPEG has three), then cut and scaled at once: the full-size pixels
-        // live only while the square is made, and turning upright happens on the small square.
-        var picture = Decode(data, info, name, side);
+        // live only while the squares are made, and turning upright happens on the squares.
+        var (picture, largePicture) = Decode(data, info, name, side, large);
         if (need >= CollectAfterBytes)
         {
             // Gives the memory of the full-size pixels back to the system now, not at some later collection.
@@ -73,7 +94,8 @@ public static class PhotoImport
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         if (picture == null) return PhotoResult.Refused(PhotoRefusal.NotAnImage);
-        return new PhotoResult(Orient(picture, Orientation(data)), PhotoRefusal.None);
+        var orientation = Orientation(data);
+        return new PhotoResult(Orient(picture, orientation), PhotoRefusal.None, largePicture == null ? null : Orient(largePicture, orientation));
     }
 
     /// <summary>
@@ -137,7 +159,7 @@ public static class PhotoImport
     private static ImageInfo? Info(int width, int height, ColorComponents components, int bits) =>
         width > 0 && height > 0 ? new ImageInfo { Width = width, Height = height, ColorComponents = components, BitsPerChannel = bits } : null;
 
-    private static Texture? Decode(byte[] data, ImageInfo info, string name, int side)
+    private static (Texture? Picture, Texture? Large) Decode(byte[] data, ImageInfo info, string name, int side, int large)
     {
         ImageResult img;
         try
@@ -147,7 +169,7 @@ public static class PhotoImport
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
         {
             Log.Warn($"photo {name}: refused, cannot decode it: {ex.Message}");
-            return null;
+            return (null, null);
         }
         var components = img.Comp switch
         {
@@ -157,8 +179,8 @@ public static class PhotoImport
             _ => 4,
         };
         var n = Math.Min(img.Width, img.Height);
-        var square = PictureCopy.Resample(img.Data, img.Width, components, (img.Width - n) / 2, (img.Height - n) / 2, n, n, side, side);
-        return new Texture(side, side, square, name);
+        Texture Square(int s) => new(s, s, PictureCopy.Resample(img.Data, img.Width, components, (img.Width - n) / 2, (img.Height - n) / 2, n, n, s, s), name);
+        return (Square(side), large > 0 ? Square(large) : null);
     }
 
     /// <summary>The EXIF orientation (1 to 8), 1 when there is none.</summary>
@@ -225,8 +247,8 @@ public enum PhotoRefusal
     TooLarge,
 }
 
-/// <summary>The square picture made from a photo, or the reason there is none.</summary>
-public sealed record PhotoResult(Texture? Picture, PhotoRefusal Refusal)
+/// <summary>The square picture made from a photo (and its larger square, if asked for and larger), or the reason there is none.</summary>
+public sealed record PhotoResult(Texture? Picture, PhotoRefusal Refusal, Texture? Large = null)
 {
     public static PhotoResult Refused(PhotoRefusal why) => new(null, why);
 }

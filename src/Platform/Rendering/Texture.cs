@@ -83,8 +83,14 @@ public sealed class Texture
     /// <summary>Call after changing <see cref="Pixels"/>, so the backend uploads them again.</summary>
     public void MarkChanged() => Version++;
 
-    /// <summary>On the GPU and able to decode again once its GPU copy is freed (see <see cref="Core.Engine.UnloadTexture"/>).</summary>
-    internal bool CanUnload => DecodesAgain && BackendHandle != null;
+    /// <summary>A texture made in memory that keeps its pixels so that its GPU copy may be freed and made again from them.</summary>
+    public bool UploadsAgain { get; set; }
+
+    /// <summary>
+    /// On the GPU and able to upload again once its GPU copy is freed (see <see cref="Core.Engine.UnloadTexture"/>): it
+    /// decodes again from its file, or it keeps its pixels for that.
+    /// </summary>
+    internal bool CanUnload => (DecodesAgain || (UploadsAgain && PixelsResident)) && BackendHandle != null;
 
     /// <summary>
     /// A texture that decodes the image file on first use, reading it again then; size from the header of

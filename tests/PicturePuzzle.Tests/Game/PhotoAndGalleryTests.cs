@@ -93,6 +93,62 @@ public sealed class PhotoAndGalleryTests : IDisposable
         Assert.Same(Menu.customPhoto, PieceGenerator.tex);
     }
 
+    [Fact]
+    public void A_big_photo_keeps_a_larger_square_for_boards_above_256_pieces_cut_as_the_1024_one()
+    {
+        // 4500 x 3000 in three upright bands, red, green and blue: its square is the middle 3000, at most 4096 on the long side.
+        const int w = 4500, h = 3000;
+        var rgb = new byte[w * h * 3];
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                rgb[(y * w + x) * 3 + x * 3 / w] = 230;
+        using var jpeg = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WriteJpg(rgb, w, h, StbImageWriteSharp.ColorComponents.RedGreenBlue, jpeg, 90);
+        var path = Write("big.jpg", jpeg.ToArray());
+        PreferenceStore.SetString("slika61", "otkljucan");
+        Host.Answer(MainMenuControl.ObjectName, "PostaviSliku", path);
+        Host.Step();
+
+        var large = Menu.customPhotoLarge!.Texture;
+        Assert.Equal((2731, 2731), (large.Width, large.Height));
+        Assert.Equal(1024, Menu.customPhoto!.Texture.Width);
+        Assert.Equal(Menu.customPhoto.WorldSize, Menu.customPhotoLarge.WorldSize);
+        foreach (var (t, k) in new[] { (large, 2731f / 3000), (Menu.customPhoto.Texture, 1024f / 3000) })
+        {
+            // Bands at 750..1500, 1500..3000 and 3000..3750 of the photo are those of the square.
+            Assert.True(At(t, (int)(300 * k), t.Height / 2).R > 200, "red on the left");
+            Assert.True(At(t, t.Width / 2, t.Height / 2).G > 200, "green in the middle");
+            Assert.True(At(t, (int)(2700 * k), t.Height / 2).B > 200, "blue on the right");
+        }
+        Assert.Same(Menu.customPhoto, Menu.BoardSprite(350, 256));
+        Assert.Same(Menu.customPhotoLarge, Menu.BoardSprite(350, 324));
+
+        // A 1024-piece board is cut from it; its GPU copy goes with the board and can be made again from the pixels kept.
+        Host.Click(Menu.dificultPanel!.FindChild("Start")!);
+        Menu.StartBoard(350, 1024, isContinue: false);
+        Host.Step();
+        Assert.Same(large, PieceGenerator.tex!.Texture);
+        while (Host.Engine.TryTakeTextureUnload(out _)) { }
+        large.BackendHandle = new object(); // as if drawn
+        Menu.Home();
+        Assert.True(Host.Engine.TryTakeTextureUnload(out var unloaded));
+        Assert.Same(large, unloaded);
+        Assert.True(large.PixelsResident);
+    }
+
+    [Theory]
+    [InlineData(6000, 4000, 8, 2731)]
+    [InlineData(4000, 6000, 8, 2731)]
+    [InlineData(3000, 3000, 8, 3000)]
+    [InlineData(9000, 9000, 8, 4096)]   // 309 MiB decoded and 68 MiB of squares
+    [InlineData(11000, 11000, 8, 0)]    // 462 MiB decoded: no room for both squares within 512 MiB
+    [InlineData(1200, 900, 8, 0)]       // no larger than the 1024 square it already has
+    public void The_larger_square_takes_the_photo_at_up_to_4096_on_its_long_side_within_the_memory_allowed(int width, int height, int bits, int side)
+    {
+        var header = PhotoImport.Header(PngClaiming(width, height, bits))!.Value;
+        Assert.Equal(side, PhotoImport.LargeSquare(header, PhotoImport.DecodeBytes(header)));
+    }
+
     public static TheoryData<string, Func<string, byte[]>> Refused => new()
     {
         { "text.jpg", _ => "not a picture"u8.ToArray() },

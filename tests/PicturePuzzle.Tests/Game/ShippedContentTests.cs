@@ -31,6 +31,17 @@ public sealed class ShippedContentTests
         Assert.True(share < 0.10, $"picture {p}: {share:P1} of its 16 x 16 cells are flat");
     }
 
+    /// <summary>Cut 32 x 32, the 2048 copy a 1024-piece board shows leaves as few flat pieces.</summary>
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void Every_large_copy_is_2048_and_few_pieces_of_a_1024_cut_are_flat(int p)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(TestHost.RepoContent, $"PicturePuzzle/Images2048/{p}.jpg")), ColorComponents.RedGreenBlue);
+        Assert.Equal((2048, 2048), (image.Width, image.Height));
+        var share = FlatCellShare(image.Data, image.Width, 32);
+        Assert.True(share < 0.10, $"picture {p}: {share:P1} of its 32 x 32 cells are flat");
+    }
+
     [Theory]
     [InlineData(0, 1.0)]
     [InlineData(5, 1.0)]
@@ -174,7 +185,7 @@ public sealed class ShippedContentTests
         var outDir = Directory.CreateTempSubdirectory("pp-forge-").FullName;
         try
         {
-            string[] sample = ["PicturePuzzle/Images/1", "PicturePuzzle/Images/53", "PicturePuzzle/Images/105", "Ui/Icons/settings", "Ui/Masks/jigsaw5", "Audio/select"];
+            string[] sample = ["PicturePuzzle/Images/1", "PicturePuzzle/Images/53", "PicturePuzzle/Images/105", "PicturePuzzle/Images2048/105", "Ui/Icons/settings", "Ui/Masks/jigsaw5", "Audio/select"];
             TestRun.Dotnet(["run", "-c", "Release", "--project", Path.Combine(repo, "tools", "ContentForge"), "--", "--out", outDir, "--only", string.Join(',', sample)], TimeSpan.FromMinutes(5));
             foreach (var s in sample)
             {

@@ -36,6 +36,7 @@ public static class Fractals
         var d = (phase, phase + 0.1f + 0.2f * (float)rng.NextDouble(), phase + 0.2f + 0.3f * (float)rng.NextDouble());
         const int maxIter = 500;
         const double Stripes = 11, Terraces = 1.5;
+        var fine = Fine(size);
         return Render(size, (x, y) =>
         {
             // Two samples per pixel along the diagonal smooth the finest filaments.
@@ -51,6 +52,7 @@ public static class Fractals
                 var i = 0;
                 var trap = 1e9;
                 var dots = 1e9;
+                var grains = 1e9;
                 double stripes = 0, last = 0;
                 while (i < maxIter && zx * zx + zy * zy < 256)
                 {
@@ -61,6 +63,12 @@ public static class Fractals
                     var gx = zx - Math.Round(zx * 4) / 4;
                     var gy = zy - Math.Round(zy * 4) / 4;
                     dots = Math.Min(dots, gx * gx + gy * gy);
+                    if (fine)
+                    {
+                        var hx = zx - Math.Round(zx * 16) / 16;
+                        var hy = zy - Math.Round(zy * 16) / 16;
+                        grains = Math.Min(grains, hx * hx + hy * hy);
+                    }
                     last = 0.5 + 0.5 * Math.Sin(Stripes * Math.Atan2(zy, zx));
                     stripes += last;
                     i++;
@@ -73,6 +81,8 @@ public static class Fractals
                     var bead = (float)Math.Exp(-Math.Sqrt(dots) * 30);
                     var weave = (float)(stripes / i);
                     col = Scale(Cosine(k * 0.7f + 0.3f + 0.2f * bead + 0.15f * weave, a, b, c, d), (0.3f + 0.4f * k + 0.3f * bead) * (0.75f + 0.4f * weave));
+                    // A larger picture also shows the finer lattice, small beads between the large ones, and contours of the trap.
+                    if (fine) col = Scale(col, 1 + 0.35f * (float)Math.Exp(-Math.Sqrt(grains) * 120) + 0.2f * (float)Math.Cos(Math.Log(trap + 1e-6) * 12 + Math.Log(dots + 1e-9) * 3));
                 }
                 else
                 {
@@ -96,6 +106,12 @@ public static class Fractals
             var crowd = Math.Abs(mus[1] - mus[0]) * Terraces;
             var terrace = (float)(Math.Cos(level * 2 * Math.PI) * Math.Clamp(1 - crowd * 5, 0, 1));
             var sheen = 0.09f * MathF.Max(0, terrace) * MathF.Max(0, terrace);
+            if (fine)
+            {
+                // Four times as many, fainter terraces where the larger picture has the pixels for them.
+                var ripple = (float)(Math.Cos(level * 8 * Math.PI) * Math.Clamp(1 - crowd * 20, 0, 1));
+                acc = Add(Scale(acc, 1 + 0.15f * ripple), Scale((1f, 1f, 1f), 0.05f * MathF.Max(0, ripple)));
+            }
             return Add(Scale(acc, 1 + 0.12f * terrace), (sheen, sheen, sheen));
         });
     }

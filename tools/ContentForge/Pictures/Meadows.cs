@@ -36,7 +36,8 @@ public static class Meadows
                 c = wisp > 0 ? Mix(c, (1f, 1f, 1f), wisp * 0.8f) : Mix(c, skyDeep, -wisp * 0.7f);
                 var cloud = Math.Clamp(noise.Fbm(x * 4, y * 10, 5) * 2, 0, 1);
                 var under = Math.Clamp(0.5f - 2 * noise.Fbm(x * 9 + 5, y * 22, 4), 0, 1);
-                return Mix(c, Mix((1f, 1f, 1f), Mix(sky, skyDeep, 0.5f), under), cloud * 0.75f);
+                var lit = Mix(c, Mix((1f, 1f, 1f), Mix(sky, skyDeep, 0.5f), under), cloud * 0.75f);
+                return Fine(size) ? Haze(noise, x, y, lit) : lit;
             }
             var depth = (y - hill) / (1 - hill);
             var blades = noise.Fbm(x * (60 + 200 * depth), y * 18, 4);

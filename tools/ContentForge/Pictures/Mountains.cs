@@ -60,7 +60,7 @@ public static class Mountains
                 var faint = noise.Get(x * 260 + 31, y * 260 + 17);
                 if (faint > 0.7f) sky = Add(sky, Scale((0.85f, 0.9f, 1f), (faint - 0.7f) * 1.2f));
             }
-            var col = sky;
+            var col = Fine(size) ? Haze(noise, x, y, sky, night ? 0.4f : 0.22f) : sky;
             // Ranges from far (high on the picture, hazy) to near (low, dark); the last one over a pixel wins.
             for (var i = 0; i < layers; i++)
             {
@@ -76,6 +76,7 @@ public static class Mountains
                 var slope = noise.Get(x * f * 0.5f + 7, y * f * 0.2f);
                 var scree = noise.Fbm(x * f * 2.5f + 3 * i, y * f * 2.5f, 3);
                 var shade = 0.72f + 0.5f * rock + 0.12f * scree + 0.18f * slope * Math.Clamp((sunX - x) * 3, -1, 1) - 0.3f * (y - ridge) * k;
+                if (Fine(size)) shade += 0.14f * noise.Fbm(x * f * 6 + 5, y * f * 6, 3); // gravel a larger picture can show
                 var lit = Scale(layer, shade);
                 if (!night && k < 0.6f && y < ridge + 0.03f * (1 - k) + 0.025f * noise.Fbm(x * 40, y * 40, 3)) lit = Mix(lit, (0.96f, 0.97f, 1f), 0.85f - k);
                 if (k > 0.6f)

@@ -40,7 +40,7 @@ public static class Seascapes
             var cl = noise.Fbm(x * 3.5f + index, y * 9, 6);
             var cm = Math.Clamp((cl + 0.1f) * 1.8f, 0, 1);
             var cloud = Mix(Scale(low, 1.05f), Scale(sky, 0.7f), Math.Clamp(0.5f - cl, 0, 1));
-            return Mix(c, cloud, cm * 0.8f);
+            return Fine(size) ? Haze(noise, x, y, Mix(c, cloud, cm * 0.8f)) : Mix(c, cloud, cm * 0.8f);
         }
 
         var bmp = Render(size, (x, y) =>
@@ -50,7 +50,7 @@ public static class Seascapes
             var islandH = MathF.Max(0, 1 - ix * ix) * (0.07f + 0.04f * noise.Fbm(x * 10, 1, 4));
             if (y < horizon)
             {
-                if (y > horizon - islandH) return Scale(Mix(deep, low, 0.25f), 0.7f + 0.25f * noise.Fbm(x * 40, y * 40, 3));
+                if (y > horizon - islandH) return Scale(Mix(deep, low, 0.25f), 0.7f + 0.25f * noise.Fbm(x * 40, y * 40, 3) + (Fine(size) ? 0.5f * noise.Fbm(x * 160, y * 160, 3) : 0));
                 return Sky(x, y);
             }
             var depth = (y - horizon) / (1 - horizon);
@@ -60,6 +60,12 @@ public static class Seascapes
             var w = noise.Fbm(wx, wy * 0.3f, 5);
             var baseCol = Mix(Mix(sea, low, 0.25f * (1 - depth)), deep, depth * 0.8f);
             var col = Scale(baseCol, 0.78f + 0.55f * w);
+            if (Fine(size))
+            {
+                // Ripples on the waves, catching the low sky's light even in the dark water in front.
+                var ripple = noise.Fbm(wx * 3 + 2, wy * 0.9f, 3);
+                col = Add(Scale(col, 1 + 0.35f * ripple), Scale(low, 0.2f * MathF.Max(0, ripple) * depth));
+            }
             var reflect = Sky(x, Math.Clamp(horizon - (y - horizon) * 0.8f, 0, horizon - 0.001f));
             col = Mix(col, reflect, 0.35f * (1 - depth));
             var glitter = MathF.Max(0, w) * MathF.Exp(-MathF.Abs(x - sunX) * (5 + 10 * depth)) * 1.4f;
@@ -89,6 +95,12 @@ public static class Seascapes
             }
             path.Close();
             paint.Shader = SKShader.CreateLinearGradient(new SKPoint(cx, cy - r), new SKPoint(cx + r, cy), [C(Mix(deep, low, 0.35f)), C(Scale(deep, 0.5f))], SKShaderTileMode.Clamp);
+            // A larger picture shows the rock's grain.
+            if (Fine(size))
+            {
+                using var grain = SKShader.CreatePerlinNoiseTurbulence(0.04f, 0.04f, 3, seed % 1000);
+                paint.Shader = SKShader.CreateCompose(paint.Shader, grain, SKBlendMode.Overlay);
+            }
             canvas.DrawPath(path, paint);
         }
         // Sailing boats.

@@ -15,7 +15,10 @@ public static class Space
         ["#0a0a23", "#3a2e9e", "#b084f5", "#ffe6ff"],
     ];
 
-    /// <summary>A deep field of faint stars, one placed at random in each 9-pixel square, most dim and a few bright.</summary>
+    /// <summary>
+    /// A deep field of faint stars, one placed at random in each square of 9 pixels of a 1024 picture (px, py in those
+    /// pixels, so a larger picture shows the same stars), most dim and a few bright.
+    /// </summary>
     private static (float, float, float) StarField(float px, float py, int seed)
     {
         const float Cell = 9;
@@ -66,16 +69,17 @@ public static class Space
             if (s > 0.78f) col = Add(col, Scale((1f, 0.97f, 0.9f), (s - 0.78f) * 5));
             var s2 = noise.Get(x * 180 + 3, y * 180 + 7);
             if (s2 > 0.86f) col = Add(col, Scale((0.8f, 0.9f, 1f), (s2 - 0.86f) * 6));
-            return Add(col, StarField(x * size, y * size, seed));
+            return Add(col, StarField(x * Forge.PictureSize, y * Forge.PictureSize, seed));
         });
         using var canvas = new SKCanvas(bmp);
         using var paint = new SKPaint { IsAntialias = true };
-        // Bright stars with a soft glow.
+        // Bright stars with a soft glow, as large on a larger picture.
+        var px1024 = size / (float)Forge.PictureSize;
         for (var i = 0; i < 40; i++)
         {
             var sx = (float)rng.NextDouble() * size;
             var sy = (float)rng.NextDouble() * size;
-            var r = 1.5f + (float)rng.NextDouble() * 3.5f;
+            var r = (1.5f + (float)rng.NextDouble() * 3.5f) * px1024;
             paint.Shader = SKShader.CreateRadialGradient(new SKPoint(sx, sy), r * 6, [new SKColor(255, 250, 235, 230), new SKColor(255, 240, 220, 0)], SKShaderTileMode.Clamp);
             canvas.DrawCircle(sx, sy, r * 6, paint);
         }

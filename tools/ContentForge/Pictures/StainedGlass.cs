@@ -60,6 +60,8 @@ public static class StainedGlass
             var light = 0.75f + 0.55f * MathF.Exp(-dl * 2.5f);
             var grain = 0.9f + 0.18f * noise.Fbm(x * 60, y * 60, 3) + 0.08f * noise.Fbm(x * 8, y * 8, 3);
             var glass = Scale(best, light * grain);
+            // Hammered glass: ripples and seeds that only a larger picture has the pixels for.
+            if (Fine(size)) glass = Scale(glass, 1 + 0.16f * noise.Fbm(x * 150, y * 150, 3) + 0.08f * MathF.Sin(90 * (x + y) + 8 * noise.Fbm(x * 6, y * 6, 3)));
             // Brighter toward the middle of each pane, as thick glass does.
             glass = Add(glass, Scale(best, 0.25f * MathF.Max(0, 1 - d1 * grid * 1.3f)));
             if (edge < lead) return Scale((0.11f, 0.1f, 0.1f), 0.8f + 0.6f * edge / lead);

@@ -5,7 +5,7 @@ namespace PicturePuzzle.Game.Board.Tiles;
 
 public sealed partial class PuzzleDragScript
 {
-    private static readonly ConcurrentDictionary<(int W, int H), (Sprite Edge, Sprite Shadow)> Looks = new();
+    private static readonly ConcurrentDictionary<(int W, int H, float Ppu), (Sprite Edge, Sprite Shadow)> Looks = new();
 
     /// <summary>
     /// A loose tile shows a thin light-and-dark edge and a soft shadow, both kept to the screen's top-left light
@@ -22,15 +22,15 @@ public sealed partial class PuzzleDragScript
             display.Shadow = null;
             return;
         }
-        var (edgeSprite, shadowSprite) = Looks.GetOrAdd(((int)sprite.Rect.Width, (int)sprite.Rect.Height), static k => Bake(k.W, k.H));
+        var (edgeSprite, shadowSprite) = Looks.GetOrAdd(((int)sprite.Rect.Width, (int)sprite.Rect.Height, sprite.PixelsPerUnit), static k => Bake(k.W, k.H, k.Ppu));
         display.Edge = edgeSprite;
         display.Shadow = shadowSprite;
         var scale = Transform.LossyScale.Y;
         display.ShadowOffset = new Vector2(0.05f, -0.07f) * sprite.WorldSize.Y * scale;
     }
 
-    /// <summary>The edge (light above and left, dark below and right) and the shadow, for tiles of w x h pixels.</summary>
-    private static (Sprite, Sprite) Bake(int w, int h)
+    /// <summary>The edge (light above and left, dark below and right) and the shadow, for tiles of w x h pixels at that density.</summary>
+    private static (Sprite, Sprite) Bake(int w, int h, float ppu)
     {
         var border = Math.Max(2, Math.Min(w, h) / 48);
         var px = new byte[w * h * 4];
@@ -51,7 +51,7 @@ public sealed partial class PuzzleDragScript
                     px[i + 3] = 95;
                 }
             }
-        var edge = Sprite.Create(new Texture(w, h, px, "tile edge"), 100);
+        var edge = Sprite.Create(new Texture(w, h, px, "tile edge"), ppu);
         var m = Math.Max(4, Math.Min(w, h) / 7);
         int sw = w + 2 * m, sh = h + 2 * m;
         var sp = new byte[sw * sh * 4];
@@ -64,7 +64,7 @@ public sealed partial class PuzzleDragScript
                 var t = Math.Clamp(1 - d, 0, 1);
                 sp[(y * sw + x) * 4 + 3] = (byte)(t * t * (3 - 2 * t) * 0.5f * 255);
             }
-        var shadow = Sprite.Create(new Texture(sw, sh, sp, "tile shadow"), 100);
+        var shadow = Sprite.Create(new Texture(sw, sh, sp, "tile shadow"), ppu);
         return (edge, shadow);
     }
 }

@@ -74,13 +74,14 @@ public sealed partial class PuzzleGeneratorQuad : Component
             entries = BoardRecord.Entries(BoardRecord.Read());
         }
         var texture = tex?.Texture;
+        var ppu = tex?.PixelsPerUnit ?? 100f; // a larger copy of the picture is as large in the world
         var pw = width == 0 || texture == null ? 0 : texture.Width / width;
         var ph = height == 0 || texture == null ? 0 : texture.Height / height;
         float left = 0, bottom = 0;
         if (preview != null)
         {
             preview.Sprite = texture == null || pw == 0 || ph == 0 ? null
-                : new Sprite(texture, new Rect(0, 0, width * pw, height * ph), new Vector2(0.5f, 0.5f), 100f);
+                : new Sprite(texture, new Rect(0, 0, width * pw, height * ph), new Vector2(0.5f, 0.5f), ppu);
             var bounds = preview.Bounds;
             left = bounds.X;
             bottom = bounds.Y;
@@ -113,10 +114,10 @@ public sealed partial class PuzzleGeneratorQuad : Component
                 tile.Transform.LocalScale = Vector3.One;
                 var display = tile.GetComponent<SpriteDisplay>()!;
                 if (texture != null && pw > 0 && ph > 0)
-                    display.Sprite = new Sprite(texture, new Rect(x * pw, y * ph, pw, ph), new Vector2(0.5f, 0.5f), 100f);
+                    display.Sprite = new Sprite(texture, new Rect(x * pw, y * ph, pw, ph), new Vector2(0.5f, 0.5f), ppu);
                 tile.Transform.Position = Home(x, y);
                 var hit = tile.GetComponent<HitBox>() ?? tile.AddComponent<HitBox>();
-                hit.Size = new Vector2(pw / 100f, ph / 100f);
+                hit.Size = new Vector2(pw / ppu, ph / ppu);
                 var script = tile.GetComponent<PuzzleDragScript>()!;
                 if (restored) script.InitPieceForContinue(new Vector2(posPieces[k].X, posPieces[k].Y) * ratio, savedUpright);
                 else
