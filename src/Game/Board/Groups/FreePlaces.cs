@@ -46,62 +46,97 @@ internal sealed class FreePlaces
 
     /// <summary>
     /// The centres for the units (their boxes as they lie now, and the points they want to be near), in order; each
-    /// placed unit counts as lying there for those after it.
+    /// placed unit counts as lying there for those after it. When not every unit finds a place clear or covering at
+    /// most a quarter, they all take the lattice's free slots instead: an even spread overlaps least.
     /// </summary>
     public Vector2[] Place(IReadOnlyList<(Rect Box, Vector2 Near)> units, bool clearFirst)
     {
         var centres = new Vector2[units.Count];
+        var lying = boxes.Count;
         var stage = clearFirst ? 0 : 1;
-        var i = 0;
-        for (; i < units.Count && stage < 2; i++)
+        for (var i = 0; i < units.Count; i++)
         {
             var size = units[i].Box.Size;
             var found = -1;
             while (stage < 2 && (found = Nearest(size, units[i].Near, stage == 0 ? -1 : Quarter)) < 0) stage++;
-            if (found < 0) break;
+            if (found < 0)
+            {
+                Forget(lying);
+                Spread(units, centres);
+                return centres;
+            }
             taken[found] = true;
             centres[i] = Inside(candidates[found], size);
             Add(Box(centres[i], size));
         }
-        if (i < units.Count) Spread(units, i, centres);
         return centres;
     }
 
-    /// <summary>The remaining units on the lattice's slots that nothing lies on, each to the nearest slot left.</summary>
-    private void Spread(IReadOnlyList<(Rect Box, Vector2 Near)> units, int from, Vector2[] centres)
+    /// <summary>Back to the boxes that lay there before: the first <paramref name="count"/>.</summary>
+    private void Forget(int count)
     {
-        var left = units.Count - from;
-        var lying = boxes.Count(b => b.Center.X >= area.X && b.Center.X <= area.XMax && b.Center.Y >= area.Y && b.Center.Y <= area.YMax);
-        for (var k = 1; ; k *= 2)
+        boxes.RemoveRange(count, boxes.Count - count);
+        foreach (var list in boxGrid.Values) list.RemoveAll(k => k >= count);
+        Array.Clear(taken);
+    }
+
+    /// <summary>
+    /// The units on a lattice made for them and for what lies in the area: on the slots that what lies there covers
+    /// least (as many as there are units), each unit to the nearest slot left.
+    /// </summary>
+    private void Spread(IReadOnlyList<(Rect Box, Vector2 Near)> units, Vector2[] centres)
+    {
+        var lying = boxes.Count(b => area.Contains(b.Center));
+        List<Vector2> free = [];
+        for (var k = 1; k <= 64; k *= 2)
         {
-            var count = (left + lying) * k;
-            var slots = lattice(count);
-            // A slot counts as taken when a unit's centre lies within a third of the slots' spacing of it.
-            var spacing = MathF.Sqrt(MathF.Max(area.Width * area.Height, 1e-6f) / Math.Max(1, slots.Count));
-            var near = spacing / 3;
-            var free = new List<Vector2>(slots.Count);
-            foreach (var s in slots)
-                if (!CentreWithin(s, near)) free.Add(s);
-            if (free.Count < left && k < 64) continue;
-            var used = new bool[free.Count];
-            for (var i = from; i < units.Count; i++)
-            {
-                var best = -1;
-                var bestDistance = float.MaxValue;
-                for (var s = 0; s < free.Count; s++)
-                {
-                    if (used[s]) continue;
-                    var d = Vector2.DistanceSquared(free[s], units[i].Near);
-                    if (d < bestDistance) (best, bestDistance) = (s, d);
-                }
-                var size = units[i].Box.Size;
-                // More units than slots (never on a lattice made for them all): the last ones share the nearest.
-                centres[i] = Inside(best >= 0 ? free[best] : units[i].Near, size);
-                if (best >= 0) used[best] = true;
-                Add(Box(centres[i], size));
-            }
-            return;
+            var slots = lattice((units.Count + lying) * k);
+            var covered = new float[slots.Count];
+            for (var s = 0; s < slots.Count; s++) covered[s] = Cover(Box(slots[s], cell));
+            var order = Enumerable.Range(0, slots.Count).OrderBy(s => covered[s]).Take(units.Count).ToList();
+            free = order.ConvertAll(s => slots[s]);
+            // A slot left under a piece that lies there: a finer lattice has room beside it.
+            if (order.Count == units.Count && (order.Count == 0 || covered[order[^1]] < 0.9f)) break;
         }
+        var used = new bool[free.Count];
+        for (var i = 0; i < units.Count; i++)
+        {
+            var best = -1;
+            var bestDistance = float.MaxValue;
+            for (var s = 0; s < free.Count; s++)
+            {
+                if (used[s]) continue;
+                var d = Vector2.DistanceSquared(free[s], units[i].Near);
+                if (d < bestDistance) (best, bestDistance) = (s, d);
+            }
+            var size = units[i].Box.Size;
+            centres[i] = Inside(best >= 0 ? free[best] : units[i].Near, size);
+            if (best >= 0) used[best] = true;
+            Add(Box(centres[i], size));
+        }
+    }
+
+    /// <summary>The largest share of the box, or of a box lying there, that the two have in common.</summary>
+    private float Cover(Rect box)
+    {
+        var worst = 0f;
+        var (x0, y0) = Key(box.Min);
+        var (x1, y1) = Key(new Vector2(box.XMax, box.YMax));
+        for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
+            {
+                if (!boxGrid.TryGetValue((x, y), out var list)) continue;
+                foreach (var k in list)
+                {
+                    var o = boxes[k];
+                    var w = MathF.Min(box.XMax, o.XMax) - MathF.Max(box.X, o.X);
+                    var h = MathF.Min(box.YMax, o.YMax) - MathF.Max(box.Y, o.Y);
+                    if (w <= 0 || h <= 0) continue;
+                    var smaller = MathF.Min(box.Width * box.Height, o.Width * o.Height);
+                    worst = MathF.Max(worst, smaller <= 0 ? 1 : w * h / smaller);
+                }
+            }
+        return worst;
     }
 
     /// <summary>
@@ -160,18 +195,6 @@ internal sealed class FreePlaces
                 }
             }
         return true;
-    }
-
-    private bool CentreWithin(Vector2 p, float distance)
-    {
-        var (x0, y0) = Key(p - new Vector2(distance));
-        var (x1, y1) = Key(p + new Vector2(distance));
-        for (var y = y0; y <= y1; y++)
-            for (var x = x0; x <= x1; x++)
-                if (boxGrid.TryGetValue((x, y), out var list))
-                    foreach (var k in list)
-                        if (Vector2.Distance(boxes[k].Center, p) < distance) return true;
-        return false;
     }
 
     /// <summary>The centre moved so that a box of this size lies in the area (centred on it where it is larger).</summary>

@@ -104,7 +104,9 @@ public static class TableTidy
         if (units.Count == 0) return 0;
         var cell = groups.Board.Cell;
         var step = Math.Max(MathF.Min(cell.X, cell.Y) / 2, MathF.Sqrt(view.Width * view.Height / MaxCandidates));
-        var places = new FreePlaces(view, cell, staying, Grid(view, step), k => BoardDeal.Lattice(view, cell, k));
+        // A grid for the nearest clear places, and the lattice that spreads them all evenly where the view is crowded.
+        var candidates = Grid(view, step).Concat(BoardDeal.Lattice(view, cell, units.Count + staying.Count)).ToList();
+        var places = new FreePlaces(view, cell, staying, candidates, k => BoardDeal.Lattice(view, cell, k));
         Move(groups, units, bounds, places.Place(Wanting(view, bounds), clearFirst: true));
         return units.Count;
     }
