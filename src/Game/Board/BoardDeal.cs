@@ -2,9 +2,10 @@ namespace PicturePuzzle.Game.Board;
 
 /// <summary>
 /// Deals the loose pieces of a new board into the two bands above and below the picture (left and right of it in a
-/// window wider than tall) so that a player can work: every piece inside the view, below the game bar, off the
-/// picture, spread over both bands, and as little overlap as the room allows. The slots form a lattice per band, every other row shifted by half a column when that
-/// overlaps less; the lattice's pitch is chosen for the smallest share of any piece covered by another.
+/// view wider than tall) so that a player can work: every piece inside the table, below the game bar, off the
+/// picture, spread over both bands, and as little overlap as the room allows. The slots form a lattice per band, every
+/// other row shifted by half a column when that overlaps less; the lattice's pitch is chosen for the smallest share of
+/// any piece covered by another. The same lattices, over any rectangle, spread pieces that come into a part of the table.
 /// </summary>
 public static class BoardDeal
 {
@@ -68,8 +69,7 @@ public static class BoardDeal
 
     private static Vector2[] CentresAbove(Room room, int count, GameRandom random)
     {
-        var bands = Layout(room, count);
-        var slots = bands.SelectMany(b => b.Slots()).ToList();
+        var slots = Layout(room, count).SelectMany(b => b.Slots()).ToList();
         // A random choice of slots when there are more than pieces, in a random order: pieces of one row of the
         // picture do not lie side by side.
         for (var i = 0; i < slots.Count - 1; i++)
@@ -89,9 +89,43 @@ public static class BoardDeal
         return Cover(Layout(r, count), r.Piece);
     }
 
-    /// <summary>Whether both bands hold a row of pieces and no dealt piece covers more than a quarter of another.</summary>
-    public static bool Fits(Room room, int count) =>
-        Ranges(Sideways(room) ? Transposed(room) : room).Count == 2 && WorstCover(room, count) <= 0.25f;
+    /// <summary>
+    /// The deal's slots for <paramref name="count"/> pieces in this room, at least that many, in lattice order: the
+    /// places a new board of that many pieces would deal to.
+    /// </summary>
+    public static Vector2[] Slots(Room room, int count)
+    {
+        if (count <= 0) return [];
+        if (Sideways(room)) return [.. Layout(Transposed(room), count).SelectMany(b => b.Slots()).Select(Swap)];
+        return [.. Layout(room, count).SelectMany(b => b.Slots())];
+    }
+
+    /// <summary>
+    /// A lattice of at least <paramref name="count"/> slots spread over the rectangle, for pieces of this size: each
+    /// slot half a piece inside its edges where it is large enough, with the least share of a piece covered by another.
+    /// </summary>
+    public static Vector2[] Lattice(Rect area, Vector2 piece, int count)
+    {
+        if (count <= 0) return [];
+        var (x0, x1) = Inside(area.X, area.XMax, piece.X);
+        var (y0, y1) = Inside(area.Y, area.YMax, piece.Y);
+        return [.. Layout(x0, x1, [(y0, y1)], piece, count, FinePitch).SelectMany(b => b.Slots())];
+    }
+
+    private static (float, float) Inside(float lo, float hi, float size) =>
+        hi - lo >= size ? (lo + size / 2, hi - size / 2) : ((lo + hi) / 2, (lo + hi) / 2);
+
+    /// <summary>
+    /// Whether the whole picture shows below the game bar, both bands hold a row of pieces and no dealt piece covers
+    /// more than a quarter of another.
+    /// </summary>
+    public static bool Fits(Room room, int count)
+    {
+        const float e = 1e-4f;
+        var b = room.Board;
+        if (b.X < room.View.X - e || b.XMax > room.View.XMax + e || b.Y < room.View.Y - e || b.YMax > room.Top + e) return false;
+        return Ranges(Sideways(room) ? Transposed(room) : room).Count == 2 && WorstCover(room, count) <= 0.25f;
+    }
 
     private static List<(float Y0, float Y1)> Ranges(Room room)
     {
@@ -106,17 +140,24 @@ public static class BoardDeal
     {
         var (w, h) = (room.Piece.X, room.Piece.Y);
         var view = room.View;
-        var x0 = view.X + w / 2;
-        var x1 = view.X + view.Width - w / 2;
-        if (x1 < x0) x0 = x1 = view.X + view.Width / 2;
+        var (x0, x1) = Inside(view.X, view.XMax, w);
         var ranges = Ranges(room);
         // No room on either side of the picture (a window far too small): one row along the bottom edge.
         if (ranges.Count == 0) ranges.Add((view.Y + h / 2, view.Y + h / 2));
+        return Layout(x0, x1, ranges, room.Piece, count, 0.2f);
+    }
 
+    /// <summary>The closest column pitch, in piece widths, a lattice over a crowded rectangle may take.</summary>
+    private const float FinePitch = 0.02f;
+
+    /// <param name="minPitch">The closest column pitch tried, in piece widths.</param>
+    private static Band[] Layout(float x0, float x1, List<(float Y0, float Y1)> ranges, Vector2 piece, int count, float minPitch)
+    {
+        var w = piece.X;
         Band[]? best = null;
         var bestCover = float.MaxValue;
         var bestSpacing = 0f;
-        var maxCols = (int)MathF.Min(200, MathF.Floor((x1 - x0) / (0.2f * w)) + 1);
+        var maxCols = (int)MathF.Min(400, MathF.Floor((x1 - x0) / (minPitch * w)) + 1);
         foreach (var shifted in new[] { false, true })
             for (var cols = 1; cols <= maxCols; cols++)
             {
@@ -132,8 +173,8 @@ public static class BoardDeal
                 }
                 var bands = Split(ranges, x0, x1, cols, lo, shifted);
                 // The least overlap; among equals, the most even spread (the widest gap in the tighter direction).
-                var cover = Cover(bands, room.Piece);
-                var spacing = Spacing(bands, room.Piece);
+                var cover = Cover(bands, piece);
+                var spacing = Spacing(bands, piece);
                 if (cover < bestCover - 1e-3f || (MathF.Abs(cover - bestCover) <= 1e-3f && spacing > bestSpacing))
                 {
                     best = bands;

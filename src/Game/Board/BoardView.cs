@@ -47,9 +47,10 @@ public static class BoardView
     }
 
     /// <summary>
-    /// Sets the camera's half-height to <paramref name="size"/>, or a little more where the table around the picture
-    /// would otherwise be too small for the loose pieces to lie apart (small boards, whose pieces are large): a row
-    /// in each band, and at most a quarter of any piece covered by another.
+    /// Sets the camera's half-height for the whole table: <paramref name="size"/>, or more where the table around the
+    /// picture would otherwise be too small for the loose pieces to lie apart (many pieces, or a small or narrow
+    /// window): the whole picture in view, a row in each band, and at most a quarter of any piece covered by another.
+    /// The table is then larger than the window at a working size, and the player zooms in.
     /// </summary>
     public static void FitCamera(Camera cam, float size, Func<BoardDeal.Room?> room, int count)
     {
@@ -57,9 +58,13 @@ public static class BoardView
         cam.OrthographicSize = size;
         if (cam.Engine.ScreenWidth > cam.Engine.ScreenHeight && room() is { } wide) size = Math.Min(size, Landscape(wide, cam.Transform.Position.Y, size));
         cam.OrthographicSize = size;
-        for (var step = 1; step <= 15 && room() is { } r && !BoardDeal.Fits(r, count); step++)
-            cam.OrthographicSize = size * (1 + 0.04f * step);
+        // Farther by a twenty-fifth of the size at a time, then (a board of many pieces, a narrow window) by a growing step.
+        for (var step = 1; step <= MaxGrowthSteps && room() is { } r && !BoardDeal.Fits(r, count); step++)
+            cam.OrthographicSize = size * (step <= 15 ? 1 + 0.04f * step : 1.6f * MathF.Pow(1.05f, step - 15));
     }
+
+    /// <summary>Enough for a board of thousands of pieces in a window a few hundred pixels wide.</summary>
+    private const int MaxGrowthSteps = 100;
 
     /// <summary>
     /// In a window wider than tall the loose pieces lie beside the picture, so the picture may fill the height below

@@ -42,6 +42,24 @@ public sealed class BoardZoom
         Level = 1f;
     }
 
+    /// <summary>
+    /// Sets the whole table afresh through <paramref name="fit"/> (which sets the camera's half-height for it), after
+    /// a change of window size or shape; a closer look stays as close, about the same table point, on the new table.
+    /// </summary>
+    public void Refit(Camera cam, Action fit)
+    {
+        var level = cam == Zoomed ? Level : 1f;
+        var centre = cam.ViewCentre;
+        Reset();
+        fit();
+        if (level <= 1f + 1e-5f) return;
+        Begin(cam);
+        Level = level;
+        cam.OrthographicSize = HomeSize / Level;
+        cam.ViewOffset = new Vector2(centre.X - cam.Transform.Position.X, centre.Y - cam.Transform.Position.Y);
+        Hold(cam);
+    }
+
     /// <summary>The camera's centre and half-height when it shows the whole table (a pan moves only the view, not the camera).</summary>
     public (Vector3 Position, float Size) HomeOf(Camera cam) =>
         (cam.Transform.Position, home is { } h && h.Cam == cam ? h.Size : cam.OrthographicSize);

@@ -11,7 +11,7 @@ public static class TableCommands
     public static void Rearrange()
     {
         if (Board() is not { } b) return;
-        TableTidy.Rearrange(b.Groups, b.Room, b.Cam.Engine.Random);
+        TableTidy.Rearrange(b.Groups, b.Room);
         AudioManager.Instance?.PlayPuzzleSelectedSound();
     }
 

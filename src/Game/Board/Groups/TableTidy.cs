@@ -2,8 +2,8 @@ namespace PicturePuzzle.Game.Board.Groups;
 
 /// <summary>
 /// Tidying the table: rearrange packs loose pieces and groups in rows in the free table around the picture, apart from
-/// each other; retrieve brings back into the view what lies outside it; a resize keeps every unit in the view whole.
-/// Groups always move whole.
+/// each other; retrieve brings into the view what it does not show; after a change of window shape what the new table
+/// does not hold is dealt again into its free part. Groups always move whole.
 /// </summary>
 public static class TableTidy
 {
@@ -69,9 +69,9 @@ public static class TableTidy
 
     /// <summary>
     /// Packs the selection, or every loose piece when nothing is selected, into the free table. When even overlapping
-    /// rows do not hold them, they take the places a new board deals.
+    /// rows do not hold them, they take the places a new board deals, each the free one nearest to where it lies.
     /// </summary>
-    public static void Rearrange(PieceGroups groups, BoardDeal.Room room, GameRandom random)
+    public static void Rearrange(PieceGroups groups, BoardDeal.Room room)
     {
         var units = groups.Units(selectedOnly: groups.Selected.Count > 0);
         if (units.Count == 0) return;
@@ -85,48 +85,88 @@ public static class TableTidy
             for (var i = 0; i < units.Count; i++) groups.Shift(units[i], at[i] - new Vector2(bounds[i].X, bounds[i].YMax));
             return;
         }
-        var centres = BoardDeal.Centres(room, units.Count, random);
-        for (var i = 0; i < units.Count; i++) groups.Shift(units[i], centres[i] - bounds[i].Center);
-        KeepInView(groups, room); // a group about a slot by the edge
+        // The units that stay (outside a selection) keep their places.
+        var moving = new HashSet<IReadOnlyList<int>>(units);
+        var staying = groups.Units(selectedOnly: false).Where(u => !moving.Contains(u)).Select(groups.Bounds);
+        var table = Table(room);
+        var places = new FreePlaces(table, groups.Board.Cell, staying, BoardDeal.Slots(room, units.Count), k => BoardDeal.Slots(room, k));
+        Move(groups, units, bounds, places.Place(Wanting(table, bounds), clearFirst: false));
     }
 
     /// <summary>
-    /// Brings every loose unit that the view does not show whole back into it, each to the nearest free place inside
-    /// (clear of the other loose pieces) where there is one. Returns how many moved.
+    /// Brings every loose unit that the view does not show whole into it, each to the nearest place clear of the
+    /// other loose pieces where the view has room; where it has not, overlapping as little as it can, never two on one
+    /// spot. Returns how many moved.
     /// </summary>
     public static int Retrieve(PieceGroups groups, Rect view)
     {
-        var units = groups.Units(selectedOnly: false);
-        var bounds = units.ConvertAll(groups.Bounds);
-        var cell = MathF.Min(groups.Board.Cell.X, groups.Board.Cell.Y);
-        var moved = 0;
-        for (var i = 0; i < units.Count; i++)
-        {
-            var b = bounds[i];
-            if (Contains(view, b)) continue;
-            var target = Clamped(view, b);
-            var free = FreeSpot(view, target, bounds, i, cell);
-            groups.Shift(units[i], free - new Vector2(b.X, b.Y));
-            bounds[i] = new Rect(free.X, free.Y, b.Width, b.Height);
-            moved++;
-        }
-        return moved;
+        var (units, bounds, staying) = Outside(groups, view);
+        if (units.Count == 0) return 0;
+        var cell = groups.Board.Cell;
+        var step = Math.Max(MathF.Min(cell.X, cell.Y) / 2, MathF.Sqrt(view.Width * view.Height / MaxCandidates));
+        // A grid for the nearest clear places, and the lattice that spreads them all evenly where the view is crowded.
+        var candidates = Grid(view, step).Concat(BoardDeal.Lattice(view, cell, units.Count + staying.Count)).ToList();
+        var places = new FreePlaces(view, cell, staying, candidates, k => BoardDeal.Lattice(view, cell, k));
+        Move(groups, units, bounds, places.Place(Wanting(view, bounds), clearFirst: true));
+        return units.Count;
     }
 
-    /// <summary>Moves every unit that the room's view (below the bar) does not hold whole back inside it; whether any moved.</summary>
-    public static bool KeepInView(PieceGroups groups, BoardDeal.Room room)
+    /// <summary>
+    /// Lays every unit that the table (the whole-table view below the bar) does not hold whole out again in the free
+    /// table, by the deal's rules: on the free slots of the deal for <paramref name="count"/> pieces, each nearest to
+    /// where it lay, off the picture and covering no other by more than a quarter where the room allows. Whether any moved.
+    /// </summary>
+    public static bool Redeal(PieceGroups groups, BoardDeal.Room room, int count)
     {
-        var view = Rect.MinMax(room.View.X, room.View.Y, room.View.XMax, room.Top);
-        var moved = false;
+        var table = Table(room);
+        var (units, bounds, staying) = Outside(groups, table);
+        if (units.Count == 0) return false;
+        var places = new FreePlaces(table, groups.Board.Cell, staying, BoardDeal.Slots(room, count), k => BoardDeal.Slots(room, Math.Max(k, count)));
+        Move(groups, units, bounds, places.Place(Wanting(table, bounds), clearFirst: false));
+        return true;
+    }
+
+    /// <summary>Candidates tried for retrieved pieces at most: a finer grid only in a small view.</summary>
+    private const float MaxCandidates = 20000;
+
+    private static Rect Table(BoardDeal.Room room) => Rect.MinMax(room.View.X, room.View.Y, room.View.XMax, room.Top);
+
+    /// <summary>The units the area does not hold whole, their bounds, and the bounds of those it holds.</summary>
+    private static (List<IReadOnlyList<int>> Units, List<Rect> Bounds, List<Rect> Staying) Outside(PieceGroups groups, Rect area)
+    {
+        var units = new List<IReadOnlyList<int>>();
+        var bounds = new List<Rect>();
+        var staying = new List<Rect>();
         foreach (var unit in groups.Units(selectedOnly: false))
         {
             var b = groups.Bounds(unit);
-            if (Contains(view, b)) continue;
-            var to = Clamped(view, b);
-            groups.Shift(unit, to - new Vector2(b.X, b.Y));
-            moved = true;
+            if (Contains(area, b)) staying.Add(b);
+            else
+            {
+                units.Add(unit);
+                bounds.Add(b);
+            }
         }
-        return moved;
+        return (units, bounds, staying);
+    }
+
+    /// <summary>Each unit's box, and the point in the area nearest to where it lies that it would like to be.</summary>
+    private static List<(Rect Box, Vector2 Near)> Wanting(Rect area, List<Rect> bounds) =>
+        bounds.ConvertAll(b => (b, Clamped(area, b) + b.Size / 2));
+
+    private static void Move(PieceGroups groups, List<IReadOnlyList<int>> units, List<Rect> bounds, Vector2[] centres)
+    {
+        for (var i = 0; i < units.Count; i++) groups.Shift(units[i], centres[i] - bounds[i].Center);
+    }
+
+    /// <summary>Centres on a square grid over the area, <paramref name="step"/> apart, half a step inside its edges.</summary>
+    private static List<Vector2> Grid(Rect area, float step)
+    {
+        var list = new List<Vector2>();
+        for (var y = area.Y + step / 2; y < area.YMax; y += step)
+            for (var x = area.X + step / 2; x < area.XMax; x += step)
+                list.Add(new Vector2(x, y));
+        return list;
     }
 
     private static bool Contains(Rect view, Rect b) =>
@@ -138,29 +178,4 @@ public static class TableTidy
         static float Axis(float at, float size, float lo, float hi) => size > hi - lo ? (lo + hi - size) / 2 : Math.Clamp(at, lo, hi - size);
         return new Vector2(Axis(b.X, b.Width, view.X, view.XMax), Axis(b.Y, b.Height, view.Y, view.YMax));
     }
-
-    /// <summary>The nearest lower-left corner to <paramref name="near"/>, in the view, where box i lies clear of the others.</summary>
-    private static Vector2 FreeSpot(Rect view, Vector2 near, List<Rect> bounds, int i, float cell)
-    {
-        var size = new Vector2(bounds[i].Width, bounds[i].Height);
-        var step = cell / 2;
-        var gap = cell * 0.1f;
-        for (var ring = 0; ring <= 40; ring++)
-            for (var dy = -ring; dy <= ring; dy++)
-                for (var dx = -ring; dx <= ring; dx++)
-                {
-                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != ring) continue;
-                    var at = near + new Vector2(dx * step, dy * step);
-                    var box = new Rect(at.X, at.Y, size.X, size.Y);
-                    if (!Contains(view, box)) continue;
-                    var clear = true;
-                    for (var k = 0; k < bounds.Count && clear; k++)
-                        if (k != i && Overlaps(box, bounds[k], gap)) clear = false;
-                    if (clear) return at;
-                }
-        return near;
-    }
-
-    private static bool Overlaps(Rect a, Rect b, float gap) =>
-        a.X < b.XMax + gap && b.X < a.XMax + gap && a.Y < b.YMax + gap && b.Y < a.YMax + gap;
 }

@@ -32,12 +32,19 @@ public sealed partial class PieceGenerator
     }
 
     /// <summary>
-    /// Brings every loose piece that the window no longer shows whole (after a resize, or a board continued in a
-    /// smaller window) back inside the view. Returns whether any piece moved.
+    /// After a change of window size or shape, or for a board continued in another window: the whole table afresh
+    /// for this window, and every loose piece that it does not hold dealt again into its free part. Returns whether
+    /// any piece moved.
     /// </summary>
-    public static bool KeepLooseInView() =>
+    public static bool KeepLooseInView()
+    {
+        if (gameCam is not { } cam || pieces is not { Count: > 0 }) return false;
+        var zoom = BoardZoom.Of(cam.Engine);
+        zoom.Refit(cam, () => BoardView.FitCamera(cam, cols * 0.5f * 2, LooseRoom, cols * rows));
+        Menu.MainMenuControl.Instance?.ScaleBgRend(zoom.HomeOf(cam).Size);
         // Groups move whole.
-        LooseRoom() is { } room && BoardState.GroupsOf<JigsawGroupBoard>() is { } groups && Groups.TableTidy.KeepInView(groups, room);
+        return LooseRoom() is { } room && BoardState.GroupsOf<JigsawGroupBoard>() is { } groups && Groups.TableTidy.Redeal(groups, room, cols * rows);
+    }
 
     /// <summary>The free table's room, for tidying it.</summary>
     internal static BoardDeal.Room? Room() => LooseRoom();

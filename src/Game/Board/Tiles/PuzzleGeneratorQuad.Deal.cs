@@ -24,10 +24,17 @@ public sealed partial class PuzzleGeneratorQuad
         if (pieces != null && LooseRoom() is { } room) BoardView.Deal(room, pieces.ConvertAll(t => t.Transform), pieces[0].Engine.Random);
     }
 
-    /// <summary>Brings every loose tile that the window no longer shows whole back inside the view; whether any moved.</summary>
-    public static bool KeepLooseInView() =>
+    /// <summary>
+    /// After a change of window size or shape, or for a board continued in another window: the whole table afresh
+    /// for this window, and every loose tile that it does not hold dealt again into its free part; whether any moved.
+    /// </summary>
+    public static bool KeepLooseInView()
+    {
+        if (instance?.gameCam is not { } cam || pieces is not { Count: > 0 } tiles) return false;
+        BoardZoom.Of(cam.Engine).Refit(cam, () => BoardView.FitCamera(cam, CameraSize, LooseRoom, tiles.Count));
         // Groups move whole.
-        LooseRoom() is { } room && BoardState.GroupsOf<TileGroupBoard>() is { } groups && Groups.TableTidy.KeepInView(groups, room);
+        return LooseRoom() is { } room && BoardState.GroupsOf<TileGroupBoard>() is { } groups && Groups.TableTidy.Redeal(groups, room, tiles.Count);
+    }
 
     /// <summary>The free table's room, for tidying it.</summary>
     internal static BoardDeal.Room? Room() => LooseRoom();
