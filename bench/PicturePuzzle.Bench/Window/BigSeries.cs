@@ -77,6 +77,7 @@ internal sealed class BigSeries : IDisposable
         {
             Part("open", Open);
             Part("board", Board);
+            Part("continue", Continue);
             Part("group", Group);
             Part("pan256", g => PanAndZoom(small, g, "big.pan256.", "big.zoom256."));
         }
@@ -103,13 +104,9 @@ internal sealed class BigSeries : IDisposable
         s.Window = watch.MainWindow(s.App.Pid) ?? s.Window;
     }
 
-    /// <summary>
-    /// From the catalogue: the click into a new board and its first frame, the memory on it, 20 boards opened and left,
-    /// then one kept with Save and continued in a fresh start.
-    /// </summary>
+    /// <summary>From the catalogue: the click into a new board and its first frame, the memory on it, 20 boards opened and left.</summary>
     private void Open(Dictionary<string, double> f)
     {
-        string store;
         using (var app = game.StartCatalogue(xvfb.Display, WindowBench.NewFolder(work, "game-big-catalogue")))
         {
             var s = Begin(app, game);
@@ -127,22 +124,36 @@ internal sealed class BigSeries : IDisposable
                 f["big.churn.rss20"] = churn.RssN;
                 f["big.churn.growth"] = (churn.RssN / churn.Rss1 - 1) * 100;
             }
-            game.OpenBoard(s);
-            game.CheckBoard(s);
-            s.Quiet(Stopwatch.GetTimestamp(), WindowBench.Settled);
-            GameSubject.Leave(s, keep: true);
-            store = GameSubject.Store(app);
-        }
-        using (var app = game.StartWithStore(xvfb.Display, WindowBench.NewFolder(work, "game-big-continue"), store))
-        {
-            var s = Begin(app, game);
-            Settle(s, app.Started);
-            var (click, shown) = game.Continue(s);
-            f["big.continue.boardShown"] = shown > 0 ? Session.Ms(shown - click) / 1000 : double.NaN;
         }
     }
 
-    /// <summary>Started on a new board: idle, one piece dragged, pieces dropped on their places (the saves), pan and zoom.</summary>
+    /// <summary>
+    /// A fresh start on the catalogue with a saved board whose every piece lies loose, strewn over the picture's area
+    /// (the same strewing each run): Continue and its first frame; then pieces dropped on their places, the saves.
+    /// </summary>
+    private void Continue(Dictionary<string, double> f)
+    {
+        var n = (int)Math.Round(Math.Sqrt(game.PieceCount));
+        var strew = new Random(n);
+        (float, float)? Strewn(int x, int y, float hx, float hy) => ((float)(strew.NextDouble() - 0.5) * n * 0.9f, (float)(strew.NextDouble() - 0.5) * n * 0.9f);
+        using var app = game.StartSaved(xvfb.Display, WindowBench.NewFolder(work, "game-big-continue"), n, 1f, Strewn);
+        var s = Begin(app, game);
+        Settle(s, app.Started);
+        var (click, shown) = game.Continue(s);
+        f["big.continue.boardShown"] = shown > 0 ? Session.Ms(shown - click) / 1000 : double.NaN;
+        Settle(s, Stopwatch.GetTimestamp());
+        var (saves, mainThread) = game.DropHome(s, Drops);
+        f["big.save.count"] = saves.Count;
+        f["big.save.missedDrops"] = game.Missed;
+        if (saves.Count > 0)
+        {
+            f["big.save.median"] = Report.Median(saves);
+            f["big.save.max"] = saves.Max();
+        }
+        f["big.save.mainThreadPerDrop"] = Report.Median(mainThread);
+    }
+
+    /// <summary>Started on a new board: idle, one piece dragged, pan and zoom.</summary>
     private void Board(Dictionary<string, double> f)
     {
         using var app = game.StartBoard(xvfb.Display, WindowBench.NewFolder(work, "game-big-board"));
@@ -153,15 +164,6 @@ internal sealed class BigSeries : IDisposable
         var (x, y) = game.LoosePiece(s);
         WindowBench.Drag(s, x, y, f, "big.");
         s.Quiet(Stopwatch.GetTimestamp(), WindowBench.Settled);
-        var (saves, mainThread) = game.DropHome(s, Drops);
-        f["big.save.count"] = saves.Count;
-        f["big.save.missedDrops"] = game.Missed;
-        if (saves.Count > 0)
-        {
-            f["big.save.median"] = Report.Median(saves);
-            f["big.save.max"] = saves.Max();
-        }
-        f["big.save.mainThreadPerDrop"] = Report.Median(mainThread);
         PanAndZoom(game, f, "big.pan1024.", "big.zoom1024.", s);
     }
 
@@ -175,6 +177,7 @@ internal sealed class BigSeries : IDisposable
         using var app = game.StartGroupBoard(xvfb.Display, WindowBench.NewFolder(work, "game-big-group"), n, 1f, cols, (1, 1 + h));
         var s = Begin(app, game);
         var (x, y) = game.ReachGroup(s, w * h);
+        game.CheckBoard(s);
         s.Window = watch.MainWindow(app.Pid) ?? s.Window;
         f["big.group.size"] = w * h;
         WindowBench.Drag(s, x, y, f, "big.group.");
@@ -254,7 +257,7 @@ internal sealed class BigSeries : IDisposable
         Settle(s, app.Started);
         var click = peer.OpenBoard(s);
         var board = peer.FirstBoardFrame(s, click);
-        f["big.pieces"] = peer switch { Palapeli p => p.Cut, Tetzle t => t.Cut, _ => double.NaN };
+        f["big.pieces"] = peer switch { Palapeli { Cut: > 0 } p => p.Cut, Tetzle t => t.Cut, _ => double.NaN };
         f["big.click.firstBoardFrame"] = board > 0 ? Session.Ms(board - click) / 1000 : double.NaN;
         f["big.click.boardQuiet"] = Session.Ms(watch.WaitQuiet(s.Window.Id, Math.Max(click, board), WindowBench.Settled, TimeSpan.FromSeconds(120)) - click) / 1000;
         (f["big.rss.board"], f["big.anon.board"]) = Proc.Memory(app.Pid);

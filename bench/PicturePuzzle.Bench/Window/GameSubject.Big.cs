@@ -128,14 +128,4 @@ internal sealed partial class GameSubject
         var saves = Trace(s).Skip(mark).Where(l => l.TryGetProperty("event", out var e) && e.GetString() == "progressSaved").Select(l => l.GetProperty("ms").GetDouble()).ToList();
         return (saves, mainThread);
     }
-
-    /// <summary>The saved store of the game's data folder (the record with its progress), for a continue elsewhere.</summary>
-    public static string Store(AppProcess app) => Path.Combine(app.Folder, "data", "preferences.json");
-
-    /// <summary>Starts on the catalogue with the given store as the saved games.</summary>
-    public AppProcess StartWithStore(string display, string folder, string store)
-    {
-        File.Copy(store, Path.Combine(Directory.CreateDirectory(Path.Combine(folder, "data")).FullName, "preferences.json"), true);
-        return Start(display, folder);
-    }
 }

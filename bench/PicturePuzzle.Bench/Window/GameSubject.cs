@@ -51,23 +51,33 @@ internal sealed partial class GameSubject(string binary, int width = 540, int he
     /// The same for a board of n x n pieces at a board scale: the cells of columns <paramref name="cols"/> and rows
     /// <paramref name="rows"/> (from, to) lie loose and joined, three cells above their places.
     /// </summary>
-    public AppProcess StartGroupBoard(string display, string folder, int n, float scale, (int From, int To) cols, (int From, int To) rows)
+    public AppProcess StartGroupBoard(string display, string folder, int n, float scale, (int From, int To) cols, (int From, int To) rows) =>
+        StartSaved(display, folder, n, scale, (x, y, hx, hy) => x >= cols.From && x < cols.To && y >= rows.From && y < rows.To ? (hx, hy + 3 * scale) : null);
+
+    /// <summary>
+    /// Starts on the catalogue with a saved n x n board of the first picture at a board scale: each piece where
+    /// <paramref name="loose"/> puts it (given its column, row and home), or placed on its home where it gives none.
+    /// </summary>
+    public AppProcess StartSaved(string display, string folder, int n, float scale, Func<int, int, float, float, (float X, float Y)?> loose)
     {
         static string T(float v) => Math.Round((decimal)v, 1, MidpointRounding.AwayFromZero).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         var record = new System.Text.StringBuilder();
+        var placed = 0;
         for (var y = 0; y < n; y++)
             for (var x = 0; x < n; x++)
             {
                 var name = new string([x == 0 ? 'R' : 'U', x == n - 1 ? 'R' : 'I', y == n - 1 ? 'R' : 'I', y == 0 ? 'R' : 'U']);
                 var (hx, hy) = ((0.5f - n / 2f + x) * scale, (0.5f - n / 2f + y) * scale);
-                var loose = x >= cols.From && x < cols.To && y >= rows.From && y < rows.To;
-                record.Append(name).Append("*(").Append(T(hx)).Append(", ").Append(T(loose ? hy + 3 * scale : hy)).Append(", ").Append(loose ? "-1.0" : "0.0").Append(")*0/");
+                var at = loose(x, y, hx, hy);
+                if (at == null) placed++;
+                var (px, py) = at ?? (hx, hy);
+                record.Append(name).Append("*(").Append(T(px)).Append(", ").Append(T(py)).Append(", ").Append(at != null ? "-1.0" : "0.0").Append(")*0/");
             }
         var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
         var prefs = new System.Text.Json.Nodes.JsonObject
         {
             ["lastDificult0"] = new System.Text.Json.Nodes.JsonObject { ["string"] = record.ToString() },
-            ["savedData0"] = new System.Text.Json.Nodes.JsonObject { ["string"] = $"{n * n - (cols.To - cols.From) * (rows.To - rows.From)}/{n * n}" },
+            ["savedData0"] = new System.Text.Json.Nodes.JsonObject { ["string"] = $"{placed}/{n * n}" },
             ["player0"] = new System.Text.Json.Nodes.JsonObject { ["int"] = 0 },
         };
         File.WriteAllText(Path.Combine(data, "preferences.json"), prefs.ToJsonString());

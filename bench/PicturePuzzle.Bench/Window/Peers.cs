@@ -78,6 +78,8 @@ internal sealed class Palapeli(int pieces = 256, int screenWidth = 540, int scre
         if (!Files.WaitFor(() => File.Exists(sliced) && new FileInfo(sliced).Length > 500_000, TimeSpan.FromSeconds(120)))
             throw new SkipException($"palapeli did not slice the {pieces}-piece castle within 2 minutes");
         watch.WaitQuiet(app.Pid, app.Started, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(60));
+        // A large cut is still being written a while after it passes the size: done once its length holds for 2 s.
+        Files.WaitFor(Steady(sliced, TimeSpan.FromSeconds(2)), TimeSpan.FromSeconds(120));
         _ = window;
         app.Dispose();
         puzzle = Path.Combine(work, $"castle-{pieces}.puzzle");
@@ -85,8 +87,26 @@ internal sealed class Palapeli(int pieces = 256, int screenWidth = 540, int scre
         Cut = CountPieces(puzzle);
     }
 
-    /// <summary>A .puzzle is a gzipped tar with one picture per piece, named by its number.</summary>
+    private static Func<bool> Steady(string path, TimeSpan hold)
+    {
+        long length = -1;
+        var since = Stopwatch.GetTimestamp();
+        return () =>
+        {
+            var now = new FileInfo(path).Length;
+            if (now != length) (length, since) = (now, Stopwatch.GetTimestamp());
+            return Stopwatch.GetElapsedTime(since) >= hold;
+        };
+    }
+
+    /// <summary>A .puzzle is a gzipped tar with one picture per piece, named by its number; 0 if it cannot be read.</summary>
     private static int CountPieces(string puzzle)
+    {
+        try { return CountEntries(puzzle); }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or FormatException) { return 0; }
+    }
+
+    private static int CountEntries(string puzzle)
     {
         using var file = File.OpenRead(puzzle);
         using var gz = new System.IO.Compression.GZipStream(file, System.IO.Compression.CompressionMode.Decompress);
