@@ -108,13 +108,12 @@ internal sealed class Palapeli(int pieces = 256, int screenWidth = 540, int scre
 
     private static int CountEntries(string puzzle)
     {
-        using var file = File.OpenRead(puzzle);
-        using var gz = new System.IO.Compression.GZipStream(file, System.IO.Compression.CompressionMode.Decompress);
-        using var tar = new System.Formats.Tar.TarReader(gz);
-        var n = 0;
-        while (tar.GetNextEntry() is { } e)
-            if (Regex.IsMatch(Path.GetFileName(e.Name), "^[0-9]+\\.png$")) n++;
-        return n;
+        // tar reads palapeli's archives where System.Formats.Tar stops short of their end.
+        var psi = new ProcessStartInfo("tar", ["-tzf", puzzle]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        using var tar = Process.Start(psi) ?? throw new IOException("cannot run tar");
+        var names = tar.StandardOutput.ReadToEnd().Split('\n');
+        tar.WaitForExit();
+        return names.Count(l => Regex.IsMatch(Path.GetFileName(l.Trim()), "^[0-9]+\\.png$"));
     }
 
     private AppProcess Start(string display, string folder, params string[] args)
