@@ -78,6 +78,13 @@ internal sealed class Bootstrap
         trace.Contributors.Add(BoardTrace.Write);
         GameSession.Of(engine).PuzzleCompleted += (picture, seconds) =>
             trace.Event(engine, "puzzleCompleted", w => { w.WriteNumber("picture", picture); w.WriteNumber("seconds", seconds); });
+        // How long a save of the board's progress held the main thread, record and flush together.
+        long saveBegan = 0;
+        GameSession.Of(engine).ProgressSave += begins =>
+        {
+            if (begins) saveBegan = System.Diagnostics.Stopwatch.GetTimestamp();
+            else trace.Event(engine, "progressSaved", w => w.WriteNumber("ms", Math.Round(System.Diagnostics.Stopwatch.GetElapsedTime(saveBegan).TotalMilliseconds, 3)));
+        };
         return trace;
     }
 }

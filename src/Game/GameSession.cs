@@ -17,6 +17,11 @@ public sealed class GameSession(ContentSettings settings)
 
     internal void ReportCompleted(int picture, int seconds) => PuzzleCompleted?.Invoke(picture, seconds);
 
+    /// <summary>Raised around a board's save of its progress: true as it begins, false once it is flushed.</summary>
+    public event Action<bool>? ProgressSave;
+
+    internal void ReportSave(bool begins) => ProgressSave?.Invoke(begins);
+
     /// <summary>The focused control, while the player uses the keys in a menu.</summary>
     public SceneObject? KeyFocused { get; internal set; }
 

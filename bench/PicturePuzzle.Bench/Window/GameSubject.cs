@@ -6,8 +6,11 @@ using System.Text.Json;
 
 namespace PicturePuzzle.Bench.Window;
 
-/// <summary>The published Release (native) game, found its way around through its UI trace and its log.</summary>
-internal sealed class GameSubject(string binary) : Subject, IDisposable
+/// <summary>
+/// The published Release (native) game, found its way around through its UI trace and its log, in a window of the
+/// given size, its boards of the given piece count.
+/// </summary>
+internal sealed partial class GameSubject(string binary, int width = 540, int height = 960, int pieces = 256) : Subject, IDisposable
 {
     // The connectivity probe goes to a local port held bound but not listening: refused at once, never the network.
     private readonly Socket closedPort = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
@@ -25,7 +28,7 @@ internal sealed class GameSubject(string binary) : Subject, IDisposable
         var config = Path.Combine(folder, "config");
         Directory.CreateDirectory(config);
         File.WriteAllText(Path.Combine(config, "settings.json"), $"{{\"probeUrl\": \"http://127.0.0.1:{((IPEndPoint)closedPort.LocalEndPoint!).Port}/\"}}");
-        return new AppProcess(binary, ["--size", "540x960", .. extra], display, folder, new Dictionary<string, string>
+        return new AppProcess(binary, ["--size", $"{width}x{height}", .. extra], display, folder, new Dictionary<string, string>
         {
             ["PICTURE_PUZZLE_DATA_DIR"] = Path.Combine(folder, "data"),
             ["PICTURE_PUZZLE_STATE_DIR"] = Path.Combine(folder, "state"),
@@ -41,25 +44,40 @@ internal sealed class GameSubject(string binary) : Subject, IDisposable
     /// Starts on the catalogue with a saved 256-piece board of the first picture: the cells of a 10 x 10 block lie
     /// loose, joined as the picture has them, three cells above their places; every other piece is placed.
     /// </summary>
-    public AppProcess StartGroupBoard(string display, string folder)
+    // The board scale of a 540 x 960 window.
+    public AppProcess StartGroupBoard(string display, string folder) => StartGroupBoard(display, folder, 16, 1.1f, (3, 13), (1, 11));
+
+    /// <summary>
+    /// The same for a board of n x n pieces at a board scale: the cells of columns <paramref name="cols"/> and rows
+    /// <paramref name="rows"/> (from, to) lie loose and joined, three cells above their places.
+    /// </summary>
+    public AppProcess StartGroupBoard(string display, string folder, int n, float scale, (int From, int To) cols, (int From, int To) rows) =>
+        StartSaved(display, folder, n, scale, (x, y, hx, hy) => x >= cols.From && x < cols.To && y >= rows.From && y < rows.To ? (hx, hy + 3 * scale) : null);
+
+    /// <summary>
+    /// Starts on the catalogue with a saved n x n board of the first picture at a board scale: each piece where
+    /// <paramref name="loose"/> puts it (given its column, row and home), or placed on its home where it gives none.
+    /// </summary>
+    public AppProcess StartSaved(string display, string folder, int n, float scale, Func<int, int, float, float, (float X, float Y)?> loose)
     {
-        const int n = 16;
-        const float scale = 1.1f; // the board scale of a 540 x 960 window
         static string T(float v) => Math.Round((decimal)v, 1, MidpointRounding.AwayFromZero).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         var record = new System.Text.StringBuilder();
+        var placed = 0;
         for (var y = 0; y < n; y++)
             for (var x = 0; x < n; x++)
             {
                 var name = new string([x == 0 ? 'R' : 'U', x == n - 1 ? 'R' : 'I', y == n - 1 ? 'R' : 'I', y == 0 ? 'R' : 'U']);
                 var (hx, hy) = ((0.5f - n / 2f + x) * scale, (0.5f - n / 2f + y) * scale);
-                var loose = x is >= 3 and < 13 && y is >= 1 and < 11;
-                record.Append(name).Append("*(").Append(T(hx)).Append(", ").Append(T(loose ? hy + 3 * scale : hy)).Append(", ").Append(loose ? "-1.0" : "0.0").Append(")*0/");
+                var at = loose(x, y, hx, hy);
+                if (at == null) placed++;
+                var (px, py) = at ?? (hx, hy);
+                record.Append(name).Append("*(").Append(T(px)).Append(", ").Append(T(py)).Append(", ").Append(at != null ? "-1.0" : "0.0").Append(")*0/");
             }
         var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
         var prefs = new System.Text.Json.Nodes.JsonObject
         {
             ["lastDificult0"] = new System.Text.Json.Nodes.JsonObject { ["string"] = record.ToString() },
-            ["savedData0"] = new System.Text.Json.Nodes.JsonObject { ["string"] = "156/256" },
+            ["savedData0"] = new System.Text.Json.Nodes.JsonObject { ["string"] = $"{placed}/{n * n}" },
             ["player0"] = new System.Text.Json.Nodes.JsonObject { ["int"] = 0 },
         };
         File.WriteAllText(Path.Combine(data, "preferences.json"), prefs.ToJsonString());
@@ -67,7 +85,7 @@ internal sealed class GameSubject(string binary) : Subject, IDisposable
     }
 
     /// <summary>Continues the saved board from the catalogue; a point on the group where no placed piece takes the press.</summary>
-    public (int X, int Y) ReachGroup(Session s)
+    public (int X, int Y) ReachGroup(Session s, int joined = 100)
     {
         var catalogue = WaitTrace(s, l => Shows(l, "imgSelection") && Element(l, "contentPuzzle/row0/1") != null, "the catalogue");
         var mark = Trace(s).Count;
@@ -75,8 +93,8 @@ internal sealed class GameSubject(string binary) : Subject, IDisposable
         var prompt = WaitTrace(s, l => Element(l, "continuePuzzleMenu/Card/Continue") != null, "the continue prompt", mark);
         mark = Trace(s).Count;
         Click(s, Element(prompt, "continuePuzzleMenu/Card/Continue")!.Value);
-        var board = WaitTrace(s, l => l.TryGetProperty("board", out var b) && b.GetProperty("pieces").EnumerateArray().Any(p => p.GetProperty("joined").GetInt32() >= 100),
-            "the continued board with its 100-piece group", mark).GetProperty("board");
+        var board = WaitTrace(s, l => l.TryGetProperty("board", out var b) && b.GetProperty("pieces").EnumerateArray().Any(p => p.GetProperty("joined").GetInt32() >= joined),
+            $"the continued board with its {joined}-piece group", mark).GetProperty("board");
         s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(500));
         // The piece in the middle of the group.
         var pieces = board.GetProperty("pieces").EnumerateArray().ToList();
@@ -86,15 +104,26 @@ internal sealed class GameSubject(string binary) : Subject, IDisposable
         return (s.Window.X + mid.GetProperty("x").GetInt32() + mid.GetProperty("w").GetInt32() / 2, s.Window.Y + mid.GetProperty("y").GetInt32() + mid.GetProperty("h").GetInt32() / 2);
     }
 
-    public override AppProcess StartBoard(string display, string folder) => Start(display, folder, "--play", "0", "--pieces", "256");
+    public override AppProcess StartBoard(string display, string folder) => Start(display, folder, "--play", "0", "--pieces", pieces.ToString(CultureInfo.InvariantCulture));
 
     public override double FirstCatalogueFrame(Session s) =>
         s.App.WaitForLine("first game frame at", TimeSpan.FromSeconds(30)) is { } l ? Seconds(l.Line) : double.NaN;
 
     public override void ReachBoard(Session s)
     {
-        if (s.App.WaitForLine("first board frame at", TimeSpan.FromSeconds(60)) == null) throw new InvalidOperationException("no board frame:\n" + s.App.Output);
-        WaitTrace(s, l => l.TryGetProperty("board", out var b) && b.GetProperty("total").GetInt32() == 256, "a 256-piece board");
+        if (s.App.WaitForLine("first board frame at", TimeSpan.FromSeconds(60)) == null)
+        {
+            Refused(s.App);
+            throw new InvalidOperationException("no board frame:\n" + s.App.Output);
+        }
+        CheckBoard(s);
+    }
+
+    /// <summary>Waits for the shown board; a board of another count than asked for is skipped: "the game built N pieces".</summary>
+    public void CheckBoard(Session s, int from = 0)
+    {
+        var total = WaitTrace(s, l => l.TryGetProperty("board", out var b) && b.ValueKind == JsonValueKind.Object, "a board", from).GetProperty("board").GetProperty("total").GetInt32();
+        if (total != pieces) throw new SkipException($"the game built {total} pieces, not {pieces}");
     }
 
     public override long OpenBoard(Session s)
@@ -103,13 +132,7 @@ internal sealed class GameSubject(string binary) : Subject, IDisposable
         var mark = Trace(s).Count;
         Click(s, Element(catalogue, "contentPuzzle/row0/1")!.Value);
         var panel = WaitTrace(s, l => Shows(l, "dificultPanel"), "the piece-count panel", mark);
-        if (Pieces(panel) != 256)
-        {
-            var slider = Element(panel, "dificultPanel/Slider")!.Value;
-            mark = Trace(s).Count;
-            s.Input.Click(s.Window.X + slider.GetProperty("x").GetInt32() + slider.GetProperty("w").GetInt32() - 2, s.Window.Y + slider.GetProperty("y").GetInt32() + slider.GetProperty("h").GetInt32() / 2);
-            panel = WaitTrace(s, l => Shows(l, "dificultPanel") && Pieces(l) == 256, "the panel set to 256 pieces", mark);
-        }
+        if (Pieces(panel) != pieces) panel = ChooseCount(s, panel);
         s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(300));
         var start = Element(panel, "dificultPanel/Start")!.Value;
         s.Input.Move(s.Window.X + Centre(start).X, s.Window.Y + Centre(start).Y);
@@ -127,15 +150,15 @@ internal sealed class GameSubject(string binary) : Subject, IDisposable
 
     public override (int X, int Y) LoosePiece(Session s)
     {
-        var board = WaitTrace(s, l => l.TryGetProperty("board", out var b) && b.GetProperty("total").GetInt32() == 256, "a 256-piece board").GetProperty("board");
-        var pieces = board.GetProperty("pieces").EnumerateArray().Select(p => (X: p.GetProperty("x").GetInt32(), Y: p.GetProperty("y").GetInt32(), W: p.GetProperty("w").GetInt32(), H: p.GetProperty("h").GetInt32())).ToList();
+        var board = WaitTrace(s, l => l.TryGetProperty("board", out var b) && b.GetProperty("total").GetInt32() == pieces, $"a {pieces}-piece board").GetProperty("board");
+        var loose = board.GetProperty("pieces").EnumerateArray().Select(p => (X: p.GetProperty("x").GetInt32(), Y: p.GetProperty("y").GetInt32(), W: p.GetProperty("w").GetInt32(), H: p.GetProperty("h").GetInt32())).ToList();
         // A piece that no other one overlaps: whatever the drawing order, the press takes it.
-        foreach (var p in pieces.OrderBy(p => Math.Abs(p.Y + p.H / 2 - 480)))
+        foreach (var p in loose.OrderBy(p => Math.Abs(p.Y + p.H / 2 - height / 2)))
         {
-            if (pieces.Any(q => q != p && q.X < p.X + p.W && p.X < q.X + q.W && q.Y < p.Y + p.H && p.Y < q.Y + q.H)) continue;
+            if (loose.Any(q => q != p && q.X < p.X + p.W && p.X < q.X + q.W && q.Y < p.Y + p.H && p.Y < q.Y + q.H)) continue;
             return (s.Window.X + p.X + p.W / 2, s.Window.Y + p.Y + p.H / 2);
         }
-        var last = pieces[^1];
+        var last = loose[^1];
         return (s.Window.X + last.X + last.W / 2, s.Window.Y + last.Y + last.H / 2);
     }
 
@@ -145,21 +168,10 @@ internal sealed class GameSubject(string binary) : Subject, IDisposable
         for (var i = 0; i < count; i++)
         {
             if (i > 0) OpenBoard(s);
-            WaitTrace(s, l => l.TryGetProperty("board", out var b) && b.GetProperty("total").GetInt32() == 256, "a 256-piece board", Trace(s).Count - 1);
+            WaitTrace(s, l => l.TryGetProperty("board", out var b) && b.GetProperty("total").GetInt32() == pieces, $"a {pieces}-piece board", Trace(s).Count - 1);
             s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(500));
-            var board = Trace(s)[^1];
-            var back = Element(board, "overlayCanvas/backButton") ?? throw new InvalidOperationException("no back button on the board");
-            var mark = Trace(s).Count;
-            Click(s, back);
-            // Leaving asks whether to keep the progress: not kept, so the next board is a new one too.
-            var left = WaitTrace(s, l => Shows(l, "saveProgressPanel") || Shows(l, "imgSelection"), "the save prompt or the catalogue after leaving a board", mark);
-            if (Shows(left, "saveProgressPanel"))
-            {
-                mark = Trace(s).Count;
-                Click(s, Element(left, "saveProgressPanel/Card/DontSave") ?? throw new InvalidOperationException("no Don't save on the save prompt"));
-            }
-            WaitTrace(s, l => Shows(l, "imgSelection") && Element(l, "contentPuzzle/row0/1") != null, "the catalogue after leaving a board", mark);
-            s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(500));
+            // Not kept, so the next board is a new one too.
+            Leave(s, keep: false);
             if (Environment.GetEnvironmentVariable("PICTURE_PUZZLE_BENCH_CHURN_LOG") == "1")
             {
                 var m = Proc.Memory(s.App.Pid);
@@ -169,6 +181,26 @@ internal sealed class GameSubject(string binary) : Subject, IDisposable
             if (i == count - 1) last = Proc.Memory(s.App.Pid);
         }
         return (first.Rss, first.Anon, last.Rss, last.Anon);
+    }
+
+    /// <summary>
+    /// Leaves the shown board with its back button; leaving asks whether to keep the progress, answered with Save or
+    /// Don't save. Returns once the catalogue is quiet again.
+    /// </summary>
+    public static void Leave(Session s, bool keep)
+    {
+        var board = Trace(s)[^1];
+        var back = Element(board, "overlayCanvas/backButton") ?? throw new InvalidOperationException("no back button on the board");
+        var mark = Trace(s).Count;
+        Click(s, back);
+        var left = WaitTrace(s, l => Shows(l, "saveProgressPanel") || Shows(l, "imgSelection"), "the save prompt or the catalogue after leaving a board", mark);
+        if (Shows(left, "saveProgressPanel"))
+        {
+            mark = Trace(s).Count;
+            Click(s, Element(left, keep ? "saveProgressPanel/Card/Save" : "saveProgressPanel/Card/DontSave") ?? throw new InvalidOperationException("no Save or Don't save on the save prompt"));
+        }
+        WaitTrace(s, l => Shows(l, "imgSelection") && Element(l, "contentPuzzle/row0/1") != null, "the catalogue after leaving a board", mark);
+        s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(500));
     }
 
     private static long WaitLineAfter(Session s, string text, long after, TimeSpan timeout)
@@ -239,10 +271,10 @@ internal sealed class GameSubject(string binary) : Subject, IDisposable
     }
 
     /// <summary>The last trace line, from index <paramref name="from"/> on, that satisfies the condition; waits for one.</summary>
-    private static JsonElement WaitTrace(Session s, Func<JsonElement, bool> condition, string what, int from = 0)
+    private static JsonElement WaitTrace(Session s, Func<JsonElement, bool> condition, string what, int from = 0, TimeSpan? timeout = null)
     {
         var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < TimeSpan.FromSeconds(60) && s.App.Alive)
+        while (sw.Elapsed < (timeout ?? TimeSpan.FromSeconds(60)) && s.App.Alive)
         {
             var lines = Trace(s);
             for (var i = lines.Count - 1; i >= from; i--)

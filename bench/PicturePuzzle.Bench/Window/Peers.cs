@@ -32,15 +32,18 @@ internal static class Files
 
 /// <summary>
 /// Palapeli (KDE). Its own collection entry "Castle of Maintenon" is re-cut for 256 pieces (the goldberg slicer makes
-/// 260) by a copy of its .desktop in the user's data folder; on its first start Palapeli slices it into a .puzzle
-/// there, kept for the whole series. The catalogue is the collection; a double-click on the castle opens the board;
-/// the board process opens that .puzzle from the command line. The preview window is off (palapelirc) and the
-/// "progress is saved automatically" notice is dismissed with its OK button.
+/// 260; asked for 1000 it makes 988) by a copy of its .desktop in the user's data folder; on its first start Palapeli
+/// slices it into a .puzzle there, kept for the whole series. The catalogue is the collection; a double-click on the
+/// castle opens the board; the board process opens that .puzzle from the command line. The preview window is off
+/// (palapelirc) and the "progress is saved automatically" notice is dismissed with its OK button.
 /// </summary>
-internal sealed class Palapeli : Subject
+internal sealed class Palapeli(int pieces = 256, int screenWidth = 540, int screenHeight = 960, int width = 540, int height = 960) : Subject
 {
     private const string Program = "/usr/games/palapeli";
     private string home = "", puzzle = "";
+
+    /// <summary>The pieces the slicer cut (the .puzzle's piece images), once prepared.</summary>
+    public int Cut { get; private set; }
 
     public override string Name => "palapeli";
 
@@ -48,15 +51,15 @@ internal sealed class Palapeli : Subject
     {
         if (!File.Exists(Program)) throw new SkipException($"{Program} is not installed");
         if (!File.Exists("/usr/share/palapeli/collection/castle-maintenon.desktop")) throw new SkipException("palapeli-data has no castle-maintenon puzzle");
-        var prep = Path.Combine(work, "palapeli-prep");
+        var prep = Path.Combine(work, $"palapeli-prep-{pieces}");
         home = Path.Combine(prep, "home");
         var collection = Path.Combine(home, ".local", "share", "palapeli", "collection");
         Directory.CreateDirectory(collection);
         Directory.CreateDirectory(Path.Combine(home, ".config"));
-        File.WriteAllText(Path.Combine(home, ".config", "palapelirc"), """
+        File.WriteAllText(Path.Combine(home, ".config", "palapelirc"), $"""
             [MainWindow]
-            540x960 screen: Width=540
-            540x960 screen: Height=960
+            {screenWidth}x{screenHeight} screen: Width={width}
+            {screenWidth}x{screenHeight} screen: Height={height}
             RestorePositionForNextInstance=false
 
             [PuzzlePreview]
@@ -67,18 +70,50 @@ internal sealed class Palapeli : Subject
 
             """);
         var desktop = File.ReadAllText("/usr/share/palapeli/collection/castle-maintenon.desktop");
-        File.WriteAllText(Path.Combine(collection, "castle-maintenon.desktop"), Regex.Replace(desktop, "020_PieceCount=\\d+", "020_PieceCount=256"));
+        File.WriteAllText(Path.Combine(collection, "castle-maintenon.desktop"), Regex.Replace(desktop, "020_PieceCount=\\d+", $"020_PieceCount={pieces}"));
         File.Copy(Files.Picture, Path.Combine(collection, "castle-maintenon.jpg"));
         using var app = new AppProcess(Program, [], display, prep);
         var sliced = Path.Combine(collection, "castle-maintenon.puzzle");
         var window = watch.WaitForMainWindow(app.Pid, TimeSpan.FromSeconds(60), () => app.Alive);
         if (!Files.WaitFor(() => File.Exists(sliced) && new FileInfo(sliced).Length > 500_000, TimeSpan.FromSeconds(120)))
-            throw new SkipException("palapeli did not slice the 256-piece castle within 2 minutes");
+            throw new SkipException($"palapeli did not slice the {pieces}-piece castle within 2 minutes");
         watch.WaitQuiet(app.Pid, app.Started, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(60));
+        // A large cut is still being written a while after it passes the size: done once its length holds for 2 s.
+        Files.WaitFor(Steady(sliced, TimeSpan.FromSeconds(2)), TimeSpan.FromSeconds(120));
         _ = window;
         app.Dispose();
-        puzzle = Path.Combine(work, "castle-256.puzzle");
+        puzzle = Path.Combine(work, $"castle-{pieces}.puzzle");
         File.Copy(sliced, puzzle, true);
+        Cut = CountPieces(puzzle);
+    }
+
+    private static Func<bool> Steady(string path, TimeSpan hold)
+    {
+        long length = -1;
+        var since = Stopwatch.GetTimestamp();
+        return () =>
+        {
+            var now = new FileInfo(path).Length;
+            if (now != length) (length, since) = (now, Stopwatch.GetTimestamp());
+            return Stopwatch.GetElapsedTime(since) >= hold;
+        };
+    }
+
+    /// <summary>A .puzzle is a gzipped tar with one picture per piece, named by its number; 0 if it cannot be read.</summary>
+    private static int CountPieces(string puzzle)
+    {
+        try { return CountEntries(puzzle); }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or FormatException) { return 0; }
+    }
+
+    private static int CountEntries(string puzzle)
+    {
+        // tar reads palapeli's archives where System.Formats.Tar stops short of their end.
+        var psi = new ProcessStartInfo("tar", ["-tzf", puzzle]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        using var tar = Process.Start(psi) ?? throw new IOException("cannot run tar");
+        var names = tar.StandardOutput.ReadToEnd().Split('\n');
+        tar.WaitForExit();
+        return names.Count(l => Regex.IsMatch(Path.GetFileName(l.Trim()), "^[0-9]+\\.png$"));
     }
 
     private AppProcess Start(string display, string folder, params string[] args)
@@ -128,14 +163,18 @@ internal sealed class Palapeli : Subject
 
 /// <summary>
 /// Tetzle (tetromino pieces). Prepared once by a scripted new game: started with the castle picture, the piece-count
-/// slider set with Home and eight Right presses (270 pieces, the nearest to 256), Return; then Ctrl+Q saves the game.
-/// Every run starts on that home: its first screen is the list of current games, and a click on the saved
-/// game and Return open the board. Its overview window is off (Overview/Visible=false).
+/// slider set with Home and eight Right presses (270 pieces, the nearest to 256) or, for the large board, End (its
+/// largest, 969 for the castle, the nearest to 1000), Return; then Ctrl+Q saves the game. Every run starts on that
+/// home: its first screen is the list of current games, and a click on the saved game and Return open the board.
+/// Its overview window is off (Overview/Visible=false).
 /// </summary>
-internal sealed class Tetzle : Subject
+internal sealed class Tetzle(bool largest = false, int width = 540, int height = 960) : Subject
 {
     private const string Program = "/usr/games/tetzle";
     private string home = "";
+
+    /// <summary>The pieces of the saved game, once prepared.</summary>
+    public int Cut { get; private set; }
 
     public override string Name => "tetzle";
 
@@ -143,17 +182,21 @@ internal sealed class Tetzle : Subject
     {
         if (!File.Exists(Program)) throw new SkipException($"{Program} is not installed");
         if (!File.Exists(Files.Picture)) throw new SkipException($"{Files.Picture} (the picture) is missing");
-        var prep = Path.Combine(work, "tetzle-prep");
+        var prep = Path.Combine(work, largest ? "tetzle-prep-largest" : "tetzle-prep");
         home = Path.Combine(prep, "home");
-        using (var app = new AppProcess(Program, ["-qwindowgeometry", "540x960+0+0", Files.Picture], display, prep))
+        using (var app = new AppProcess(Program, ["-qwindowgeometry", $"{width}x{height}+0+0", Files.Picture], display, prep))
         {
             TopWindow? dialog = null;
             if (!Files.WaitFor(() => (dialog = watch.Named(app.Pid, "Choose Game")) != null, TimeSpan.FromSeconds(60)))
                 throw new SkipException("tetzle showed no Choose Game dialog");
             watch.WaitQuiet(app.Pid, app.Started, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(60));
             input.Click(dialog!.X + 300, dialog.Y + 528);
-            input.Key(XInput.Home);
-            for (var i = 0; i < 8; i++) input.Key(XInput.Right);
+            if (largest) input.Key(XInput.End);
+            else
+            {
+                input.Key(XInput.Home);
+                for (var i = 0; i < 8; i++) input.Key(XInput.Right);
+            }
             input.Key(XInput.Return);
             var main = watch.WaitForMainWindow(app.Pid, TimeSpan.FromSeconds(10), () => app.Alive);
             if (!Files.WaitFor(() => watch.Named(app.Pid, "Choose Game") == null, TimeSpan.FromSeconds(30))) throw new SkipException("tetzle kept its dialog open");
@@ -163,8 +206,9 @@ internal sealed class Tetzle : Subject
             if (!Files.WaitFor(() => !app.Alive, TimeSpan.FromSeconds(30))) throw new SkipException("tetzle did not quit on Ctrl+Q");
         }
         var save = Path.Combine(home, ".local", "share", "GottCode", "Tetzle", "saves", "1.xml");
-        if (!File.Exists(save) || !File.ReadAllText(save).Contains("pieces=\"270\"", StringComparison.Ordinal))
-            throw new SkipException("tetzle saved no 270-piece game");
+        var count = File.Exists(save) && Regex.Match(File.ReadAllText(save), "pieces=\"([0-9]+)\"") is { Success: true } m ? int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
+        if (largest ? count < 500 : count != 270) throw new SkipException(count == 0 ? "tetzle saved no game" : $"tetzle saved a {count}-piece game");
+        Cut = count;
         var conf = Path.Combine(home, ".config", "GottCode", "Tetzle.conf");
         var text = File.ReadAllText(conf);
         File.WriteAllText(conf, text.Contains("[Overview]", StringComparison.Ordinal) ? text.Replace("[Overview]", "[Overview]\nVisible=false", StringComparison.Ordinal) : text + "\n[Overview]\nVisible=false\n");

@@ -8,7 +8,8 @@ internal static class Report
 {
     private enum Rule { None, AtLeast, AtMost, AtMostBetterPeer, AtMostWorsePeer, AtMost12BetterPeer }
 
-    private sealed record Row(string Key, string Label, string Format, Rule Rule = Rule.None, double Limit = 0);
+    /// <summary>A figure; <paramref name="Part"/> names the part of the desktop-size rows it belongs to (skipped together).</summary>
+    private sealed record Row(string Key, string Label, string Format, Rule Rule = Rule.None, double Limit = 0, string Part = "");
 
     private static readonly Row[] Rows =
     [
@@ -46,6 +47,51 @@ internal static class Report
         new("load", "load average (1 min) at the start", "0.0"),
     ];
 
+    // The desktop-size rows: a 1600 x 900 window, the game at 1024 pieces, the peers at about 1,000.
+    private static readonly Row[] BigRows =
+    [
+        new("big.pieces", "pieces on the large board (1600 x 900 window)", "0", Part: "open"),
+        new("big.click.firstBoardFrame", "large board: click -> first full board frame (peers: where they tell), s", "0.000", Rule.AtMost, 0.3, "open"),
+        new("big.click.boardQuiet", "  click -> board quiet, s", "0.000", Part: "open"),
+        new("big.rss.board", "  RSS on the board, MiB", "0", Rule.AtMostBetterPeer, Part: "open"),
+        new("big.anon.board", "  RssAnon on the board, MiB", "0", Part: "open"),
+        new("big.churn.rss1", "  RSS after 1 large board opened and left, MiB", "0", Part: "open"),
+        new("big.churn.rss20", "  RSS after 20 large boards opened and left, MiB", "0", Part: "open"),
+        new("big.churn.growth", "  RSS growth from 1 to 20 boards, %", "0.0", Rule.AtMost, 5, "open"),
+        new("big.continue.boardShown", "  continue a saved large board, all loose (fresh start): click -> board shown, s", "0.000", Rule.AtMost, 0.3, "continue"),
+        new("big.save.median", "    then a placed piece's save (record + flush, main thread), median ms", "0.00", Rule.AtMost, 2, "continue"),
+        new("big.save.max", "      the longest save, ms", "0.00", Part: "continue"),
+        new("big.save.count", "      saves reported over 5 drops", "0", Part: "continue"),
+        new("big.save.mainThreadPerDrop", "      main thread CPU per drop, release to quiet (drawing included), ms", "0.0", Part: "continue"),
+        new("big.idle.board", "  idle on the board 10 s, % of a core", "0.00", Rule.AtMost, 0.2, "board"),
+        new("big.stream.frames", "  one piece dragged (60 motions): frames drawn", "0", Rule.AtLeast, 58, "board"),
+        new("big.stream.intervalMedian", "    frame interval median, ms", "0.0", Rule.AtMost, 17.5, "board"),
+        new("big.stream.lastMotionToLastFrame", "    last motion -> last frame, ms", "0.0", Rule.AtMost, 17, "board"),
+        new("big.stream.cpuPerMotion", "    CPU per motion, ms", "0.0", Rule.AtMost, 5, "board"),
+        new("big.stream.cpuPerMotionSched", "    the same from schedstat, ms", "0.00", Part: "board"),
+        new("big.single.latency", "    one motion -> screen updated, median ms", "0.0", Part: "board"),
+        new("big.group.size", "  group on a continued board (20 x 15 at 1024): pieces", "0", Part: "group"),
+        new("big.group.stream.frames", "    group dragged (60 motions): frames drawn", "0", Rule.AtLeast, 58, "group"),
+        new("big.group.stream.intervalMedian", "    frame interval median, ms", "0.0", Rule.AtMost, 17.5, "group"),
+        new("big.group.stream.cpuPerMotion", "    CPU per motion, ms", "0.0", Part: "group"),
+        new("big.pan1024.stream.frames", "  zoomed in 3 notches, right-button pan (60 motions): frames drawn", "0", Rule.AtLeast, 58, "board"),
+        new("big.pan1024.stream.intervalMedian", "    frame interval median, ms", "0.0", Rule.AtMost, 17.5, "board"),
+        new("big.pan1024.stream.cpuPerMotion", "    CPU per motion, ms", "0.0", Part: "board"),
+        new("big.pan1024.single.latency", "    one motion -> screen updated, median ms", "0.0", Part: "board"),
+        new("big.zoom1024.frames", "  wheel zoom, 10 notches at 60 Hz: frames drawn", "0", Rule.AtLeast, 10, "board"),
+        new("big.zoom1024.notchToFrame", "    a notch -> its frame, median ms", "0.0", Rule.AtMost, 17, "board"),
+        new("big.zoom1024.notchToFrameMax", "    a notch -> its frame, longest ms", "0.0", Part: "board"),
+        new("big.zoom1024.cpuPerNotch", "    CPU per notch, ms", "0.0", Part: "board"),
+        new("big.pan256.stream.frames", "256 pieces, 1600 x 900, zoomed in 3 notches, pan (60 motions): frames drawn", "0", Rule.AtLeast, 58, "pan256"),
+        new("big.pan256.stream.intervalMedian", "  frame interval median, ms", "0.0", Rule.AtMost, 17.5, "pan256"),
+        new("big.pan256.stream.cpuPerMotion", "  CPU per motion, ms", "0.0", Part: "pan256"),
+        new("big.pan256.single.latency", "  one motion -> screen updated, median ms", "0.0", Part: "pan256"),
+        new("big.zoom256.frames", "  wheel zoom, 10 notches at 60 Hz: frames drawn", "0", Rule.AtLeast, 10, "pan256"),
+        new("big.zoom256.notchToFrame", "    a notch -> its frame, median ms", "0.0", Rule.AtMost, 17, "pan256"),
+        new("big.zoom256.notchToFrameMax", "    a notch -> its frame, longest ms", "0.0", Part: "pan256"),
+        new("big.zoom256.cpuPerNotch", "    CPU per notch, ms", "0.0", Part: "pan256"),
+    ];
+
     public static double Median(IReadOnlyCollection<double> values) => Percentile(values, 0.5);
 
     public static double Percentile(IReadOnlyCollection<double> values, double p)
@@ -58,7 +104,13 @@ internal static class Report
         return sorted[lo] + (sorted[hi] - sorted[lo]) * (rank - lo);
     }
 
-    public static string Table(Dictionary<string, List<Dictionary<string, double>>> results, Dictionary<string, string> skipped)
+    /// <summary>
+    /// The table of medians; with <paramref name="big"/> (the desktop-size rows measured) their rows too, a part a
+    /// program skipped (<paramref name="bigSkipped"/>: by program, part, reason) shown as skipped; with
+    /// <paramref name="classic"/> false only those.
+    /// </summary>
+    public static string Table(Dictionary<string, List<Dictionary<string, double>>> results, Dictionary<string, string> skipped,
+        bool classic = true, bool big = false, Dictionary<string, Dictionary<string, string>>? bigSkipped = null)
     {
         var names = new[] { "game", "palapeli", "tetzle" };
         double M(string name, string key) =>
@@ -68,12 +120,15 @@ internal static class Report
         sb.AppendLine(CultureInfo.InvariantCulture, $"medians over runs ({counts})");
         sb.AppendLine("| figure | game | palapeli | tetzle | target | met? |");
         sb.AppendLine("|---|---|---|---|---|---|");
-        foreach (var row in Rows)
+        bool PartSkipped(string n, Row row) =>
+            row.Part.Length > 0 && bigSkipped != null && bigSkipped.TryGetValue(n, out var parts) && (parts.ContainsKey(row.Part) || parts.ContainsKey("all"));
+        foreach (var row in (classic ? Rows : []).Concat(big ? BigRows : []))
         {
             var cells = names.Select(n =>
             {
-                if (skipped.ContainsKey(n) && (!results.TryGetValue(n, out var r) || r.Count == 0)) return "skipped";
+                if (row.Part.Length == 0 && skipped.ContainsKey(n) && (!results.TryGetValue(n, out var r) || r.Count == 0)) return "skipped";
                 var v = M(n, row.Key);
+                if (double.IsNaN(v) && PartSkipped(n, row)) return "skipped";
                 return double.IsNaN(v) ? "-" : v.ToString(row.Format, CultureInfo.InvariantCulture);
             }).ToList();
             var peers = new[] { M("palapeli", row.Key), M("tetzle", row.Key) }.Where(v => !double.IsNaN(v)).ToList();

@@ -6,15 +6,18 @@ namespace PicturePuzzle.Bench.Window;
 
 /// <summary>
 /// The real-window series: the published game (and with --peers, palapeli and tetzle) on a ~256-piece board under an
-/// Xvfb of its own, one process at a time, the programs taking turns run by run. Input is XTEST from this process at
-/// a steady 60 Hz; a frame is a damage report of the program's window (XDamage), stamped when it arrives; CPU and
-/// memory come from /proc. Prints the medians against the targets and writes every number to artifacts/bench.
+/// Xvfb of its own, one process at a time, the programs taking turns run by run; then the desktop-size rows
+/// (<see cref="BigSeries"/>: 1024 pieces in a 1600 x 900 window, the peers at about 1,000), alone with --big. Input
+/// is XTEST from this process at a steady 60 Hz; a frame is a damage report of the program's window (XDamage),
+/// stamped when it arrives; CPU and memory come from /proc. Prints the medians against the targets and writes every
+/// number to artifacts/bench.
 /// </summary>
 internal static class WindowBench
 {
     private const int Motions = 60, Step = 4, Singles = 20, Boards = 20;
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
-    private static readonly TimeSpan Settled = TimeSpan.FromMilliseconds(600);
+    private static readonly string[] Programs = ["game", "palapeli", "tetzle"];
+    internal static readonly TimeSpan Settled = TimeSpan.FromMilliseconds(600);
 
     public static int Run(string[] args)
     {
@@ -22,6 +25,11 @@ internal static class WindowBench
         var peers = args.Contains("--peers");
         var i = Array.IndexOf(args, "--runs");
         if (i >= 0 && i + 1 < args.Length) runs = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        // --big: the desktop-size rows alone; --big-pieces N tries their game rows on another count (a check of the bench itself).
+        var bigOnly = args.Contains("--big");
+        var bigPieces = 1024;
+        i = Array.IndexOf(args, "--big-pieces");
+        if (i >= 0 && i + 1 < args.Length) bigPieces = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
         var repo = Headless.RepoRoot;
         var outDir = Path.Combine(repo, "artifacts", "bench");
         if (!args.Contains("--no-publish")) Publish(repo, outDir);
@@ -32,8 +40,12 @@ internal static class WindowBench
         var subjects = new List<Subject> { game };
         if (peers) subjects.AddRange([new Palapeli(), new Tetzle()]);
         var only = Array.IndexOf(args, "--only");
-        if (only >= 0 && only + 1 < args.Length) subjects.RemoveAll(s => !args[only + 1].Split(',').Contains(s.Name));
-        var results = subjects.ToDictionary(s => s.Name, _ => new List<Dictionary<string, double>>());
+        bool Wanted(string name) => only < 0 || only + 1 >= args.Length || args[only + 1].Split(',').Contains(name);
+        subjects.RemoveAll(s => !Wanted(s.Name));
+        var bigNames = Programs.Where(n => Wanted(n) && (n == "game" || peers)).ToList();
+        if (bigOnly) subjects.Clear();
+        var results = subjects.Select(s => s.Name).Union(bigNames).ToDictionary(n => n, _ => new List<Dictionary<string, double>>());
+        Dictionary<string, Dictionary<string, string>> bigSkipped = [];
         var skipped = new Dictionary<string, string>();
         var failures = new List<string>();
         try
@@ -41,6 +53,8 @@ internal static class WindowBench
             using var xvfb = new Xvfb(540, 960);
             using var watch = new XWatch(xvfb.Display);
             using var input = new XInput(xvfb.Display);
+            using var big = new BigSeries(Path.Combine(outDir, "PicturePuzzle"), work, peers, bigPieces, Wanted);
+            bigSkipped = big.Skipped;
             foreach (var s in subjects)
             {
                 try { s.Prepare(xvfb.Display, work, watch, input); }
@@ -57,6 +71,7 @@ internal static class WindowBench
             }
             for (var run = 1; run <= runs; run++)
             {
+                var thisRun = new Dictionary<string, Dictionary<string, double>>();
                 foreach (var s in subjects.Where(s => !skipped.ContainsKey(s.Name)))
                 {
                     Console.Error.WriteLine($"run {run}/{runs}: {s.Name}");
@@ -64,7 +79,7 @@ internal static class WindowBench
                     {
                         var figures = Measure(s, xvfb.Display, watch, input, work);
                         if (cold.TryGetValue(s.Name, out var c)) foreach (var (k, v) in c) figures[k] = v;
-                        results[s.Name].Add(figures);
+                        thisRun[s.Name] = figures;
                     }
                     catch (SkipException ex)
                     {
@@ -76,7 +91,16 @@ internal static class WindowBench
                         Console.Error.WriteLine($"  failed: {ex.Message}");
                     }
                 }
+                foreach (var s in big.Subjects)
+                {
+                    var figures = big.Measure(s, run);
+                    if (figures.Count == 0) continue;
+                    if (!thisRun.TryGetValue(s.Name, out var all)) thisRun[s.Name] = all = [];
+                    foreach (var (k, v) in figures) all[k] = v;
+                }
+                foreach (var (name, figures) in thisRun) results[name].Add(figures);
             }
+            failures.AddRange(big.Failures);
         }
         finally
         {
@@ -86,13 +110,15 @@ internal static class WindowBench
             }
         }
 
-        var table = Report.Table(results, skipped);
+        var table = Report.Table(results, skipped, classic: !bigOnly, big: bigNames.Count > 0, bigSkipped);
         Console.WriteLine(table);
         foreach (var (name, reason) in skipped) Console.WriteLine($"{name}: skipped ({reason})");
+        foreach (var (name, parts) in bigSkipped)
+            foreach (var (part, reason) in parts) Console.WriteLine($"{name}, desktop size, {part}: skipped ({reason})");
         foreach (var f in failures) Console.WriteLine($"failed: {f}");
         Directory.CreateDirectory(outDir);
         var json = Path.Combine(outDir, $"window-{DateTime.Now:yyyyMMdd-HHmmss}.json");
-        File.WriteAllText(json, JsonSerializer.Serialize(new { runs, results, skipped, failures, table }, Json));
+        File.WriteAllText(json, JsonSerializer.Serialize(new { runs, results, skipped, bigSkipped, failures, table }, Json));
         Console.WriteLine($"raw numbers: {json}");
         return results.Values.Any(r => r.Count > 0) ? 0 : 1;
     }
@@ -171,11 +197,11 @@ internal static class WindowBench
 
     private static int folders;
 
-    private static string NewFolder(string work, string name) =>
+    internal static string NewFolder(string work, string name) =>
         Directory.CreateDirectory(Path.Combine(work, $"{name}-{++folders}")).FullName;
 
     /// <summary>% of one core the process uses over 10 s (schedstat of all its threads, nanoseconds).</summary>
-    private static double Idle(int pid)
+    internal static double Idle(int pid)
     {
         var t0 = Stopwatch.GetTimestamp();
         var used = Proc.CpuSecondsOver(pid, TimeSpan.FromSeconds(10));
@@ -183,16 +209,16 @@ internal static class WindowBench
     }
 
     /// <summary>
-    /// Presses on the piece, then 60 motions 4 px apart at 60 Hz (a steady clock here, not a timer); then single
-    /// motions, each once the window is quiet, timed to the next frame.
+    /// Presses on the piece (or with another button, on the table to pan it), then 60 motions 4 px apart at 60 Hz (a
+    /// steady clock here, not a timer); then single motions, each once the window is quiet, timed to the next frame.
     /// </summary>
-    private static void Drag(Session s, int x, int y, Dictionary<string, double> f, string prefix = "")
+    internal static void Drag(Session s, int x, int y, Dictionary<string, double> f, string prefix = "", uint button = 1)
     {
         var pid = s.App.Pid;
         var dir = x - s.Window.X < s.Window.Width / 2 ? 1 : -1;
         s.Input.Move(x, y);
         s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(300));
-        s.Input.Button(true);
+        s.Input.Button(true, button);
         s.Quiet(Stopwatch.GetTimestamp(), TimeSpan.FromMilliseconds(400));
         var cpu0 = Proc.CpuSeconds(pid);
         var sched0 = Proc.ScheduledSeconds(pid);
@@ -234,7 +260,7 @@ internal static class WindowBench
         }
         f[prefix + "single.latency"] = Report.Median(latencies.Where(l => !double.IsNaN(l)).ToList());
         f[prefix + "single.missed"] = latencies.Count(double.IsNaN);
-        s.Input.Button(false);
+        s.Input.Button(false, button);
     }
 
     /// <summary>Publishes the game; no build node or compiler server outlives the publish holding the bench's output.</summary>

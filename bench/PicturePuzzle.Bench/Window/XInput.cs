@@ -35,7 +35,7 @@ internal sealed unsafe class XInput : IDisposable
         return Button(false);
     }
 
-    public const uint Return = 0xff0d, Home = 0xff50, Right = 0xff53, ControlL = 0xffe3;
+    public const uint Return = 0xff0d, Home = 0xff50, Right = 0xff53, End = 0xff57, ControlL = 0xffe3;
 
     /// <summary>Presses the keys of X keysyms in order and releases them in reverse (e.g. Control_L, q).</summary>
     public long Key(params uint[] keysyms)

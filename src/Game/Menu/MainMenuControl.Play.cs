@@ -63,8 +63,11 @@ public sealed partial class MainMenuControl
     /// </summary>
     public void SaveProgres()
     {
+        var session = GameSession.Of(Engine);
+        session.ReportSave(true);
         WriteBoard();
         PreferenceStore.Save();
+        session.ReportSave(false);
     }
 
     private void WriteBoard()
