@@ -178,7 +178,7 @@ public sealed partial class MainMenuControl
         if (previewRend != null) previewRend.Enabled = true;
         var count = BoardRecord.Entries(BoardRecord.Read()).Length;
         // The slider stands where this board's size puts it, as a new board of that size would leave it.
-        if (SliderScript.IsCount(count)) slider?.SetSliderValue(SliderScript.ValueFor(count));
+        slider?.ShowCount(count);
         StartBoard(p, count, isContinue: true);
         StartTimer(true);
         CompleteIfAllPlaced();
