@@ -59,9 +59,17 @@ public sealed partial class MainMenuControl
 
     /// <summary>
     /// The automatic save after each placed piece: the record, the progress and the time, in one flush, so that a
-    /// game killed at any moment never shows a progress that its record does not hold.
+    /// game killed at any moment never shows a progress that its record does not hold. The flush is written beside
+    /// the frame loop: a 1024-piece record would keep the frame waiting on the disk.
     /// </summary>
     public void SaveProgres()
+    {
+        WriteBoard();
+        PreferenceStore.SaveInBackground();
+    }
+
+    /// <summary>The same save, flushed before it returns: at exit, and where the board moved for another window.</summary>
+    internal void SaveProgresNow()
     {
         WriteBoard();
         PreferenceStore.Save();
@@ -86,7 +94,7 @@ public sealed partial class MainMenuControl
         var (placed, total) = Progress();
         if (total == 0 || placed >= total) return;
         if (selectedImage >= 60 && !PreferenceStore.HasKey(PrefKeys.Record(selectedImage))) return;
-        SaveProgres();
+        SaveProgresNow();
         Log.Info($"board of picture {selectedImage} kept at exit: {placed}/{total} placed, {(int)timer.TotalSeconds} s played");
     }
 

@@ -117,6 +117,7 @@ public sealed class BoardCoreTests : IDisposable
         board.Play(4);
         LayOut(board.Pieces);
         board.Menu.SaveProgres();
+        board.Host.Step(); // the automatic save is written beside the frame loop
         var stored = new PreferenceFile(board.Host.Preferences.Path!);
         Assert.Equal(Expected(board.Pieces.Select(p => p.SceneObject.Name)), stored.GetString("lastDificult0"));
         Assert.Equal(0, stored.GetInt("player0"));
@@ -125,6 +126,7 @@ public sealed class BoardCoreTests : IDisposable
         var tiles = PuzzleGeneratorQuad.pieces!;
         LayOut(tiles);
         board.Menu.SaveProgres();
+        board.Host.Step();
         stored = new PreferenceFile(board.Host.Preferences.Path!);
         Assert.Equal(Expected(["1", "2", "3", "4"]), stored.GetString("lastDificult0"));
         Assert.Equal(1, stored.GetInt("player0"));

@@ -12,26 +12,48 @@ public static class RecordFormat
     public static string Position(Vector3 p) =>
         "(" + Tenth(p.X) + ", " + Tenth(p.Y) + ", " + Tenth(p.Z) + ")";
 
-    public static string Tenth(float v)
+    public static string Tenth(float v) => RoundedTenth(v).ToString("0.0", CultureInfo.InvariantCulture);
+
+    private static decimal RoundedTenth(float v)
     {
         var r = Math.Round((decimal)v, 1, MidpointRounding.AwayFromZero);
-        if (r == 0) r = 0; // no "-0.0"
-        return r.ToString("0.0", CultureInfo.InvariantCulture);
+        return r == 0 ? 0 : r; // no "-0.0"
     }
 
     /// <summary>An angle from 0 up to 360 in the shortest form of up to 7 significant digits (0, 90, 89.99999).</summary>
-    public static string Angle(float degrees)
+    public static string Angle(float degrees) => Turn(degrees).ToString("G7", CultureInfo.InvariantCulture);
+
+    private static float Turn(float degrees)
     {
         var a = degrees % 360f;
         if (a < 0) a += 360f;
-        if (a >= 360f) a = 0;
-        return a.ToString("G7", CultureInfo.InvariantCulture);
+        return a >= 360f ? 0 : a;
     }
 
-    /// <summary>Appends one entry of the saved record: name*(x, y, z)*angle/</summary>
+    /// <summary>
+    /// Appends one entry of the saved record: name*(x, y, z)*angle/, the numbers as <see cref="Position"/> and
+    /// <see cref="Angle"/> write them, formatted in place: a 1024-piece record is written after every placed piece.
+    /// </summary>
     public static void AppendEntry(System.Text.StringBuilder record, string name, Transform t)
     {
-        record.Append(name).Append('*').Append(Position(t.Position)).Append('*').Append(Angle(t.EulerAngles.Z)).Append('/');
+        var p = t.Position;
+        Span<char> number = stackalloc char[48];
+        record.Append(name).Append("*(");
+        AppendTenth(record, p.X, number);
+        record.Append(", ");
+        AppendTenth(record, p.Y, number);
+        record.Append(", ");
+        AppendTenth(record, p.Z, number);
+        record.Append(")*");
+        if (Turn(t.EulerAngles.Z).TryFormat(number, out var n, "G7", CultureInfo.InvariantCulture)) record.Append(number[..n]);
+        else record.Append(Angle(t.EulerAngles.Z));
+        record.Append('/');
+    }
+
+    private static void AppendTenth(System.Text.StringBuilder record, float v, Span<char> number)
+    {
+        if (RoundedTenth(v).TryFormat(number, out var n, "0.0", CultureInfo.InvariantCulture)) record.Append(number[..n]);
+        else record.Append(Tenth(v));
     }
 
     public static bool TryNumber(string s, out float value) =>
