@@ -34,9 +34,12 @@ public static class RecordFormat
     /// Appends one entry of the saved record: name*(x, y, z)*angle/, the numbers as <see cref="Position"/> and
     /// <see cref="Angle"/> write them, formatted in place: a 1024-piece record is written after every placed piece.
     /// </summary>
-    public static void AppendEntry(System.Text.StringBuilder record, string name, Transform t)
+    public static void AppendEntry(System.Text.StringBuilder record, string name, Transform t) =>
+        AppendEntry(record, name, t.Position, t.EulerAngles.Z);
+
+    /// <summary>Appends one entry of a piece at the world position <paramref name="p"/>, turned <paramref name="angle"/> degrees.</summary>
+    public static void AppendEntry(System.Text.StringBuilder record, string name, Vector3 p, float angle)
     {
-        var p = t.Position;
         Span<char> number = stackalloc char[48];
         record.Append(name).Append("*(");
         AppendTenth(record, p.X, number);
@@ -45,15 +48,25 @@ public static class RecordFormat
         record.Append(", ");
         AppendTenth(record, p.Z, number);
         record.Append(")*");
-        if (Turn(t.EulerAngles.Z).TryFormat(number, out var n, "G7", CultureInfo.InvariantCulture)) record.Append(number[..n]);
-        else record.Append(Angle(t.EulerAngles.Z));
+        if (Turn(angle).TryFormat(number, out var n, "G7", CultureInfo.InvariantCulture)) record.Append(number[..n]);
+        else record.Append(Angle(angle));
         record.Append('/');
     }
 
+    /// <summary>What <see cref="Tenth"/> writes, from the whole number of tenths (a custom number format is slow).</summary>
     private static void AppendTenth(System.Text.StringBuilder record, float v, Span<char> number)
     {
-        if (RoundedTenth(v).TryFormat(number, out var n, "0.0", CultureInfo.InvariantCulture)) record.Append(number[..n]);
-        else record.Append(Tenth(v));
+        var r = RoundedTenth(v);
+        if (Math.Abs(r) >= 1e15m)
+        {
+            record.Append(Tenth(v));
+            return;
+        }
+        var tenths = decimal.ToInt64(r * 10);
+        if (tenths < 0) record.Append('-');
+        tenths = Math.Abs(tenths);
+        if ((tenths / 10).TryFormat(number, out var n, default, CultureInfo.InvariantCulture)) record.Append(number[..n]);
+        record.Append('.').Append((char)('0' + (int)(tenths % 10)));
     }
 
     public static bool TryNumber(string s, out float value) =>
