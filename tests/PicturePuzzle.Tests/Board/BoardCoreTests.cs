@@ -30,6 +30,11 @@ public sealed class BoardCoreTests : IDisposable
         { 143, -1, 0.1f, 0.5f },
         { 169, -1, 0.2f, 0.4f },
         { 400, -1, 0.2f, 0.4f },
+        // The counts beside the slider: the large boards' tolerances.
+        { 324, -1, 0.2f, 0.4f },
+        { 576, -1, 0.2f, 0.4f },
+        { 784, -1, 0.2f, 0.4f },
+        { 1024, -1, 0.2f, 0.4f },
     };
 
     [Theory]
