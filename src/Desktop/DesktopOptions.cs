@@ -22,7 +22,7 @@ internal sealed class DesktopOptions
     /// <summary>Seed of the game's randomness for this run.</summary>
     public int RandomSeed { get; init; }
 
-    public static readonly int[] PieceCounts = [4, 9, 16, 25, 49, 81, 121, 144, 196, 256];
+    public static readonly int[] PieceCounts = [4, 9, 16, 25, 49, 81, 121, 144, 196, 256, 324, 400, 576, 784, 1024];
 
     public const string Usage = """
         Usage: PicturePuzzle [options]
@@ -32,7 +32,7 @@ internal sealed class DesktopOptions
           --scene NAME      start in scene NAME (Splash, Loading, DereRara)
           --size WxH        window size in pixels
           --play N          open straight on a new jigsaw puzzle of picture N (0 is the first)
-          --pieces COUNT    its piece count: 4, 9, 16, 25, 49, 81, 121, 144, 196 or 256 (default 9)
+          --pieces COUNT    its piece count: 4, 9, 16, 25, 49, 81, 121, 144, 196, 256, 324, 400, 576, 784 or 1024 (default 9)
           --rotate          its pieces start turned and turn a quarter on a tap
           --tiles           square tiles instead of jigsaw pieces
           --content DIR     content folder (default: content/ beside the program)

@@ -297,7 +297,7 @@ public sealed partial class Forge
     /// <summary>The piece-count masks: a small picture of a square cut into n x n jigsaw pieces or tiles.</summary>
     private void Masks()
     {
-        int[] sides = [2, 3, 4, 5, 7, 9, 11, 12, 14, 16];
+        int[] sides = [2, 3, 4, 5, 7, 9, 11, 12, 14, 16, 18, 20, 24, 28, 32];
         for (var i = 0; i < sides.Length; i++)
         {
             var n = sides[i];

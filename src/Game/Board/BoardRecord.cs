@@ -18,11 +18,17 @@ internal static class BoardRecord
     {
         Text.Clear();
         if (pieces == null) return "";
+        // The pieces of a board share their parent: its matrix is taken once, not once a piece.
+        Transform? parent = null;
+        var toWorld = Matrix4x4.Identity;
         for (var i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
             if (piece.State == LifeState.Destroyed) continue;
-            RecordFormat.AppendEntry(Text, piece.SceneObject.Name, piece.Transform);
+            var t = piece.Transform;
+            if (t.Parent is { } p && p != parent) (parent, toWorld) = (p, p.LocalToWorld);
+            var at = t.Parent == null ? t.LocalPosition : Vector3.Transform(t.LocalPosition, toWorld);
+            RecordFormat.AppendEntry(Text, piece.SceneObject.Name, at, t.EulerAngles.Z);
         }
         return Text.ToString();
     }

@@ -32,7 +32,7 @@ public sealed class GameBarWatch : Component
         width = Engine.ScreenWidth;
         height = Engine.ScreenHeight;
         var moved = menu._puzzleOpt ? PuzzleGeneratorQuad.KeepLooseInView() : PieceGenerator.KeepLooseInView();
-        if (moved && PreferenceStore.HasKey(PrefKeys.Record(MainMenuControl.selectedImage))) menu.SaveProgres();
+        if (moved && PreferenceStore.HasKey(PrefKeys.Record(MainMenuControl.selectedImage))) menu.SaveProgresNow();
     }
 
     private void ShowProgress(MainMenuControl menu)

@@ -204,7 +204,7 @@ public sealed partial class MainMenuControl
         if (!(dificultPanel?.ActiveSelf ?? false)) ShowDificultPanel();
         if (tiles) PuzzleQuad();
         else PuzzleOn();
-        slider?.SetSliderValue(SliderScript.ValueFor(pieces));
+        slider?.ShowCount(pieces);
         if (rotate != (useRotToggle?.ActiveSelf ?? false)) ToggleRotation();
         StartFromPanel();
     }

@@ -59,12 +59,20 @@ public sealed partial class MainMenuControl
 
     /// <summary>
     /// The automatic save after each placed piece: the record, the progress and the time, in one flush, so that a
-    /// game killed at any moment never shows a progress that its record does not hold.
+    /// game killed at any moment never shows a progress that its record does not hold. The flush is written beside
+    /// the frame loop: a 1024-piece record would keep the frame waiting on the disk.
     /// </summary>
     public void SaveProgres()
     {
         var session = GameSession.Of(Engine);
         session.ReportSave(true);
+        WriteBoard();
+        PreferenceStore.SaveInBackground();
+    }
+
+    /// <summary>The same save, flushed before it returns: at exit, and where the board moved for another window.</summary>
+    internal void SaveProgresNow()
+    {
         WriteBoard();
         PreferenceStore.Save();
         session.ReportSave(false);
@@ -89,7 +97,7 @@ public sealed partial class MainMenuControl
         var (placed, total) = Progress();
         if (total == 0 || placed >= total) return;
         if (selectedImage >= 60 && !PreferenceStore.HasKey(PrefKeys.Record(selectedImage))) return;
-        SaveProgres();
+        SaveProgresNow();
         Log.Info($"board of picture {selectedImage} kept at exit: {placed}/{total} placed, {(int)timer.TotalSeconds} s played");
     }
 
@@ -181,7 +189,7 @@ public sealed partial class MainMenuControl
         if (previewRend != null) previewRend.Enabled = true;
         var count = BoardRecord.Entries(BoardRecord.Read()).Length;
         // The slider stands where this board's size puts it, as a new board of that size would leave it.
-        if (SliderScript.IsCount(count)) slider?.SetSliderValue(SliderScript.ValueFor(count));
+        slider?.ShowCount(count);
         StartBoard(p, count, isContinue: true);
         StartTimer(true);
         CompleteIfAllPlaced();

@@ -121,21 +121,21 @@ public static class MenuScreensBuilder
         panel.AddComponent<UiScreen>();
         Ui.Card(panel, Palette.Surface);
         Ui.IconSpriteButton(panel, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 110, Palette.Neutral, Palette.Ink, menu.CloseSelectDificultPanel);
-        var preview = Ui.Node(panel, "Preview", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(640, 640), new Vector2(0.5f, 1));
+        var preview = Ui.Node(panel, "Preview", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(560, 560), new Vector2(0.5f, 1));
         menu.dificultyImagePreview = Ui.AddImage(preview, null, Color.White, hits: false);
         menu.dificultyImagePreview.PreserveAspect = true;
-        var countText = Ui.Label(Ui.Node(panel, "Count", Centre, new Vector2(-120, -90), new Vector2(300, 130)), "Text", "9", 96, Palette.Ink, bold: true, localize: false);
-        Ui.Label(Ui.Node(panel, "CountLabel", Centre, new Vector2(-120, -165), new Vector2(300, 50)), "Text", "PIECES", Palette.Small, Palette.Ink);
-        var mask = Ui.AddImage(Ui.Node(panel, "Mask", Centre, new Vector2(170, -110), new Vector2(150, 150)), null, Palette.Ink.WithAlpha(0.85f), hits: false);
-        var line = Ui.Node(panel, "boja", Centre, new Vector2(0, -215), new Vector2(800, 14));
+        var countText = Ui.Label(Ui.Node(panel, "Count", Centre, new Vector2(-120, -10), new Vector2(300, 130)), "Text", "9", 96, Palette.Ink, bold: true, localize: false);
+        Ui.Label(Ui.Node(panel, "CountLabel", Centre, new Vector2(-120, -85), new Vector2(300, 50)), "Text", "PIECES", Palette.Small, Palette.Ink);
+        var mask = Ui.AddImage(Ui.Node(panel, "Mask", Centre, new Vector2(170, -30), new Vector2(150, 150)), null, Palette.Ink.WithAlpha(0.85f), hits: false);
+        var line = Ui.Node(panel, "boja", Centre, new Vector2(0, -135), new Vector2(800, 14));
         var lineImage = Ui.AddImage(line, Resources.LoadSprite("Ui/Lines/0"), Color.White, hits: false);
 
-        var slider = Ui.Slider(panel, "Slider", Centre, new Vector2(0, -285), new Vector2(800, 90));
+        var slider = Ui.Slider(panel, "Slider", Centre, new Vector2(0, -205), new Vector2(800, 90));
         var sliderObject = slider.SceneObject;
         slider.MinValue = 0;
         slider.MaxValue = 255;
         slider.WholeNumbers = true;
-        var masks = (string kind) => Enumerable.Range(0, 10).Select(i => Resources.LoadSprite($"Ui/Masks/{kind}{i}")).ToArray();
+        var masks = (string kind) => Enumerable.Range(0, 10 + SliderScript.LargeCounts.Count).Select(i => Resources.LoadSprite($"Ui/Masks/{kind}{i}")).ToArray();
         sliderScript = sliderObject.AddComponent(new SliderScript
         {
             mySlider = slider,
@@ -145,19 +145,22 @@ public static class MenuScreensBuilder
             ravnePuzzle = masks("jigsaw"),
             boja = lineImage,
             bojeLinija = Enumerable.Range(0, 5).Select(i => Resources.LoadSprite($"Ui/Lines/{i}")).ToArray(),
+            largeCountButtons = LargeCountButtons(panel),
+            largeChosen = Palette.Primary,
+            largeOffered = Palette.Neutral,
         });
         slider.Value = 12;
 
         menu.puzzleSprite = Resources.LoadSprite("Ui/Icons/jigsaw");
         menu.quadSprite = Resources.LoadSprite("Ui/Icons/tiles");
-        menu.puzzleRight = KindButton(panel, "puzzleRight", new Vector2(-150, -410), Palette.Primary, () => menu.PuzzleOn());
-        menu.puzzleLeft = KindButton(panel, "puzzleLeft", new Vector2(150, -410), Palette.Neutral, () => menu.PuzzleQuad());
+        menu.puzzleRight = KindButton(panel, "puzzleRight", new Vector2(-150, -425), Palette.Primary, () => menu.PuzzleOn());
+        menu.puzzleLeft = KindButton(panel, "puzzleLeft", new Vector2(150, -425), Palette.Neutral, () => menu.PuzzleQuad());
         // The right button shows the chosen kind: pressing the left one switches to the other kind.
         menu.puzzleRight.GetComponent<Button>()!.OnClick.RemoveAllListeners();
         menu.puzzleLeft.GetComponent<Button>()!.OnClick.RemoveAllListeners();
         menu.puzzleLeft.GetComponent<Button>()!.OnClick.AddListener(() => { if (menu._puzzleOpt) menu.PuzzleOn(); else menu.PuzzleQuad(); });
 
-        var rotate = Ui.Node(panel, "Rotation", Centre, new Vector2(0, -545), new Vector2(520, 100));
+        var rotate = Ui.Node(panel, "Rotation", Centre, new Vector2(0, -555), new Vector2(520, 90));
         Ui.AddImage(rotate, GeneratedArt.White, Color.Clear);
         var box = Ui.Node(rotate, "Box", new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(80, 80));
         Ui.AddImage(box, GeneratedArt.RoundedRect(16), Palette.Neutral, hits: false);
@@ -173,10 +176,27 @@ public static class MenuScreensBuilder
         return panel;
     }
 
+    /// <summary>The row of the larger counts under the slider, one control each (named "Pieces324" ...), for both kinds.</summary>
+    private static Image?[] LargeCountButtons(SceneObject panel)
+    {
+        var counts = SliderScript.LargeCounts;
+        var row = Ui.Node(panel, "LargeCounts", Centre, new Vector2(0, -300), new Vector2(800, 76));
+        var images = new Image?[counts.Count];
+        for (var i = 0; i < counts.Count; i++)
+        {
+            var count = counts[i];
+            var at = new Vector2((i - (counts.Count - 1) / 2f) * 162, 0);
+            var text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var b = Ui.TextButton(row, "Pieces" + text, text, Centre, at, new Vector2(150, 76), Palette.Neutral, Palette.Ink, () => SliderScript.instance?.ChooseLarge(count), localize: false);
+            images[i] = b.SceneObject.GetComponent<Image>();
+        }
+        return images;
+    }
+
     /// <summary>A board-kind button: its image shows the look of a kind (the menu swaps the looks).</summary>
     private static SceneObject KindButton(SceneObject panel, string name, Vector2 at, Color color, Action onClick)
     {
-        var o = Ui.Node(panel, name, Centre, at, new Vector2(150, 150));
+        var o = Ui.Node(panel, name, Centre, at, new Vector2(130, 130));
         Ui.AddImage(o, null, color).PreserveAspect = true;
         o.AddComponent<Button>().OnClick.AddListener(onClick);
         return o;

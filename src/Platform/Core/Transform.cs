@@ -37,12 +37,22 @@ public sealed class Transform
         set { if (localScale != value) { localScale = value; Changed(); } }
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale)
-        * Matrix4x4.CreateRotationZ(localEulerAngles.Z * MathUtil.Deg2Rad)
-        * Matrix4x4.CreateRotationX(localEulerAngles.X * MathUtil.Deg2Rad)
-        * Matrix4x4.CreateRotationY(localEulerAngles.Y * MathUtil.Deg2Rad)
-        * Matrix4x4.CreateTranslation(localPosition);
+    /// <summary>
+    /// Scale, then the turns about z, x and y, then the move. A turn of zero is left out and the move is set rather
+    /// than multiplied: the same matrix, at a fraction of the cost (hit tests and records read a thousand of them).
+    /// </summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateScale(localScale);
+            if (localEulerAngles.Z != 0) m *= Matrix4x4.CreateRotationZ(localEulerAngles.Z * MathUtil.Deg2Rad);
+            if (localEulerAngles.X != 0) m *= Matrix4x4.CreateRotationX(localEulerAngles.X * MathUtil.Deg2Rad);
+            if (localEulerAngles.Y != 0) m *= Matrix4x4.CreateRotationY(localEulerAngles.Y * MathUtil.Deg2Rad);
+            m.Translation = localPosition;
+            return m;
+        }
+    }
 
     /// <summary>Maps points of this object's frame to world points (row vectors: p * M).</summary>
     public Matrix4x4 LocalToWorld

@@ -249,9 +249,24 @@ public sealed class HitBox : Component, IRegistered
     public bool Contains(System.Numerics.Vector2 world)
     {
         var m = Transform.LocalToWorld;
+        if (FarFrom(m, world)) return false;
         if (!System.Numerics.Matrix4x4.Invert(m, out var inv)) return false;
-        // Project the point onto the object's plane at its own z.
-        var local = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(world, Transform.Position.Z), inv);
+        // Project the point onto the object's plane at its own z (the world position's z is the matrix's translation).
+        var local = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(world, m.M43), inv);
         return MathF.Abs(local.X - Offset.X) <= Size.X / 2 && MathF.Abs(local.Y - Offset.Y) <= Size.Y / 2;
+    }
+
+    /// <summary>
+    /// A box lying flat (turned about z only) cannot hold a point farther from its centre than its half sides reach:
+    /// a board of a thousand pieces tests every box at each press, and most are far away.
+    /// </summary>
+    private bool FarFrom(in System.Numerics.Matrix4x4 m, System.Numerics.Vector2 world)
+    {
+        if (m.M13 != 0 || m.M23 != 0 || m.M31 != 0 || m.M32 != 0) return false;
+        var centre = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(Offset, 0), m);
+        var reach = (MathF.Abs(Size.X) * new System.Numerics.Vector2(m.M11, m.M12).Length() + MathF.Abs(Size.Y) * new System.Numerics.Vector2(m.M21, m.M22).Length()) / 2;
+        var dx = world.X - centre.X;
+        var dy = world.Y - centre.Y;
+        return dx * dx + dy * dy > reach * reach * 1.0001f + 1e-6f;
     }
 }

@@ -36,7 +36,20 @@ public sealed class PreferenceFile
 
     public string? Path { get; }
 
-    public bool IsDirty { get; private set; }
+    /// <summary>Whether the file lags behind the values: changes not yet taken by a flush, or taken and not yet written.</summary>
+    public bool IsDirty
+    {
+        get
+        {
+            if (dirty) return true;
+            lock (pendingGate) return pending != null;
+        }
+    }
+
+    private bool dirty;
+    private KeyValuePair<string, Value>[]? pending;
+    private readonly object pendingGate = new();
+    private readonly object writeGate = new();
 
     /// <summary>Why flushes do not write this session (the file could not be read and is left untouched), or null.</summary>
     public string? HeldBack => heldBack;
@@ -47,13 +60,13 @@ public sealed class PreferenceFile
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) IsDirty = true;
+        if (values.Remove(key)) dirty = true;
     }
 
     public void DeleteAll()
     {
         values.Clear();
-        IsDirty = true;
+        dirty = true;
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -84,21 +97,61 @@ public sealed class PreferenceFile
         ArgumentNullException.ThrowIfNull(key);
         if (values.TryGetValue(key, out var old) && old == v) return;
         values[key] = v;
-        IsDirty = true;
+        dirty = true;
     }
 
-    /// <summary>Writes the store to disk if anything changed since the last flush.</summary>
+    /// <summary>Writes the store to disk if anything changed since the last flush, and waits for it.</summary>
     public void Flush()
     {
-        if (!IsDirty || Path == null) { IsDirty = false; return; }
+        Take();
+        WritePending();
+    }
+
+    /// <summary>
+    /// Takes what changed since the last flush as it stands now, and writes it with <paramref name="run"/> (work beside
+    /// the frame loop), so the caller does not wait on the disk. Writes never overlap and a later one never loses to
+    /// an earlier one; a <see cref="Flush"/> afterwards waits for the write (or does it).
+    /// </summary>
+    public void FlushInBackground(Action<Action> run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        if (Take()) run(WritePending);
+    }
+
+    /// <summary>Moves the changed store into the pending snapshot; false when there is nothing to write.</summary>
+    private bool Take()
+    {
+        if (!dirty || Path == null) { dirty = false; return false; }
         if (heldBack != null)
         {
             if (!heldBackSaid) Log.Warn($"preferences not written to {Path}: {heldBack}; it is left untouched and this session's changes stay in memory");
             heldBackSaid = true;
-            return;
+            return false;
         }
+        var snapshot = new KeyValuePair<string, Value>[values.Count];
+        ((ICollection<KeyValuePair<string, Value>>)values).CopyTo(snapshot, 0);
+        lock (pendingGate) pending = snapshot;
+        dirty = false;
+        return true;
+    }
+
+    /// <summary>Writes the newest pending snapshot, if any; one that cannot be written stays pending for the next flush.</summary>
+    private void WritePending()
+    {
+        lock (writeGate)
+        {
+            KeyValuePair<string, Value>[]? snapshot;
+            lock (pendingGate) (snapshot, pending) = (pending, null);
+            if (snapshot == null || Write(snapshot)) return;
+            lock (pendingGate) pending ??= snapshot;
+        }
+    }
+
+    private bool Write(KeyValuePair<string, Value>[] snapshot)
+    {
+        Array.Sort(snapshot, (a, b) => string.CompareOrdinal(a.Key, b.Key));
         var root = new JsonObject();
-        foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (var (k, v) in snapshot)
         {
             root[k] = v.Kind switch
             {
@@ -108,11 +161,11 @@ public sealed class PreferenceFile
             };
         }
         var json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
-        Directory.CreateDirectory(dir);
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path!))!;
         var tmp = Path + ".tmp";
         try
         {
+            Directory.CreateDirectory(dir);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var w = new StreamWriter(fs, new System.Text.UTF8Encoding(false)))
             {
@@ -120,12 +173,13 @@ public sealed class PreferenceFile
                 w.Flush();
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, Path, overwrite: true);
-            IsDirty = false;
+            File.Move(tmp, Path!, overwrite: true);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"cannot write preferences to {Path}: {ex.Message}");
+            return false;
         }
     }
 

@@ -16,4 +16,11 @@ public static class PreferenceStore
     public static void SetString(string key, string value) => File.SetString(key, value);
     /// <summary>Writes pending changes to disk.</summary>
     public static void Save() => File.Flush();
+
+    /// <summary>Writes pending changes to disk beside the frame loop: the frame does not wait on the disk.</summary>
+    public static void SaveInBackground()
+    {
+        var engine = Core.Engine.Current ?? throw new InvalidOperationException("no engine is running");
+        engine.Preferences.FlushInBackground(write => engine.Background.Run(write));
+    }
 }

@@ -30,6 +30,11 @@ public sealed class BoardCoreTests : IDisposable
         { 143, -1, 0.1f, 0.5f },
         { 169, -1, 0.2f, 0.4f },
         { 400, -1, 0.2f, 0.4f },
+        // The counts beside the slider: the large boards' tolerances.
+        { 324, -1, 0.2f, 0.4f },
+        { 576, -1, 0.2f, 0.4f },
+        { 784, -1, 0.2f, 0.4f },
+        { 1024, -1, 0.2f, 0.4f },
     };
 
     [Theory]
@@ -117,6 +122,7 @@ public sealed class BoardCoreTests : IDisposable
         board.Play(4);
         LayOut(board.Pieces);
         board.Menu.SaveProgres();
+        board.Host.Step(); // the automatic save is written beside the frame loop
         var stored = new PreferenceFile(board.Host.Preferences.Path!);
         Assert.Equal(Expected(board.Pieces.Select(p => p.SceneObject.Name)), stored.GetString("lastDificult0"));
         Assert.Equal(0, stored.GetInt("player0"));
@@ -125,6 +131,7 @@ public sealed class BoardCoreTests : IDisposable
         var tiles = PuzzleGeneratorQuad.pieces!;
         LayOut(tiles);
         board.Menu.SaveProgres();
+        board.Host.Step();
         stored = new PreferenceFile(board.Host.Preferences.Path!);
         Assert.Equal(Expected(["1", "2", "3", "4"]), stored.GetString("lastDificult0"));
         Assert.Equal(1, stored.GetInt("player0"));

@@ -64,6 +64,8 @@ public sealed class JigsawHintTests : IDisposable
     [InlineData(9, "corners", 5)]
     [InlineData(9, "edges", 1)]
     [InlineData(4, "edges", 0)]
+    [InlineData(1024, "corners", 1020)]
+    [InlineData(1024, "edges", 900)]
     public void Filters_hide_pieces_by_their_place(int count, string filter, int hidden)
     {
         board.Play(count);

@@ -142,6 +142,8 @@ public sealed class ShippedContentTests
     [InlineData("Ui/Icons/retrieve", 160)]
     [InlineData("Ui/Masks/jigsaw9", 256)]
     [InlineData("Ui/Masks/tiles0", 256)]
+    [InlineData("Ui/Masks/jigsaw14", 256)] // the largest count beside the slider
+    [InlineData("Ui/Masks/tiles14", 256)]
     [InlineData("Ui/Lines/4", 256)]
     [InlineData("Ui/Confetti/0", 540)]
     [InlineData("Backgrounds/1", 1024)]

@@ -87,4 +87,50 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Contains("1.5", File.ReadAllText(FilePath), StringComparison.Ordinal);
         Assert.Equal(1.5f, new PreferenceFile(FilePath).GetFloat("x"));
     }
+
+    [Fact]
+    public void A_background_flush_writes_the_values_as_they_stood_when_it_was_asked_and_a_later_one_wins()
+    {
+        var a = new PreferenceFile(FilePath);
+        var writes = new List<Action>();
+        a.SetInt("n", 1);
+        a.FlushInBackground(writes.Add);
+        a.SetInt("n", 2); // after the request: not part of it
+        Assert.False(File.Exists(FilePath));
+        Assert.True(a.IsDirty);
+        a.FlushInBackground(writes.Add);
+        Assert.Equal(2, writes.Count);
+        // Run out of order: the later snapshot is written, and the earlier one does not overwrite it.
+        writes[1]();
+        writes[0]();
+        Assert.Equal(2, new PreferenceFile(FilePath).GetInt("n"));
+        Assert.False(a.IsDirty);
+    }
+
+    [Fact]
+    public void A_flush_writes_what_a_background_flush_has_not_written_yet()
+    {
+        var a = new PreferenceFile(FilePath);
+        var writes = new List<Action>();
+        a.SetString("lastDificult0", "RIUR*(0.0, 0.0, 0.0)*0/");
+        a.FlushInBackground(writes.Add);
+        a.Flush(); // a clean exit before the background write ran
+        Assert.Equal("RIUR*(0.0, 0.0, 0.0)*0/", new PreferenceFile(FilePath).GetString("lastDificult0"));
+        writes[0](); // runs late: nothing left to write
+        Assert.False(a.IsDirty);
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_background_flush_that_cannot_write_leaves_its_values_for_the_next_flush()
+    {
+        var blocked = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(blocked, "");
+        var a = new PreferenceFile(Path.Combine(blocked, "preferences.json"));
+        using var log = new LogCapture();
+        a.SetInt("k", 1);
+        a.FlushInBackground(w => w());
+        Assert.Contains(log.Lines, l => l.Contains("cannot write preferences", StringComparison.Ordinal));
+        Assert.True(a.IsDirty);
+    }
 }

@@ -3,7 +3,6 @@ using PicturePuzzle.Game.Board.Groups;
 using PicturePuzzle.Game.Menu;
 using PicturePuzzle.Platform.Input;
 using PicturePuzzle.Platform.Rendering;
-using PicturePuzzle.Platform.Storage;
 using PicturePuzzle.Platform.Timing;
 
 namespace PicturePuzzle.Game.Board.Jigsaw;
@@ -209,8 +208,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
             p.isInPlace = true;
             p.hinItsOn = false;
         }
-        MainMenuControl.Instance?.SaveProgres();
-        PreferenceStore.Save();
+        MainMenuControl.Instance?.SaveProgres(); // flushed beside the frame loop
         if (piecesInPlace == totalPieces)
         {
             MainMenuControl.Instance?.PuzzleFinished();
@@ -237,7 +235,6 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         ShowPlaced();
         if (!lead) yield break;
         MainMenuControl.Instance?.SaveProgres();
-        PreferenceStore.Save();
         AudioManager.Instance?.PlayPuzzleInPlaceSound();
     }
 
