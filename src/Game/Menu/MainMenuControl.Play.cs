@@ -64,10 +64,12 @@ public sealed partial class MainMenuControl
     /// </summary>
     public void SaveProgres()
     {
+        // The main thread's share of the save is what the trace reports.
         var session = GameSession.Of(Engine);
         session.ReportSave(true);
         WriteBoard();
         PreferenceStore.SaveInBackground();
+        session.ReportSave(false);
     }
 
     /// <summary>The same save, flushed before it returns: at exit, and where the board moved for another window.</summary>
@@ -75,7 +77,6 @@ public sealed partial class MainMenuControl
     {
         WriteBoard();
         PreferenceStore.Save();
-        session.ReportSave(false);
     }
 
     private void WriteBoard()
