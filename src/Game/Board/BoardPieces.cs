@@ -13,6 +13,7 @@ internal static class BoardPieces
     {
         if (pieces == null) return;
         for (var i = 0; i < pieces.Count; i++) pieces[i].SceneObject.SetActive(shown);
+        AfterView(pieces);
     }
 
     /// <summary>Hides every piece that is not on the border (tagged "Edge"); shows nothing.</summary>
@@ -21,6 +22,7 @@ internal static class BoardPieces
         if (pieces == null) return;
         for (var i = 0; i < pieces.Count; i++)
             if (pieces[i].SceneObject.Tag != "Edge") pieces[i].SceneObject.SetActive(false);
+        AfterView(pieces);
     }
 
     /// <summary>Hides every piece, then shows the four corners of a board whose list runs <paramref name="run"/> pieces along a side.</summary>
@@ -32,6 +34,13 @@ internal static class BoardPieces
         var c = Math.Max(1, run);
         foreach (var i in new[] { 0, c - 1, n - c, n - 1 })
             if (i >= 0 && i < n) pieces[i].SceneObject.SetActive(true);
+        AfterView(pieces);
+    }
+
+    /// <summary>Pieces in trays stay off the table whatever the view; the view chooses which of them their trays show.</summary>
+    private static void AfterView(IReadOnlyList<Component> pieces)
+    {
+        if (pieces.Count > 0 && BoardState.Running?.Trays is { } trays && trays.Board.Count == pieces.Count) trays.AfterView();
     }
 
     /// <summary>Removes a board: its groups are forgotten while they are the ones shown, and every piece that still exists is destroyed.</summary>

@@ -271,6 +271,7 @@ public static class MenuScreensBuilder
         Ui.AddImage(joinFlash, GeneratedArt.RoundedRing(14, 5), Color.White, hits: false);
         joinFlash.SetActive(false);
         canvas.AddComponent(new Board.TableSelection { frame = selectFrame.GetComponent<RectTransform>(), flash = joinFlash.GetComponent<RectTransform>() });
+        TrayDockBuilder.Build(canvas);
         var floating = GameOptionsBuilder.FloatingPicture(canvas, menu);
         menu.playOptionsPanel = GameOptionsBuilder.PlayOptions(canvas, menu, floating);
         menu.gameOptionsPanel = GameOptionsBuilder.GameOptions(canvas, menu, holder);
