@@ -6,9 +6,10 @@ namespace PicturePuzzle.Game.Board.Trays;
 /// <summary>
 /// One cell of the dock's grid: the picture of the piece bound to it, drawn small and upright, with a bar on each
 /// side that is the picture's border (where the piece is straight) and its quarter turn written in the corner. A
-/// click picks the piece (or lets it go); a drag takes it out, with the other picked pieces, onto the table.
+/// click picks the piece (or lets it go); a drag from it (which the grid takes) takes it out, with the other picked
+/// pieces, onto the table.
 /// </summary>
-public sealed class TrayCell : Component, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class TrayCell : Component, IPointerClickHandler, IScrollHandler
 {
     public TrayDock? dock;
     public Image? picture;
@@ -59,15 +60,6 @@ public sealed class TrayCell : Component, IPointerClickHandler, IBeginDragHandle
     {
         if (Piece >= 0) dock?.Shelf?.Pick(Piece);
     }
-
-    public void OnBeginDrag(PointerEvent e)
-    {
-        if (Piece >= 0) dock?.BeginCarry(Piece, e.Position);
-    }
-
-    public void OnDrag(PointerEvent e) => dock?.Carry(e.Position);
-
-    public void OnEndDrag(PointerEvent e) => dock?.Drop(e.Position);
 
     public void OnScroll(PointerEvent e) => dock?.ScrollBy(-e.ScrollDelta * TrayDock.CellPitch);
 }

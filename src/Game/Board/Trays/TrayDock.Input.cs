@@ -90,7 +90,19 @@ public sealed partial class TrayDock
         Carry(screen);
     }
 
-    internal void Carry(Vector2 screen)
+    /// <summary>
+    /// The carry follows the pointer itself: the cell it began on may show another piece by now, or none, once the
+    /// carried pieces have left the tray.
+    /// </summary>
+    private void FollowCarry()
+    {
+        if (carried.Count == 0) return;
+        var input = Engine.Input;
+        if (input.PointerHeld) Carry(input.PointerPosition);
+        else Drop(input.PointerPosition);
+    }
+
+    private void Carry(Vector2 screen)
     {
         if (carried.Count == 0 || Shelf is not { } shelf || View() is not { } view) return;
         var w = PieceRouting.PointerWorld(view.Cam, screen);
@@ -98,7 +110,7 @@ public sealed partial class TrayDock
     }
 
     /// <summary>The carried pieces are let go: over the dock back into the tray there, else on the table, where each joins what fits and is placed where it belongs.</summary>
-    internal void Drop(Vector2 screen)
+    private void Drop(Vector2 screen)
     {
         if (carried.Count == 0 || Shelf is not { } shelf) return;
         Carry(screen);

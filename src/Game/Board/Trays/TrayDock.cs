@@ -76,6 +76,7 @@ public sealed partial class TrayDock : Component
         }
         Keys(state, shelf);
         WatchTableDrag(shelf);
+        FollowCarry();
         Lay(shelf);
     }
 

@@ -219,6 +219,13 @@ public sealed class TrayShelf
         if (hidden) board.Piece(piece).Transform.SceneObject.SetActive(false);
     }
 
+    /// <summary>A view of the board is about to act: each piece in a tray stands shown or hidden as its tray shows it.</summary>
+    internal void BeforeView()
+    {
+        foreach (var tray in trays)
+            foreach (var p in tray.Held) board.Piece(p).Transform.SceneObject.SetActive(!filteredOut[p]);
+    }
+
     /// <summary>
     /// The board's edges-only, corners-only or show-all view has just shown or hidden its pieces: a piece in a tray
     /// is shown in its tray when the view showed it, and leaves the table again either way.

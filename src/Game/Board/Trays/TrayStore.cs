@@ -62,35 +62,52 @@ internal static class TrayStore
         Read(shelf, PreferenceStore.GetString(key, ""));
     }
 
+    /// <summary>The trays of the text onto the board: all of them, or none when the text is not the trays' as written.</summary>
     public static void Read(TrayShelf shelf, string text)
+    {
+        if (Parse(text) is not { } saved) return;
+        var skipped = 0;
+        foreach (var (name, pieces) in saved.Trays)
+        {
+            if (shelf.Create(name) is not { } tray) break;
+            var loose = pieces.Where(i => i >= 0 && i < shelf.Board.Count && shelf.Board.Loose(i)).ToList();
+            skipped += pieces.Count - loose.Count;
+            shelf.Send(loose, tray);
+        }
+        if (skipped > 0) Log.Warn($"saved trays name {skipped} pieces that are not loose pieces of this board; they stay on the table");
+        if (saved.Current >= 0 && saved.Current < shelf.Trays.Count) shelf.Choose(shelf.Trays[saved.Current]);
+        shelf.Open = saved.Open;
+    }
+
+    private sealed record Saved(List<(string Name, List<int> Pieces)> Trays, int Current, bool Open);
+
+    private static Saved? Parse(string text)
     {
         try
         {
             using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
-            var trays = root.GetProperty("trays");
-            var skipped = 0;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("trays", out var trays) || trays.ValueKind != JsonValueKind.Array)
+                throw new JsonException("no list of trays");
+            var list = new List<(string, List<int>)>();
             foreach (var t in trays.EnumerateArray())
             {
-                var tray = shelf.Create(t.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() ?? "" : "");
-                if (tray == null) break;
-                if (!t.TryGetProperty("pieces", out var pieces) || pieces.ValueKind != JsonValueKind.Array) continue;
-                var wanted = new List<int>();
+                if (t.ValueKind != JsonValueKind.Object || !t.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String
+                    || !t.TryGetProperty("pieces", out var pieces) || pieces.ValueKind != JsonValueKind.Array)
+                    throw new JsonException("a tray without a name or its pieces");
+                var held = new List<int>();
                 foreach (var p in pieces.EnumerateArray())
-                {
-                    if (p.TryGetInt32(out var i) && i >= 0 && i < shelf.Board.Count && shelf.Board.Loose(i)) wanted.Add(i);
-                    else skipped++;
-                }
-                shelf.Send(wanted, tray);
+                    held.Add(p.TryGetInt32(out var i) ? i : throw new JsonException("a piece that is not a number"));
+                list.Add((n.GetString() ?? "", held));
             }
-            if (skipped > 0) Log.Warn($"saved trays name {skipped} pieces that are not loose pieces of this board; they stay on the table");
-            if (root.TryGetProperty("current", out var c) && c.TryGetInt32(out var ci) && ci >= 0 && ci < shelf.Trays.Count) shelf.Choose(shelf.Trays[ci]);
-            shelf.Open = !root.TryGetProperty("open", out var o) || o.ValueKind != JsonValueKind.False;
+            var current = root.TryGetProperty("current", out var c) && c.TryGetInt32(out var ci) ? ci : -1;
+            var open = !root.TryGetProperty("open", out var o) || o.ValueKind != JsonValueKind.False;
+            return new Saved(list, current, open);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException)
+        catch (JsonException e)
         {
             Log.Warn($"saved trays cannot be read ({e.Message}); every piece stays on the table");
-            foreach (var tray in shelf.Trays.ToList()) shelf.Remove(tray);
+            return null;
         }
     }
 }
