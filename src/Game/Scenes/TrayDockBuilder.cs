@@ -107,7 +107,7 @@ public static class TrayDockBuilder
         Ui.AddImage(box, GeneratedArt.RoundedRect(20), Palette.Neutral);
         naming.field = Ui.Label(Ui.Fill(box, "Value", 24, 0, 24, 0), "Text", "", Palette.Body, Palette.Ink, align: TextAlign.MiddleLeft, localize: false);
         naming.field.Wrap = false;
-        Ui.TextButton(card, "Yes", "OK", new Vector2(0.5f, 0), new Vector2(-205, 110), new Vector2(390, 130), Palette.Primary, Color.White, naming.Submit);
+        Ui.TextButton(card, "Yes", "RENAME", new Vector2(0.5f, 0), new Vector2(-205, 110), new Vector2(390, 130), Palette.Primary, Color.White, naming.Submit);
         Ui.TextButton(card, "No", "CANCEL", new Vector2(0.5f, 0), new Vector2(205, 110), new Vector2(390, 130), Palette.Neutral, Palette.Ink, naming.Cancel);
         return naming;
     }
