@@ -83,7 +83,7 @@ public static class TrayDockBuilder
         for (var s = 0; s < 4; s++)
         {
             var bar = Ui.Node(o, names[s], sides[s].Anchor, Vector2.Zero, sides[s].Size);
-            bars[s] = Ui.AddImage(bar, GeneratedArt.White, Palette.Ink.WithAlpha(0.85f), hits: false);
+            bars[s] = Ui.AddImage(bar, GeneratedArt.White, Palette.Gold, hits: false);
             bar.SetActive(false);
         }
         cell.bars = bars;
