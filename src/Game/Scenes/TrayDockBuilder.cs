@@ -4,7 +4,7 @@ using PicturePuzzle.Platform.UI;
 
 namespace PicturePuzzle.Game.Scenes;
 
-/// <summary>The game screen's trays: the dock at the right side with its handle, rows and grid, and the prompt that names a tray.</summary>
+/// <summary>The game screen's trays: the dock at the right side with its rows and grid (the play options open and close it), and the prompt that names a tray.</summary>
 public static class TrayDockBuilder
 {
     /// <summary>Cells made for the grid: four columns of sixteen rows cover the tallest dock.</summary>
@@ -16,19 +16,13 @@ public static class TrayDockBuilder
         var dock = root.AddComponent<TrayDock>();
         dock.rect = root.GetComponent<RectTransform>();
 
-        var handle = Ui.Node(root, "Handle", new Vector2(0, 1), new Vector2(-8, 0), new Vector2(112, 150), new Vector2(1, 1));
-        Ui.AddImage(handle, GeneratedArt.RoundedRect(28), Palette.Surface.WithAlpha(0.96f));
-        Ui.Label(Ui.Node(handle, "Icon", new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(100, 80), new Vector2(0.5f, 1)), "Text", "▤", 60, Palette.Ink, bold: true, localize: false);
-        dock.handleCount = Ui.Label(Ui.Node(handle, "Count", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(100, 50), new Vector2(0.5f, 0)), "Text", "0", Palette.Small, Palette.Ink, bold: true, localize: false);
-        Clickable(handle, dock.Toggle, "Trays to sort pieces into");
-        dock.handle = handle.GetComponent<RectTransform>();
-
         var panel = Ui.Fill(root, "Panel");
         Ui.Card(panel, Palette.Surface.WithAlpha(0.96f), radius: 28);
         dock.panel = panel;
-        Ui.Label(Ui.Node(panel, "Title", new Vector2(0, 1), new Vector2(28, -16), new Vector2(300, 90), new Vector2(0, 1)), "Text", "Trays", Palette.Heading, Palette.Ink, bold: true, align: TextAlign.MiddleLeft);
-        Tip(Ui.IconButton(panel, "NewTray", "+", new Vector2(1, 1), new Vector2(-66, -60), 88, Palette.Primary, Color.White, () => dock.NewTray()), "New tray");
-        Tip(Ui.IconButton(panel, "SendSelection", "↓", new Vector2(1, 1), new Vector2(-166, -60), 88, Palette.Secondary, Color.White, dock.SendSelection), "Send the selected pieces to the tray");
+        Ui.Label(Ui.Node(panel, "Title", new Vector2(0, 1), new Vector2(28, -16), new Vector2(180, 90), new Vector2(0, 1)), "Text", "Trays", Palette.Heading, Palette.Ink, bold: true, align: TextAlign.MiddleLeft);
+        Tip(Ui.IconButton(panel, "NewTray", "+", new Vector2(1, 1), new Vector2(-136, -60), 76, Palette.Primary, Color.White, () => dock.NewTray()), "New tray");
+        Tip(Ui.IconButton(panel, "SendSelection", "↓", new Vector2(1, 1), new Vector2(-220, -60), 76, Palette.Secondary, Color.White, dock.SendSelection), "Send the selected pieces to the tray");
+        Ui.IconSpriteButton(panel, "Close", "close", new Vector2(1, 1), new Vector2(-52, -60), 76, Palette.Neutral, Palette.Ink, dock.Toggle);
 
         dock.rows = new TrayRow[TrayShelf.MaxTrays];
         for (var i = 0; i < dock.rows.Length; i++)
@@ -110,14 +104,6 @@ public static class TrayDockBuilder
         Ui.TextButton(card, "Yes", "RENAME", new Vector2(0.5f, 0), new Vector2(-205, 110), new Vector2(390, 130), Palette.Primary, Color.White, naming.Submit);
         Ui.TextButton(card, "No", "CANCEL", new Vector2(0.5f, 0), new Vector2(205, 110), new Vector2(390, 130), Palette.Neutral, Palette.Ink, naming.Cancel);
         return naming;
-    }
-
-    private static void Clickable(SceneObject o, Action onClick, string tip)
-    {
-        var b = o.AddComponent<Button>();
-        b.OnClick.AddListener(() => AudioManager.Instance?.PlayClickAudio());
-        b.OnClick.AddListener(onClick);
-        o.AddComponent(new Tooltip { text = tip });
     }
 
     private static void Tip(Button b, string tip)

@@ -51,8 +51,12 @@ public sealed class TrayTests : IDisposable
         if (tiles) board.PlayTiles(16);
         else board.Play(16);
         board.Settle(2);
-        Host.Click(Point(Element("trayDock/Handle")));
+        // The play options open the dock; the options panel is closed again.
+        Host.Click(Point(Element("TopBar/PlayOptions")));
+        Host.Click(Point(Element("playOptionsPanel/Trays")));
+        Host.Click(Point(Element("TopBar/PlayOptions")));
         Host.Step();
+        Assert.True(Shelf.Open);
     }
 
     private JsonElement Element(string pathEnd) =>
@@ -305,6 +309,13 @@ public sealed class TrayTests : IDisposable
         Host.PressKey(Key.Tab);
         Assert.Null(Shelf.KeyCell);
         Assert.NotNull(BoardState.Of(Host.Engine).Pointing); // the table's cursor, on a loose piece
+
+        // The dock's close control: Tab is the table's alone again.
+        Host.Click(Point(Element("trayDock/Panel/Close")));
+        Assert.False(Shelf.Open);
+        Assert.DoesNotContain(Trays(), t => t.TryGetProperty("x", out _));
+        Host.PressKey(Key.Tab);
+        Assert.Null(Shelf.KeyCell);
     }
 
     /// <summary>Saves the game as the save prompt does, and continues it on a new board from the same store.</summary>

@@ -56,8 +56,11 @@ public sealed class TraysWindowTests : IDisposable
         {
             OpenBoard(game, continued: false);
             var board = WaitBoard(game, b => b.GetProperty("pieces").GetArrayLength() > 3, "a board with loose pieces");
-            Window.Click(game, "trayDock/Handle");
+            Window.Click(game, "TopBar/PlayOptions");
+            Window.Click(game, "playOptionsPanel/Trays");
+            Window.Click(game, "TopBar/PlayOptions");
             board = WaitBoard(game, b => Trays(b).Length == 1 && b.GetProperty("traysOpen").GetBoolean(), "the dock open with a new tray");
+            game.WaitForTrace(l => !Window.Shows(l, "playOptionsPanel"), TimeSpan.FromSeconds(10), "the play options closed");
 
             // Three pieces of names of their own, each sent with T while the pointer rests on it (where the open dock does not cover it).
             var dockLeft = Trays(board)[0].GetProperty("x").GetInt32() - 8;

@@ -14,8 +14,8 @@ public sealed class TrayRow
 }
 
 /// <summary>
-/// The trays docked at the window's right side while a board is shown: a handle that opens and closes the dock,
-/// a row per tray (its name and count; a click makes it the current one) and the current tray's pieces in a
+/// The trays docked at the window's right side while a board is shown (the play options open and close them): a
+/// row per tray (its name and count; a click makes it the current one) and the current tray's pieces in a
 /// scrolling grid of small pictures. Only the cells in view exist, bound to the pieces under them, so a tray of a
 /// thousand pieces costs what a full view of it does; the dock is laid out again only when something it shows changed.
 /// </summary>
@@ -33,8 +33,6 @@ public sealed partial class TrayDock : Component
 
     public RectTransform? rect;
     public SceneObject? panel;
-    public RectTransform? handle;
-    public Text? handleCount;
     public RectTransform? grid;
     public Text? note;
     public RectTransform? rename;
@@ -70,7 +68,6 @@ public sealed partial class TrayDock : Component
         }
         if (shelf == null)
         {
-            Show(handle?.SceneObject, false);
             Show(panel, false);
             return;
         }
@@ -149,8 +146,6 @@ public sealed partial class TrayDock : Component
         rect.Pivot = new Vector2(1, 0.5f);
         rect.SizeDelta = new Vector2(open ? width : 0, -(Top + Bottom));
         rect.AnchoredPosition = new Vector2(-Margin, (Bottom - Top) / 2);
-        Show(handle?.SceneObject, true);
-        if (handleCount != null) handleCount.Value = shelf.Total.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Show(panel, open);
         if (open) LayPanel(shelf, width);
         // The grid's own size changed with the layout: the scroll is held inside it again.

@@ -39,7 +39,7 @@ public sealed class TrayShelf
     /// <summary>The tray whose pieces the dock shows and where sent pieces go; null while there is none.</summary>
     public Tray? Current { get; private set; }
 
-    /// <summary>Whether the dock shows the trays (else only its handle).</summary>
+    /// <summary>Whether the dock shows the trays.</summary>
     public bool Open
     {
         get => open;
