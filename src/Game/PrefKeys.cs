@@ -26,6 +26,8 @@ public static class PrefKeys
     public static string Player(int p) => "player" + Num(p);
     public static string SavedData(int p) => "savedData" + Num(p);
     public static string SavedTime(int p) => "savedTime" + Num(p);
+    /// <summary>The trays of a saved board: which of the record's pieces lie in which tray.</summary>
+    public static string Trays(int p) => "trays" + Num(p);
 
     private static string Num(int p) => p.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -14,7 +14,8 @@ internal sealed class InputMapper
         (Keys.F11, Key.F11), (Keys.Delete, Key.Delete),
         (Keys.OemPlus, Key.Plus), (Keys.Add, Key.Plus), (Keys.OemMinus, Key.Minus), (Keys.Subtract, Key.Minus),
         (Keys.D0, Key.Zero), (Keys.NumPad0, Key.Zero),
-        (Keys.A, Key.A), (Keys.C, Key.C), (Keys.E, Key.E), (Keys.H, Key.H), (Keys.P, Key.P), (Keys.R, Key.R),
+        (Keys.A, Key.A), (Keys.C, Key.C), (Keys.E, Key.E), (Keys.H, Key.H), (Keys.P, Key.P), (Keys.R, Key.R), (Keys.T, Key.T),
+        (Keys.LeftShift, Key.Shift), (Keys.RightShift, Key.Shift),
         (Keys.LeftControl, Key.Control), (Keys.RightControl, Key.Control),
     ];
 
@@ -78,6 +79,8 @@ internal sealed class InputMapper
         'h' => Key.H,
         'p' => Key.P,
         'r' => Key.R,
+        't' => Key.T,
+        0x400000E1 or 0x400000E5 => Key.Shift,
         0x400000E0 or 0x400000E4 => Key.Control,
         0x4000004F => Key.Right,
         0x40000050 => Key.Left,

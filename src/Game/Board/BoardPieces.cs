@@ -12,15 +12,19 @@ internal static class BoardPieces
     public static void ShowAll(IReadOnlyList<Component>? pieces, bool shown)
     {
         if (pieces == null) return;
+        BeforeView(pieces);
         for (var i = 0; i < pieces.Count; i++) pieces[i].SceneObject.SetActive(shown);
+        AfterView(pieces);
     }
 
     /// <summary>Hides every piece that is not on the border (tagged "Edge"); shows nothing.</summary>
     public static void ShowOnlyEdges(IReadOnlyList<Component>? pieces)
     {
         if (pieces == null) return;
+        BeforeView(pieces);
         for (var i = 0; i < pieces.Count; i++)
             if (pieces[i].SceneObject.Tag != "Edge") pieces[i].SceneObject.SetActive(false);
+        AfterView(pieces);
     }
 
     /// <summary>Hides every piece, then shows the four corners of a board whose list runs <paramref name="run"/> pieces along a side.</summary>
@@ -32,7 +36,17 @@ internal static class BoardPieces
         var c = Math.Max(1, run);
         foreach (var i in new[] { 0, c - 1, n - c, n - 1 })
             if (i >= 0 && i < n) pieces[i].SceneObject.SetActive(true);
+        AfterView(pieces);
     }
+
+    /// <summary>A view is about to show or hide pieces: those in trays stand as their trays show them, for the view to act on.</summary>
+    private static void BeforeView(IReadOnlyList<Component> pieces) => TraysOf(pieces)?.BeforeView();
+
+    /// <summary>Pieces in trays stay off the table whatever the view; the view chooses which of them their trays show.</summary>
+    private static void AfterView(IReadOnlyList<Component> pieces) => TraysOf(pieces)?.AfterView();
+
+    private static Trays.TrayShelf? TraysOf(IReadOnlyList<Component> pieces) =>
+        pieces.Count > 0 && BoardState.Running?.Trays is { } trays && trays.Board.Count == pieces.Count ? trays : null;
 
     /// <summary>Removes a board: its groups are forgotten while they are the ones shown, and every piece that still exists is destroyed.</summary>
     public static void Remove<TPiece, TBoard>(List<TPiece>? pieces) where TPiece : Component where TBoard : IGroupBoard

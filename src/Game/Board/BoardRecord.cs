@@ -39,6 +39,7 @@ internal static class BoardRecord
         var p = MainMenuControl.selectedImage;
         PreferenceStore.SetString(PrefKeys.Record(p), Of(pieces));
         PreferenceStore.SetInt(PrefKeys.Player(p), MainMenuControl.Instance?._puzzleOpt == true ? 1 : 0);
+        Trays.TrayStore.Write(BoardState.Running?.Trays);
     }
 
     /// <summary>Writes the record and its kind, and flushes the store.</summary>

@@ -4,13 +4,16 @@ namespace PicturePuzzle.Game.Board;
 
 /// <summary>
 /// What the board on show owns beyond the board-wide statics its pieces keep: the groups and the selection, the
-/// zoom of the view, the keyboard cursor and the trace's memory of the board. Each board built starts a fresh one,
+/// trays, the zoom of the view, the keyboard cursor and the trace's memory of the board. Each board built starts a fresh one,
 /// so nothing of an earlier board (its listeners among it) lives on into the next.
 /// </summary>
 public sealed class BoardState
 {
     /// <summary>The groups of the board on show; null while no board is built or after it was removed.</summary>
     public PieceGroups? Groups { get; private set; }
+
+    /// <summary>The trays the player sorts this board's loose pieces into; null while no board is built.</summary>
+    public Trays.TrayShelf? Trays { get; private set; }
 
     /// <summary>How close a piece must come to its home to be placed, chosen from the board's piece count at its set-up.</summary>
     public BoardRules Rules { get; internal set; } = BoardRules.For(0);
@@ -49,6 +52,7 @@ public sealed class BoardState
         // The rules were chosen at the board's set-up, just before its pieces were made.
         var state = new BoardState { Rules = Running?.Rules ?? BoardRules.For(0) };
         state.Groups = new PieceGroups(board);
+        if (board is Trays.ITrayBoard trayBoard) state.Trays = new Trays.TrayShelf(trayBoard, state.Groups);
         engine.Provide(state);
         return state.Groups;
     }
@@ -62,6 +66,10 @@ public sealed class BoardState
     /// <summary>The board of this kind was removed: its groups go with it.</summary>
     internal static void Forget<TBoard>() where TBoard : IGroupBoard
     {
-        if (Running is { Groups.Board: TBoard } state) state.Groups = null;
+        if (Running is { Groups.Board: TBoard } state)
+        {
+            state.Groups = null;
+            state.Trays = null;
+        }
     }
 }

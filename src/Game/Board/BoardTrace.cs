@@ -79,6 +79,7 @@ public static class BoardTrace
             memory.PiecesHash = PiecesStamp(groups, tiles);
         }
         h.Add(memory.PiecesHash);
+        Trays.TrayTrace.Stamp(ref h, state);
         return h.ToHashCode();
     }
 
@@ -162,7 +163,9 @@ public static class BoardTrace
             foreach (var p in PieceGenerator.pieces ?? [])
                 if (!p.isInPlace && p.SceneObject.ActiveInHierarchy) Piece(engine, state.Groups, cam, w, key, p.SceneObject, p.DrawnHome, Vector2.One, p.Transform.EulerAngles.Z, p.index);
         }
+        Trays.TrayTrace.Pieces(engine, state, cam, w, key);
         w.WriteEndArray();
+        Trays.TrayTrace.Trays(engine, state, w, key);
         w.WriteEndObject();
         return key.ToString();
     }

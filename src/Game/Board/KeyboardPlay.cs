@@ -51,14 +51,17 @@ public sealed class KeyboardPlay : Component
         Shown.InCharge = true;
         var (cam, cell, origin) = board;
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.Tab) && !holding && NextLoose(menu) is { } piece)
+        // Tab goes on from the table into the open trays and back; the arrows and Enter are then the tray's.
+        if (input.GetKeyDown(Key.Tab) && !holding && Shown.Trays?.Tab() == true) Show(false);
+        else if (input.GetKeyDown(Key.Tab) && !holding && NextLoose(menu) is { } piece)
         {
             world = piece;
             Show(true);
         }
         var dir = (input.GetKeyDown(Key.Right) ? 1 : 0) - (input.GetKeyDown(Key.Left) ? 1 : 0);
         var up = (input.GetKeyDown(Key.Up) ? 1 : 0) - (input.GetKeyDown(Key.Down) ? 1 : 0);
-        if (dir != 0 || up != 0)
+        var inTray = Shown.Trays is { KeyCell: not null };
+        if ((dir != 0 || up != 0) && !inTray)
         {
             if (!shown)
             {
@@ -75,7 +78,7 @@ public sealed class KeyboardPlay : Component
                 if (holding) Engine.PushInput(new RawInput(RawInputKind.PointerMove, Screen(cam)));
             }
         }
-        if ((input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)) && shown)
+        if ((input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter)) && shown && !inTray)
         {
             var at = Screen(cam);
             Engine.PushInput(new RawInput(RawInputKind.PointerMove, at));
@@ -153,5 +156,6 @@ public sealed class KeyboardPlay : Component
 
     private static bool PanelOpen(MainMenuControl menu) =>
         menu.saveProgressPanel is { ActiveSelf: true } || menu.restartPanel is { ActiveSelf: true } || menu.puzzleDoneMenu is { ActiveSelf: true }
-        || menu.playOptionsPanel is { ActiveSelf: true } || menu.gameOptionsPanel is { ActiveSelf: true };
+        || menu.playOptionsPanel is { ActiveSelf: true } || menu.gameOptionsPanel is { ActiveSelf: true }
+        || BoardState.Of(menu.Engine).Trays is { Renaming: true };
 }

@@ -152,6 +152,7 @@ public sealed partial class MainMenuControl
         var p = selectedImage;
         PreferenceStore.DeleteKey(PrefKeys.Record(p));
         PreferenceStore.DeleteKey(PrefKeys.SavedData(p));
+        PreferenceStore.DeleteKey(PrefKeys.Trays(p));
         PreferenceStore.DeleteKey(PrefKeys.SavedTime(p));
         PieceGenerator.DestroyAllPiecesStatic();
         backButton?.SetActive(false);
@@ -192,6 +193,7 @@ public sealed partial class MainMenuControl
         // The slider stands where this board's size puts it, as a new board of that size would leave it.
         slider?.ShowCount(count);
         StartBoard(p, count, isContinue: true);
+        Board.Trays.TrayStore.Restore(BoardState.Of(Engine).Trays);
         StartTimer(true);
         CompleteIfAllPlaced();
     }
@@ -218,6 +220,7 @@ public sealed partial class MainMenuControl
         var p = selectedImage;
         PreferenceStore.DeleteKey(PrefKeys.Record(p));
         PreferenceStore.DeleteKey(PrefKeys.SavedData(p));
+        PreferenceStore.DeleteKey(PrefKeys.Trays(p));
         Home();
         var seconds = (int)Math.Round(timer.TotalSeconds);
         StoreBestTime(p, seconds);

@@ -28,6 +28,7 @@ public sealed class Tooltip : Component, IPointerEnterHandler, IPointerExitHandl
         ["Hint"] = "Hint",
         ["Rearrange"] = "Rearrange the loose pieces",
         ["Retrieve"] = "Bring back pieces outside the view",
+        ["Trays"] = "Trays to sort pieces into",
         ["Background"] = "Change the table",
         ["DarkScheme"] = "Dark scheme",
         ["Settings"] = "Settings",

@@ -12,10 +12,10 @@ public static class GameOptionsBuilder
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private const float Pitch = 150;
 
-    /// <summary>Aids for playing: edges only, corners only, the faint picture under the board, the floating picture, a hint.</summary>
-    public static SceneObject PlayOptions(SceneObject canvas, MainMenuControl menu, SlidingPreviewControl floating)
+    /// <summary>Aids for playing: edges only, corners only, the faint picture under the board, the floating picture, a hint, the trays.</summary>
+    public static SceneObject PlayOptions(SceneObject canvas, MainMenuControl menu, SlidingPreviewControl floating, Action? trays = null)
     {
-        var panel = Panel(canvas, "playOptionsPanel", new Vector2(0.5f, 1), new Vector2(-300, -190), 7);
+        var panel = Panel(canvas, "playOptionsPanel", new Vector2(0.5f, 1), new Vector2(-300, -190), trays == null ? 7 : 8);
         var edges = Entry(panel, 0, "Edges", "edges", menu.ToggleEdges);
         menu.edgesToggle = Mark(edges, on: false);
         menu.EdgledPrev = Lamp(edges, on: false);
@@ -28,6 +28,7 @@ public static class GameOptionsBuilder
         Entry(panel, 4, "Hint", "hint", PieceGenerator.UseGeneralHint);
         Entry(panel, 5, "Rearrange", "rearrange", Board.TableCommands.Rearrange);
         Entry(panel, 6, "Retrieve", "retrieve", Board.TableCommands.Retrieve);
+        if (trays != null) Entry(panel, 7, "Trays", "tiles", trays);
         return panel;
     }
 

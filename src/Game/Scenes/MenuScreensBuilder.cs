@@ -291,8 +291,9 @@ public static class MenuScreensBuilder
         Ui.AddImage(joinFlash, GeneratedArt.RoundedRing(14, 5), Color.White, hits: false);
         joinFlash.SetActive(false);
         canvas.AddComponent(new Board.TableSelection { frame = selectFrame.GetComponent<RectTransform>(), flash = joinFlash.GetComponent<RectTransform>() });
+        var trays = TrayDockBuilder.Build(canvas);
         var floating = GameOptionsBuilder.FloatingPicture(canvas, menu);
-        menu.playOptionsPanel = GameOptionsBuilder.PlayOptions(canvas, menu, floating);
+        menu.playOptionsPanel = GameOptionsBuilder.PlayOptions(canvas, menu, floating, trays.Toggle);
         menu.gameOptionsPanel = GameOptionsBuilder.GameOptions(canvas, menu, holder);
         holder.icon.Add(Ui.IconSpriteButton(bar, "Restart", "restart", Centre, new Vector2(300, 0), 120, Palette.Surface, Palette.Ink, menu.OpenRestartPanel).SceneObject);
         holder.icon.Add(Ui.IconSpriteButton(bar, "GameOptions", "background", Centre, new Vector2(440, 0), 120, Palette.Surface, Palette.Ink, menu.ToggleGameOptionsPanel).SceneObject);

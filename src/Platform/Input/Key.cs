@@ -27,6 +27,10 @@ public enum Key
     H,
     P,
     R,
+    /// <summary>Sends pieces to a tray.</summary>
+    T,
+    /// <summary>Either Shift key, held with another.</summary>
+    Shift,
     /// <summary>Either Ctrl key, held with another.</summary>
     Control,
     Other,

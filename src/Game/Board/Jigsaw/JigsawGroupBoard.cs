@@ -4,8 +4,10 @@ using PicturePuzzle.Platform.Rendering;
 namespace PicturePuzzle.Game.Board.Jigsaw;
 
 /// <summary>The jigsaw board's pieces as joining sees them.</summary>
-internal sealed class JigsawGroupBoard(List<PeiceScript> pieces) : GroupBoard<PeiceScript>(pieces)
+internal sealed class JigsawGroupBoard(List<PeiceScript> pieces) : GroupBoard<PeiceScript>(pieces), Trays.ITrayBoard
 {
+    private Sprite?[]? looks;
+
     /// <summary>A selected piece's tint: a cool light over the picture.</summary>
     private static readonly Color SelectedTint = new(0.6f, 0.76f, 1f, 1f);
 
@@ -45,5 +47,18 @@ internal sealed class JigsawGroupBoard(List<PeiceScript> pieces) : GroupBoard<Pe
     public override void ShowSelected(int piece, bool on)
     {
         if (Pieces[piece].SceneObject.GetComponent<MeshDrawer>() is { } d) d.Tint = on ? SelectedTint : Color.White;
+    }
+
+    public IBoardPiece Piece(int piece) => Pieces[piece];
+
+    /// <summary>The piece's cell of the picture: the list runs along rows from the bottom-left, as the pieces' texture coordinates do.</summary>
+    public Sprite? Look(int piece)
+    {
+        if (PieceGenerator.tex?.Texture is not { } texture) return null;
+        looks ??= new Sprite?[Count];
+        if (looks[piece] is { } known && known.Texture == texture) return known;
+        var n = Math.Max(1, (int)Math.Round(Math.Sqrt(Count)));
+        float w = texture.Width / (float)n, h = texture.Height / (float)n;
+        return looks[piece] = new Sprite(texture, new Rect(piece % n * w, piece / n * h, w, h), new Vector2(0.5f, 0.5f), 100f);
     }
 }

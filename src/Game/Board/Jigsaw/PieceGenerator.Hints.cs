@@ -20,6 +20,8 @@ public sealed partial class PieceGenerator
         var groups = BoardState.GroupsOf<JigsawGroupBoard>();
         var chosen = HintChoice.Lone(pieces, groups, p => p.isInPlace, pieces[0].Engine.Random);
         if (chosen == null) return;
+        // A piece in a tray is loose too: the hint takes it out and flies it home from the table.
+        BoardState.Running?.Trays?.TakeOut(chosen.index);
         chosen.SceneObject.SetActive(true);
         chosen.UseHint();
     }

@@ -209,7 +209,10 @@ public sealed partial class PuzzleGeneratorQuad : Component
         if (PuzzleDragScript.usingHint || pieces == null) return;
         // A lone tile moves home; when only groups are left, a whole group is placed.
         var groups = BoardState.GroupsOf<TileGroupBoard>();
-        HintChoice.Lone(pieces, groups, t => t.isInPlace, Engine.Random)?.UseHint();
+        var chosen = HintChoice.Lone(pieces, groups, t => t.isInPlace, Engine.Random);
+        // A tile in a tray is loose too: the hint takes it out and moves it home from the table.
+        if (chosen != null) BoardState.Running?.Trays?.TakeOut(chosen.index);
+        chosen?.UseHint();
     }
 
     public void FinishPuzzle() => StartRoutine(DoFinishAnim());

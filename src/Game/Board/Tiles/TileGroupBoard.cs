@@ -4,7 +4,7 @@ using PicturePuzzle.Platform.Rendering;
 namespace PicturePuzzle.Game.Board.Tiles;
 
 /// <summary>The tile board's tiles as joining sees them.</summary>
-internal sealed class TileGroupBoard(List<PuzzleDragScript> tiles, Vector2 cell) : GroupBoard<PuzzleDragScript>(tiles)
+internal sealed class TileGroupBoard(List<PuzzleDragScript> tiles, Vector2 cell) : GroupBoard<PuzzleDragScript>(tiles), Trays.ITrayBoard
 {
     private static readonly Color SelectedTint = new(0.6f, 0.76f, 1f, 1f);
 
@@ -40,4 +40,8 @@ internal sealed class TileGroupBoard(List<PuzzleDragScript> tiles, Vector2 cell)
     {
         if (Pieces[piece].SceneObject.GetComponent<SpriteDisplay>() is { } d) d.Color = on ? SelectedTint : Color.White;
     }
+
+    public IBoardPiece Piece(int piece) => Pieces[piece];
+
+    public Sprite? Look(int piece) => Pieces[piece].SceneObject.GetComponent<SpriteDisplay>()?.Sprite;
 }

@@ -1,0 +1,13 @@
+using PicturePuzzle.Game.Board.Groups;
+using PicturePuzzle.Platform.Rendering;
+
+namespace PicturePuzzle.Game.Board.Trays;
+
+/// <summary>What the trays ask of a board beyond joining: the piece itself and the picture of its cell, upright.</summary>
+internal interface ITrayBoard : IGroupBoard
+{
+    IBoardPiece Piece(int piece);
+
+    /// <summary>The piece's part of the picture as the tray draws it; null while the board has no picture.</summary>
+    Sprite? Look(int piece);
+}

@@ -1,0 +1,65 @@
+using PicturePuzzle.Platform.Input;
+using PicturePuzzle.Platform.UI;
+
+namespace PicturePuzzle.Game.Board.Trays;
+
+/// <summary>
+/// One cell of the dock's grid: the picture of the piece bound to it, drawn small and upright, with a bar on each
+/// side that is the picture's border (where the piece is straight) and its quarter turn written in the corner. A
+/// click picks the piece (or lets it go); a drag from it (which the grid takes) takes it out, with the other picked
+/// pieces, onto the table.
+/// </summary>
+public sealed class TrayCell : Component, IPointerClickHandler, IScrollHandler
+{
+    public TrayDock? dock;
+    public Image? picture;
+    public Image? frame;
+    /// <summary>The bars of the left, bottom, right and top sides, in the order a quarter turn moves them.</summary>
+    public Image?[] bars = [];
+    public Text? turn;
+
+    /// <summary>The piece shown, -1 while the cell is not in use.</summary>
+    public int Piece { get; private set; } = -1;
+
+    internal void Bind(TrayShelf shelf, int piece, Vector2 at, bool keyed)
+    {
+        Piece = piece;
+        if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);
+        var rt = SceneObject.GetComponent<RectTransform>()!;
+        if (rt.AnchoredPosition != at) rt.AnchoredPosition = at;
+        var board = shelf.Board;
+        if (picture != null) picture.Sprite = board.Look(piece);
+        var q = board.Quarter(piece);
+        var flat = shelf.Borders(piece);
+        for (var s = 0; s < bars.Length; s++)
+        {
+            // Side s of the unturned piece shows at side s + q on the screen (a quarter turn is counter-clockwise).
+            var from = ((s - q) % 4 + 4) % 4;
+            if (bars[s] is { } bar && bar.SceneObject.ActiveSelf != (q == 0 && (flat & (1 << from)) != 0)) bar.SceneObject.SetActive(q == 0 && (flat & (1 << from)) != 0);
+        }
+        if (turn != null)
+        {
+            var text = q == 0 ? "" : (q * 90).ToString(System.Globalization.CultureInfo.InvariantCulture) + "°";
+            if (turn.Value != text) turn.Value = text;
+        }
+        if (frame != null)
+        {
+            var on = keyed || shelf.Picked.Contains(piece);
+            if (frame.SceneObject.ActiveSelf != on) frame.SceneObject.SetActive(on);
+            frame.Color = keyed ? Scenes.Palette.Primary : Scenes.Palette.Gold;
+        }
+    }
+
+    internal void Unbind()
+    {
+        Piece = -1;
+        if (SceneObject.ActiveSelf) SceneObject.SetActive(false);
+    }
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (Piece >= 0) dock?.Shelf?.Pick(Piece);
+    }
+
+    public void OnScroll(PointerEvent e) => dock?.ScrollBy(-e.ScrollDelta * TrayDock.CellPitch);
+}
