@@ -237,12 +237,18 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
     private void DrawStill(Rectangle area, bool full)
     {
         device.ScissorRectangle = area;
-        device.BlendState = BlendState.Opaque;
-        batch.Begin();
-        batch.Draw(textures.White, area.X, area.Y, area.Width, area.Height, 0, 0, 1, 1, cams.Count > 0 ? ScreenRects.Premultiplied(cams[0].Background) : XColor.Black);
-        batch.Flush();
+        var background = cams.Count > 0 ? ScreenRects.Premultiplied(cams[0].Background) : XColor.Black;
+        // A whole clear is the software GL's cheapest fill; a part of the screen is filled as a quad.
+        if (full) device.Clear(background);
+        else
+        {
+            device.BlendState = BlendState.Opaque;
+            batch.Begin();
+            batch.Draw(textures.White, area.X, area.Y, area.Width, area.Height, 0, 0, 1, 1, background);
+            batch.Flush();
+        }
         device.BlendState = BlendState.AlphaBlend;
-        for (var k = 0; k < cams.Count; k++) world.Draw(camStates[k].View, worldItems[k], worldBounds[k], area, full, 0, movingFrom[k]);
+        for (var k = 0; k < cams.Count; k++) world.Draw(camStates[k].View, worldItems[k], worldBounds[k], area, 0, movingFrom[k]);
     }
 
     /// <summary>Draws one rectangle of the screen: the still layer, the moving world items over it, then the canvases.</summary>
@@ -260,7 +266,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
                 // The layer is clear where none of its run lies: the clock's tick beside a resting group skips it.
                 if (full || RunTouches(k, area)) DrawLayer(area);
             }
-            else world.Draw(camStates[k].View, worldItems[k], worldBounds[k], area, full, movingFrom[k], worldItems[k].Count);
+            else world.Draw(camStates[k].View, worldItems[k], worldBounds[k], area, movingFrom[k], worldItems[k].Count);
         }
         canvas.Draw(uiItems, uiBounds, area, full, engine!.ScreenHeight);
     }
