@@ -2,6 +2,7 @@ using System.Numerics;
 using PicturePuzzle.Platform.Rendering;
 using PicturePuzzle.Platform.UI;
 using PRect = PicturePuzzle.Platform.Core.Rect;
+using Point = Microsoft.Xna.Framework.Point;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace PicturePuzzle.Desktop.Rendering;
@@ -90,6 +91,21 @@ internal sealed class ChangeTracker(IScreenBounds bounds)
         frame++;
         order.Clear();
         cameraStarts.Clear();
+    }
+
+    /// <summary>
+    /// After <see cref="Begin"/>, on a frame whose view moved by whole pixels and that the still layer follows by
+    /// moving too: what was drawn is where it was, moved by <paramref name="by"/>. The full-window target is drawn
+    /// again whole, since everything in it but the canvases moved.
+    /// </summary>
+    public void Shift(Point by)
+    {
+        foreach (var rec in world.Values)
+        {
+            rec.Bounds.Offset(by);
+            if (rec.InStill != Rectangle.Empty) rec.InStill.Offset(by);
+        }
+        Region.MakeFull();
     }
 
     /// <summary>After <see cref="EndWorld"/>: the index in a camera's items from which they are moving (its count when none is).</summary>

@@ -75,7 +75,7 @@ internal sealed partial class MonoGameRenderer
         var whole = new Rectangle(0, 0, w, h);
         device.ScissorRectangle = whole;
         device.BlendState = BlendState.AlphaBlend;
-        world.Draw(camStates[k].View, items, bounds, whole, true, from, items.Count);
+        world.Draw(camStates[k].View, items, bounds, whole, from, items.Count);
         if (layerItems.Length < count)
         {
             layerItems = new WorldRenderer[count * 2];

@@ -99,22 +99,35 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
         {
             target?.Dispose();
             still?.Dispose();
-            target = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            still = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            spare?.Dispose();
+            target = WindowSized(w, h);
+            still = WindowSized(w, h);
+            spare = null;
             invalid = true;
+            FindCopier(target);
         }
-        var full = CollectCameras(engine) | invalid;
+        var camerasChanged = CollectCameras(engine);
+        var pan = camerasChanged && !invalid ? PanOf() : null;
+        if (pan == null && SettleOwed(engine)) invalid = true;
+        var full = (camerasChanged && pan == null) | invalid;
+        // A move of less than the tolerance shows the same picture: nothing to draw for it.
+        var shift = full || pan == Point.Zero ? null : pan;
         invalid = false;
-        if (full) tracker.Clear();
+        if (full)
+        {
+            tracker.Clear();
+            AnchorViews();
+        }
         // Only the interface changed (the game bar's clock, a button's light): the world's items, their bounds and
         // which of them move are as the last frame left them.
-        var worldUnchanged = !full && engine.Version.World == trackedWorld;
+        var worldUnchanged = !full && shift == null && engine.Version.World == trackedWorld;
         trackedWorld = engine.Version.World;
         tracker.Begin(w, h, full, worldUnchanged);
+        if (shift is { } by) tracker.Shift(by);
         if (!worldUnchanged) TrackWorld(engine);
         uiItems = CanvasDrawList.Current(engine);
         tracker.TrackUi(uiItems, uiBounds);
-        policy.Frame(this, tracker.StillRegion, tracker.Region, w, h, full, worldUnchanged, wholeWindow);
+        policy.Frame(this, tracker.StillRegion, tracker.Region, w, h, full, worldUnchanged, wholeWindow, shift);
     }
 
     private void TrackWorld(Engine engine)
@@ -157,6 +170,9 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
     }
 
     /// <summary>The cameras whose drawing shows: the last one that clears the screen and those after it, by depth.</summary>
+    private RenderTarget2D WindowSized(int w, int h) =>
+        new(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+
     private bool CollectCameras(Engine engine)
     {
         cams.Clear();
@@ -211,7 +227,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
             // Mesa look up the window's size (see Present), which only a resize changes, and a resize repaints all.
             device.SetRenderTarget(direct ? null : target);
             BeginAreas();
-            for (var i = 0; i < region.Count; i++) DrawArea(region[i], region.IsFull);
+            for (var i = 0; i < region.Count; i++) DrawArea(region[i], region.IsFull, direct);
         }
         else layerShift = null;
         device.SetRenderTarget(null);
@@ -221,25 +237,26 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
     private void DrawStill(Rectangle area, bool full)
     {
         device.ScissorRectangle = area;
-        device.BlendState = BlendState.Opaque;
-        batch.Begin();
-        batch.Draw(textures.White, area.X, area.Y, area.Width, area.Height, 0, 0, 1, 1, cams.Count > 0 ? ScreenRects.Premultiplied(cams[0].Background) : XColor.Black);
-        batch.Flush();
+        var background = cams.Count > 0 ? ScreenRects.Premultiplied(cams[0].Background) : XColor.Black;
+        // A whole clear is the software GL's cheapest fill; a part of the screen is filled as a quad.
+        if (full) device.Clear(background);
+        else
+        {
+            device.BlendState = BlendState.Opaque;
+            batch.Begin();
+            batch.Draw(textures.White, area.X, area.Y, area.Width, area.Height, 0, 0, 1, 1, background);
+            batch.Flush();
+        }
         device.BlendState = BlendState.AlphaBlend;
-        for (var k = 0; k < cams.Count; k++) world.Draw(camStates[k].View, worldItems[k], worldBounds[k], area, full, 0, movingFrom[k]);
+        for (var k = 0; k < cams.Count; k++) world.Draw(camStates[k].View, worldItems[k], worldBounds[k], area, 0, movingFrom[k]);
     }
 
     /// <summary>Draws one rectangle of the screen: the still layer, the moving world items over it, then the canvases.</summary>
-    private void DrawArea(Rectangle area, bool full)
+    private void DrawArea(Rectangle area, bool full, bool direct)
     {
         device.ScissorRectangle = area;
-        device.BlendState = BlendState.Opaque;
-        device.SamplerStates[0] = SamplerState.PointClamp;
-        batch.Begin();
-        batch.Draw(still!, area.X, area.Y, area.Width, area.Height, area.X / (float)still!.Width, area.Y / (float)still.Height,
-            area.Right / (float)still.Width, area.Bottom / (float)still.Height, XColor.White);
-        batch.Flush();
-        device.SamplerStates[0] = SamplerState.LinearClamp;
+        if (direct || copier == null) DrawCopy(still!, area, area.Location);
+        else copier.Copy(still!, area, target!, area.Location);
         device.BlendState = BlendState.AlphaBlend;
         for (var k = 0; k < cams.Count; k++)
         {
@@ -249,7 +266,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
                 // The layer is clear where none of its run lies: the clock's tick beside a resting group skips it.
                 if (full || RunTouches(k, area)) DrawLayer(area);
             }
-            else world.Draw(camStates[k].View, worldItems[k], worldBounds[k], area, full, movingFrom[k], worldItems[k].Count);
+            else world.Draw(camStates[k].View, worldItems[k], worldBounds[k], area, movingFrom[k], worldItems[k].Count);
         }
         canvas.Draw(uiItems, uiBounds, area, full, engine!.ScreenHeight);
     }
@@ -295,6 +312,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
     {
         target?.Dispose();
         still?.Dispose();
+        spare?.Dispose();
         layer?.Dispose();
         batch.Dispose();
         world.Dispose();

@@ -11,6 +11,9 @@ internal interface IFrameTarget
     /// <summary>Brings to the GPU, before anything is drawn, what the regions will draw.</summary>
     void Upload(DirtyRegion still, DirtyRegion region);
 
+    /// <summary>Moves the still layer's picture by whole pixels and draws the strips the move uncovered.</summary>
+    void ShiftStill(Point by);
+
     /// <summary>Draws the still layer in the region (never empty).</summary>
     void DrawStill(DirtyRegion still);
 
@@ -26,7 +29,8 @@ internal interface IFrameTarget
 /// into the full-window target and copies the target to the window (GL does not promise that the back buffer survives
 /// a swap); with a partial copy to the window it copies only the changed rectangles' bounds. A frame that changed
 /// only the interface, in a few rectangles, draws them straight into the window's buffer instead, and the target
-/// takes them along the next time it is drawn into. Textures freed by a frame cost two whole swaps.
+/// takes them along the next time it is drawn into. A pan moves the still layer's picture and draws only the strips
+/// it uncovers, then the whole target from it. Textures freed by a frame cost two whole swaps.
 /// </summary>
 internal sealed class PresentPolicy
 {
@@ -59,9 +63,10 @@ internal sealed class PresentPolicy
     /// Draws and presents one frame of a <paramref name="w"/> x <paramref name="h"/> window through the target.
     /// <paramref name="full"/>: the whole screen is drawn again (the tracker forgot what it drew);
     /// <paramref name="worldUnchanged"/>: only the interface can have changed; <paramref name="wholeWindow"/>: the
-    /// window's own picture may be stale (shown, exposed, resized).
+    /// window's own picture may be stale (shown, exposed, resized); <paramref name="shift"/>: the view moved by these
+    /// whole pixels since the last frame (the region is then the whole screen).
     /// </summary>
-    public void Frame(IFrameTarget target, DirtyRegion still, DirtyRegion region, int w, int h, bool full, bool worldUnchanged, bool wholeWindow)
+    public void Frame(IFrameTarget target, DirtyRegion still, DirtyRegion region, int w, int h, bool full, bool worldUnchanged, bool wholeWindow, Point? shift = null)
     {
         NoteFreed(target);
         if (swapsOwed > 0)
@@ -85,6 +90,7 @@ internal sealed class PresentPolicy
         LastFrameRects = region.Count;
         LastFrameFull = region.IsFull;
         target.Upload(still, region);
+        if (shift is { } by && !full) target.ShiftStill(by);
         if (still.Count > 0) target.DrawStill(still);
         target.DrawAreas(region, direct);
         var rebind = still.Count == 0 && region.Count == 0;

@@ -6,14 +6,15 @@ namespace PicturePuzzle.Desktop.Rendering;
 
 /// <summary>
 /// Settings for Mesa's software GL (llvmpipe), read when the GL screen opens, so they are set before the window is
-/// made. A frame redraws only small rectangles, where waking a rasterizer thread per core costs more than it
-/// saves: two threads halve the CPU of a drag frame. A value the user set is kept.
+/// made. Most frames redraw only small rectangles, where waking a rasterizer thread per core costs more than it
+/// saves; a wheel notch redraws the whole screen, which four threads draw in about 60 % of the time two take,
+/// for about 0.3 ms more CPU a drag frame. A value the user set is kept.
 /// </summary>
 internal static partial class SoftwareGl
 {
     public static void Configure()
     {
-        if (OperatingSystem.IsLinux()) NativeEnvironment.SetDefault("LP_NUM_THREADS", "2");
+        if (OperatingSystem.IsLinux()) NativeEnvironment.SetDefault("LP_NUM_THREADS", Math.Clamp(Environment.ProcessorCount, 1, 4).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>

@@ -66,7 +66,7 @@ internal sealed class WorldPass : IDisposable
     public WorldLook Look(WorldRenderer renderer) => KindOf(renderer)?.Look(renderer) ?? default;
 
     /// <summary>Draws the items from <paramref name="from"/> to <paramref name="to"/> that touch the area.</summary>
-    public void Draw(in CameraProjection view, List<WorldDrawItem> items, List<Rectangle> itemBounds, Rectangle area, bool full, int from, int to)
+    public void Draw(in CameraProjection view, List<WorldDrawItem> items, List<Rectangle> itemBounds, Rectangle area, int from, int to)
     {
         var proj = ScreenRects.ToXna(view.Clip);
         Effect.View = Matrix.Identity;
@@ -75,7 +75,8 @@ internal sealed class WorldPass : IDisposable
         Dual.Projection = proj;
         for (var i = from; i < to; i++)
         {
-            if (!full && !itemBounds[i].Intersects(area)) continue;
+            // Off the screen too: an item's draw costs the GL its vertices and state even where no pixel shows.
+            if (!itemBounds[i].Intersects(area)) continue;
             var item = items[i];
             KindOf(item.Renderer)?.Draw(item, view);
         }

@@ -11,6 +11,7 @@ namespace PicturePuzzle.Game.Board;
 public sealed class BoardZoomInput : Component
 {
     private int width, height;
+    private bool panning;
 
     protected override void OnDisable() => BoardZoom.Of(Engine).Reset();
 
@@ -27,7 +28,17 @@ public sealed class BoardZoomInput : Component
         if (input.GetKeyDown(Key.Plus)) zoom.ZoomAbout(cam, middle, BoardZoom.Step, max);
         if (input.GetKeyDown(Key.Minus)) zoom.ZoomAbout(cam, middle, 1 / BoardZoom.Step, max);
         if (input.GetKeyDown(Key.Zero)) zoom.Reset();
-        if (input.SecondaryDrag != Vector2.Zero) zoom.Pan(cam, input.SecondaryDrag);
+        if (input.SecondaryDrag != Vector2.Zero)
+        {
+            zoom.Pan(cam, input.SecondaryDrag);
+            panning = true;
+        }
+        else if (panning && !input.SecondaryHeld)
+        {
+            // The pan is over: one more frame, which the renderer may use to draw the moved view whole.
+            panning = false;
+            Engine.RequestRedraw();
+        }
         if (Engine.ScreenWidth != width || Engine.ScreenHeight != height)
         {
             (width, height) = (Engine.ScreenWidth, Engine.ScreenHeight);

@@ -25,6 +25,8 @@ public sealed class PresentPolicyTests
             FreeOnUpload = 0;
         }
 
+        public void ShiftStill(Microsoft.Xna.Framework.Point by) => Calls.Add($"shift {by.X},{by.Y}");
+
         public void DrawStill(DirtyRegion still) => Calls.Add($"still {Show(still)}");
 
         public void DrawAreas(DirtyRegion region, bool direct) => Calls.Add($"{(direct ? "window" : "target")} {Show(region)}");
@@ -40,14 +42,15 @@ public sealed class PresentPolicyTests
         private readonly DirtyRegion still = new(), region = new();
 
         /// <summary>One frame; returns the target's calls in order.</summary>
-        public List<string> Frame(Rectangle[] changed, Rectangle[]? stillChanged = null, bool worldUnchanged = false, bool wholeWindow = false, bool full = false)
+        public List<string> Frame(Rectangle[] changed, Rectangle[]? stillChanged = null, bool worldUnchanged = false, bool wholeWindow = false, bool full = false,
+            Microsoft.Xna.Framework.Point? shift = null)
         {
-            region.Reset(W, H, full);
+            region.Reset(W, H, full || shift != null);
             still.Reset(W, H, full);
             foreach (var r in changed) region.Add(r);
             foreach (var r in stillChanged ?? []) still.Add(r);
             Target.Calls.Clear();
-            Policy.Frame(Target, still, region, W, H, full, worldUnchanged, wholeWindow);
+            Policy.Frame(Target, still, region, W, H, full, worldUnchanged, wholeWindow, shift);
             return [.. Target.Calls];
         }
     }
@@ -136,6 +139,21 @@ public sealed class PresentPolicyTests
         Assert.Equal(["target 700,10 40x20", "present all"], frames.Frame([Clock], worldUnchanged: true));
         Assert.Equal(["target none", "present all rebind"], frames.Frame([], worldUnchanged: true));
         Assert.False(frames.Policy.OwesSwap);
+        Assert.Equal(["window 700,10 40x20"], frames.Frame([Clock], worldUnchanged: true));
+    }
+
+    [Fact]
+    public void A_pan_moves_the_still_layer_before_drawing_what_else_changed_and_swaps_the_whole_window()
+    {
+        var frames = new Frames(true);
+        frames.Frame([], full: true);
+        frames.Frame([Clock], worldUnchanged: true);
+        // The still layer moves first, so a piece that changed during the pan is drawn over the moved picture.
+        Assert.Equal(["shift -4,3", "still 100,300 60x60", "target full", "present all"], frames.Frame([], [Piece], shift: new(-4, 3)));
+        Assert.Null(frames.Policy.PresentArea);
+        Assert.True(frames.Policy.LastFrameFull);
+        // A whole redraw has nothing to move.
+        Assert.Equal(["still full", "target full", "present all"], frames.Frame([], full: true, shift: new(2, 0)));
         Assert.Equal(["window 700,10 40x20"], frames.Frame([Clock], worldUnchanged: true));
     }
 }

@@ -1,0 +1,55 @@
+using Microsoft.Xna.Framework;
+using PicturePuzzle.Platform.Rendering;
+
+namespace PicturePuzzle.Desktop.Rendering;
+
+/// <summary>
+/// A pan as the screen sees it: a camera that only moved its centre sideways, by whole pixels, shows the same
+/// picture moved by those pixels, with a strip or two at the edges that nothing showed before. The move is counted
+/// from the view the screen was last drawn whole at, so small errors of the camera's sums cannot add up to a drift.
+/// </summary>
+internal static class ViewShift
+{
+    /// <summary>How far from whole pixels a move may be and still count as whole.</summary>
+    public const float Tolerance = 1e-3f;
+
+    /// <summary>
+    /// How far the picture drawn through <paramref name="drawn"/> moves on the screen (window pixels, y down) to show
+    /// what <paramref name="now"/> sees; null when the views differ otherwise, or not by whole pixels.
+    /// </summary>
+    public static Point? Of(in CameraProjection drawn, in CameraProjection now)
+    {
+        if (drawn.HalfHeight != now.HalfHeight || drawn.ScreenWidth != now.ScreenWidth || drawn.ScreenHeight != now.ScreenHeight
+            || drawn.Near != now.Near || drawn.Far != now.Far || drawn.Centre.Z != now.Centre.Z) return null;
+        // The camera moves one way, the picture the other.
+        var camera = drawn.PixelShift(now.Centre - drawn.Centre);
+        float x = -camera.X, y = -camera.Y;
+        float rx = MathF.Round(x), ry = MathF.Round(y);
+        if (MathF.Abs(x - rx) > Tolerance || MathF.Abs(y - ry) > Tolerance) return null;
+        if (MathF.Abs(rx) >= now.ScreenWidth || MathF.Abs(ry) >= now.ScreenHeight) return null;
+        return new Point((int)rx, (int)ry);
+    }
+
+    /// <summary>
+    /// The parts of a <paramref name="w"/> x <paramref name="h"/> screen that a picture moved by <paramref name="by"/>
+    /// leaves uncovered: a column at the side it moved from, a row at the top or bottom beside it; returns how many.
+    /// </summary>
+    public static int Exposed(int w, int h, Point by, Span<Rectangle> strips)
+    {
+        var n = 0;
+        var column = Rectangle.Empty;
+        if (by.X > 0) column = new Rectangle(0, 0, by.X, h);
+        else if (by.X < 0) column = new Rectangle(w + by.X, 0, -by.X, h);
+        if (!column.IsEmpty) strips[n++] = column;
+        // The row leaves out the column's width, so the two never cover a pixel twice.
+        var left = by.X > 0 ? by.X : 0;
+        var width = w - Math.Abs(by.X);
+        if (by.Y > 0 && width > 0) strips[n++] = new Rectangle(left, 0, width, by.Y);
+        else if (by.Y < 0 && width > 0) strips[n++] = new Rectangle(left, h + by.Y, width, -by.Y);
+        return n;
+    }
+
+    /// <summary>Where the pixels that stay on the screen come from: the screen less what the move pushes off it.</summary>
+    public static Rectangle Kept(int w, int h, Point by) =>
+        Rectangle.Intersect(new Rectangle(0, 0, w, h), new Rectangle(-by.X, -by.Y, w, h));
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using PicturePuzzle.Desktop.Rendering;
+using PicturePuzzle.Platform.Rendering;
+using Point = Microsoft.Xna.Framework.Point;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace PicturePuzzle.Tests.Desktop;
+
+/// <summary>When a camera change is a pan of whole pixels, and what such a pan uncovers.</summary>
+public sealed class ViewShiftTests
+{
+    private const int W = 800, H = 600;
+
+    // 600 pixels over a half-height of 3: 100 pixels to a unit.
+    private static CameraProjection View(float x, float y, float half = 3f, float z = -10f) => new(new Vector3(x, y, z), half, W, H, 0.3f, 100f);
+
+    public static TheoryData<string, CameraProjection, Point?> Moves() => new()
+    {
+        // The camera goes right and up: the picture goes left and down (window rows count down).
+        { "right and up", View(1.37f + 0.04f, 0.2f + 0.03f), new Point(-4, 3) },
+        { "by a fraction", View(1.37f + 0.005f, 0.2f), null },
+        { "zoomed", View(1.37f, 0.2f, 2.4f), null },
+        { "forward", View(1.37f, 0.2f, z: -9f), null },
+        { "a screen and more", View(1.37f + 8.01f, 0.2f), null },
+        { "not at all", View(1.37f, 0.2f), new Point(0, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void Only_a_sideways_move_by_whole_pixels_is_a_pan(string what, CameraProjection now, Point? moved)
+    {
+        Assert.True(moved == ViewShift.Of(View(1.37f, 0.2f), now), what);
+    }
+
+    [Fact]
+    public void A_pan_made_of_many_small_steps_is_counted_from_the_first_view_without_drifting()
+    {
+        var drawn = View(1.37f, 0.2f);
+        var x = 1.37f;
+        // The camera's own sum of 300 one-pixel steps gathers rounding errors; the whole move is still whole pixels.
+        for (var i = 0; i < 300; i++) x += 0.01f;
+        Assert.Equal(new Point(-300, 0), ViewShift.Of(drawn, View(x, 0.2f)));
+    }
+
+    [Theory]
+    [InlineData(5, 0)]
+    [InlineData(-7, 0)]
+    [InlineData(0, 9)]
+    [InlineData(0, -3)]
+    [InlineData(6, -2)]
+    [InlineData(-4, 11)]
+    public void What_stays_and_what_is_uncovered_cover_the_screen_once(int dx, int dy)
+    {
+        var by = new Point(dx, dy);
+        Span<Rectangle> strips = stackalloc Rectangle[2];
+        var n = ViewShift.Exposed(W, H, by, strips);
+        var kept = ViewShift.Kept(W, H, by);
+        var covered = new int[W * H];
+        var moved = new Rectangle(kept.Location + by, kept.Size);
+        foreach (var r in (Rectangle[])[moved, .. strips[..n]])
+            for (var y = r.Top; y < r.Bottom; y++)
+                for (var x = r.Left; x < r.Right; x++) covered[y * W + x]++;
+        Assert.All(covered, c => Assert.Equal(1, c));
+        Assert.Equal((dx != 0 ? 1 : 0) + (dy != 0 ? 1 : 0), n);
+    }
+}
