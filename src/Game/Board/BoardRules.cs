@@ -17,7 +17,17 @@ public readonly record struct BoardRules(float PieceDrop, float TileDrop)
     private static readonly BoardRules Small = new(0.1f, 0.5f);
     private static readonly BoardRules Large = new(0.2f, 0.4f);
 
-    public static BoardRules For(int pieces) => pieces >= LargeFrom ? Large : Small;
+    /// <summary>The largest count of the slider. Beyond it a tile's tolerance keeps the share of a tile it has at 144
+    /// pieces: at a fixed 0.4 a tile of a 1024-piece board (0.32 wide) dropped on its neighbour's cell would be placed
+    /// in its own.</summary>
+    public const int SliderMost = 256;
+
+    public static BoardRules For(int pieces)
+    {
+        if (pieces < LargeFrom) return Small;
+        if (pieces <= SliderMost) return Large;
+        return Large with { TileDrop = Large.TileDrop * MathF.Sqrt(LargeFrom) / MathF.Sqrt(pieces) };
+    }
 
     /// <summary>A jigsaw piece's restore tolerance at the board scale: its drop tolerance as drawn, plus the record's rounding.</summary>
     public float PieceRestore(float scale) => PieceDrop * scale + RecordFormat.Rounding;

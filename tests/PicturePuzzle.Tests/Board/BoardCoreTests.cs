@@ -14,6 +14,8 @@ public sealed class BoardCoreTests : IDisposable
 
     public void Dispose() => board.Dispose();
 
+    private static float Tile(int side) => 0.4f * 12f / side;
+
     /// <summary>Every count of the slider, with the slider value that chooses it, and counts the slider does not offer.</summary>
     public static TheoryData<int, int, float, float> Rules => new()
     {
@@ -29,12 +31,12 @@ public sealed class BoardCoreTests : IDisposable
         { 256, 210, 0.2f, 0.4f },
         { 143, -1, 0.1f, 0.5f },
         { 169, -1, 0.2f, 0.4f },
-        { 400, -1, 0.2f, 0.4f },
-        // The counts beside the slider: the large boards' tolerances.
-        { 324, -1, 0.2f, 0.4f },
-        { 576, -1, 0.2f, 0.4f },
-        { 784, -1, 0.2f, 0.4f },
-        { 1024, -1, 0.2f, 0.4f },
+        // The counts beside the slider: the large boards' tolerances, a tile's the share of a tile it has at 144.
+        { 324, -1, 0.2f, Tile(18) },
+        { 400, -1, 0.2f, Tile(20) },
+        { 576, -1, 0.2f, Tile(24) },
+        { 784, -1, 0.2f, Tile(28) },
+        { 1024, -1, 0.2f, Tile(32) },
     };
 
     [Theory]

@@ -69,7 +69,8 @@ public sealed class LargeBoardTests : IDisposable
         var n = (int)Math.Round(Math.Sqrt(count));
         Assert.Equal(count, Pieces.Count);
         Assert.Equal(tiles, Menu._puzzleOpt);
-        Assert.Equal(BoardRules.For(BoardRules.LargeFrom), BoardState.Of(Host.Engine).Rules);
+        Assert.Equal(BoardRules.For(count), BoardState.Of(Host.Engine).Rules);
+        Assert.Equal(BoardRules.For(BoardRules.LargeFrom).PieceDrop, BoardState.Of(Host.Engine).Rules.PieceDrop);
         Assert.Equal((0, count), Menu.Progress());
         var tags = tiles ? PuzzleGeneratorQuad.pieces!.Select(p => p.SceneObject.Tag) : board.Pieces.Select(p => p.SceneObject.Tag);
         Assert.Equal(4 * (n - 1), tags.Count(t => t == "Edge"));
@@ -121,6 +122,25 @@ public sealed class LargeBoardTests : IDisposable
     {
         var want = Pieces.Home(piece) + cells * Pieces.Cell;
         return Enumerable.Range(0, Pieces.Count).Single(i => Vector2.Distance(Pieces.Home(i), want) < 0.1f * Pieces.Cell.X);
+    }
+
+    [Fact]
+    public void A_tile_of_a_1024_tile_board_dropped_on_its_neighbours_cell_is_not_placed_in_its_own()
+    {
+        // The shipped pictures: a tile is as large in the world as a player's.
+        board.Dispose();
+        board = new JigsawBoard(1600, 900, contentRoot: TestHost.RepoContent);
+        board.PlayTiles(1024);
+        var centre = Pieces.Home(0) + (Pieces.Home(Pieces.Count - 1) - Pieces.Home(0)) / 2;
+        var tile = Enumerable.Range(0, Pieces.Count).First(i => Pieces.Loose(i) && Vector2.Distance(Pieces.Home(i), centre) < 4 * Pieces.Cell.X);
+        var beside = NeighbourOf(tile, new Vector2(1, 0));
+        Pieces.SetQuarter(tile, 0);
+
+        DragTo(tile, Pieces.Home(beside));
+        Assert.False(Pieces.Placed(tile));
+
+        DragTo(tile, Pieces.Home(tile) + new Vector2(0.4f * Pieces.Cell.X, 0));
+        Assert.True(Pieces.Placed(tile));
     }
 
     [Theory]
