@@ -143,19 +143,28 @@ public static class TableTidy
         }
         if (units.Count == 0) return;
         var bounds = units.ConvertAll(groups.Bounds);
+        var table = Table(room);
+        // Where they lay first, then a grid over the free table, then the deal's slots.
+        var candidates = bounds.ConvertAll(b => b.Center);
+        candidates.AddRange(FreeGrid(room, groups.Board.Cell));
+        candidates.AddRange(BoardDeal.Slots(room, count));
         var cell = groups.Board.Cell;
+        var places = new FreePlaces(table, cell, staying, candidates, k => BoardDeal.Slots(room, Math.Max(k, count)));
+        Move(groups, units, bounds, places.Place(bounds.ConvertAll(b => (b, b.Center)), clearFirst: true));
+    }
+
+    /// <summary>Centres on a grid over the free bands, each a half piece inside them, so that no piece placed there reaches the picture.</summary>
+    private static List<Vector2> FreeGrid(BoardDeal.Room room, Vector2 cell)
+    {
         var table = Table(room);
         var step = Math.Max(MathF.Min(cell.X, cell.Y) / 2, MathF.Sqrt(table.Width * table.Height / MaxCandidates));
-        // Where they lay first, then a grid over the free bands (each a half piece inside, so no piece reaches the picture), then the deal's slots.
-        var candidates = bounds.ConvertAll(b => b.Center);
+        var list = new List<Vector2>();
         foreach (var band in FreeBands(room))
         {
             var inner = Rect.MinMax(band.X + cell.X / 2, band.Y + cell.Y / 2, MathF.Min(band.XMax, table.XMax) - cell.X / 2, MathF.Min(band.YMax, table.YMax) - cell.Y / 2);
-            if (inner.Width > 0 && inner.Height > 0) candidates.AddRange(Grid(inner, step));
+            if (inner.Width > 0 && inner.Height > 0) list.AddRange(Grid(inner, step));
         }
-        candidates.AddRange(BoardDeal.Slots(room, count));
-        var places = new FreePlaces(table, cell, staying, candidates, k => BoardDeal.Slots(room, Math.Max(k, count)));
-        Move(groups, units, bounds, places.Place(bounds.ConvertAll(b => (b, b.Center)), clearFirst: true));
+        return list;
     }
 
     /// <summary>Candidates tried for retrieved pieces at most: a finer grid only in a small view.</summary>
