@@ -3,6 +3,7 @@ using PicturePuzzle.Game.Board;
 using PicturePuzzle.Game.Board.Trays;
 using PicturePuzzle.Platform.Input;
 using PicturePuzzle.Platform.Rendering;
+using PicturePuzzle.Platform.UI;
 using PicturePuzzle.Tests.EndToEnd;
 
 namespace PicturePuzzle.Tests.Board;
@@ -201,5 +202,31 @@ public sealed class DockTableTests
             foreach (var o in shown.Where(o => o.Name != p.Name))
                 Assert.True(MathF.Max(TableTests.Share(p.Cell, o.Cell), TableTests.Share(o.Cell, p.Cell)) <= 0.25f + 2e-3f, $"{p.Name} at {p.Cell} came back onto {o.Name} at {o.Cell}");
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_turned_piece_is_drawn_turned_in_its_tray_cell_with_its_straight_sides_where_they_show(bool tiles)
+    {
+        using var board = new JigsawBoard(1600, 900, contentRoot: TestHost.RepoContent);
+        if (tiles) board.PlayTiles(16, rotate: true);
+        else board.Play(16, rotate: true);
+        var shelf = BoardState.Of(board.Host.Engine).Trays!;
+        var b = shelf.Board;
+        // A corner piece, turned: its two straight sides turn with it.
+        var corner = Enumerable.Range(0, b.Count).First(i => b.Loose(i) && shelf.Borders(i) == (1 | 2));
+        b.SetQuarter(corner, 1);
+        shelf.Create("A");
+        shelf.Send([corner], shelf.Current!);
+        board.Host.Step(2);
+        var dock = board.Host.Engine.FindComponents<TrayDock>().Single();
+        var cell = dock.CellOf(corner)!;
+        Assert.Equal(1, cell.picture!.QuarterTurns);
+        // Left and bottom of the unturned piece show at the bottom and the right once it is turned a quarter counter-clockwise.
+        Assert.Equal([false, true, true, false], cell.bars.Select(x => x!.SceneObject.ActiveSelf));
+        var quads = new List<UiQuad>();
+        ImageGeometry.Build(cell.picture, new Rect(0, 0, 100, 100), 1, quads);
+        Assert.Equal(1, Assert.Single(quads).Turns);
     }
 }
