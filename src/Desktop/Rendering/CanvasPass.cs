@@ -59,8 +59,22 @@ internal sealed class CanvasPass(GraphicsDevice device, QuadBatch batch, Texture
         foreach (var q in quads)
         {
             var d = q.Dest;
-            batch.Draw(tex, d.X, screenH - d.YMax, d.Width, d.Height, q.Uv.X, 1 - q.Uv.YMax, q.Uv.XMax, 1 - q.Uv.Y, color);
+            if (q.Turns == 0) batch.Draw(tex, d.X, screenH - d.YMax, d.Width, d.Height, q.Uv.X, 1 - q.Uv.YMax, q.Uv.XMax, 1 - q.Uv.Y, color);
+            else DrawTurned(tex, d, q.Uv, q.Turns, color, screenH);
         }
+    }
+
+    /// <summary>A quad whose texture is turned counter-clockwise: each corner shows the texture's corner that many steps clockwise on.</summary>
+    private void DrawTurned(Texture2D tex, PRect d, PRect uv, int turns, Microsoft.Xna.Framework.Color color, int screenH)
+    {
+        Vector2 tl = new(uv.X, 1 - uv.YMax), tr = new(uv.XMax, 1 - uv.YMax), br = new(uv.XMax, 1 - uv.Y), bl = new(uv.X, 1 - uv.Y);
+        for (var k = 0; k < (turns & 3); k++) (tl, tr, br, bl) = (tr, br, bl, tl);
+        float x0 = d.X, y0 = screenH - d.YMax, x1 = d.XMax, y1 = screenH - d.Y;
+        var vtl = new VertexPositionColorTexture(new Vector3(x0, y0, 0), color, tl);
+        var vtr = new VertexPositionColorTexture(new Vector3(x1, y0, 0), color, tr);
+        var vbl = new VertexPositionColorTexture(new Vector3(x0, y1, 0), color, bl);
+        var vbr = new VertexPositionColorTexture(new Vector3(x1, y1, 0), color, br);
+        batch.DrawQuad(tex, ref vtl, ref vtr, ref vbl, ref vbr);
     }
 
     /// <summary>Lays the text out in its rectangle and draws it, or only measures where it would draw (pixels from the top-left).</summary>

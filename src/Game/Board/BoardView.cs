@@ -22,12 +22,24 @@ public static class BoardView
         return (cam, new Vector2(Jigsaw.PieceGenerator.pomozi), pieces[0].DrawnHome);
     }
 
+    /// <summary>
+    /// The part of the window the table has, in screen pixels from the bottom-left: the whole window, less the trays'
+    /// dock at its right side while the dock is open.
+    /// </summary>
+    public static Rect TableScreen(Engine engine)
+    {
+        var covered = BoardState.Of(engine).Trays is { Open: true } && MainMenuControl.Instance?.gameBar?.Canvas is { } canvas
+            ? Trays.TrayDock.Covers(canvas) : 0f;
+        return new Rect(0, 0, MathF.Max(1, engine.ScreenWidth - covered), engine.ScreenHeight);
+    }
+
     /// <summary>The world rectangle the camera shows of the whole table at the current window size (the player's zoom aside).</summary>
     public static Rect Visible(Camera cam)
     {
         var zoom = BoardZoom.Of(cam.Engine);
-        var bl = zoom.HomeScreenToWorld(cam, Vector2.Zero);
-        var tr = zoom.HomeScreenToWorld(cam, new Vector2(cam.Engine.ScreenWidth, cam.Engine.ScreenHeight));
+        var table = TableScreen(cam.Engine);
+        var bl = zoom.HomeScreenToWorld(cam, table.Min);
+        var tr = zoom.HomeScreenToWorld(cam, new Vector2(table.XMax, table.YMax));
         return Rect.MinMax(bl.X, bl.Y, tr.X, tr.Y);
     }
 
@@ -54,13 +66,16 @@ public static class BoardView
     /// </summary>
     public static void FitCamera(Camera cam, float size, Func<BoardDeal.Room?> room, int count)
     {
-        BoardZoom.Of(cam.Engine).Reset();
+        var zoom = BoardZoom.Of(cam.Engine);
+        zoom.Reset();
         cam.OrthographicSize = size;
-        if (cam.Engine.ScreenWidth > cam.Engine.ScreenHeight && room() is { } wide) size = Math.Min(size, Landscape(wide, cam.Transform.Position.Y, size));
+        var table = TableScreen(cam.Engine);
+        if (table.Width > table.Height && room() is { } wide) size = Math.Min(size, Landscape(wide, cam.Transform.Position.Y, size));
         cam.OrthographicSize = size;
         // Farther by a twenty-fifth of the size at a time, then (a board of many pieces, a narrow window) by a growing step.
         for (var step = 1; step <= MaxGrowthSteps && room() is { } r && !BoardDeal.Fits(r, count); step++)
             cam.OrthographicSize = size * (step <= 15 ? 1 + 0.04f * step : 1.6f * MathF.Pow(1.05f, step - 15));
+        BoardZoom.AtHome(cam);
     }
 
     /// <summary>Enough for a board of thousands of pieces in a window a few hundred pixels wide.</summary>

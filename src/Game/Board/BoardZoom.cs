@@ -6,7 +6,8 @@ namespace PicturePuzzle.Game.Board;
 /// The player's view of the table: the whole table as the board sets it (its home), or a closer look at part of it.
 /// Zooming keeps the table point under the pointer where it is; the view never leaves the table. Everything that
 /// lays the table out (the deal, keeping loose pieces in view) works on the home view, so zooming moves no piece.
-/// Each board has its own (<see cref="BoardState.Zoom"/>).
+/// The table has the part of the window the open trays' dock leaves (<see cref="BoardView.TableScreen"/>): the home
+/// view shows the camera's position in the middle of that part, and a closer look stays on the table there. Each board has its own (<see cref="BoardState.Zoom"/>).
 /// </summary>
 public sealed class BoardZoom
 {
@@ -36,10 +37,28 @@ public sealed class BoardZoom
         if (home is { } h && h.Cam.State != Platform.Core.LifeState.Destroyed)
         {
             h.Cam.OrthographicSize = h.Size;
-            h.Cam.ViewOffset = Vector2.Zero;
+            h.Cam.ViewOffset = HomeOffset(h.Cam, h.Size);
         }
         home = null;
         Level = 1f;
+    }
+
+    /// <summary>The whole table at the camera's half-height as the board has just set it: its part of the window centred on the camera.</summary>
+    public static void AtHome(Camera cam)
+    {
+        cam.ViewOffset = HomeOffset(cam, cam.OrthographicSize);
+    }
+
+    /// <summary>
+    /// How far the view's centre lies from the table's part of the window, in world units at this half-height: none
+    /// while the table has the whole window.
+    /// </summary>
+    private static Vector2 HomeOffset(Camera cam, float size)
+    {
+        var e = cam.Engine;
+        var table = BoardView.TableScreen(e);
+        var perPixel = 2 * size / Math.Max(1, e.ScreenHeight);
+        return new Vector2((e.ScreenWidth / 2f - table.Center.X) * perPixel, (e.ScreenHeight / 2f - table.Center.Y) * perPixel);
     }
 
     /// <summary>
@@ -68,16 +87,17 @@ public sealed class BoardZoom
     public Vector2 HomeScreenToWorld(Camera cam, Vector2 screen)
     {
         var (c, size) = HomeOf(cam);
-        var sw = Math.Max(1, cam.Engine.ScreenWidth);
-        var sh = Math.Max(1, cam.Engine.ScreenHeight);
-        return new Vector2(c.X + (screen.X / sw * 2f - 1f) * size * cam.Aspect, c.Y + (screen.Y / sh * 2f - 1f) * size);
+        var table = BoardView.TableScreen(cam.Engine).Center;
+        var perPixel = 2 * size / Math.Max(1, cam.Engine.ScreenHeight);
+        return new Vector2(c.X + (screen.X - table.X) * perPixel, c.Y + (screen.Y - table.Y) * perPixel);
     }
 
-    /// <summary>The closest zoom for pieces of this width: about <see cref="PiecesAcrossAtMost"/> of them across the window.</summary>
+    /// <summary>The closest zoom for pieces of this width: about <see cref="PiecesAcrossAtMost"/> of them across the table's part of the window.</summary>
     public float MaxZoom(Camera cam, float pieceWidth)
     {
         var (_, size) = HomeOf(cam);
-        return pieceWidth <= 0 ? 1f : Math.Max(1f, 2 * size * cam.Aspect / (PiecesAcrossAtMost * pieceWidth));
+        var across = BoardView.TableScreen(cam.Engine).Width / Math.Max(1, cam.Engine.ScreenHeight);
+        return pieceWidth <= 0 ? 1f : Math.Max(1f, 2 * size * across / (PiecesAcrossAtMost * pieceWidth));
     }
 
     /// <summary>Zooms by <paramref name="factor"/> (above 1: closer) about a screen point, held to 1 … <paramref name="maxZoom"/>.</summary>
@@ -105,16 +125,20 @@ public sealed class BoardZoom
         Hold(cam);
     }
 
-    /// <summary>Keeps a zoomed view on the table, after a pan or a change of window shape.</summary>
+    /// <summary>Keeps a zoomed view on the table, after a pan or a change of window shape: the table's part of the window shows only table.</summary>
     public void Hold(Camera cam)
     {
         if (cam != Zoomed) return;
         var size = HomeSize / Level;
         if (MathF.Abs(cam.OrthographicSize - size) > 1e-6f) cam.OrthographicSize = size;
-        var spareX = (HomeSize - size) * cam.Aspect;
-        var spareY = HomeSize - size;
-        var o = cam.ViewOffset;
-        cam.ViewOffset = new Vector2(Math.Clamp(o.X, -spareX, spareX), Math.Clamp(o.Y, -spareY, spareY));
+        var table = BoardView.TableScreen(cam.Engine);
+        var sh = Math.Max(1, cam.Engine.ScreenHeight);
+        var spareX = (HomeSize - size) * table.Width / sh;
+        var spareY = (HomeSize - size) * table.Height / sh;
+        // The offset of the table part's middle from the camera, held; the view's centre lies beside it by the dock's share.
+        var shift = HomeOffset(cam, size);
+        var o = cam.ViewOffset - shift;
+        cam.ViewOffset = shift + new Vector2(Math.Clamp(o.X, -spareX, spareX), Math.Clamp(o.Y, -spareY, spareY));
     }
 
     private void Begin(Camera cam)
@@ -122,6 +146,6 @@ public sealed class BoardZoom
         if (cam == Zoomed) return;
         Reset();
         home = new Home(cam, cam.OrthographicSize);
-        cam.ViewOffset = Vector2.Zero;
+        cam.ViewOffset = HomeOffset(cam, cam.OrthographicSize);
     }
 }

@@ -24,7 +24,7 @@ public sealed class BoardZoomInput : Component
         var zoom = BoardZoom.Of(Engine);
         var max = zoom.MaxZoom(cam, pieceWidth);
         if (input.UnclaimedScroll != 0) zoom.ZoomAbout(cam, input.PointerPosition, MathF.Pow(BoardZoom.Step, input.UnclaimedScroll), max);
-        var middle = new Vector2(Engine.ScreenWidth / 2f, Engine.ScreenHeight / 2f);
+        var middle = BoardView.TableScreen(Engine).Center;
         if (input.GetKeyDown(Key.Plus)) zoom.ZoomAbout(cam, middle, BoardZoom.Step, max);
         if (input.GetKeyDown(Key.Minus)) zoom.ZoomAbout(cam, middle, 1 / BoardZoom.Step, max);
         if (input.GetKeyDown(Key.Zero)) zoom.Reset();

@@ -65,8 +65,8 @@ public sealed class KeyboardPlay : Component
         {
             if (!shown)
             {
-                // The first arrow shows the cursor in the middle of the view.
-                var mid = cam.ScreenToWorldPoint(new Vector3(Engine.ScreenWidth / 2f, Engine.ScreenHeight / 2f, 0));
+                // The first arrow shows the cursor in the middle of the table's part of the view.
+                var mid = cam.ScreenToWorldPoint(new Vector3(BoardView.TableScreen(Engine).Center, 0));
                 world = new Vector2(mid.X, mid.Y);
                 Show(true);
             }

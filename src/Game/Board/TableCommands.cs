@@ -22,12 +22,18 @@ public static class TableCommands
         if (TableTidy.Retrieve(b.Groups, ShownNow(b.Cam)) > 0) AudioManager.Instance?.PlayPuzzleSelectedSound();
     }
 
-    /// <summary>The table the camera shows now, below the game bar.</summary>
+    /// <summary>Lays pieces just come back onto the table (a removed tray's) in free places of it.</summary>
+    public static void Return(IReadOnlyCollection<int> pieces)
+    {
+        if (pieces.Count > 0 && Board() is { } b) TableTidy.Return(b.Groups, b.Room, pieces, b.Groups.Board.Count);
+    }
+
+    /// <summary>The table the camera shows now, below the game bar and beside the open trays' dock.</summary>
     public static Rect ShownNow(Camera cam)
     {
-        var e = cam.Engine;
-        var bl = cam.ScreenToWorldPoint(Vector3.Zero);
-        var tr = cam.ScreenToWorldPoint(new Vector3(e.ScreenWidth, e.ScreenHeight, 0));
+        var table = BoardView.TableScreen(cam.Engine);
+        var bl = cam.ScreenToWorldPoint(new Vector3(table.Min, 0));
+        var tr = cam.ScreenToWorldPoint(new Vector3(table.XMax, table.YMax, 0));
         var top = tr.Y;
         if (MainMenuControl.Instance?.gameBar is { } bar) top = Math.Clamp(cam.ScreenToWorldPoint(new Vector3(0, bar.ScreenRect.Y, 0)).Y, bl.Y, tr.Y);
         return Rect.MinMax(bl.X, bl.Y, tr.X, top);

@@ -130,10 +130,17 @@ public sealed partial class MainMenuControl : Component
         if (s is { } k) previewToggleQuad.Transform.LocalScale = new Vector3(k, k, k);
     }
 
-    /// <summary>Fits the table background to the board camera's half-height.</summary>
+    /// <summary>
+    /// Fits the table background to the board camera's half-height; while the trays' dock takes part of the window the
+    /// view's centre lies beside the camera, so the background reaches as much farther as the window's far edge is.
+    /// </summary>
     public void ScaleBgRend(float camScale)
     {
-        if (bgTextureRend != null) bgTextureRend.Transform.LocalScale = new Vector3(camScale / 6, camScale / 6, 1);
+        if (bgTextureRend == null) return;
+        var table = Board.BoardView.TableScreen(Engine);
+        var reach = MathF.Max(1, (Engine.ScreenWidth - table.Center.X) / MathF.Max(1, Engine.ScreenWidth / 2f));
+        var k = camScale / 6 * reach;
+        bgTextureRend.Transform.LocalScale = new Vector3(k, k, 1);
     }
 
     /// <summary>The table background chosen in the store; an index outside the backgrounds falls back to the first.</summary>

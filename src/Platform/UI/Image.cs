@@ -87,5 +87,18 @@ public sealed class Image : Graphic
         }
     }
 
+    private int quarterTurns;
+
+    /// <summary>Quarter turns counter-clockwise a simple image with square corners is drawn turned by (0 to 3).</summary>
+    public int QuarterTurns
+    {
+        get => quarterTurns;
+        set
+        {
+            var v = (value % 4 + 4) % 4;
+            if (quarterTurns != v) { quarterTurns = v; Bump(); }
+        }
+    }
+
     private void Bump() => BumpCanvasVersion();
 }

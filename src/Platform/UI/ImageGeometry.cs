@@ -2,8 +2,11 @@ using PicturePuzzle.Platform.Core;
 
 namespace PicturePuzzle.Platform.UI;
 
-/// <summary>A textured quad: where it goes on the screen (pixels from the bottom-left) and what part of the texture it shows (0 to 1, v up).</summary>
-public readonly record struct UiQuad(Rect Dest, Rect Uv);
+/// <summary>
+/// A textured quad: where it goes on the screen (pixels from the bottom-left), what part of the texture it shows (0 to
+/// 1, v up), and how many quarter turns counter-clockwise that part is drawn turned by.
+/// </summary>
+public readonly record struct UiQuad(Rect Dest, Rect Uv, int Turns = 0);
 
 /// <summary>Splits an image into the quads that draw it.</summary>
 public static class ImageGeometry
@@ -30,7 +33,7 @@ public static class ImageGeometry
                 break;
             default:
                 if (image.CornerRadius > 0) Rounded(dest, uv, image.CornerRadius * pixelsPerUnit, quads);
-                else quads.Add(new UiQuad(dest, uv));
+                else quads.Add(new UiQuad(dest, uv, image.QuarterTurns));
                 break;
         }
     }

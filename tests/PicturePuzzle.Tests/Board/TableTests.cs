@@ -16,7 +16,7 @@ namespace PicturePuzzle.Tests.Board;
 [Collection(GameCollection.Name)]
 public sealed class TableTests
 {
-    private readonly record struct Shown(Rect Cell, string Name);
+    internal readonly record struct Shown(Rect Cell, string Name);
 
     private static readonly (int W, int H)[] Shapes = [(1600, 900), (560, 950), (1080, 1920)];
 
@@ -31,7 +31,7 @@ public sealed class TableTests
     }
 
     /// <summary>A board of any count: through the panel where it offers the count, else built as the panel builds it.</summary>
-    private static JigsawBoard Build(int width, int height, bool tiles, int count)
+    internal static JigsawBoard Build(int width, int height, bool tiles, int count)
     {
         var board = new JigsawBoard(width, height, contentRoot: TestHost.RepoContent);
         if (SliderScript.IsCount(count))
@@ -51,7 +51,7 @@ public sealed class TableTests
         return board;
     }
 
-    private static List<Shown> Loose(JigsawBoard board, bool tiles)
+    internal static List<Shown> Loose(JigsawBoard board, bool tiles)
     {
         IEnumerable<(SceneObject O, Vector2 Size)> objects = tiles
             ? PuzzleGeneratorQuad.pieces!.Where(t => !t.isInPlace).Select(t => (t.SceneObject, t.SceneObject.GetComponent<HitBox>()!.Size))
@@ -68,7 +68,7 @@ public sealed class TableTests
         return list;
     }
 
-    private static Rect Picture(JigsawBoard board, bool tiles)
+    internal static Rect Picture(JigsawBoard board, bool tiles)
     {
         var g = tiles ? PuzzleGeneratorQuad.instance!.preview!.Bounds : PieceGenerator.Instance!.bgRend!.Bounds;
         var a = board.Screen(new Vector3(g.X, g.Y, 0));
@@ -76,14 +76,14 @@ public sealed class TableTests
         return Rect.MinMax(a.X, a.Y, b.X, b.Y);
     }
 
-    private static float Share(Rect a, Rect b)
+    internal static float Share(Rect a, Rect b)
     {
         var i = a.Intersect(b);
         return i.Width <= 0 || i.Height <= 0 ? 0 : i.Width * i.Height / (a.Width * a.Height);
     }
 
     /// <summary>The largest share of a piece another covers, and how many pairs lie on one spot (centres within a twentieth of a cell).</summary>
-    private static (float Worst, int SameSpot) Crowding(List<Shown> shown)
+    internal static (float Worst, int SameSpot) Crowding(List<Shown> shown)
     {
         var worst = 0f;
         var same = 0;
@@ -154,7 +154,7 @@ public sealed class TableTests
         return data;
     }
 
-    private static void CtrlR(JigsawBoard board)
+    internal static void CtrlR(JigsawBoard board)
     {
         var e = board.Host.Engine;
         e.PushInput(new RawInput(RawInputKind.KeyDown, default, Key.Control));

@@ -389,7 +389,7 @@ public sealed class TrayTests : IDisposable
     }
 
     /// <summary>The UI trace of one board, read as a window test reads its file.</summary>
-    private sealed class TraceReader : IDisposable
+    internal sealed class TraceReader : IDisposable
     {
         private readonly TestHost host;
         private readonly MemoryStream file = new();

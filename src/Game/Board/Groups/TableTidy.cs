@@ -126,6 +126,47 @@ public static class TableTidy
         return true;
     }
 
+    /// <summary>
+    /// Lays pieces just come back onto the table (a removed tray's) in its free part, off the picture: each where it
+    /// lay when that spot is clear, else at the nearest place clear of every other loose piece, and where the table has
+    /// no such place left, by the deal's rules on the deal's slots for <paramref name="count"/> pieces.
+    /// </summary>
+    public static void Return(PieceGroups groups, BoardDeal.Room room, IEnumerable<int> pieces, int count)
+    {
+        var back = pieces.ToHashSet();
+        var units = new List<IReadOnlyList<int>>();
+        var staying = new List<Rect>();
+        foreach (var unit in groups.Units(selectedOnly: false))
+        {
+            if (unit.Any(back.Contains)) units.Add(unit);
+            else staying.Add(groups.Bounds(unit));
+        }
+        if (units.Count == 0) return;
+        var bounds = units.ConvertAll(groups.Bounds);
+        var table = Table(room);
+        // Where they lay first, then a grid over the free table, then the deal's slots.
+        var candidates = bounds.ConvertAll(b => b.Center);
+        candidates.AddRange(FreeGrid(room, groups.Board.Cell));
+        candidates.AddRange(BoardDeal.Slots(room, count));
+        var cell = groups.Board.Cell;
+        var places = new FreePlaces(table, cell, staying, candidates, k => BoardDeal.Slots(room, Math.Max(k, count)));
+        Move(groups, units, bounds, places.Place(bounds.ConvertAll(b => (b, b.Center)), clearFirst: true));
+    }
+
+    /// <summary>Centres on a grid over the free bands, each a half piece inside them, so that no piece placed there reaches the picture.</summary>
+    private static List<Vector2> FreeGrid(BoardDeal.Room room, Vector2 cell)
+    {
+        var table = Table(room);
+        var step = Math.Max(MathF.Min(cell.X, cell.Y) / 2, MathF.Sqrt(table.Width * table.Height / MaxCandidates));
+        var list = new List<Vector2>();
+        foreach (var band in FreeBands(room))
+        {
+            var inner = Rect.MinMax(band.X + cell.X / 2, band.Y + cell.Y / 2, MathF.Min(band.XMax, table.XMax) - cell.X / 2, MathF.Min(band.YMax, table.YMax) - cell.Y / 2);
+            if (inner.Width > 0 && inner.Height > 0) list.AddRange(Grid(inner, step));
+        }
+        return list;
+    }
+
     /// <summary>Candidates tried for retrieved pieces at most: a finer grid only in a small view.</summary>
     private const float MaxCandidates = 20000;
 

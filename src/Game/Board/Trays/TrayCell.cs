@@ -4,8 +4,8 @@ using PicturePuzzle.Platform.UI;
 namespace PicturePuzzle.Game.Board.Trays;
 
 /// <summary>
-/// One cell of the dock's grid: the picture of the piece bound to it, drawn small and upright, with a bar on each
-/// side that is the picture's border (where the piece is straight) and its quarter turn written in the corner. A
+/// One cell of the dock's grid: the picture of the piece bound to it, drawn small and turned as the piece lies, with a
+/// bar on each side that is the picture's border (where the piece is straight) and its quarter turn written in the corner. A
 /// click picks the piece (or lets it go); a drag from it (which the grid takes) takes it out, with the other picked
 /// pieces, onto the table.
 /// </summary>
@@ -28,14 +28,19 @@ public sealed class TrayCell : Component, IPointerClickHandler, IScrollHandler
         var rt = SceneObject.GetComponent<RectTransform>()!;
         if (rt.AnchoredPosition != at) rt.AnchoredPosition = at;
         var board = shelf.Board;
-        if (picture != null) picture.Sprite = board.Look(piece);
         var q = board.Quarter(piece);
+        if (picture != null)
+        {
+            picture.Sprite = board.Look(piece);
+            picture.QuarterTurns = q;
+        }
         var flat = shelf.Borders(piece);
         for (var s = 0; s < bars.Length; s++)
         {
             // Side s of the unturned piece shows at side s + q on the screen (a quarter turn is counter-clockwise).
             var from = ((s - q) % 4 + 4) % 4;
-            if (bars[s] is { } bar && bar.SceneObject.ActiveSelf != (q == 0 && (flat & (1 << from)) != 0)) bar.SceneObject.SetActive(q == 0 && (flat & (1 << from)) != 0);
+            var on = (flat & (1 << from)) != 0;
+            if (bars[s] is { } bar && bar.SceneObject.ActiveSelf != on) bar.SceneObject.SetActive(on);
         }
         if (turn != null)
         {

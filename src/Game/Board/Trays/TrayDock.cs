@@ -107,7 +107,11 @@ public sealed partial class TrayDock : Component
 
     public void RemoveCurrent()
     {
-        if (Shelf?.Current is { } tray) Shelf.Remove(tray);
+        if (Shelf?.Current is not { } tray) return;
+        // Its pieces come onto free places of the table, not onto others that lie where they lay.
+        var back = tray.Held.ToList();
+        Shelf.Remove(tray);
+        TableCommands.Return(back);
         scroll = 0;
     }
 
@@ -133,13 +137,19 @@ public sealed partial class TrayDock : Component
         return MathF.Max(0, Inset / 2 + rowsNeeded * CellPitch - grid.Size.Y);
     }
 
+    /// <summary>The open dock's width in canvas units, on a canvas of this size.</summary>
+    private static float WidthFor(Vector2 canvas) => MathF.Min(600, canvas.X * 0.4f);
+
+    /// <summary>Screen pixels at the window's right side the open dock takes from the table: the dock and a margin either side.</summary>
+    internal static float Covers(Canvas canvas) => (WidthFor(canvas.Size) + 2 * Margin) * canvas.Scale;
+
     /// <summary>The dock as the shelf is now, when that changed since it was last laid out.</summary>
     private void Lay(TrayShelf shelf)
     {
         if (rect?.Canvas is not { } canvas) return;
         var size = canvas.Size;
         if (laidOut == (shelf, shelf.Changes, scroll, size)) return;
-        var width = MathF.Min(600, size.X * 0.4f);
+        var width = WidthFor(size);
         var open = shelf.Open;
         rect.AnchorMin = new Vector2(1, 0);
         rect.AnchorMax = new Vector2(1, 1);

@@ -6,7 +6,7 @@ namespace PicturePuzzle.Game.Board.Trays;
 
 /// <summary>
 /// The trays' part of the board in the UI trace: <c>trays</c> gives each tray's name, count and the screen rectangle
-/// of its row (with <c>current</c> on the one the grid shows), and each piece in a tray is listed among the pieces
+/// of its row (with <c>current</c> on the one the grid shows), <c>dock</c> the open dock's rectangle, and each piece in a tray is listed among the pieces
 /// with <c>tray</c>, its tray's name, and the rectangle its cell is drawn at (none while it is not in view).
 /// </summary>
 internal static class TrayTrace
@@ -86,6 +86,14 @@ internal static class TrayTrace
         }
         w.WriteEndArray();
         w.WriteBoolean("traysOpen", shelf.Open);
+        // The open dock's whole rectangle: the table has the rest of the window.
+        if (shelf.Open && dock?.panel is { ActiveInHierarchy: true } panel && panel.GetComponent<Platform.UI.RectTransform>() is { } dockRect)
+        {
+            w.WriteStartObject("dock");
+            var (x, y) = Numbers(engine, w, dockRect.ScreenRect);
+            w.WriteEndObject();
+            key.Append("dock@").Append(x).Append(',').Append(y);
+        }
     }
 
     private static void Rect(Engine engine, Utf8JsonWriter w, StringBuilder key, Platform.Core.Rect r)
