@@ -165,10 +165,12 @@ public sealed class BigPuzzleWindowTests(Xunit.Abstractions.ITestOutputHelper ou
     public void A_1024_piece_jigsaw_played_zoomed_in_with_pairs_and_a_tray_continues_as_it_was_left()
     {
         ReleaseBuild.Require();
+        var binary = ReleaseBuild.Path;
+        // The play's own time, the build of the binary left out.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var pairs = new List<((int, int) A, (int, int) B)>();
         Kept kept;
-        using (var game = new GameProcess(ReleaseBuild.Path, new GameRun { Name = "big-puzzle", Folder = folder, Width = Width, Height = Height }))
+        using (var game = new GameProcess(binary, new GameRun { Name = "big-puzzle", Folder = folder, Width = Width, Height = Height }))
         {
             OpenBoard(game, continued: false);
             var board = WaitBoard(game, b => I(b, "total") == 1024 && b.GetProperty("pieces").GetArrayLength() == 1024, "the 1024-piece board", seconds: 30);
@@ -318,7 +320,7 @@ public sealed class BigPuzzleWindowTests(Xunit.Abstractions.ITestOutputHelper ou
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), game.Output);
         }
 
-        using var again = new GameProcess(ReleaseBuild.Path, new GameRun { Name = "big-puzzle", Folder = folder, Width = Width, Height = Height });
+        using var again = new GameProcess(binary, new GameRun { Name = "big-puzzle", Folder = folder, Width = Width, Height = Height });
         OpenBoard(again, continued: true);
         var continued = WaitBoard(again, b => I(b, "total") == 1024 && Trays(b).Length == kept.Trays.Length, "the continued board with its tray", seconds: 30);
         Assert.Equal(kept.Placed, I(continued, "placed"));
