@@ -125,20 +125,50 @@ public sealed class GameProcess : IDisposable
 
     private const string SameBoard = "\"board\":\"" + PicturePuzzle.Game.Board.BoardTrace.Same + "\"";
 
+    // The trace read so far: the lines parsed, where the next one starts, the board that "same" stands for. A
+    // 1024-piece board writes some 100 KB a line, so each look reads only what the game appended since the last.
+    private readonly List<JsonElement> traceLines = [];
+    private readonly Lock traceLock = new();
+    private long traceRead;
+    private string? traceBoard;
+
     /// <summary>Trace lines so far.</summary>
     public List<JsonElement> Trace()
     {
-        if (!File.Exists(TracePath)) return [];
-        using var fs = new FileStream(TracePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(fs);
-        return ReadTrace(reader);
+        lock (traceLock)
+        {
+            if (!File.Exists(TracePath)) return [];
+            using var fs = new FileStream(TracePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (fs.Length > traceRead)
+            {
+                fs.Seek(traceRead, SeekOrigin.Begin);
+                var bytes = new byte[fs.Length - traceRead];
+                var got = 0;
+                while (got < bytes.Length && fs.Read(bytes, got, bytes.Length - got) is var n and > 0) got += n;
+                // Only whole lines: the last one may still be being written.
+                var end = Array.LastIndexOf(bytes, (byte)'\n', got - 1);
+                if (end >= 0)
+                {
+                    using var reader = new StringReader(System.Text.Encoding.UTF8.GetString(bytes, 0, end + 1));
+                    traceLines.AddRange(ReadTrace(reader, ref traceBoard));
+                    traceRead += end + 1;
+                }
+            }
+            return [.. traceLines];
+        }
     }
 
     /// <summary>The lines of a trace, each with its board whole.</summary>
     public static List<JsonElement> ReadTrace(TextReader reader)
     {
-        var list = new List<JsonElement>();
         string? board = null;
+        return ReadTrace(reader, ref board);
+    }
+
+    /// <summary>The lines of a part of a trace; <paramref name="board"/> is the board the lines before it last gave, and after it the one these lines last give.</summary>
+    private static List<JsonElement> ReadTrace(TextReader reader, ref string? board)
+    {
+        var list = new List<JsonElement>();
         while (reader.ReadLine() is { } line)
         {
             if (line.Length == 0) continue;
