@@ -257,23 +257,34 @@ public sealed class BigPuzzleWindowTests(Xunit.Abstractions.ITestOutputHelper ou
             // Five taken out, each dragged from its cell of the tray to a free spot of the table off the picture.
             for (var taken = 0; taken < 5; taken++)
             {
-                var line = Shown(game);
-                board = line.GetProperty("board");
-                var view = View(line);
-                var guide = Guide(board);
-                var grid = R(Trays(board).Single(t => t.TryGetProperty("current", out _)).GetProperty("grid"));
-                var out1 = board.GetProperty("pieces").EnumerateArray().First(p => InTray(p) && p.TryGetProperty("x", out _) && R(p).Inside(grid));
-                var cell = Cell(board, out1);
-                var size = R(Loose(board).First()).W;
-                var loose = Loose(board).Select(R).ToList();
+                JsonElement line, out1;
+                (int C, int R) cell;
                 (int X, int Y)? spot = null;
-                for (var y = view.Y + size; y <= view.Y + view.H - size && spot == null; y += size / 2)
-                    for (var x = view.X + size; x <= view.X + view.W - size && spot == null; x += size / 2)
-                    {
-                        var box = new Box(x - size / 2 - 4, y - size / 2 - 4, size + 8, size + 8);
-                        if (!box.Overlaps(guide, 0) && !loose.Any(l => l.Overlaps(box, 0))) spot = (x, y);
-                    }
-                Assert.True(spot != null, $"after {taken} taken out no free spot of the table shows in the view");
+                // Where the view beside the dock shows no room, the player steps back a notch and looks again.
+                for (var back = 0; ; back++)
+                {
+                    line = Shown(game);
+                    board = line.GetProperty("board");
+                    var view = View(line);
+                    var guide = Guide(board);
+                    var grid = R(Trays(board).Single(t => t.TryGetProperty("current", out _)).GetProperty("grid"));
+                    out1 = board.GetProperty("pieces").EnumerateArray().First(p => InTray(p) && p.TryGetProperty("x", out _) && R(p).Inside(grid));
+                    cell = Cell(board, out1);
+                    var size = R(Loose(board).First()).W;
+                    var loose = Loose(board).Select(R).ToList();
+                    for (var y = view.Y + size; y <= view.Y + view.H - size && spot == null; y += size / 2)
+                        for (var x = view.X + size; x <= view.X + view.W - size && spot == null; x += size / 2)
+                        {
+                            var box = new Box(x - size / 2 - 4, y - size / 2 - 4, size + 8, size + 8);
+                            if (!box.Overlaps(guide, 0) && !loose.Any(l => l.Overlaps(box, 0))) spot = (x, y);
+                        }
+                    if (spot != null || back == 3) break;
+                    var wide = guide.W;
+                    var mark = game.Trace().Count;
+                    game.Xdotool("mousemove", S(view.X + view.W / 2), S(view.Y + view.H / 2), "click", "5");
+                    WaitBoard(game, b => Guide(b).W < wide, "the view a notch further back", mark);
+                }
+                Assert.True(spot != null, $"after {taken} taken out no free spot of the table shows in the view, three notches back");
                 var (x0, y0) = (R(out1).Cx, R(out1).Cy);
                 var (tx, ty) = spot.Value;
                 var start = game.Trace().Count;
