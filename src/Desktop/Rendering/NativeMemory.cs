@@ -20,6 +20,26 @@ internal static partial class NativeMemory
         }
     }
 
+    /// <summary>
+    /// Keeps large native blocks in mappings of their own, at a fixed size. glibc otherwise raises the size from which
+    /// it maps after each large free (a decoded picture's 16 MiB): the software GL driver's render scratch then lands
+    /// in the main heap among live blocks, and a 1024-piece board kept 30 to 50 MiB of freed heap resident, more or
+    /// less from run to run.
+    /// </summary>
+    public static void MapLargeBlocks()
+    {
+        if (unavailable) return;
+        const int mmapThreshold = -3; // M_MMAP_THRESHOLD
+        try { _ = mallopt(mmapThreshold, 64 * 1024); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            unavailable = true;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int param, int value);
+
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int malloc_trim(nuint pad);
 }
