@@ -28,7 +28,7 @@ internal sealed partial class GameSubject
     {
         var name = "/" + pieces.ToString(CultureInfo.InvariantCulture);
         var mark = Trace(s).Count;
-        if (panel.GetProperty("elements").EnumerateArray().FirstOrDefault(e => e.GetProperty("path").GetString()!.EndsWith(name, StringComparison.Ordinal)) is { ValueKind: JsonValueKind.Object } option)
+        if (panel.GetProperty("elements").EnumerateArray().FirstOrDefault(e => e.GetProperty("path").GetString() is { } path && (path.EndsWith(name, StringComparison.Ordinal) || path.EndsWith("/Pieces" + name[1..], StringComparison.Ordinal))) is { ValueKind: JsonValueKind.Object } option)
             Click(s, option);
         else
         {
