@@ -21,10 +21,11 @@ internal static partial class NativeMemory
     }
 
     /// <summary>
-    /// Keeps large native blocks in mappings of their own, at a fixed size. glibc otherwise raises the size from which
-    /// it maps after each large free (a decoded picture's 16 MiB): the software GL driver's render scratch then lands
-    /// in the main heap among live blocks, and a 1024-piece board kept 30 to 50 MiB of freed heap resident, more or
-    /// less from run to run.
+    /// Keeps native blocks from 64 KiB up (pictures, window-sized targets, decode buffers, the software GL driver's
+    /// frame scratch) in mappings of their own, given back when freed. glibc otherwise raises that size after each
+    /// large free (a decoded picture's 16 MiB), the scratch of every frame then lands in the main heap among live
+    /// blocks, and a 1024-piece board kept 30 to 50 MiB of freed heap resident, more or less from run to run, and
+    /// grew by a tenth over twenty boards.
     /// </summary>
     public static void MapLargeBlocks()
     {
