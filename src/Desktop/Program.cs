@@ -10,6 +10,7 @@ using PicturePuzzle.Platform.Diagnostics;
 
 // Time since the process started, not since Main, so start-up figures include the runtime's own start.
 var sinceStart = Stopwatch.StartNew();
+PicturePuzzle.Desktop.Rendering.NativeMemory.MapLargeBlocks(); // before the first large block
 var alreadyRunning = DateTime.Now - Process.GetCurrentProcess().StartTime;
 PicturePuzzle.Desktop.StartClock.Offset = alreadyRunning > TimeSpan.Zero && alreadyRunning < TimeSpan.FromSeconds(10) ? alreadyRunning : TimeSpan.Zero;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;

@@ -21,16 +21,14 @@ internal sealed partial class GameSubject
     }
 
     /// <summary>
-    /// Sets the piece-count panel to the count: the panel's button for the count if it has one, else the
+    /// Sets the piece-count panel to the count: an element of the panel named by the count if it has one, else the
     /// slider's right end (its largest). A panel that cannot show the count is skipped with the count it reached.
     /// </summary>
     private JsonElement ChooseCount(Session s, JsonElement panel)
     {
-        var count = pieces.ToString(CultureInfo.InvariantCulture);
+        var name = "/" + pieces.ToString(CultureInfo.InvariantCulture);
         var mark = Trace(s).Count;
-        // The panel names a count's button "Pieces1024" (or plainly "1024").
-        bool Names(string path) => path.EndsWith("/" + count, StringComparison.Ordinal) || path.EndsWith("/Pieces" + count, StringComparison.Ordinal);
-        if (panel.GetProperty("elements").EnumerateArray().FirstOrDefault(e => Names(e.GetProperty("path").GetString()!)) is { ValueKind: JsonValueKind.Object } option)
+        if (panel.GetProperty("elements").EnumerateArray().FirstOrDefault(e => e.GetProperty("path").GetString() is { } path && (path.EndsWith(name, StringComparison.Ordinal) || path.EndsWith("/Pieces" + name[1..], StringComparison.Ordinal))) is { ValueKind: JsonValueKind.Object } option)
             Click(s, option);
         else
         {

@@ -149,10 +149,30 @@ public sealed partial class MainMenuControl
         lastPuzzleCount = count;
         var side = BoardSide(count);
         var sprite = BoardSprite(picture, count);
+        boardSprite = sprite;
+        ShowOnlyBoardPicture(picture, count, sprite);
         puzzlePuzzle?.SetActive(_puzzleOpt);
         puzzleSimple?.SetActive(!_puzzleOpt);
         if (_puzzleOpt) puzzlePuzzle?.GetComponent<PuzzleGeneratorQuad>()?.GeneratePieces(side, side, sprite, isContinue);
         else gameMenu?.GetComponent<PieceGenerator>()?.GeneratePuzzle(side, sprite, isContinue);
+    }
+
+    // The picture the board in play is cut from; its screens' previews show it too.
+    private Platform.Rendering.Sprite? boardSprite;
+
+    /// <summary>
+    /// The picture a preview of <paramref name="index"/> shows: on a board cut from a large copy, that copy, so that
+    /// its 1024 picture is not on the GPU beside it.
+    /// </summary>
+    public Platform.Rendering.Sprite? PreviewSprite(int index) =>
+        PictureResources.NeedsLarge(lastPuzzleCount) && index == selectedImage && boardSprite != null ? boardSprite : getSprite(index);
+
+    /// <summary>A board cut from a large copy gives back the 1024 picture the screens before it showed.</summary>
+    private void ShowOnlyBoardPicture(int picture, int count, Platform.Rendering.Sprite? sprite)
+    {
+        if (!PictureResources.NeedsLarge(count) || sprite == null || getSprite(picture) is not { Texture: { } small } shown || shown == sprite) return;
+        if (slidingPreview != null && slidingPreview.Sprite == shown) slidingPreview.Sprite = sprite;
+        Engine.UnloadTexture(small);
     }
 
     /// <summary>Pieces along one side of a square board of <paramref name="count"/> pieces.</summary>

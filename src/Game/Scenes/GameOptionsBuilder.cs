@@ -87,7 +87,7 @@ public static class GameOptionsBuilder
             floating.HidePanel();
             return;
         }
-        if (menu.slidingPreview != null) menu.slidingPreview.Sprite = menu.getSprite(MainMenuControl.selectedImage);
+        if (menu.slidingPreview != null) menu.slidingPreview.Sprite = menu.PreviewSprite(MainMenuControl.selectedImage);
         floating.SceneObject.SetActive(true);
         floating.ShowPanel(true);
     }
