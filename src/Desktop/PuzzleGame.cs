@@ -33,6 +33,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     private Bootstrap? game;
     private MonoGameRenderer? renderer;
     private bool drawPending;
+    // When the last frame that showed a zoom approximately was drawn (loop clock).
+    private double zoomedAt;
     // The next frame swaps the whole picture: the window's own copy may be stale or of another size.
     private bool wholeWindow = true;
     private bool repaintToTrace;
@@ -138,6 +140,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         game.Trace?.Observe(engine);
         stats?.End(FrameStats.Phase.Trace);
         if (renderer is { OwesSwap: true }) drawPending = true;
+        // The wheel has rested a moment: the zoomed view is drawn exactly.
+        if (renderer is { ZoomApproximate: true } && now - zoomedAt >= FramePacing.ZoomQuietSeconds) drawPending = true;
         stats?.Pass(drawPending, waited);
         if (!drawPending) SuppressDraw();
         base.Update(gameTime);
@@ -148,6 +152,11 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     {
         var now = clock.Elapsed.TotalSeconds;
         double? untilDue = engine.NextWakeTime is { } next ? next - engine.Clock.Time : null;
+        if (renderer is { ZoomApproximate: true })
+        {
+            var exact = zoomedAt + FramePacing.ZoomQuietSeconds - now;
+            untilDue = untilDue is { } due ? Math.Min(due, exact) : exact;
+        }
         if (engine.HasImmediateWork || drawPending || renderer is { OwesSwap: true } || WindowEvents.Pending || !WindowEvents.Input.IsEmpty || FramePacing.Settling(now))
         {
             IdleWait.Wait(pacing.AnimatingWaitMs(now, untilDue, engine.HasUrgentWork));
@@ -182,6 +191,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             wholeWindow = true;
         }
         renderer.Render(engine, wholeWindow);
+        if (renderer.ZoomApproximate) zoomedAt = clock.Elapsed.TotalSeconds;
         wholeWindow = false;
         stats?.End(FrameStats.Phase.Draw);
         drawPending = false;

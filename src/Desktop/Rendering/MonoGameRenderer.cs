@@ -108,6 +108,15 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
         }
         var camerasChanged = CollectCameras(engine);
         var pan = camerasChanged && !invalid ? PanOf() : null;
+        if (pan == null && camerasChanged && !invalid && ZoomOf() is { } zoom)
+        {
+            uiItems = CanvasDrawList.Current(engine);
+            tracker.Begin(w, h, false, true);
+            tracker.TrackUi(uiItems, uiBounds);
+            policy.Zoomed(this, zoom, w, h);
+            return;
+        }
+        if (policy.Approximate) invalid = true;
         if (pan == null && SettleOwed(engine)) invalid = true;
         var full = (camerasChanged && pan == null) | invalid;
         // A move of less than the tolerance shows the same picture: nothing to draw for it.

@@ -14,6 +14,12 @@ internal interface IFrameTarget
     /// <summary>Moves the still layer's picture by whole pixels and draws the strips the move uncovered.</summary>
     void ShiftStill(Point by);
 
+    /// <summary>
+    /// Draws straight into the window's buffer the still layer as <paramref name="zoom"/> places it, the table's clear
+    /// colour where it does not reach, and the canvases over it.
+    /// </summary>
+    void DrawZoomed(ViewZoom zoom);
+
     /// <summary>Draws the still layer in the region (never empty).</summary>
     void DrawStill(DirtyRegion still);
 
@@ -30,7 +36,9 @@ internal interface IFrameTarget
 /// a swap); with a partial copy to the window it copies only the changed rectangles' bounds. A frame that changed
 /// only the interface, in a few rectangles, draws them straight into the window's buffer instead, and the target
 /// takes them along the next time it is drawn into. A pan moves the still layer's picture and draws only the strips
-/// it uncovers, then the whole target from it. Textures freed by a frame cost two whole swaps.
+/// it uncovers, then the whole target from it. A zoom while the wheel turns shows the still layer scaled, an
+/// approximate frame, and the frame after it draws the whole screen again. Textures freed by a frame cost two whole
+/// swaps.
 /// </summary>
 internal sealed class PresentPolicy
 {
@@ -56,6 +64,12 @@ internal sealed class PresentPolicy
 
     public bool LastFrameFull { get; private set; }
 
+    /// <summary>
+    /// The window shows an approximate zoomed picture (<see cref="Zoomed"/>) that the target does not hold: the next
+    /// frame must draw the whole screen exactly.
+    /// </summary>
+    public bool Approximate { get; private set; }
+
     /// <summary>After <see cref="Frame"/>: the rectangle to copy to the window (empty: nothing changed), or null for a whole swap.</summary>
     public Rectangle? PresentArea { get; private set; }
 
@@ -68,6 +82,9 @@ internal sealed class PresentPolicy
     /// </summary>
     public void Frame(IFrameTarget target, DirtyRegion still, DirtyRegion region, int w, int h, bool full, bool worldUnchanged, bool wholeWindow, Point? shift = null)
     {
+        // The window's picture came from no region of the target: only a whole frame replaces it.
+        System.Diagnostics.Debug.Assert(full || !Approximate, "an approximate frame is followed by a whole one");
+        Approximate = false;
         NoteFreed(target);
         if (swapsOwed > 0)
         {
@@ -107,6 +124,23 @@ internal sealed class PresentPolicy
             PresentArea = null;
             target.Present(null, rebind);
         }
+        NoteFreed(target);
+    }
+
+    /// <summary>
+    /// One frame of a zoom in progress, drawn cheaply: the still layer scaled by <paramref name="zoom"/>, swapped
+    /// whole. The target is left as it was; the next <see cref="Frame"/> must draw the whole screen.
+    /// </summary>
+    public void Zoomed(IFrameTarget target, ViewZoom zoom, int w, int h)
+    {
+        NoteFreed(target);
+        if (swapsOwed > 0) swapsOwed--;
+        behind.Reset(w, h, false);
+        LastFrameRects = 1;
+        LastFrameFull = false;
+        target.DrawZoomed(zoom);
+        PresentArea = null;
+        Approximate = true;
         NoteFreed(target);
     }
 

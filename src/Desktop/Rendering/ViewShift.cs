@@ -52,4 +52,24 @@ internal static class ViewShift
     /// <summary>Where the pixels that stay on the screen come from: the screen less what the move pushes off it.</summary>
     public static Rectangle Kept(int w, int h, Point by) =>
         Rectangle.Intersect(new Rectangle(0, 0, w, h), new Rectangle(-by.X, -by.Y, w, h));
+
+    /// <summary>
+    /// A zoom as the screen sees it: a camera that changed only its scale and centre shows the picture drawn through
+    /// <paramref name="drawn"/> scaled about a point. Returns where the drawn picture's top-left lands (window pixels,
+    /// y down) and its scale; null when the views differ otherwise or not in scale.
+    /// </summary>
+    public static ViewZoom? ZoomOf(in CameraProjection drawn, in CameraProjection now)
+    {
+        if (drawn.ScreenWidth != now.ScreenWidth || drawn.ScreenHeight != now.ScreenHeight || drawn.Near != now.Near
+            || drawn.Far != now.Far || drawn.Centre.Z != now.Centre.Z || now.HalfHeight <= 0) return null;
+        var scale = drawn.HalfHeight / now.HalfHeight;
+        if (MathF.Abs(scale - 1) < Tolerance) return null;
+        // A pixel of the drawn picture lies as far from the middle, times the scale, plus how far the centre moved.
+        var moved = now.PixelShift(drawn.Centre - now.Centre);
+        float w = now.ScreenWidth, h = now.ScreenHeight;
+        return new ViewZoom(new System.Numerics.Vector2(w / 2 * (1 - scale) + moved.X, h / 2 * (1 - scale) + moved.Y), scale);
+    }
 }
+
+/// <summary>The picture drawn at one view as another view shows it: its top-left at <see cref="Origin"/>, scaled by <see cref="Scale"/>.</summary>
+internal readonly record struct ViewZoom(System.Numerics.Vector2 Origin, float Scale);

@@ -17,6 +17,9 @@ internal sealed class FramePacing(CollectionPolicy collection)
     /// </summary>
     public const double SettleSeconds = 1.0;
 
+    /// <summary>How long the view stays still after a zoom before the approximate zoomed picture is drawn exactly.</summary>
+    public const double ZoomQuietSeconds = 0.05;
+
     // A wait this short is not worth the wake-up it costs.
     private const double ShortestWait = 0.002;
 

@@ -31,6 +31,8 @@ public sealed class PresentPolicyTests
 
         public void DrawAreas(DirtyRegion region, bool direct) => Calls.Add($"{(direct ? "window" : "target")} {Show(region)}");
 
+        public void DrawZoomed(ViewZoom zoom) => Calls.Add($"zoomed {zoom.Origin.X},{zoom.Origin.Y} x{zoom.Scale}");
+
         public void Present(Rectangle? only, bool rebind) =>
             Calls.Add($"present {(only is { } r ? Show(r) : "all")}{(rebind ? " rebind" : "")}");
     }
@@ -155,5 +157,38 @@ public sealed class PresentPolicyTests
         // A whole redraw has nothing to move.
         Assert.Equal(["still full", "target full", "present all"], frames.Frame([], full: true, shift: new(2, 0)));
         Assert.Equal(["window 700,10 40x20"], frames.Frame([Clock], worldUnchanged: true));
+    }
+
+    [Fact]
+    public void A_wheel_notch_shows_the_still_layer_scaled_and_the_quiet_frame_after_draws_the_screen_whole()
+    {
+        var frames = new Frames(true);
+        frames.Frame([], full: true);
+        frames.Target.FreeOnUpload = 0;
+        frames.Target.Calls.Clear();
+        frames.Policy.Zoomed(frames.Target, new ViewZoom(new System.Numerics.Vector2(-40, -30), 1.1f), W, H);
+        // One scaled quad straight into the window, swapped whole; the target is not touched.
+        Assert.Equal(["zoomed -40,-30 x1.1"], frames.Target.Calls);
+        Assert.Null(frames.Policy.PresentArea);
+        Assert.True(frames.Policy.Approximate);
+        frames.Target.Calls.Clear();
+        frames.Policy.Zoomed(frames.Target, new ViewZoom(new System.Numerics.Vector2(-80, -60), 1.2f), W, H);
+        Assert.Equal(["zoomed -80,-60 x1.2"], frames.Target.Calls);
+        // The wheel rests: the view is drawn exactly, whole, and the window swapped whole.
+        Assert.Equal(["still full", "target full", "present all"], frames.Frame([], full: true));
+        Assert.False(frames.Policy.Approximate);
+        Assert.Equal(["window 700,10 40x20"], frames.Frame([Clock], worldUnchanged: true));
+    }
+
+    [Fact]
+    public void Textures_freed_before_a_notch_still_cost_whole_swaps_after_it()
+    {
+        var frames = new Frames(true);
+        frames.Frame([], full: true);
+        frames.Target.TexturesFreed++;
+        frames.Policy.Zoomed(frames.Target, new ViewZoom(default, 0.9f), W, H);
+        Assert.True(frames.Policy.OwesSwap);
+        frames.Frame([], full: true);
+        Assert.False(frames.Policy.OwesSwap);
     }
 }

@@ -63,4 +63,36 @@ public sealed class ViewShiftTests
         Assert.All(covered, c => Assert.Equal(1, c));
         Assert.Equal((dx != 0 ? 1 : 0) + (dy != 0 ? 1 : 0), n);
     }
+
+    public static TheoryData<string, CameraProjection> Zooms() => new()
+    {
+        { "in about the middle", View(1.37f, 0.2f, 2.7f) },
+        { "in about a corner", View(1.37f - 0.8f * (1 - 2.7f / 3), 0.2f + 0.5f * (1 - 2.7f / 3), 2.7f) },
+        { "out about a point", View(1.37f + 0.6f * (1 - 3.3f / 3), 0.2f - 1.1f * (1 - 3.3f / 3), 3.3f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Zooms))]
+    public void A_zoom_places_each_pixel_of_the_drawn_picture_where_the_new_view_shows_its_world_point(string what, CameraProjection now)
+    {
+        var drawn = View(1.37f, 0.2f);
+        var zoom = ViewShift.ZoomOf(drawn, now);
+        Assert.NotNull(zoom);
+        foreach (var (x, y) in new[] { (1.37f, 0.2f), (0.57f, 0.7f), (-1.5f, -2.4f), (4.1f, 3.3f) })
+        {
+            var was = drawn.WorldToPixels(x, y);
+            var expected = now.WorldToPixels(x, y);
+            var placed = zoom.Value.Origin + was * zoom.Value.Scale;
+            Assert.True(Vector2.Distance(expected, placed) < 0.01f, $"{what}: ({x}, {y}) at {placed}, shown at {expected}");
+        }
+    }
+
+    [Fact]
+    public void A_move_alone_or_another_change_is_no_zoom()
+    {
+        var drawn = View(1.37f, 0.2f);
+        Assert.Null(ViewShift.ZoomOf(drawn, View(1.5f, 0.2f)));
+        Assert.Null(ViewShift.ZoomOf(drawn, View(1.37f, 0.2f, 2.7f, z: -9f)));
+        Assert.Null(ViewShift.ZoomOf(drawn, new CameraProjection(drawn.Centre, 2.7f, W + 10, H, 0.3f, 100f)));
+    }
 }

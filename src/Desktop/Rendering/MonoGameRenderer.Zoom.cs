@@ -1,0 +1,62 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace PicturePuzzle.Desktop.Rendering;
+
+/// <summary>
+/// A wheel notch changes the camera's scale, and a whole redraw of a big board is slower than a frame. While the view
+/// zooms, a frame shows the still layer (the world as the last whole redraw drew it) scaled about the zoom's fixed
+/// point, one textured quad, with the table's clear colour where a zoom out uncovers what the layer never held, and
+/// the canvases over it. The first frame that is not a zoom draws the screen whole again and exactly; the loop asks
+/// for one once the view has been still for a moment (<see cref="ZoomApproximate"/>).
+/// </summary>
+internal sealed partial class MonoGameRenderer
+{
+    /// <summary>Frames that showed the still layer scaled instead of drawing a zoomed view (for the bench).</summary>
+    public int ZoomScaled { get; private set; }
+
+    /// <summary>The window shows an approximate zoom: a frame is owed that draws it exactly.</summary>
+    public bool ZoomApproximate => policy.Approximate;
+
+    /// <summary>
+    /// When every camera changed only its scale and centre since the last whole redraw, all alike, and nothing moves
+    /// over the still layer: how the still layer maps onto the screen now; null when the screen must be drawn whole.
+    /// </summary>
+    private ViewZoom? ZoomOf()
+    {
+        // A pan not yet settled left the still layer at another view than the anchors.
+        if (anchors.Count != camStates.Count || anchors.Count == 0 || panned != Point.Zero || movingFrom.Count != cams.Count) return null;
+        ViewZoom? zoom = null;
+        for (var i = 0; i < camStates.Count; i++)
+        {
+            var (was, now) = (anchors[i], camStates[i]);
+            if (!ReferenceEquals(was.Camera, now.Camera) || was.Background != now.Background || was.Mask != now.Mask || was.Clears != now.Clears) return null;
+            if (movingFrom[i] < worldItems[i].Count) return null;
+            if (ViewShift.ZoomOf(was.View, now.View) is not { } z) return null;
+            if (zoom is { } first && (MathF.Abs(first.Scale - z.Scale) > ViewShift.Tolerance
+                || System.Numerics.Vector2.Distance(first.Origin, z.Origin) > ViewShift.Tolerance)) return null;
+            zoom = z;
+        }
+        return zoom;
+    }
+
+    void IFrameTarget.DrawZoomed(ViewZoom zoom)
+    {
+        for (var i = 0; i < uiItems.Count; i++) canvas.Upload(uiItems[i]);
+        var w = engine!.ScreenWidth;
+        var h = engine.ScreenHeight;
+        var whole = new Rectangle(0, 0, w, h);
+        device.SetRenderTarget(null);
+        BeginAreas();
+        device.ScissorRectangle = whole;
+        device.Clear(cams.Count > 0 ? ScreenRects.Premultiplied(cams[0].Background) : XColor.Black);
+        device.BlendState = BlendState.Opaque;
+        batch.Begin();
+        batch.Draw(still!, zoom.Origin.X, zoom.Origin.Y, w * zoom.Scale, h * zoom.Scale, 0, 0, 1, 1, XColor.White);
+        batch.Flush();
+        device.BlendState = BlendState.AlphaBlend;
+        canvas.Draw(uiItems, uiBounds, whole, true, h);
+        ZoomScaled++;
+    }
+}
