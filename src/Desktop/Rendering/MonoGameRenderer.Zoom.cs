@@ -22,8 +22,9 @@ internal sealed partial class MonoGameRenderer
     /// <summary>
     /// When every camera changed only its scale and centre since the last whole redraw, all alike, and nothing moves
     /// over the still layer: how the still layer maps onto the screen now; null when the screen must be drawn whole.
+    /// <paramref name="zooming"/>: the window shows a zoom already, which a view back at the scale continues.
     /// </summary>
-    private ViewZoom? ZoomOf()
+    private ViewZoom? ZoomOf(bool zooming)
     {
         // A pan not yet settled left the still layer at another view than the anchors.
         if (anchors.Count != camStates.Count || anchors.Count == 0 || panned != Point.Zero || movingFrom.Count != cams.Count) return null;
@@ -33,7 +34,7 @@ internal sealed partial class MonoGameRenderer
             var (was, now) = (anchors[i], camStates[i]);
             if (!ReferenceEquals(was.Camera, now.Camera) || was.Background != now.Background || was.Mask != now.Mask || was.Clears != now.Clears) return null;
             if (movingFrom[i] < worldItems[i].Count) return null;
-            if (ViewShift.ZoomOf(was.View, now.View) is not { } z) return null;
+            if (ViewShift.ZoomOf(was.View, now.View, zooming) is not { } z) return null;
             if (zoom is { } first && (MathF.Abs(first.Scale - z.Scale) > ViewShift.Tolerance
                 || System.Numerics.Vector2.Distance(first.Origin, z.Origin) > ViewShift.Tolerance)) return null;
             zoom = z;

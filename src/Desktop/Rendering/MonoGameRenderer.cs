@@ -108,7 +108,8 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
         }
         var camerasChanged = CollectCameras(engine);
         var pan = camerasChanged && !invalid ? PanOf() : null;
-        if (pan == null && camerasChanged && !invalid && ZoomOf() is { } zoom)
+        // Back at the scale last drawn whole, in the middle of a zoom, is still part of it.
+        if ((pan == null || policy.Approximate) && camerasChanged && !invalid && ZoomOf(policy.Approximate) is { } zoom)
         {
             uiItems = CanvasDrawList.Current(engine);
             tracker.Begin(w, h, false, true);

@@ -56,14 +56,18 @@ internal static class ViewShift
     /// <summary>
     /// A zoom as the screen sees it: a camera that changed only its scale and centre shows the picture drawn through
     /// <paramref name="drawn"/> scaled about a point. Returns where the drawn picture's top-left lands (window pixels,
-    /// y down) and its scale; null when the views differ otherwise or not in scale.
+    /// y down) and its scale; null when the views differ otherwise, or not in scale unless <paramref name="sameScale"/>.
     /// </summary>
-    public static ViewZoom? ZoomOf(in CameraProjection drawn, in CameraProjection now)
+    public static ViewZoom? ZoomOf(in CameraProjection drawn, in CameraProjection now, bool sameScale = false)
     {
         if (drawn.ScreenWidth != now.ScreenWidth || drawn.ScreenHeight != now.ScreenHeight || drawn.Near != now.Near
             || drawn.Far != now.Far || drawn.Centre.Z != now.Centre.Z || now.HalfHeight <= 0) return null;
         var scale = drawn.HalfHeight / now.HalfHeight;
-        if (MathF.Abs(scale - 1) < Tolerance) return null;
+        if (MathF.Abs(scale - 1) < Tolerance)
+        {
+            if (!sameScale) return null;
+            scale = 1;
+        }
         // A pixel of the drawn picture lies as far from the middle, times the scale, plus how far the centre moved.
         var moved = now.PixelShift(drawn.Centre - now.Centre);
         float w = now.ScreenWidth, h = now.ScreenHeight;

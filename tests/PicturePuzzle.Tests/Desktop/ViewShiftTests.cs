@@ -92,6 +92,8 @@ public sealed class ViewShiftTests
     {
         var drawn = View(1.37f, 0.2f);
         Assert.Null(ViewShift.ZoomOf(drawn, View(1.5f, 0.2f)));
+        // Within a zoom, a notch out and one in come back to the scale drawn: the picture as it was.
+        Assert.Equal(new ViewZoom(Vector2.Zero, 1), ViewShift.ZoomOf(drawn, drawn, sameScale: true));
         Assert.Null(ViewShift.ZoomOf(drawn, View(1.37f, 0.2f, 2.7f, z: -9f)));
         Assert.Null(ViewShift.ZoomOf(drawn, new CameraProjection(drawn.Centre, 2.7f, W + 10, H, 0.3f, 100f)));
     }
