@@ -4,7 +4,6 @@ using PicturePuzzle.Game.Host;
 using PicturePuzzle.Game.Menu;
 using PicturePuzzle.Platform.Input;
 using PicturePuzzle.Platform.Rendering;
-using PicturePuzzle.Platform.Storage;
 using PicturePuzzle.Platform.Timing;
 
 namespace PicturePuzzle.Game.Board.Tiles;
@@ -263,8 +262,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
     /// <summary>After tiles are placed: one save, one sound, and the end of the picture when it is whole.</summary>
     private void Finish()
     {
-        MainMenuControl.Instance?.SaveProgres();
-        PreferenceStore.Save();
+        MainMenuControl.Instance?.SaveProgres(); // flushed beside the frame loop
         movePuzzleToPlace = false;
         AudioManager.Instance?.PlayPuzzleInPlaceSound();
         if (piecesInPlace == totalPieces)
