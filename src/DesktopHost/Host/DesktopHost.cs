@@ -73,7 +73,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
                 PickImage();
                 return null;
             case "setImageAsWallpaperPicker":
-                SetWallpaper(arg);
+                Report(s => s.Wallpaper(arg));
                 return null;
             case "createDirectoryAndSaveFile":
                 return SaveToPictures(args.Length > 0 ? args[0] : null, args.Length > 1 ? args[1] as string : null);
@@ -223,21 +223,22 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
         });
     }
 
-    private static void SetWallpaper(string path)
+    /// <summary>The helper programs sharing and the wallpaper run, and the environment they read (stand-ins in tests).</summary>
+    internal IDesktopTools Tools { get; init; } = new SystemTools();
+
+    internal Func<string, string?> Variables { get; init; } = Environment.GetEnvironmentVariable;
+
+    /// <summary>Where the picture actions run: off the main thread, as their programs may take a while.</summary>
+    internal Action<Action> Background { get; init; } = work => Task.Run(work);
+
+    private PictureSharing Sharing => new(Tools, Variables);
+
+    /// <summary>Runs a picture action in the background; what it did comes back to the game's notice.</summary>
+    private void Report(Func<PictureSharing, string> action)
     {
-        if (!File.Exists(path))
-        {
-            Log.Warn("wallpaper: the picture file does not exist");
-            return;
-        }
-        var uri = new Uri(Path.GetFullPath(path)).AbsoluteUri;
-        if (Processes.Exists("gsettings"))
-        {
-            Processes.Start("gsettings", "set", "org.gnome.desktop.background", "picture-uri", uri);
-            Processes.Start("gsettings", "set", "org.gnome.desktop.background", "picture-uri-dark", uri);
-            Log.Info("wallpaper set through the desktop's settings");
-        }
-        else Log.Info("wallpaper: no known desktop setting on this system");
+        var engine = RunningEngine;
+        var sharing = Sharing;
+        Background(() => HostAnswers.PictureDone.Send(engine, action(sharing)));
     }
 
     private string ExportsFile => Path.Combine(stateDir, "exports.json");
@@ -397,9 +398,9 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
 
     private void ShareSaved()
     {
-        var folder = LastSavedFile != null ? Path.GetDirectoryName(LastSavedFile) : PicturesDir;
-        if (folder != null && Directory.Exists(folder)) Processes.Start("xdg-open", folder);
-        else Log.Info("share: nothing saved yet");
+        var file = LastSavedFile;
+        var folder = (file != null ? Path.GetDirectoryName(file) : null) ?? PicturesDir;
+        Report(s => s.Share(file, folder));
     }
 
     private (string[] Ids, string[] Links) CrossLists()

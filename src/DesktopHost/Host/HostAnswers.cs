@@ -30,5 +30,8 @@ internal static class HostAnswers
     public static HostAnswer Photo { get; } = new(MainMenuControl.ObjectName, nameof(MainMenuControl.PostaviSliku));
     public static HostAnswer GalleryFailed { get; } = new(MainMenuControl.ObjectName, nameof(MainMenuControl.GalleryFailed));
 
-    public static IReadOnlyList<HostAnswer> All { get; } = [VideoReady, VideoWatched, VideoClosed, Language, MoreGamesPath, StartUpDone, Photo, GalleryFailed];
+    /// <summary>What sharing or the wallpaper did, in a sentence for the notice.</summary>
+    public static HostAnswer PictureDone { get; } = new(MainMenuControl.ObjectName, nameof(MainMenuControl.PictureActionDone));
+
+    public static IReadOnlyList<HostAnswer> All { get; } = [VideoReady, VideoWatched, VideoClosed, Language, MoreGamesPath, StartUpDone, Photo, GalleryFailed, PictureDone];
 }

@@ -17,7 +17,7 @@ public sealed class BoardZoomInput : Component
 
     protected override void Update()
     {
-        if (MainMenuControl.Instance is not { } menu || BoardView.OnShow(menu) is not { } board) return;
+        if (MainMenuControl.Instance is not { } menu || menu.SettingsOverBoard || BoardView.OnShow(menu) is not { } board) return;
         var (cam, cell, _) = board;
         var pieceWidth = cell.X;
         var input = Engine.Input;

@@ -156,6 +156,6 @@ public sealed class KeyboardPlay : Component
 
     private static bool PanelOpen(MainMenuControl menu) =>
         menu.saveProgressPanel is { ActiveSelf: true } || menu.restartPanel is { ActiveSelf: true } || menu.puzzleDoneMenu is { ActiveSelf: true }
-        || menu.playOptionsPanel is { ActiveSelf: true } || menu.gameOptionsPanel is { ActiveSelf: true }
+        || menu.playOptionsPanel is { ActiveSelf: true } || menu.gameOptionsPanel is { ActiveSelf: true } || menu.SettingsOverBoard
         || BoardState.Of(menu.Engine).Trays is { Renaming: true };
 }

@@ -38,7 +38,7 @@ public sealed class KeyFocus : Component
         if (dx != 0 || dy != 0)
         {
             if (focused == null) focused = controls.OrderByDescending(c => c.Rect.YMax).ThenBy(c => c.Rect.X).FirstOrDefault().Element;
-            else if (dx != 0 && SliderOf(focused) is { } slider) slider.Value += dx * Math.Max(1, (slider.MaxValue - slider.MinValue) / 20f);
+            else if (dx != 0 && SliderOf(focused) is { } slider) slider.Step(dx);
             else Move(controls, new Vector2(dx, dy));
         }
         if (enter && focused != null && controls.FirstOrDefault(c => c.Element == focused) is { Element: not null } chosen)

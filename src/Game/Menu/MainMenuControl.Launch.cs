@@ -89,11 +89,18 @@ public sealed partial class MainMenuControl
         SliderScript.instance?.OnValueChange();
     }
 
-    /// <summary>The right board-kind button shows the chosen kind, the left one the other.</summary>
+    /// <summary>
+    /// The right board-kind button shows the chosen kind, the left one the other; the buttons trade places so that
+    /// the jigsaw look stays on the left and the tiles look on the right, whichever is chosen.
+    /// </summary>
     private void ShowKindLooks(bool jigsaw)
     {
         if (puzzleRight?.GetComponent<Image>() is { } right) right.Sprite = jigsaw ? puzzleSprite : quadSprite;
         if (puzzleLeft?.GetComponent<Image>() is { } left) left.Sprite = jigsaw ? quadSprite : puzzleSprite;
+        if (puzzleRight?.GetComponent<RectTransform>() is not { } chosen || puzzleLeft?.GetComponent<RectTransform>() is not { } other) return;
+        var x = Math.Max(Math.Abs(chosen.AnchoredPosition.X), Math.Abs(other.AnchoredPosition.X));
+        chosen.AnchoredPosition = new Vector2(jigsaw ? -x : x, chosen.AnchoredPosition.Y);
+        other.AnchoredPosition = new Vector2(jigsaw ? x : -x, other.AnchoredPosition.Y);
     }
 
     public void ToggleRotation()

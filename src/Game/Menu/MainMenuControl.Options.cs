@@ -87,13 +87,18 @@ public sealed partial class MainMenuControl
         color = true;
     }
 
-    /// <summary>The normal scheme; the settings' texts keep their dark colour.</summary>
+    /// <summary>The normal scheme: every group as it was before the dark one, the settings' texts too.</summary>
     public void ResetColor()
     {
         var w = Color.White;
         Recolour(w, w, w, w, w, w, w, w, null);
+        foreach (var (text, own) in settingsTextColours) text.Color = own;
+        settingsTextColours.Clear();
         color = false;
     }
+
+    /// <summary>The settings' texts' own colours while the dark scheme holds them.</summary>
+    private readonly Dictionary<Text, Color> settingsTextColours = [];
 
     private void Recolour(Color background, Color bars, Color other, Color panels, Color icons, Color locks, Color darkText, Color lightText, Color? settingsText)
     {
@@ -111,7 +116,11 @@ public sealed partial class MainMenuControl
         foreach (var t in holder.darkText) t.Color = darkText;
         foreach (var t in holder.lightText) t.Color = lightText;
         if (settingsText is { } s)
-            foreach (var t in holder.settingsText) t.Color = s;
+            foreach (var t in holder.settingsText)
+            {
+                settingsTextColours.TryAdd(t, t.Color);
+                t.Color = s;
+            }
     }
 
     private static void Tint(List<SceneObject> group, Color c)

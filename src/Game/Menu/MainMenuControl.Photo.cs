@@ -120,6 +120,12 @@ public sealed partial class MainMenuControl
     /// <summary>The host's reason a save failed (a translation key), shown instead of the plain failure.</summary>
     public void GalleryFailed(string reason) => notice?.Show(string.IsNullOrEmpty(reason) ? SaveFailed : reason);
 
+    /// <summary>The host's word on what sharing or the wallpaper did (a translation key), for the notice.</summary>
+    public void PictureActionDone(string said)
+    {
+        if (!string.IsNullOrEmpty(said)) notice?.Show(said);
+    }
+
     /// <summary>"Pictures/name.png", the name shortened in the middle when it would not fit the notice.</summary>
     private static string ShortPath(string path)
     {

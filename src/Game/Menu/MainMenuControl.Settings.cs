@@ -1,5 +1,6 @@
 using PicturePuzzle.Game.Host;
 using PicturePuzzle.Platform.Storage;
+using PicturePuzzle.Platform.UI;
 
 namespace PicturePuzzle.Game.Menu;
 
@@ -18,10 +19,13 @@ public sealed partial class MainMenuControl
         isSettingsOpenedFromGame = isFromGame;
         if (isFromGame)
         {
+            // Over the board as it is: the board, its view and the game screen stay, under a veil that takes the
+            // clicks, with the menu's canvas in front of the game screen until the settings close.
             menuCanvas?.SetActive(true);
-            mainMenu?.SceneObject.SetActive(true);
-            foreach (var o in new[] { dificultPanel, continuePuzzleMenu, puzzleDoneMenu, gameMenu }) o?.SetActive(false);
+            foreach (var o in new[] { dificultPanel, continuePuzzleMenu, puzzleDoneMenu }) o?.SetActive(false);
+            MenuCanvasOverGame(true);
         }
+        settingsMenu?.FindChild("Veil")?.SetActive(isFromGame);
         settingsMenu?.SetActive(true);
         if (soundImage != null) soundImage.Sprite = PreferenceStore.GetInt(PrefKeys.SoundOn) == 1 ? soundOnSprite : soundOffSprite;
         AdManager.ShowBanner();
@@ -34,6 +38,7 @@ public sealed partial class MainMenuControl
         if (isSettingsOpenedFromGame)
         {
             menuCanvas?.SetActive(false);
+            MenuCanvasOverGame(false);
             gameMenu?.SetActive(true);
             mainMenu?.SceneObject.SetActive(false);
             return;
@@ -43,8 +48,22 @@ public sealed partial class MainMenuControl
         AdManager.HideBanner();
     }
 
+    /// <summary>The draw order of the menu's canvas: in front of the game screen (behind the back control) while the settings lie over a board.</summary>
+    public const int MenuOverGameOrder = 11;
+
+    private void MenuCanvasOverGame(bool over)
+    {
+        if (menuCanvas?.GetComponent<Canvas>() is { } canvas) canvas.SortOrder = over ? MenuOverGameOrder : 0;
+    }
+
+    /// <summary>Whether the settings lie over a board just now: the board then waits, as it was, for them to close.</summary>
+    public bool SettingsOverBoard => isSettingsOpenedFromGame && settingsMenu is { ActiveInHierarchy: true };
+
     public void ShowHelp()
     {
+        // The help opens at its first page.
+        helpSettings?.FindChild("Page1")?.SetActive(true);
+        helpSettings?.FindChild("Page2")?.SetActive(false);
         helpSettings?.SetActive(true);
         settingsMain?.SetActive(false);
     }

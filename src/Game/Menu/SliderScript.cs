@@ -43,6 +43,12 @@ public sealed class SliderScript : Component
         (57, 81, 1), (91, 121, 2), (132, 144, 2), (155, 196, 4), (210, 256, 4),
     ];
 
+    /// <summary>
+    /// The slider's value at each of its ten evenly spaced stops: the lowest value of each row, so a stop gives its
+    /// row's raw value (the boards' placing tolerances read it) and every count has the same share of the track.
+    /// </summary>
+    public static IReadOnlyList<float> Stops { get; } = Rows.Select(r => float.IsNegativeInfinity(r.From) ? 0f : r.From).ToArray();
+
     internal static void ResetStatics()
     {
         instance = null;

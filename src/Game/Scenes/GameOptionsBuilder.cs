@@ -12,10 +12,13 @@ public static class GameOptionsBuilder
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private const float Pitch = 150;
 
+    /// <summary>Where the bar's two option buttons stand, from the bar's middle; each panel opens under its button.</summary>
+    public const float PlayOptionsButtonX = -300, GameOptionsButtonX = 440;
+
     /// <summary>Aids for playing: edges only, corners only, the faint picture under the board, the floating picture, a hint, the trays.</summary>
     public static SceneObject PlayOptions(SceneObject canvas, MainMenuControl menu, SlidingPreviewControl floating, Action? trays = null)
     {
-        var panel = Panel(canvas, "playOptionsPanel", new Vector2(0.5f, 1), new Vector2(-300, -190), trays == null ? 7 : 8);
+        var panel = Panel(canvas, "playOptionsPanel", new Vector2(0.5f, 1), new Vector2(PlayOptionsButtonX, -190), trays == null ? 7 : 8);
         var edges = Entry(panel, 0, "Edges", "edges", menu.ToggleEdges);
         menu.edgesToggle = Mark(edges, on: false);
         menu.EdgledPrev = Lamp(edges, on: false);
@@ -35,7 +38,8 @@ public static class GameOptionsBuilder
     /// <summary>The look of the board: the background, the dark scheme, and the settings.</summary>
     public static SceneObject GameOptions(SceneObject canvas, MainMenuControl menu, AssetsHolder holder)
     {
-        var panel = Panel(canvas, "gameOptionsPanel", new Vector2(1, 1), new Vector2(-24, -190), 3);
+        // Under its button, as the play options are under theirs.
+        var panel = Panel(canvas, "gameOptionsPanel", new Vector2(0.5f, 1), new Vector2(GameOptionsButtonX, -190), 3);
         Entry(panel, 0, "Background", "background", menu.ChangeBgTexture);
         var dark = Entry(panel, 1, "DarkScheme", "dark_on", () =>
         {
@@ -45,7 +49,11 @@ public static class GameOptionsBuilder
         // The switch's two looks: the moon offers the dark scheme, the sun the normal one.
         menu.LightOn = dark.FindChild("Icon");
         menu.LightOff = DarkSchemeMarks.AddSun(dark);
-        Entry(panel, 2, "Settings", "settings", () => menu.ShowSettingsMenu(true));
+        Entry(panel, 2, "Settings", "settings", () =>
+        {
+            panel.SetActive(false); // the settings take its place; the board stays as it is
+            menu.ShowSettingsMenu(true);
+        });
         holder.panels.Add(panel.FindChild("Surface")!);
         return panel;
     }

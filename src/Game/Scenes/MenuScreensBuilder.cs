@@ -121,20 +121,28 @@ public static class MenuScreensBuilder
         panel.AddComponent<UiScreen>();
         Ui.Card(panel, Palette.Surface);
         Ui.IconSpriteButton(panel, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 110, Palette.Neutral, Palette.Ink, menu.CloseSelectDificultPanel);
-        var preview = Ui.Node(panel, "Preview", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(560, 560), new Vector2(0.5f, 1));
+        var preview = Ui.Node(panel, "Preview", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(500, 500), new Vector2(0.5f, 1));
         menu.dificultyImagePreview = Ui.AddImage(preview, null, Color.White, hits: false);
         menu.dificultyImagePreview.PreserveAspect = true;
-        var countText = Ui.Label(Ui.Node(panel, "Count", Centre, new Vector2(-120, -10), new Vector2(300, 130)), "Text", "9", 96, Palette.Ink, bold: true, localize: false);
-        Ui.Label(Ui.Node(panel, "CountLabel", Centre, new Vector2(-120, -85), new Vector2(300, 50)), "Text", "PIECES", Palette.Small, Palette.Ink);
-        var mask = Ui.AddImage(Ui.Node(panel, "Mask", Centre, new Vector2(170, -30), new Vector2(150, 150)), null, Palette.Ink.WithAlpha(0.85f), hits: false);
-        var line = Ui.Node(panel, "boja", Centre, new Vector2(0, -135), new Vector2(800, 14));
+        var countText = Ui.Label(Ui.Node(panel, "Count", Centre, new Vector2(-120, 20), new Vector2(300, 130)), "Text", "9", 96, Palette.Ink, bold: true, localize: false);
+        Ui.Label(Ui.Node(panel, "CountLabel", Centre, new Vector2(-120, -55), new Vector2(300, 50)), "Text", "PIECES", Palette.Small, Palette.Ink);
+        var mask = Ui.AddImage(Ui.Node(panel, "Mask", Centre, new Vector2(170, 0), new Vector2(150, 150)), null, Palette.Ink.WithAlpha(0.85f), hits: false);
+        var line = Ui.Node(panel, "boja", Centre, new Vector2(0, -105), new Vector2(800, 14));
         var lineImage = Ui.AddImage(line, Resources.LoadSprite("Ui/Lines/0"), Color.White, hits: false);
 
-        var slider = Ui.Slider(panel, "Slider", Centre, new Vector2(0, -205), new Vector2(800, 90));
+        var slider = Ui.Slider(panel, "Slider", Centre, new Vector2(0, -165), new Vector2(800, 90));
         var sliderObject = slider.SceneObject;
         slider.MinValue = 0;
         slider.MaxValue = 255;
         slider.WholeNumbers = true;
+        slider.Stops = SliderScript.Stops;
+        // A mark at each of the ten stops, under the handle: every count has the same share of the track.
+        var track = sliderObject.FindChild("Track")!;
+        for (var i = 0; i < SliderScript.Stops.Count; i++)
+        {
+            var at = new Vector2((i / (SliderScript.Stops.Count - 1f) - 0.5f) * 800, 0);
+            Ui.AddImage(Ui.Node(track, "Stop" + i, Centre, at, new Vector2(14, 14)), GeneratedArt.Circle(16), Palette.Ink.WithAlpha(0.35f), hits: false);
+        }
         var masks = (string kind) => Enumerable.Range(0, 10 + SliderScript.LargeCounts.Count).Select(i => Resources.LoadSprite($"Ui/Masks/{kind}{i}")).ToArray();
         sliderScript = sliderObject.AddComponent(new SliderScript
         {
@@ -153,14 +161,15 @@ public static class MenuScreensBuilder
 
         menu.puzzleSprite = Resources.LoadSprite("Ui/Icons/jigsaw");
         menu.quadSprite = Resources.LoadSprite("Ui/Icons/tiles");
-        menu.puzzleRight = KindButton(panel, "puzzleRight", new Vector2(-150, -425), Palette.Primary, () => menu.PuzzleOn());
-        menu.puzzleLeft = KindButton(panel, "puzzleLeft", new Vector2(150, -425), Palette.Neutral, () => menu.PuzzleQuad());
-        // The right button shows the chosen kind: pressing the left one switches to the other kind.
+        menu.puzzleRight = KindButton(panel, "puzzleRight", new Vector2(-150, -375), Palette.Primary, () => menu.PuzzleOn());
+        menu.puzzleLeft = KindButton(panel, "puzzleLeft", new Vector2(150, -375), Palette.Neutral, () => menu.PuzzleQuad());
+        // The right button shows the chosen kind, the left one the other; pressing the left one switches kinds. Each
+        // kind keeps its place on the panel (jigsaw left, tiles right): the two buttons trade places instead.
         menu.puzzleRight.GetComponent<Button>()!.OnClick.RemoveAllListeners();
         menu.puzzleLeft.GetComponent<Button>()!.OnClick.RemoveAllListeners();
         menu.puzzleLeft.GetComponent<Button>()!.OnClick.AddListener(() => { if (menu._puzzleOpt) menu.PuzzleOn(); else menu.PuzzleQuad(); });
 
-        var rotate = Ui.Node(panel, "Rotation", Centre, new Vector2(0, -555), new Vector2(520, 90));
+        var rotate = Ui.Node(panel, "Rotation", Centre, new Vector2(0, -495), new Vector2(520, 90));
         Ui.AddImage(rotate, GeneratedArt.White, Color.Clear);
         var box = Ui.Node(rotate, "Box", new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(80, 80));
         Ui.AddImage(box, GeneratedArt.RoundedRect(16), Palette.Neutral, hits: false);
@@ -171,7 +180,8 @@ public static class MenuScreensBuilder
         Ui.Label(Ui.Node(rotate, "Label", new Vector2(0, 0.5f), new Vector2(154, 0), new Vector2(356, 80), new Vector2(0, 0.5f)), "Text", "Turn pieces", Palette.Body, Palette.Ink, align: TextAlign.MiddleLeft);
         rotate.AddComponent<Button>().OnClick.AddListener(menu.ToggleRotation);
 
-        Ui.TextButton(panel, "Start", "START", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(700, 140), Palette.Primary, Color.White, menu.StartFromPanel);
+        // START stands clear of the card's bottom edge, as the close control of its top corner.
+        Ui.TextButton(panel, "Start", "START", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(700, 130), Palette.Primary, Color.White, menu.StartFromPanel);
         panel.SetActive(false);
         return panel;
     }
@@ -180,7 +190,7 @@ public static class MenuScreensBuilder
     private static Image?[] LargeCountButtons(SceneObject panel)
     {
         var counts = SliderScript.LargeCounts;
-        var row = Ui.Node(panel, "LargeCounts", Centre, new Vector2(0, -300), new Vector2(800, 76));
+        var row = Ui.Node(panel, "LargeCounts", Centre, new Vector2(0, -255), new Vector2(800, 76));
         var images = new Image?[counts.Count];
         for (var i = 0; i < counts.Count; i++)
         {
@@ -296,17 +306,18 @@ public static class MenuScreensBuilder
         menu.playOptionsPanel = GameOptionsBuilder.PlayOptions(canvas, menu, floating, trays.Toggle);
         menu.gameOptionsPanel = GameOptionsBuilder.GameOptions(canvas, menu, holder);
         holder.icon.Add(Ui.IconSpriteButton(bar, "Restart", "restart", Centre, new Vector2(300, 0), 120, Palette.Surface, Palette.Ink, menu.OpenRestartPanel).SceneObject);
-        holder.icon.Add(Ui.IconSpriteButton(bar, "GameOptions", "background", Centre, new Vector2(440, 0), 120, Palette.Surface, Palette.Ink, menu.ToggleGameOptionsPanel).SceneObject);
-        holder.icon.Add(Ui.IconSpriteButton(bar, "PlayOptions", "hint", Centre, new Vector2(-300, 0), 120, Palette.Surface, Palette.Ink, menu.TogglePlayOptionsPanel).SceneObject);
+        holder.icon.Add(Ui.IconSpriteButton(bar, "GameOptions", "background", Centre, new Vector2(GameOptionsBuilder.GameOptionsButtonX, 0), 120, Palette.Surface, Palette.Ink, menu.ToggleGameOptionsPanel).SceneObject);
+        holder.icon.Add(Ui.IconSpriteButton(bar, "PlayOptions", "hint", Centre, new Vector2(GameOptionsBuilder.PlayOptionsButtonX, 0), 120, Palette.Surface, Palette.Ink, menu.TogglePlayOptionsPanel).SceneObject);
 
         // The prompts have a canvas of their own above the back control, so their veils cover everything.
         var prompts = new SceneObject(canvas.Engine, "gamePrompts", canvas.Parent);
         prompts.AddComponent<RectTransform>();
         prompts.AddComponent<Canvas>().SortOrder = 12;
-        var (restart, rcard) = Ui.Prompt(prompts, "restartPanel", new Vector2(860, 560));
-        Ui.Label(Ui.Node(rcard, "Question", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(760, 160)), "Text", "Start this puzzle again?", Palette.Heading, Palette.Ink, bold: true);
-        Ui.TextButton(rcard, "Yes", "RESTART", new Vector2(0.5f, 0), new Vector2(-205, 120), new Vector2(390, 130), Palette.Primary, Color.White, menu.RestartPuzzle);
-        Ui.TextButton(rcard, "No", "CANCEL", new Vector2(0.5f, 0), new Vector2(205, 120), new Vector2(390, 130), Palette.Neutral, Palette.Ink, menu.CloseRestartPanel);
+        // The card holds its question and its two answers, with even room about them.
+        var (restart, rcard) = Ui.Prompt(prompts, "restartPanel", new Vector2(860, 420));
+        Ui.Label(Ui.Node(rcard, "Question", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(760, 160)), "Text", "Start this puzzle again?", Palette.Heading, Palette.Ink, bold: true);
+        Ui.TextButton(rcard, "Yes", "RESTART", new Vector2(0.5f, 0), new Vector2(-205, 110), new Vector2(390, 130), Palette.Primary, Color.White, menu.RestartPuzzle);
+        Ui.TextButton(rcard, "No", "CANCEL", new Vector2(0.5f, 0), new Vector2(205, 110), new Vector2(390, 130), Palette.Neutral, Palette.Ink, menu.CloseRestartPanel);
         menu.restartPanel = restart;
 
         var (save, scard) = Ui.Prompt(prompts, "saveProgressPanel", new Vector2(880, 700));

@@ -16,17 +16,22 @@ public static class SettingsScreenBuilder
     {
         var screen = Ui.Fill(canvas, "settingsMenu", 0, 0, 0, 0);
         screen.AddComponent<UiScreen>();
+        // Over a board the settings lie on a veil that keeps the board as it is and takes the clicks meant for it.
+        var veil = Ui.Fill(screen, "Veil");
+        Ui.AddImage(veil, GeneratedArt.White, new Color(0.06f, 0.04f, 0.12f, 0.6f));
+        veil.SetActive(false);
         var main = Ui.Node(screen, "settingsMain", Centre, new Vector2(0, -40), new Vector2(960, 1560));
         Ui.Card(main, Palette.Surface);
         holder.settingsText.Add(Ui.Label(Ui.Node(main, "Heading", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 100)), "Text", "SETTINGS", Palette.Title, Palette.Ink, bold: true));
 
-        menu.soundOnSprite = Resources.LoadSprite("Ui/Icons/sound_on");
-        menu.soundOffSprite = Resources.LoadSprite("Ui/Icons/sound_off");
-        menu.effectsOnSprite = Resources.LoadSprite("Ui/Icons/effects_on");
-        menu.effectsOffSprite = Resources.LoadSprite("Ui/Icons/effects_off");
-        var music = Switch(main, "Music", "sound_on", "MUSIC", -270, menu.ToggleAudio, holder);
+        // Music shows the note, the sound effects the speaker.
+        menu.soundOnSprite = Resources.LoadSprite("Ui/Icons/effects_on");
+        menu.soundOffSprite = Resources.LoadSprite("Ui/Icons/effects_off");
+        menu.effectsOnSprite = Resources.LoadSprite("Ui/Icons/sound_on");
+        menu.effectsOffSprite = Resources.LoadSprite("Ui/Icons/sound_off");
+        var music = Switch(main, "Music", "effects_on", "MUSIC", -270, menu.ToggleAudio, holder);
         menu.soundImage = music.FindChild("Icon")!.GetComponent<Image>();
-        var effects = Switch(main, "Effects", "effects_on", "SOUNDS", 0, menu.ToggleEffects, holder);
+        var effects = Switch(main, "Effects", "sound_on", "SOUNDS", 0, menu.ToggleEffects, holder);
         menu.effectsImage = effects.FindChild("Icon")!.GetComponent<Image>();
         var dark = Switch(main, "DarkScheme", "dark_on", "DARK", 270, () =>
         {
@@ -80,6 +85,21 @@ public static class SettingsScreenBuilder
 
     private static void MarkDark(SceneObject main) => main.FindChild("DarkScheme")?.GetComponent<DarkSchemeMarks>()?.Refresh();
 
+    /// <summary>A page of the help: its texts (Step1, Step2, … counted on from <paramref name="number"/>) down from the heading.</summary>
+    private static SceneObject HelpPage(SceneObject help, string name, string[] lines, int number, float pitch, float height)
+    {
+        var page = Ui.Fill(help, name);
+        for (var i = 0; i < lines.Length; i++)
+            Ui.Label(Ui.Node(page, "Step" + (number + i), new Vector2(0.5f, 1), new Vector2(0, -210 - i * pitch), new Vector2(820, height)), "Text", lines[i], Palette.Body, Palette.Ink);
+        return page;
+    }
+
+    private static void TurnHelp(SceneObject from, SceneObject to)
+    {
+        from.SetActive(false);
+        to.SetActive(true);
+    }
+
     private static SceneObject Help(SceneObject screen, MainMenuControl menu, AssetsHolder holder)
     {
         var help = Ui.Node(screen, "helpSettings", Centre, new Vector2(0, -40), new Vector2(960, 1560));
@@ -93,9 +113,21 @@ public static class SettingsScreenBuilder
             "The buttons at the top show only edges or corners, the picture, a hint, and other backgrounds.",
             "Leave with the back key and keep your puzzle to finish later.",
         ];
-        for (var i = 0; i < steps.Length; i++)
-            Ui.Label(Ui.Node(help, "Step" + (i + 1), new Vector2(0.5f, 1), new Vector2(0, -230 - i * 220), new Vector2(820, 200)), "Text", steps[i], Palette.Body, Palette.Ink);
-        Ui.TextButton(help, "Back", "BACK", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(600, 120), Palette.Primary, Color.White, menu.CloseHelp);
+        string[] table =
+        [
+            "Joining: drop a piece beside its neighbour in the picture, turned the same way. The two join into a group that moves, turns and goes home as one.",
+            "Zoom and pan: the wheel or + and − zoom about the pointer, the right or middle button drags the view, 0 shows the whole table.",
+            "Selection: drag a rectangle on the empty table to select pieces; Ctrl adds to the selection.",
+            "Rearrange (A) lays the selection, or every loose piece, out in rows around the picture. Retrieve (Ctrl+R) brings pieces outside the view back into it.",
+            "Keys: arrows move the cursor, Tab finds a loose piece, Space takes and drops it, R turns it; H hint, E edges, C corners, P preview, Esc back.",
+        ];
+        // Two pages: the first steps, then the table's ways of working with their keys.
+        var first = HelpPage(help, "Page1", steps, 1, 220, 200);
+        var second = HelpPage(help, "Page2", table, steps.Length + 1, 236, 226);
+        second.SetActive(false);
+        Ui.TextButton(first, "More", "MORE", new Vector2(0.5f, 0), new Vector2(225, 110), new Vector2(420, 120), Palette.Secondary, Color.White, () => TurnHelp(first, second));
+        Ui.TextButton(second, "Previous", "PREVIOUS", new Vector2(0.5f, 0), new Vector2(225, 110), new Vector2(420, 120), Palette.Secondary, Color.White, () => TurnHelp(second, first));
+        Ui.TextButton(help, "Back", "BACK", new Vector2(0.5f, 0), new Vector2(-225, 110), new Vector2(420, 120), Palette.Primary, Color.White, menu.CloseHelp);
         help.SetActive(false);
         return help;
     }

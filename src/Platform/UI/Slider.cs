@@ -24,6 +24,39 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
 
     public bool WholeNumbers { get; set; }
 
+    /// <summary>
+    /// Values at evenly spaced stops from the left end to the right one, ascending. When set, the pointer takes the
+    /// nearest stop's value and the handle stands at the stop of the last value not above the current one, so values
+    /// spread unevenly over the range still get an equal share of the track.
+    /// </summary>
+    public IReadOnlyList<float>? Stops
+    {
+        get => stops;
+        set { stops = value; UpdateVisuals(); }
+    }
+
+    private IReadOnlyList<float>? stops;
+
+    /// <summary>The index of the stop the handle stands at, or -1 without stops.</summary>
+    public int StopIndex
+    {
+        get
+        {
+            if (stops is not { Count: > 0 }) return -1;
+            var k = 0;
+            for (var i = 0; i < stops.Count; i++)
+                if (value >= stops[i]) k = i;
+            return k;
+        }
+    }
+
+    /// <summary>Moves to the neighbouring stop (or by one step of a twentieth of the range without stops).</summary>
+    public void Step(int direction)
+    {
+        if (stops is { Count: > 0 }) Value = stops[Math.Clamp(StopIndex + Math.Sign(direction), 0, stops.Count - 1)];
+        else Value += Math.Sign(direction) * Math.Max(1, (MaxValue - MinValue) / 20f);
+    }
+
     public bool Interactable { get; set; } = true;
 
     public float MinValue
@@ -64,7 +97,9 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
         var local = rt.ScreenToLocal(screen);
         var r = rt.LocalRect;
         if (r.Width <= 0) return;
-        NormalizedValue = (local.X - r.X) / r.Width;
+        var t = Math.Clamp((local.X - r.X) / r.Width, 0, 1);
+        if (stops is { Count: > 1 }) Value = stops[(int)MathF.Round(t * (stops.Count - 1), MidpointRounding.AwayFromZero)];
+        else NormalizedValue = t;
     }
 
     private void Set(float v, bool notify)
@@ -81,7 +116,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
 
     private void UpdateVisuals()
     {
-        var t = NormalizedValue;
+        var t = stops is { Count: > 1 } ? StopIndex / (float)(stops.Count - 1) : NormalizedValue;
         if (FillRect != null) FillRect.Anchor(Vector2.Zero, new Vector2(t, 1));
         if (HandleRect != null) HandleRect.Anchor(new Vector2(t, 0), new Vector2(t, 1));
     }
