@@ -138,7 +138,7 @@ public sealed class BackKeyAndDialogsTests : IDisposable
         Host.Click("gameMenu/gameScreen/TopBar/GameOptions");
         Host.Click("gameMenu/gameScreen/gameOptionsPanel/Settings");
         Assert.True(Menu.settingsMenu!.ActiveSelf);
-        Assert.False(Menu.gameMenu!.ActiveSelf);
+        Assert.True(Menu.gameMenu!.ActiveSelf); // over the board, which stays
         var shown = Menu.timerGameDisplay!.Value;
         board.Settle(3);
         Assert.Equal(shown, Menu.timerGameDisplay.Value);
@@ -148,6 +148,52 @@ public sealed class BackKeyAndDialogsTests : IDisposable
         Host.Step();
         Assert.True(Menu.backButton!.ActiveSelf); // the way back with the mouse is there again
         Assert.Equal("ShowBanner", Host.Host.Methods.Last(m => m.EndsWith("Banner", StringComparison.Ordinal))); // the banner stays
+    }
+
+    /// <summary>What the player sees of the board: the view, and each piece's place, turn and state.</summary>
+    private string BoardSeen()
+    {
+        var cam = board.Camera;
+        var parts = new List<string> { $"view {cam.Transform.Position} {cam.OrthographicSize} {cam.IsActiveAndEnabled}" };
+        parts.AddRange(board.Pieces.Select(p => $"{p.Transform.Position} {p.Transform.EulerAngles} {p.isInPlace} {p.SceneObject.ActiveInHierarchy}"));
+        return string.Join("\n", parts);
+    }
+
+    [Fact]
+    public void Settings_over_a_board_leave_it_as_it_was_and_take_what_was_meant_for_it()
+    {
+        board.Play(9);
+        board.Settle(2);
+        var onPiece = board.PointOn(board.Pieces[0]);
+        var before = BoardSeen();
+        Host.Click("gameMenu/gameScreen/TopBar/GameOptions");
+        Host.Click("gameMenu/gameScreen/gameOptionsPanel/Settings");
+        Assert.True(Menu.settingsMenu!.ActiveInHierarchy);
+        Assert.True(Menu.gameMenu!.ActiveInHierarchy);
+        Assert.True(Menu.gameMenu.GetChild(1).ActiveInHierarchy); // the game bar under the veil
+        Assert.False(Menu.mainMenu!.SceneObject.ActiveSelf); // no menu backdrop or camera in front of the table
+        Assert.False(Menu.gameOptionsPanel!.ActiveSelf); // the panel the settings came from gives way to them
+        Assert.Equal(before, BoardSeen());
+
+        // In front of the game screen: a press on a piece meets the veil, and the board's keys and wheel do nothing.
+        var corner = new Vector2(6, 6);
+        Assert.Equal("menuCanvas/settingsMenu/Veil", Host.Engine.Events.RaycastAll(corner)[0].PathName);
+        Host.Drag(corner, corner + new Vector2(400, 500)); // no selection rectangle on the table
+        Host.Drag(onPiece, onPiece + new Vector2(90, 60));
+        Host.Wheel(corner, 2);
+        foreach (var key in new[] { Key.Plus, Key.Minus, Key.Zero, Key.Right, Key.Tab, Key.Space, Key.R, Key.A, Key.E, Key.H, Key.P }) Host.PressKey(key);
+        board.Settle(1);
+        Assert.Equal(before, BoardSeen());
+        Assert.False(Menu.edgesToggle!.ActiveSelf);
+
+        Host.Click("menuCanvas/settingsMenu/settingsMain/Close");
+        board.Settle(0.5);
+        Assert.False(Menu.menuCanvas!.ActiveSelf);
+        Assert.Equal(before, BoardSeen());
+        // The board is in charge again: the same drag moves the piece.
+        Host.Drag(onPiece, onPiece + new Vector2(90, 60));
+        board.Settle(0.5);
+        Assert.NotEqual(before, BoardSeen());
     }
 
     [Fact]

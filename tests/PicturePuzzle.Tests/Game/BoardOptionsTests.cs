@@ -99,7 +99,7 @@ public sealed class BoardOptionsTests : IDisposable
     }
 
     [Fact]
-    public void The_dark_scheme_shades_every_group_and_back_except_the_settings_texts_and_a_new_start_is_normal()
+    public void The_dark_scheme_shades_every_group_and_back_with_the_settings_texts_and_a_new_start_is_normal()
     {
         var holder = AssetsHolder.Instance!;
         Assert.All(new[] { holder.bacground, holder.UpAndFuter, holder.other, holder.panels, holder.icon }, g => Assert.NotEmpty(g));
@@ -108,6 +108,7 @@ public sealed class BoardOptionsTests : IDisposable
         var images = holder.UpAndFuter.Concat(holder.other).Concat(holder.panels).Concat(holder.icon)
             .Concat(Menu.lockGO.OfType<SceneObject>()).Select(o => o.GetComponent<Image>()!).ToList();
         var ownColours = images.Select(i => i.Color).ToList();
+        var ownTextColours = holder.settingsText.Select(t => t.Color).ToList();
         board.Play(4);
         Host.Click("gameMenu/gameScreen/TopBar/GameOptions");
         Host.Click("gameMenu/gameScreen/gameOptionsPanel/DarkScheme");
@@ -131,7 +132,8 @@ public sealed class BoardOptionsTests : IDisposable
         Assert.Equal(Color.White, backdrop.Color);
         Assert.Equal(ownColours, images.Select(i => i.Color)); // each keeps its own colour
         Assert.All(holder.lightText.Concat(holder.darkText), t => Assert.Equal(Color.White, t.Color));
-        Assert.All(holder.settingsText, t => Assert.Equal(Color.FromBytes(59, 35, 23), t.Color));
+        Assert.Equal(ownTextColours, holder.settingsText.Select(t => t.Color)); // the headings too, at once
+        Assert.DoesNotContain(Color.FromBytes(59, 35, 23), ownTextColours);
 
         Host.Click("gameMenu/gameScreen/TopBar/GameOptions");
         Host.Click("gameMenu/gameScreen/gameOptionsPanel/DarkScheme");
