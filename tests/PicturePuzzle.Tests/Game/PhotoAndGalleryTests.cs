@@ -371,5 +371,9 @@ public sealed class PhotoAndGalleryTests : IDisposable
             Menu.GalleryFailed("There is no room left to save the picture.");
             Assert.Equal("There is no room left to save the picture.", Menu.notice.Shown);
         }
+        // What the host did with the picture comes back to the notice.
+        Host.Answer(MainMenuControl.ObjectName, nameof(MainMenuControl.PictureActionDone), "The picture's folder is open.");
+        Host.Step();
+        Assert.Equal("The picture's folder is open.", Menu.notice!.Shown);
     }
 }
