@@ -95,6 +95,31 @@ public sealed class ScreenTextLayoutTests
             }
         }
 
+        /// <summary>
+        /// A card fits what it holds: the room above its first text or control and below its last are each at most
+        /// a quarter of the card, and its controls keep clear of its bottom edge.
+        /// </summary>
+        public void CheckFits(string screen, SceneObject card)
+        {
+            var rect = card.GetComponent<RectTransform>()!.ScreenRect;
+            var scale = card.GetComponentInParent<Canvas>()!.Scale;
+            var boxes = new List<Rect>();
+            foreach (var text in card.GetComponentsInChildren<Text>())
+                if (text.SceneObject.ActiveInHierarchy && text.Value.Trim().Length > 0) boxes.Add(metrics.Bounds(text).Box);
+            foreach (var button in card.GetComponentsInChildren<Button>())
+            {
+                if (!button.SceneObject.ActiveInHierarchy) continue;
+                var b = button.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+                boxes.Add(b);
+                if (b.Y - rect.Y < EdgeMargin * scale - 1)
+                    Fault($"{screen}, {language}, {width} x {height}: {button.SceneObject.PathName} {Show(b)} is within {EdgeMargin} of the bottom edge of its card {Show(rect)}");
+            }
+            var top = boxes.Max(b => b.YMax);
+            var bottom = boxes.Min(b => b.Y);
+            if (rect.YMax - top > rect.Height / 4 || bottom - rect.Y > rect.Height / 4)
+                Fault($"{screen}, {language}, {width} x {height}: {card.PathName} {Show(rect)} holds its content in {bottom:0}..{top:0}, with empty room");
+        }
+
         private void Fault(string message)
         {
             // A text seen on several screens is reported once.
@@ -102,6 +127,9 @@ public sealed class ScreenTextLayoutTests
             if (Seen.Add(what)) Faults.Add(message);
         }
     }
+
+    /// <summary>The room a card's controls keep from its bottom edge, in canvas units.</summary>
+    private const float EdgeMargin = 40;
 
     /// <summary>The room a button's label keeps from either end of a wide button, in canvas units.</summary>
     private const float LabelMargin = 20;
@@ -189,6 +217,10 @@ public sealed class ScreenTextLayoutTests
 
         menu.CheckIfCanContinue(0);
         walk.Check("piece-count panel");
+        walk.CheckFits("piece-count panel", menu.dificultPanel!);
+        menu.PuzzleQuad();
+        walk.Check("piece-count panel, tiles");
+        menu.PuzzleOn();
         menu.CloseSelectDificultPanel();
         var locked = Enumerable.Range(1, 60).First(PictureLocks.IsLocked);
         menu.CheckIfCanContinue(locked - 1);
@@ -206,6 +238,10 @@ public sealed class ScreenTextLayoutTests
         walk.Check("settings");
         menu.ShowHelp();
         walk.Check("settings, how to play");
+        host.Click("menuCanvas/settingsMenu/helpSettings/Page1/More");
+        walk.Check("settings, how to play, second page");
+        host.Click("menuCanvas/settingsMenu/helpSettings/Page2/Previous");
+        Assert.True(host.Find("menuCanvas/settingsMenu/helpSettings/Page1").ActiveSelf);
         menu.CloseHelp();
         menu.CloseSettingsMenu();
 
@@ -230,6 +266,7 @@ public sealed class ScreenTextLayoutTests
         menu.ToggleGameOptionsPanel();
         menu.OpenRestartPanel();
         walk.Check("board, restart prompt");
+        walk.CheckFits("board, restart prompt", menu.restartPanel!.FindChild("Card")!);
         menu.CloseRestartPanel();
         menu.ShowSaveProgressMenu();
         walk.Check("board, save prompt");
