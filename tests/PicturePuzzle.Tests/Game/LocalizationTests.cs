@@ -153,4 +153,20 @@ public sealed class LocalizationTests : IDisposable
         o.SetActive(true);
         Assert.Equal(shown, text.Value);
     }
+
+    public static TheoryData<string> CatalogueNames => [.. Languages.All.Select(l => l.Catalogue)];
+
+    [Theory]
+    [MemberData(nameof(CatalogueNames))]
+    public void Every_key_of_a_shipped_catalogue_has_a_text_and_the_keys_are_those_of_english(string catalogue)
+    {
+        var lines = File.ReadAllLines(Path.Combine(TestHost.RepoContent, "p15Kelvastro", "Languages", catalogue + ".txt"));
+        var keys = lines.Where(l => l.StartsWith("msgid \"", StringComparison.Ordinal)).Select(l => l[7..^1]).ToList();
+        var table = Shipped(catalogue);
+        var untranslated = keys.Where(k => !table.TryGetValue(k, out var t) || t.Length == 0).ToList();
+        Assert.True(untranslated.Count == 0, $"{catalogue} has no text for: {string.Join(" | ", untranslated)}");
+        var english = Shipped("local_en").Keys.ToHashSet();
+        Assert.True(english.SetEquals(table.Keys), $"{catalogue} lacks: {string.Join(" | ", english.Except(table.Keys))}; has beyond English: {string.Join(" | ", table.Keys.Except(english))}");
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+    }
 }
