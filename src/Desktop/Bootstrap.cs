@@ -54,6 +54,8 @@ internal sealed class Bootstrap
             Renderer = renderer,
             RandomSeed = options.RandomSeed,
             Background = new ThreadPoolWork(),
+            IsCrashWorthy = static ex => ex is Microsoft.Xna.Framework.Graphics.DeviceLostException
+                or Microsoft.Xna.Framework.Graphics.DeviceNotResetException or Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException,
         });
         GameState.ResetAll();
         Platform.Host.Application.IsEditor = options.Editor;
