@@ -16,7 +16,8 @@ public sealed class LocalizationTests : IDisposable
 
     private static readonly string[] CodeKeys = ["WATCH VIDEO", "NO VIDEO", "NO INTERNET CONNECTION", "No INTERNET CONECCTION", "Time", "Best",
         MainMenuControl.PreparingPhoto, "This photo is too large.", "This file is not a PNG or JPEG photo.", "This photo cannot be read.",
-        MainMenuControl.SaveFailed, "There is no room left to save the picture.", "Saved to"];
+        MainMenuControl.SaveFailed, "There is no room left to save the picture.", "Saved to",
+        PicturePuzzle.Game.Storage.SaveNotice.DiskFull, PicturePuzzle.Game.Storage.SaveNotice.NotWritable];
 
     private static Dictionary<string, string> Shipped(string catalogue)
     {
