@@ -21,6 +21,9 @@ public sealed class FailingWriteTests : IDisposable
 
     private string FilePath => Path.Combine(dir, "preferences.json");
 
+    /// <summary>This test's log lines: tests outside the game collection run beside it and log too.</summary>
+    private List<string> Mine(LogCapture log, string level) => [.. log.At(level).Where(l => l.Contains(dir, StringComparison.Ordinal))];
+
     public static TheoryData<Step, int, SaveTrouble> Failures()
     {
         var data = new TheoryData<Step, int, SaveTrouble>();
@@ -63,7 +66,7 @@ public sealed class FailingWriteTests : IDisposable
         Assert.True(store.Notices.TryTake(out var trouble));
         Assert.Equal(told, trouble);
         Assert.False(store.Notices.TryTake(out _)); // once, not at every flush
-        Assert.Single(log.At("error"), l => l.StartsWith("cannot write preferences", StringComparison.Ordinal));
+        Assert.Single(Mine(log, "error"), l => l.StartsWith("cannot write preferences", StringComparison.Ordinal));
 
         steps.Disarm();
         store.Flush(); // nothing changed since: what is pending is written
@@ -72,7 +75,7 @@ public sealed class FailingWriteTests : IDisposable
         Assert.Equal(4, again.GetInt("placed"));
         Assert.Equal(8000, again.GetString("record").Length);
         Assert.Single(Directory.GetFiles(dir));
-        Assert.Contains(log.At("info"), l => l.Contains("again after 3 failed writes", StringComparison.Ordinal));
+        Assert.Contains(Mine(log, "info"), l => l.Contains("again after 3 failed writes", StringComparison.Ordinal));
 
         steps.Arm(step, errno); // after a good flush the next failure is told again
         store.SetInt("placed", 5);
@@ -141,7 +144,7 @@ public sealed class FailingWriteTests : IDisposable
             Assert.True(store.Notices.TryTake(out var trouble));
             Assert.Equal(SaveTrouble.NotWritable, trouble);
             Assert.False(store.Notices.TryTake(out _));
-            Assert.Single(log.At("error"));
+            Assert.Single(Mine(log, "error"));
         }
         finally
         {
@@ -178,5 +181,25 @@ public sealed class FailingWriteTests : IDisposable
         store.Flush();
         Assert.Single(Directory.GetFiles(dir));
         Assert.Equal("{\n  \"a\": {\n    \"int\": 1\n  },\n  \"b\": {\n    \"float\": 0.5\n  },\n  \"c\": {\n    \"string\": \"x\"\n  }\n}".ReplaceLineEndings(Environment.NewLine), File.ReadAllText(FilePath));
+    }
+
+    public static TheoryData<Step> Steps => [.. Enum.GetValues<Step>()];
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void The_kept_window_survives_a_failing_write_whole(Step step)
+    {
+        var file = Path.Combine(dir, "window.json");
+        new PicturePuzzle.Desktop.Windowing.WindowPlacement(800, 600, 10, 20, false).Save(file);
+        var old = File.ReadAllBytes(file);
+        var steps = new FailingFileSteps();
+        steps.Arm(step, ENOSPC);
+        using var log = new LogCapture();
+        new PicturePuzzle.Desktop.Windowing.WindowPlacement(1600, 900, 0, 0, true).Save(file, steps);
+        Assert.Contains(Mine(log, "warn"), l => l.StartsWith("cannot keep the window placement", StringComparison.Ordinal));
+        Assert.Equal(["window.json"], Directory.GetFiles(dir).Select(Path.GetFileName));
+        var kept = PicturePuzzle.Desktop.Windowing.WindowPlacement.Load(file)!;
+        if (step != Step.SyncFolder) Assert.Equal(old, File.ReadAllBytes(file));
+        Assert.Equal(step == Step.SyncFolder ? 1600 : 800, kept.Width);
     }
 }

@@ -58,6 +58,9 @@ public sealed class ComponentFaultTests : IDisposable
         }
     }
 
+    /// <summary>The log's lines about this test's components (tests outside the game collection may log beside it).</summary>
+    private static List<string> Faults(LogCapture log) => [.. log.At("error").Where(l => l.Contains(" of Faulty on ", StringComparison.Ordinal))];
+
     public static TheoryData<string, string> Hooks => new()
     {
         { "Awake", "Awake" },
@@ -94,8 +97,7 @@ public sealed class ComponentFaultTests : IDisposable
 
         Assert.True(after!.Updates >= 19, $"the rest of the scene stopped after {after.Updates} frames");
         if (hook is not ("OnDisable" or "OnDestroy")) Assert.Equal(after.Updates, neighbour!.Updates);
-        var errors = log.At("error");
-        var line = Assert.Single(errors);
+        var line = Assert.Single(Faults(log));
         Assert.StartsWith($"{logged} of Faulty on 'scene/board/bad' failed, so the component is switched off: System.InvalidOperationException: boom", line, StringComparison.Ordinal);
         if (hook != "OnDestroy") Assert.False(bad!.Enabled);
         Assert.Equal(0, host.Engine.Scheduler.Count);
@@ -113,7 +115,7 @@ public sealed class ComponentFaultTests : IDisposable
         bad.Enabled = true;
         host.Step(3);
         Assert.True(bad.Enabled);
-        Assert.Single(log.At("error"));
+        Assert.Single(Faults(log));
     }
 
     public static TheoryData<string> CrashHooks => ["Awake", "OnEnable", "Start", "Update", "timed callback", "routine step"];

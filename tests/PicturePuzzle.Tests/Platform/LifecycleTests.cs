@@ -182,7 +182,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(2, good.Log.Count(l => l == "update"));
         Assert.Equal(1, bad.Log.Count(l => l == "update")); // a failing component is switched off
         Assert.Equal("disable", bad.Log[^1]);
-        var error = Assert.Single(log.At("error"));
+        var error = Assert.Single(log.At("error"), l => l.Contains(" of Probe on ", StringComparison.Ordinal));
         Assert.StartsWith("Update of Probe on 'bad' failed, so the component is switched off: System.InvalidOperationException: boom", error, StringComparison.Ordinal);
     }
 }
