@@ -35,6 +35,8 @@ public sealed class SaveNotice : Component
     {
         var canvas = Ui.Canvas(engine, "saveNoticeCanvas", sortOrder: 90);
         var line = MenuScreensBuilder.NoticeLine(canvas);
+        // Room for the longest translation on three lines.
+        if (line.bubble?.GetComponent<Platform.UI.RectTransform>() is { } rect) rect.SizeDelta = new Vector2(1000, 200);
         return canvas.AddComponent(new SaveNotice { Line = line });
     }
 
