@@ -492,6 +492,7 @@ public sealed partial class Engine : IDisposable
         if (disposed) return;
         disposed = true;
         Preferences.Flush();
+        if (Preferences.IsDirty) Log.Error($"the store could not be written at exit: what changed since its last good save is lost ({Preferences.Path})");
         if (Current == this) Current = null;
     }
 }
