@@ -54,6 +54,8 @@ internal sealed class Bootstrap
             Renderer = renderer,
             RandomSeed = options.RandomSeed,
             Background = new ThreadPoolWork(),
+            IsCrashWorthy = static ex => ex is Microsoft.Xna.Framework.Graphics.DeviceLostException
+                or Microsoft.Xna.Framework.Graphics.DeviceNotResetException or Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException,
         });
         GameState.ResetAll();
         Platform.Host.Application.IsEditor = options.Editor;
@@ -75,6 +77,7 @@ internal sealed class Bootstrap
         if (string.IsNullOrWhiteSpace(tracePath)) return null;
         var trace = new UiTrace(new FileStream(tracePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0));
         trace.Contributors.Add(MenuTrace.Write);
+        trace.Contributors.Add(PicturePuzzle.Game.Storage.SaveNotice.Trace);
         trace.Contributors.Add(BoardTrace.Write);
         GameSession.Of(engine).PuzzleCompleted += (picture, seconds) =>
             trace.Event(engine, "puzzleCompleted", w => { w.WriteNumber("picture", picture); w.WriteNumber("seconds", seconds); });

@@ -145,10 +145,8 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
         }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(LanguageFile)!);
             // Written beside it and renamed over it: whatever stands there (a FIFO, say) is replaced, never waited on.
-            File.WriteAllText(LanguageFile + ".tmp", catalogue + "\n");
-            File.Move(LanguageFile + ".tmp", LanguageFile, overwrite: true);
+            DurableFile.Write(LanguageFile, System.Text.Encoding.UTF8.GetBytes(catalogue + "\n"), new DiskFileSteps());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -288,6 +286,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
             WriteNewFile(part, bytes);
             File.Move(part, path, overwrite: Path.Exists(path));
             part = null;
+            SyncFolder(PicturesDir);
             Saved(exports, path, hash);
             return path;
         }
@@ -319,6 +318,19 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
         using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         file.Write(bytes);
         file.Flush(flushToDisk: true);
+    }
+
+    /// <summary>The rename into the folder made durable; the picture is there either way, so a failure costs only a log line.</summary>
+    private static void SyncFolder(string folder)
+    {
+        try
+        {
+            new DiskFileSteps().SyncFolder(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"gallery: cannot sync {folder}: {ex.Message}");
+        }
     }
 
     private static void TryDelete(string path)
@@ -382,17 +394,13 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
     /// <summary>Keeps the list of exports; a failure costs only the list, never the saved picture.</summary>
     private void WriteExports(Dictionary<string, string> exports)
     {
-        var tmp = ExportsFile + ".tmp";
         try
         {
-            Directory.CreateDirectory(stateDir);
-            File.WriteAllText(tmp, System.Text.Json.JsonSerializer.Serialize(exports, ExportsJson.Default.DictionaryStringString));
-            File.Move(tmp, ExportsFile, overwrite: true);
+            DurableFile.Write(ExportsFile, System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(exports, ExportsJson.Default.DictionaryStringString), new DiskFileSteps());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"gallery: cannot keep the list of exports: {ex.Message}");
-            if (File.Exists(tmp)) TryDelete(tmp);
         }
     }
 

@@ -30,15 +30,12 @@ internal sealed record WindowPlacement(int Width, int Height, int X, int Y, bool
         return null;
     }
 
-    /// <summary>Writes the placement beside the settings; a failure costs only the placement.</summary>
-    public void Save(string file)
+    /// <summary>Replaces the placement beside the settings whole; a failure costs only this placement, the old file stays.</summary>
+    public void Save(string file, IFileSteps? files = null)
     {
-        var tmp = file + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            System.IO.File.WriteAllText(tmp, JsonSerializer.Serialize(this, WindowPlacementJson.Default.WindowPlacement));
-            System.IO.File.Move(tmp, file, overwrite: true);
+            DurableFile.Write(file, JsonSerializer.SerializeToUtf8Bytes(this, WindowPlacementJson.Default.WindowPlacement), files ?? new DiskFileSteps());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -87,42 +87,38 @@ public sealed class TextManager : Component
     }
 
     /// <summary>
-    /// Reads key lines ("msgid \"..."), text lines ("msgstr \"...") and other lines into the table, with three registers
-    /// that start absent; an empty string counts as held.
+    /// Reads the entries: a key line ("msgid \"...") names the entry, its text line ("msgstr \"...") gives the text,
+    /// and lines right after the text line, up to an empty line, continue it (joined with LF). Empty lines are only
+    /// separators: any number of them before, between or after entries changes no text. A line ends at LF or CR LF;
+    /// lines that belong to no entry (before the first key, after a separator) are skipped, and a later text for the
+    /// same key wins.
     /// </summary>
     internal static void Parse(string text, Dictionary<string, string> table)
     {
-        string? key = null, pending = null, current = null;
-        var lines = text.Split('\n');
-        var count = lines.Length;
-        if (count > 0 && lines[^1].Length == 0) count--; // the terminator of the last line starts no line
-        for (var i = 0; i < count; i++)
+        string? key = null, current = null;
+        foreach (var raw in text.Split('\n'))
         {
-            var line = lines[i].EndsWith('\r') ? lines[i][..^1] : lines[i];
-            if (line.StartsWith("msgid \"", StringComparison.Ordinal))
+            var line = raw.EndsWith('\r') ? raw[..^1] : raw;
+            if (line.StartsWith("msgid \"", StringComparison.Ordinal) && line.Length >= 8)
             {
-                if (line.Length < 8) continue; // no closing quote: not a key line
-                key = pending = Inner(line, 7);
-            }
-            else if (line.StartsWith("msgstr \"", StringComparison.Ordinal))
-            {
-                if (line.Length < 9) continue;
-                current = Inner(line, 8);
-            }
-            else if (key == null)
-            {
-                // Lines before the first key line belong to no entry.
-            }
-            else if (current != null && pending != null)
-            {
-                table[pending] = current;
-                pending = null;
+                key = Inner(line, 7);
                 current = null;
             }
-            else
+            else if (line.StartsWith("msgstr \"", StringComparison.Ordinal) && line.Length >= 9)
             {
-                current = current != null ? current + "\n" + line : line;
-                if (key != null) table[key] = current;
+                if (key == null) continue;
+                current = Inner(line, 8);
+                table[key] = current;
+            }
+            else if (string.IsNullOrWhiteSpace(line))
+            {
+                // A separator ends the entry's text; a key still waiting for its text keeps waiting.
+                if (current != null) key = current = null;
+            }
+            else if (key != null && current != null)
+            {
+                current += "\n" + line;
+                table[key] = current;
             }
         }
     }

@@ -135,15 +135,11 @@ public sealed partial class MainMenuControl
         StartBoard(selectedImage, restart ? lastPuzzleCount : SliderScript.noOfPieces, isContinue: false);
         if (previewRend != null) previewRend.Enabled = true;
         StartTimer(false);
-        // The store is written once the board is on the screen: the write waits on the disk.
-        Invoke(SaveAfterLaunch, 0.2f);
+        // The launch's changes go to disk now, beside the frame loop, so the first board frame does not wait on the disk.
+        PreferenceStore.SaveInBackground();
         AdManager.HideBanner();
         AdManager.FlurryStackedEvent("PuzzleSelected", selectedImage.ToString(CultureInfo.InvariantCulture));
     }
-
-#pragma warning disable CA1822 // a timed callback is a method of the component it belongs to
-    public void SaveAfterLaunch() => PreferenceStore.Save();
-#pragma warning restore CA1822
 
     /// <summary>
     /// Builds the board of a picture: a new one of <paramref name="count"/> pieces, or the saved one when continuing.

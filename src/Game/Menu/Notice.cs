@@ -26,10 +26,10 @@ public sealed class Notice : Component
     public bool Busy { get; private set; }
 
     /// <summary>Shows the translation of <paramref name="key"/>, then <paramref name="detail"/>, for a few seconds.</summary>
-    public void Show(string key, string detail = "")
+    public void Show(string key, string detail = "", float seconds = Seconds)
     {
         Open(Translate(key) + detail, busy: false);
-        Invoke(Hide, Seconds);
+        Invoke(Hide, seconds);
     }
 
     /// <summary>Shows the translation of <paramref name="key"/> with moving dots until <see cref="Hide"/>.</summary>

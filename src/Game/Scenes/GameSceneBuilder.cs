@@ -58,6 +58,7 @@ public static class GameSceneBuilder
         menu.InfoTab = DialogsBuilder.InfoScreen(menuCanvas, menu, holder);
         menu.InfoBtn = menu.downMenu.FindChild("Info");
         menu.notice = MenuScreensBuilder.NoticeLine(menuCanvas);
+        Storage.SaveNotice.Build(engine);
         var gameMenu = JigsawBoardBuilder.Build(menu);
         MenuScreensBuilder.GameScreen(gameMenu.GetChild(1), menu, holder);
         MenuScreensBuilder.Overlay(menu);

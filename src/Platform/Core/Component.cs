@@ -101,20 +101,32 @@ public abstract class Component
         HasUpdate = UpdateOverrides.Has(GetType());
     }
 
+    // Each hook that throws is contained by the engine: the component alone is switched off and the caller goes on.
+
     internal void Activate()
     {
         if (State == LifeState.Destroyed) return;
         if (State == LifeState.Created)
         {
             State = LifeState.Awake;
-            Awake();
+            try { Awake(); }
+            catch (Exception ex) when (Engine.CanContain(ex))
+            {
+                Engine.ComponentFailed(this, nameof(Awake), ex);
+                return;
+            }
             // Awake may hide the object or disable the component.
             if (!SceneObject.ActiveInHierarchy || State == LifeState.Destroyed) return;
         }
         if (!enabled || isEnabledNow) return;
         isEnabledNow = true;
-        OnEnable();
-        if (State == LifeState.Awake && !StartQueued)
+        try { OnEnable(); }
+        catch (Exception ex) when (Engine.CanContain(ex))
+        {
+            Engine.ComponentFailed(this, nameof(OnEnable), ex);
+            return;
+        }
+        if (State == LifeState.Awake && !StartQueued && isEnabledNow)
         {
             StartQueued = true;
             Engine.QueueStart(this);
@@ -126,7 +138,8 @@ public abstract class Component
         if (!isEnabledNow) return;
         isEnabledNow = false;
         Engine.Routines.StopAll(this);
-        OnDisable();
+        try { OnDisable(); }
+        catch (Exception ex) when (Engine.CanContain(ex)) { Engine.ComponentFailed(this, nameof(OnDisable), ex); }
     }
 
     internal void RunStart()
@@ -143,7 +156,8 @@ public abstract class Component
         Engine.Scheduler.CancelAll(this);
         Engine.Routines.StopAll(this);
         State = LifeState.Destroyed;
-        if (wasAwake) OnDestroy();
+        try { if (wasAwake) OnDestroy(); }
+        catch (Exception ex) when (Engine.CanContain(ex)) { Engine.ComponentFailed(this, nameof(OnDestroy), ex); }
         Engine.Unregister(this);
     }
 

@@ -57,6 +57,7 @@ public sealed partial class Engine : IDisposable
         Renderer = options.Renderer;
         Random = new GameRandom(options.RandomSeed);
         Background = new BackgroundJobs(options.Background ?? new FrameStepWork());
+        hostCrashWorthy = options.IsCrashWorthy;
         Scheduler = new Scheduler(Clock);
         Routines = new RoutineRunner(Clock);
         Events = new EventSystem(Input, Raycast);
@@ -299,7 +300,7 @@ public sealed partial class Engine : IDisposable
                 c.StartQueued = false;
                 if (!c.IsActiveAndEnabled) continue; // queued again when it next becomes active
                 try { c.RunStart(); }
-                catch (Exception ex) { Log.Error($"start of {c.GetType().Name} on '{c.SceneObject.PathName}' failed: {ex}"); }
+                catch (Exception ex) when (CanContain(ex)) { ComponentFailed(c, "Start", ex); }
             }
             startPass.Clear();
         }
@@ -312,7 +313,7 @@ public sealed partial class Engine : IDisposable
         {
             if (c.State != LifeState.Started || !c.IsActiveAndEnabled) continue;
             try { c.InvokeUpdate(); }
-            catch (Exception ex) { Log.Error($"update of {c.GetType().Name} on '{c.SceneObject.PathName}' failed: {ex}"); }
+            catch (Exception ex) when (CanContain(ex)) { ComponentFailed(c, "Update", ex); }
         }
         updatePass.Clear();
     }
@@ -491,6 +492,7 @@ public sealed partial class Engine : IDisposable
         if (disposed) return;
         disposed = true;
         Preferences.Flush();
+        if (Preferences.IsDirty) Log.Error($"the store could not be written at exit: what changed since its last good save is lost ({Preferences.Path})");
         if (Current == this) Current = null;
     }
 }

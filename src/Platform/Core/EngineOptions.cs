@@ -20,6 +20,12 @@ public sealed class EngineOptions
     /// <summary>Where background work runs; without one it runs at the start of the next frame (<see cref="FrameStepWork"/>).</summary>
     public IBackgroundWork? Background { get; init; }
 
+    /// <summary>
+    /// Faults of the backend's own that no component can be switched off for (the renderer lost); a hook that throws
+    /// one ends the frame loop instead of being contained.
+    /// </summary>
+    public Func<Exception, bool>? IsCrashWorthy { get; init; }
+
     /// <summary>Seed of the engine's <see cref="GameRandom"/>: the same seed deals the same boards.</summary>
     public int RandomSeed { get; init; } = 1;
 }

@@ -5,8 +5,9 @@ using PicturePuzzle.Platform.Diagnostics;
 namespace PicturePuzzle.Platform.Storage;
 
 /// <summary>
-/// Int, float and string values by key, kept in one JSON file. Writes stay in memory until <see cref="Flush"/>,
-/// which writes a temporary file, syncs it to disk and renames it over the old one, so a crash never leaves half a file.
+/// Int, float and string values by key, kept in one JSON file. Writes stay in memory until <see cref="Flush"/>, which
+/// replaces the file whole (<see cref="DurableFile"/>), so neither a crash nor a failing disk leaves half a file. A
+/// flush that cannot write keeps its values for the next flush that can, and tells the player once (<see cref="Notices"/>).
 /// A file that does not parse (or is far larger than any store) is moved aside with a timestamp and the store starts empty.
 /// A file that cannot be read at all (no permission, a FIFO, a device, a folder) is left as it is: the store starts empty
 /// and this session's writes stay in memory, so nothing overwrites what could not be looked at. A key given twice keeps
@@ -21,9 +22,10 @@ public sealed class PreferenceFile
     private string? heldBack;
     private bool heldBackSaid;
 
-    public PreferenceFile(string path, DateTime? now = null)
+    public PreferenceFile(string path, DateTime? now = null, IFileSteps? files = null)
     {
         Path = path;
+        this.files = files ?? new DiskFileSteps();
 #pragma warning disable RS0030 // a damaged store is set aside under the date it was found
         Load(now ?? DateTime.UtcNow);
 #pragma warning restore RS0030
@@ -32,9 +34,19 @@ public sealed class PreferenceFile
     /// <summary>A store that lives only in memory.</summary>
     public static PreferenceFile InMemory() => new();
 
-    private PreferenceFile() => Path = null;
+    private PreferenceFile()
+    {
+        Path = null;
+        files = new DiskFileSteps();
+    }
 
     public string? Path { get; }
+
+    private readonly IFileSteps files;
+    private int failedWrites;
+
+    /// <summary>Failed flushes the player is to be told of.</summary>
+    public SaveNotices Notices { get; } = new();
 
     /// <summary>Whether the file lags behind the values: changes not yet taken by a flush, or taken and not yet written.</summary>
     public bool IsDirty
@@ -124,7 +136,11 @@ public sealed class PreferenceFile
         if (!dirty || Path == null) { dirty = false; return false; }
         if (heldBack != null)
         {
-            if (!heldBackSaid) Log.Warn($"preferences not written to {Path}: {heldBack}; it is left untouched and this session's changes stay in memory");
+            if (!heldBackSaid)
+            {
+                Log.Warn($"preferences not written to {Path}: {heldBack}; it is left untouched and this session's changes stay in memory");
+                Notices.Failed(SaveTrouble.NotWritable);
+            }
             heldBackSaid = true;
             return false;
         }
@@ -160,27 +176,23 @@ public sealed class PreferenceFile
                 _ => new JsonObject { ["string"] = v.String },
             };
         }
-        var json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path!))!;
-        var tmp = Path + ".tmp";
+        var bytes = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         try
         {
-            Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(fs, new System.Text.UTF8Encoding(false)))
-            {
-                w.Write(json);
-                w.Flush();
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, Path!, overwrite: true);
-            return true;
+            DurableFile.Write(Path!, bytes, files);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"cannot write preferences to {Path}: {ex.Message}");
+            // The first failure of a kind is told; the same again is only counted until a write goes through.
+            failedWrites++;
+            if (Notices.Failed(DurableFile.TroubleOf(ex)))
+                Log.Error($"cannot write preferences to {Path}: {ex.Message}; the changes stay in memory and are written at the next flush that can");
             return false;
         }
+        if (failedWrites > 0) Log.Info($"preferences written to {Path} again after {failedWrites} failed writes");
+        failedWrites = 0;
+        Notices.Succeeded();
+        return true;
     }
 
     private void Load(DateTime now)

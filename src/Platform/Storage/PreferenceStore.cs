@@ -21,6 +21,7 @@ public static class PreferenceStore
     public static void SaveInBackground()
     {
         var engine = Core.Engine.Current ?? throw new InvalidOperationException("no engine is running");
-        engine.Preferences.FlushInBackground(write => engine.Background.Run(write));
+        // Awaited, so that frames keep coming until it is written and a failure reaches the player at once.
+        engine.Preferences.FlushInBackground(write => engine.Background.Run(write, static () => { }));
     }
 }

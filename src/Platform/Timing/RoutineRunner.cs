@@ -105,10 +105,10 @@ public sealed class RoutineRunner
     private static bool SafeCondition(Routine r)
     {
         try { return r.Condition!(); }
-        catch (Exception ex)
+        catch (Exception ex) when (r.Owner.Engine.CanContain(ex))
         {
-            Log.Error($"routine condition of {r.Owner.GetType().Name} failed: {ex}");
-            return true;
+            r.Owner.Engine.ComponentFailed(r.Owner, "routine condition", ex);
+            return false;
         }
     }
 
@@ -123,9 +123,9 @@ public sealed class RoutineRunner
     {
         bool more;
         try { more = r.Body.MoveNext(); }
-        catch (Exception ex)
+        catch (Exception ex) when (r.Owner.Engine.CanContain(ex))
         {
-            Log.Error($"routine of {r.Owner.GetType().Name} on '{r.Owner.SceneObject.Name}' failed: {ex}");
+            r.Owner.Engine.ComponentFailed(r.Owner, "routine step", ex);
             more = false;
         }
         if (r.IsDone) return; // stopped from inside its own step

@@ -117,8 +117,7 @@ public sealed class Scheduler
                 if (next.Direct != null) next.Direct();
                 else next.ByName!(next.Owner);
             }
-            catch (TargetInvocationException ex) { Log.Error($"timed callback {next.Owner.GetType().Name}.{next.Name} failed: {ex.InnerException ?? ex}"); }
-            catch (Exception ex) { Log.Error($"timed callback {next.Owner.GetType().Name}.{next.Name} failed: {ex}"); }
+            catch (Exception ex) when (next.Owner.Engine.CanContain(ex)) { next.Owner.Engine.ComponentFailed(next.Owner, "timed callback " + next.Name, ex); }
             if (++runs > 100_000) break;
         }
         foreach (var e in entries) e.CatchUps = 0;

@@ -10,12 +10,13 @@ public sealed class JigsawBoard : IDisposable
 {
     private readonly TestContent? content;
 
-    public JigsawBoard(int width = 1080, int height = 1920, string? preferencesFile = null, string? contentRoot = null, int randomSeed = 1234)
+    public JigsawBoard(int width = 1080, int height = 1920, string? preferencesFile = null, string? contentRoot = null, int randomSeed = 1234,
+        PicturePuzzle.Platform.Storage.PreferenceFile? preferences = null)
     {
         if (contentRoot == null) content = new TestContent();
         ContentRoot = contentRoot ?? content!.Root;
         Host = new TestHost(width, height, contentRoot: ContentRoot,
-            preferences: preferencesFile == null ? null : new PicturePuzzle.Platform.Storage.PreferenceFile(preferencesFile), randomSeed: randomSeed);
+            preferences: preferences ?? (preferencesFile == null ? null : new PicturePuzzle.Platform.Storage.PreferenceFile(preferencesFile)), randomSeed: randomSeed);
         Host.StartScene(SceneNames.Game);
     }
 

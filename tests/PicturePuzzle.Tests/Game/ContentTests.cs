@@ -73,21 +73,31 @@ public sealed class ContentTests : IDisposable
     {
         { "msgid \"WATCH VIDEO\"\nmsgstr \"POGLEDAJ VIDEO\"\n\n", "WATCH VIDEO", "POGLEDAJ VIDEO" },
         { "msgid \"A\"\r\nmsgstr \"a\"\r\n\r\n", "A", "a" },
-        { "msgid \"A\"\nmsgstr \"a\"", "A", "A" }, // no line after the text: not stored
-        { "msgid \"A\"\nmsgstr \"a\"\n\n\n# note\n", "A", "\n# note" }, // later other lines replace the text
+        { "msgid \"A\"\nmsgstr \"a\"", "A", "a" }, // no final newline
+        { "msgid \"A\"\r\nmsgstr \"a\"", "A", "a" },
+        { "msgid \"A\"\nmsgstr \"a\"\n\n\n# note\n", "A", "a" }, // a line after a separator belongs to no entry
         { "msgid \"Q\\\"\"\nmsgstr \"x\\n\"\n\n", "Q\\\"", "x\\n" }, // nothing is unescaped
         { "msgid \"A\"\nmsgstr \"\"\n\n", "A", "A" }, // an empty text shows the key
-        { "msgid \"A\"\nmsgstr \"a\"\n\n\n", "A", "A" }, // the second empty line empties the text
-        { "msgid \"A\"\nmsgstr \"a\"\nmsgid \"B\"\nmsgstr \"b\"\n\n", "A", "A" }, // no empty line: A is lost to B
+        { "msgid \"A\"\nmsgstr \"a\"\n\n\n", "A", "a" }, // blank lines after an entry
+        { "msgid \"A\"\r\nmsgstr \"a\"\r\n\r\n\r\n\r\n", "A", "a" },
+        { "msgid \"A\"\nmsgstr \"a\"\n \t\n\n", "A", "a" }, // a line of spaces is blank too
+        { "msgid \"A\"\nmsgstr \"a\"\n\n\n\nmsgid \"B\"\nmsgstr \"b\"\n", "A", "a" }, // blank lines between entries
+        { "msgid \"A\"\nmsgstr \"a\"\n\n\n\nmsgid \"B\"\nmsgstr \"b\"\n", "B", "b" },
+        { "\n\n\r\nmsgid \"A\"\nmsgstr \"a\"\n", "A", "a" }, // blank lines before the first entry
+        { "msgid \"A\"\n\n\nmsgstr \"a\"\n\n", "A", "a" }, // blank lines between a key and its text
+        { "msgid \"A\"\nmsgstr \"a\"\nmsgid \"B\"\nmsgstr \"b\"\n\n", "A", "a" }, // no empty line between entries
         { "msgid \"A\"\nmsgstr \"a\"\nmsgid \"B\"\nmsgstr \"b\"\n\n", "B", "b" },
+        { "msgid \"A\"\nmsgstr \"one\"\ntwo\r\nthree\n\n\n", "A", "one\ntwo\nthree" }, // continuation lines
+        { "msgid \"A\"\nmsgstr \"one\"\ntwo", "A", "one\ntwo" },
         { "# header\nmore\nmsgid \"A\"\n\nmsgstr \"a\"\n\n", "A", "a" }, // lines before the first key belong to nothing
         { "msgid \"A\"\nmsgstr \"a\"\n\nmsgid \"A\"\nmsgstr \"again\"\n\n", "A", "again" }, // the later text wins
         { "msgid \"A\"\nmsgstr \"a\"\n\nmsgid \"\nmsgstr \"\n", "A", "a" }, // lines cut short are not key or text lines
+        { "msgstr \"stray\"\nmsgid \"A\"\n\n", "A", "A" }, // a text before any key, a key without a text
     };
 
     [Theory]
     [MemberData(nameof(Catalogues))]
-    public void Catalogue_lines_are_read_with_three_registers(string text, string key, string expected)
+    public void Blank_lines_only_separate_catalogue_entries(string text, string key, string expected)
     {
         var table = new Dictionary<string, string>();
         TextManager.Parse(text, table);

@@ -16,7 +16,8 @@ public sealed class LocalizationTests : IDisposable
 
     private static readonly string[] CodeKeys = ["WATCH VIDEO", "NO VIDEO", "NO INTERNET CONNECTION", "No INTERNET CONECCTION", "Time", "Best",
         MainMenuControl.PreparingPhoto, "This photo is too large.", "This file is not a PNG or JPEG photo.", "This photo cannot be read.",
-        MainMenuControl.SaveFailed, "There is no room left to save the picture.", "Saved to"];
+        MainMenuControl.SaveFailed, "There is no room left to save the picture.", "Saved to",
+        PicturePuzzle.Game.Storage.SaveNotice.DiskFull, PicturePuzzle.Game.Storage.SaveNotice.NotWritable];
 
     private static Dictionary<string, string> Shipped(string catalogue)
     {
@@ -152,5 +153,21 @@ public sealed class LocalizationTests : IDisposable
         o.AddComponent(new tx_LOC { STRING = key });
         o.SetActive(true);
         Assert.Equal(shown, text.Value);
+    }
+
+    public static TheoryData<string> CatalogueNames => [.. Languages.All.Select(l => l.Catalogue)];
+
+    [Theory]
+    [MemberData(nameof(CatalogueNames))]
+    public void Every_key_of_a_shipped_catalogue_has_a_text_and_the_keys_are_those_of_english(string catalogue)
+    {
+        var lines = File.ReadAllLines(Path.Combine(TestHost.RepoContent, "p15Kelvastro", "Languages", catalogue + ".txt"));
+        var keys = lines.Where(l => l.StartsWith("msgid \"", StringComparison.Ordinal)).Select(l => l[7..^1]).ToList();
+        var table = Shipped(catalogue);
+        var untranslated = keys.Where(k => !table.TryGetValue(k, out var t) || t.Length == 0).ToList();
+        Assert.True(untranslated.Count == 0, $"{catalogue} has no text for: {string.Join(" | ", untranslated)}");
+        var english = Shipped("local_en").Keys.ToHashSet();
+        Assert.True(english.SetEquals(table.Keys), $"{catalogue} lacks: {string.Join(" | ", english.Except(table.Keys))}; has beyond English: {string.Join(" | ", table.Keys.Except(english))}");
+        Assert.Equal(keys.Count, keys.Distinct().Count());
     }
 }

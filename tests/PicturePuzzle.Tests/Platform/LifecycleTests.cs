@@ -172,7 +172,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void Failing_update_is_logged_and_the_others_still_run()
+    public void Failing_update_is_logged_once_and_the_others_still_run()
     {
         using var log = new LogCapture();
         var bad = new SceneObject(host.Engine, "bad").AddComponent<Probe>();
@@ -180,9 +180,9 @@ public sealed class LifecycleTests : IDisposable
         var good = new SceneObject(host.Engine, "good").AddComponent<Probe>();
         host.Step(2);
         Assert.Equal(2, good.Log.Count(l => l == "update"));
-        Assert.Equal(2, bad.Log.Count(l => l == "update")); // a failing component is tried again next frame
-        var errors = log.At("error");
-        Assert.Equal(2, errors.Count);
-        Assert.All(errors, e => Assert.StartsWith("update of Probe on 'bad' failed: System.InvalidOperationException: boom", e, StringComparison.Ordinal));
+        Assert.Equal(1, bad.Log.Count(l => l == "update")); // a failing component is switched off
+        Assert.Equal("disable", bad.Log[^1]);
+        var error = Assert.Single(log.At("error"), l => l.Contains(" of Probe on ", StringComparison.Ordinal));
+        Assert.StartsWith("Update of Probe on 'bad' failed, so the component is switched off: System.InvalidOperationException: boom", error, StringComparison.Ordinal);
     }
 }
