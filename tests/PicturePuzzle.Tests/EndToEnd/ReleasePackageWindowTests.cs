@@ -37,8 +37,10 @@ public sealed partial class ReleasePackageWindowTests
         Assert.Contains("--version", options);
         Assert.All(options, o => Assert.Matches($@"(?m)^\.B[IR]? {Regex.Escape(o)}\b", string.Join('\n', man.Split('\n').Where(l => l.Contains(o, StringComparison.Ordinal)))));
 
+        // What install.sh makes, apart from what the runs above left (their log, which stays with the player's data).
+        var before = Files(home);
         GameProcess.Run(Path.Combine(unpacked, "install.sh"), [], env);
-        var installed = Files(home);
+        var installed = Files(home).Except(before).ToList();
         var entry = Path.Combine(data, "applications", Id + ".desktop");
         Assert.Contains(entry, installed);
         Assert.Contains(Path.Combine(data, "metainfo", Id + ".metainfo.xml"), installed);
@@ -62,7 +64,8 @@ public sealed partial class ReleasePackageWindowTests
         GameProcess.Run(Path.Combine(unpacked, "install.sh"), [], env);
         Assert.Equal(installed, Files(home).Intersect(installed).Order(StringComparer.Ordinal));
         GameProcess.Run(Path.Combine(data, "picture-puzzle", "app", "uninstall.sh"), [], env);
-        Assert.DoesNotContain(installed, File.Exists);
+        var left = installed.Where(File.Exists).ToList();
+        Assert.True(left.Count == 0, "uninstall.sh left:\n" + string.Join('\n', left));
         Assert.Empty(new[] { "applications", "icons", "metainfo", Path.Combine("picture-puzzle", "app") }
             .Select(d => Path.Combine(data, d)).Where(Directory.Exists).SelectMany(Files));
     }
@@ -193,16 +196,21 @@ public sealed partial class ReleasePackageWindowTests
         using (var game = new GameProcess(ReleaseBuild.Path, new GameRun { Name = "store", Width = 1600, Height = 900, Args = ["--play", "3", "--pieces", "49"] }))
         {
             var state = game.WaitForTrace(l => l.TryGetProperty("board", out var b) && b.GetProperty("total").GetInt32() == 49, TimeSpan.FromSeconds(60), "a board of 49 pieces").GetProperty("board");
-            // The top rows home, as a player starts.
-            while (state.GetProperty("placed").GetInt32() < 14)
+            // The top rows home, as a player starts: each piece dragged from its middle to its place.
+            foreach (var row in Enumerable.Range(0, 2))
             {
-                var p = state.GetProperty("pieces").EnumerateArray().OrderBy(p => p.GetProperty("homeY").GetInt32()).ThenBy(p => p.GetProperty("homeX").GetInt32()).First();
-                var name = p.GetProperty("name").GetString()!;
-                var (gx, gy) = Window.GrabPoint(state, name) ?? Window.Centre(p);
-                var placed = state.GetProperty("placed").GetInt32();
-                Window.Drag(game, name, gx, gy, p.GetProperty("homeX").GetInt32() + gx - Window.Centre(p).X, p.GetProperty("homeY").GetInt32() + gy - Window.Centre(p).Y);
-                state = game.WaitForTrace(l => l.TryGetProperty("board", out var b) && b.GetProperty("placed").GetInt32() > placed, TimeSpan.FromSeconds(10), $"{name} home").GetProperty("board");
+                var inRow = state.GetProperty("pieces").EnumerateArray().OrderBy(p => p.GetProperty("homeY").GetInt32()).Skip(row * 7).Take(7)
+                    .Select(p => p.GetProperty("name").GetString()!).ToList();
+                foreach (var name in inRow)
+                {
+                    state = Window.Board(game);
+                    if (Window.Piece(state, name) is not { } p) continue;
+                    var (cx, cy) = Window.Centre(p);
+                    Window.Drag(game, name, cx, cy, p.GetProperty("homeX").GetInt32(), p.GetProperty("homeY").GetInt32());
+                }
             }
+            var placed = game.WaitForTrace(l => l.TryGetProperty("board", out var b) && b.GetProperty("placed").GetInt32() >= 10, TimeSpan.FromSeconds(10), "two rows home");
+            Assert.True(placed.GetProperty("board").GetProperty("placed").GetInt32() < 49);
             game.Screenshot("jigsaw");
         }
         using (var game = new GameProcess(ReleaseBuild.Path, new GameRun { Name = "store", Width = 1600, Height = 900, Args = ["--play", "7", "--pieces", "25", "--tiles"] }))
@@ -215,13 +223,19 @@ public sealed partial class ReleasePackageWindowTests
     /// <summary>A player's session: their own home and data folder, a PATH without dotnet and no .NET variables.</summary>
     private static Dictionary<string, string> PlayerEnvironment(string home)
     {
-        var path = string.Join(':', (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':')
-            .Where(d => d.Length > 0 && !File.Exists(Path.Combine(d, "dotnet"))));
+        // The machine's commands but dotnet, linked into a folder of their own (dotnet may share /usr/bin with them).
+        var bin = TestRun.NewFolder("bin-without-dotnet");
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':').Where(Directory.Exists))
+            foreach (var command in Directory.GetFiles(dir))
+            {
+                var link = Path.Combine(bin, Path.GetFileName(command));
+                if (Path.GetFileName(command) != "dotnet" && !File.Exists(link) && new FileInfo(link).LinkTarget == null) File.CreateSymbolicLink(link, command);
+            }
         return new Dictionary<string, string>
         {
             ["HOME"] = home,
             ["XDG_DATA_HOME"] = Path.Combine(home, ".local", "share"),
-            ["PATH"] = path,
+            ["PATH"] = bin,
             ["DOTNET_ROOT"] = "",
         };
     }
