@@ -50,7 +50,7 @@ public sealed partial class ReleasePackageWindowTests
         Assert.Equal(Path.Combine(data, "picture-puzzle", "app", "picture-puzzle"), program);
 
         // Started as the menu starts it: the entry's program, no arguments, no dotnet on the PATH.
-        using (var game = new GameProcess(program, new GameRun { Name = "installed-tarball", SizeArgument = false, ScreenWidth = 1920, ScreenHeight = 1080, Environment = env }))
+        using (var game = new GameProcess(program, new GameRun { Name = "installed-tarball", SizeArgument = false, ScreenWidth = 1920, ScreenHeight = 1080, Variables = env }))
         {
             game.WaitForTrace(l => Window.Shows(l, "imgSelection") && Window.Element(l, "contentPuzzle/row0/1").HasValue, TimeSpan.FromSeconds(60), "the catalogue");
             game.WaitForTrace(l => Window.Event(l, "firstGameFrame"), TimeSpan.FromSeconds(60), "the first frame of the catalogue");
