@@ -25,7 +25,7 @@ internal sealed class DesktopOptions
     public static readonly int[] PieceCounts = [4, 9, 16, 25, 49, 81, 121, 144, 196, 256, 324, 400, 576, 784, 1024];
 
     public const string Usage = """
-        Usage: PicturePuzzle [options]
+        Usage: picture-puzzle [options]
           --no-host         run without the host (no ads, no host dialogs; start-up offers a Play button)
           --editor          authoring run
           --import COMMAND  with --editor: run an importer command (ImportBirdSet, ..., RearangeNumbers) in the game scene
@@ -37,5 +37,6 @@ internal sealed class DesktopOptions
           --tiles           square tiles instead of jigsaw pieces
           --content DIR     content folder (default: content/ beside the program)
           --help            this text
+          --version         the game's version
         """;
 }

@@ -62,6 +62,9 @@ internal static class Launcher
                 case "--help" or "-h":
                     Console.WriteLine(DesktopOptions.Usage);
                     return 0;
+                case "--version":
+                    Console.WriteLine($"picture-puzzle {GameVersion.Text}");
+                    return 0;
                 default:
                     return Fail($"unknown option '{args[i]}'\n{DesktopOptions.Usage}", 2);
             }

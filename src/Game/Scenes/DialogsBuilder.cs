@@ -29,6 +29,7 @@ public static class DialogsBuilder
     {
         var (panel, card) = Ui.Prompt(canvas, "InfoTab", new Vector2(960, 1500));
         holder.settingsText.Add(Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 90)), "Text", "ABOUT", Palette.Title, Palette.Ink, bold: true));
+        Ui.Label(Ui.Node(card, "Version", new Vector2(0.5f, 1), new Vector2(0, -185), new Vector2(800, 60)), "Text", "Picture Puzzle " + GameVersion.Text, Palette.Small, Palette.Ink, localize: false);
         var licences = Ui.Node(card, "LicencesPage", new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(860, 960), new Vector2(0.5f, 1));
         string[] lines =
         [

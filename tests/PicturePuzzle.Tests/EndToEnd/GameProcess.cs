@@ -49,6 +49,7 @@ public sealed class GameProcess : IDisposable
                 ["PICTURE_PUZZLE_PICTURES_DIR"] = Path.Combine(dir, "pictures"),
                 ["PICTURE_PUZZLE_UI_TRACE"] = TracePath,
             };
+            foreach (var (k, v) in run.Variables) env[k] = v;
             // Unless the test serves one, the connectivity probe goes to a local port held closed: the game never reaches the network.
             if (run.ProbeUrl == null) closedPort = new ClosedPort();
             Directory.CreateDirectory(Path.Combine(dir, "config"));
@@ -330,6 +331,9 @@ public sealed class GameRun
     public bool SizeArgument { get; init; } = true;
 
     public string[] Args { get; init; } = [];
+
+    /// <summary>Variables the game gets besides the display, folders and trace (HOME, PATH, ...).</summary>
+    public IReadOnlyDictionary<string, string> Variables { get; init; } = new Dictionary<string, string>();
 
     /// <summary>A window manager (program and arguments) started on the display before the game; none by default.</summary>
     public string[]? WindowManager { get; init; }
