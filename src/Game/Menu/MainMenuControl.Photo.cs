@@ -27,7 +27,7 @@ public sealed partial class MainMenuControl
         }
         if (PictureLocks.IsLockedKey(nazivSlike + PictureLocks.OwnPhotoLockNumber.ToString(CultureInfo.InvariantCulture)))
         {
-            ShowVideoPanel();
+            OfferOwnPhoto();
             lastImg = true;
             return;
         }
