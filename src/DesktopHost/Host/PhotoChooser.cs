@@ -14,6 +14,9 @@ namespace PicturePuzzle.Desktop.Host;
 internal sealed class PhotoChooser : Component
 {
     public const float Cell = 300, CellHeight = 350, Gap = 24, Margin = 48;
+
+    /// <summary>How far the selection's ring stands out of its cell; the grid keeps that much room inside its view.</summary>
+    private const float RingWidth = 8;
     private const string Caret = "|";
 
     private readonly List<FolderEntry> entries = [];
@@ -85,7 +88,7 @@ internal sealed class PhotoChooser : Component
         var ringRect = ring.AddComponent<RectTransform>();
         ringRect.Anchor(new SVector2(0, 1), new SVector2(0, 1));
         ringRect.Pivot = new SVector2(0, 1);
-        ringRect.SizeDelta = new SVector2(Cell + 16, CellHeight + 16);
+        ringRect.SizeDelta = new SVector2(Cell + 2 * RingWidth, CellHeight + 2 * RingWidth);
         Ui.AddImage(ring, GeneratedArt.RoundedRing(30, 8), Palette.Secondary, hits: false);
         ring.SetActive(false);
 
@@ -125,7 +128,7 @@ internal sealed class PhotoChooser : Component
         if (size == laidOutFor) return;
         laidOutFor = size;
         card.SizeDelta = new SVector2(Math.Min(size.X - 2 * Margin, 1900), Math.Min(size.Y - 2 * Margin, 1800));
-        var width = card.SizeDelta.X - 2 * Margin;
+        var width = card.SizeDelta.X - 2 * Margin - 2 * RingWidth;
         columns = Math.Max(1, (int)((width + Gap) / (Cell + Gap)));
         Place();
     }
@@ -208,13 +211,13 @@ internal sealed class PhotoChooser : Component
     {
         if (content == null) return;
         for (var i = 0; i < cells.Count; i++)
-            cells[i].GetComponent<RectTransform>()!.AnchoredPosition = new SVector2(i % columns * (Cell + Gap), -(i / columns) * (CellHeight + Gap) - 8);
-        content.SizeDelta = new SVector2(0, cells.Count == 0 ? 0 : ((cells.Count + columns - 1) / columns) * (CellHeight + Gap) + 8);
+            cells[i].GetComponent<RectTransform>()!.AnchoredPosition = new SVector2(RingWidth + i % columns * (Cell + Gap), -(i / columns) * (CellHeight + Gap) - RingWidth);
+        content.SizeDelta = new SVector2(0, cells.Count == 0 ? 0 : ((cells.Count + columns - 1) / columns) * (CellHeight + Gap) + 2 * RingWidth);
         if (ring == null) return;
         ring.SetActive(Selected >= 0 && Selected < cells.Count);
         if (Selected >= 0 && Selected < cells.Count)
         {
-            ring.GetComponent<RectTransform>()!.AnchoredPosition = cells[Selected].GetComponent<RectTransform>()!.AnchoredPosition + new SVector2(-8, 8);
+            ring.GetComponent<RectTransform>()!.AnchoredPosition = cells[Selected].GetComponent<RectTransform>()!.AnchoredPosition + new SVector2(-RingWidth, RingWidth);
             ring.SetAsLastSibling();
         }
     }
@@ -239,7 +242,7 @@ internal sealed class PhotoChooser : Component
     {
         if (scroll == null || Selected < 0 || scroll.SceneObject.GetComponent<RectTransform>() is not { } view) return;
         var top = Selected / columns * (CellHeight + Gap);
-        var bottom = top + CellHeight + 16;
+        var bottom = top + CellHeight + 2 * RingWidth;
         if (top < scroll.ContentPosition) scroll.ContentPosition = top;
         else if (bottom > scroll.ContentPosition + view.Size.Y) scroll.ContentPosition = bottom - view.Size.Y;
     }

@@ -124,6 +124,7 @@ public static class MenuScreensBuilder
         var preview = Ui.Node(panel, "Preview", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(560, 560), new Vector2(0.5f, 1));
         menu.dificultyImagePreview = Ui.AddImage(preview, null, Color.White, hits: false);
         menu.dificultyImagePreview.PreserveAspect = true;
+        menu.cropPreview = CropParts(preview, menu.dificultyImagePreview);
         var countText = Ui.Label(Ui.Node(panel, "Count", Centre, new Vector2(-120, -10), new Vector2(300, 130)), "Text", "9", 96, Palette.Ink, bold: true, localize: false);
         Ui.Label(Ui.Node(panel, "CountLabel", Centre, new Vector2(-120, -85), new Vector2(300, 50)), "Text", "PIECES", Palette.Small, Palette.Ink);
         var mask = Ui.AddImage(Ui.Node(panel, "Mask", Centre, new Vector2(170, -30), new Vector2(150, 150)), null, Palette.Ink.WithAlpha(0.85f), hits: false);
@@ -344,5 +345,15 @@ public static class MenuScreensBuilder
         effect.AddComponent(new FrameAnimation { image = image, frames = Enumerable.Range(0, 8).Select(i => Resources.LoadSprite($"Ui/Confetti/{i}")).ToArray() });
         effect.SetActive(false);
         menu.puzzleDoneEffect = effect;
+    }
+
+    /// <summary>What a photo that is not square loses: the kept square bright over the dimmed photo, outlined.</summary>
+    private static CropPreview CropParts(SceneObject preview, Image picture)
+    {
+        var kept = Ui.AddImage(Ui.Node(preview, "Kept", Centre, Vector2.Zero, Vector2.Zero), null, Color.White, hits: false);
+        var outline = Ui.AddImage(Ui.Node(preview, "KeptOutline", Centre, Vector2.Zero, Vector2.Zero), GeneratedArt.RoundedRing(8, (int)CropPreview.OutlineWidth), Color.White, hits: false);
+        kept.SceneObject.SetActive(false);
+        outline.SceneObject.SetActive(false);
+        return preview.AddComponent(new CropPreview { Picture = picture, Kept = kept, Outline = outline });
     }
 }
