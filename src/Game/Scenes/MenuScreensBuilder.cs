@@ -221,10 +221,11 @@ public static class MenuScreensBuilder
     public static SceneObject VideoOffer(SceneObject canvas, MainMenuControl menu)
     {
         var (panel, card) = Ui.Prompt(canvas, "watchVideoPanel", new Vector2(880, 980));
-        menu.offerHeading = Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 90)), "Text", "LOCKED PICTURE", Palette.Heading, Palette.Ink, bold: true);
-        var badge = Ui.Node(card, "Padlock", new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(260, 260));
+        // The heading keeps clear of the close control; a long one takes two lines above the badge.
+        menu.offerHeading = Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -105), new Vector2(600, 150)), "Text", "LOCKED PICTURE", Palette.Heading, Palette.Ink, bold: true);
+        var badge = Ui.Node(card, "Padlock", new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(220, 220));
         Ui.AddImage(badge, GeneratedArt.Circle(128), Palette.Primary.WithAlpha(0.14f), hits: false);
-        menu.offerIcon = Ui.AddImage(Ui.Node(badge, "Icon", Centre, Vector2.Zero, new Vector2(150, 150)), Resources.LoadSprite("Ui/Icons/lock"), Palette.Primary, hits: false);
+        menu.offerIcon = Ui.AddImage(Ui.Node(badge, "Icon", Centre, Vector2.Zero, new Vector2(130, 130)), Resources.LoadSprite("Ui/Icons/lock"), Palette.Primary, hits: false);
         menu.offerIcon.PreserveAspect = true;
         menu.offerReason = Ui.Label(Ui.Node(card, "Why", Centre, new Vector2(0, -110), new Vector2(760, 160)), "Text", "Watch a short video to unlock this picture for good.", Palette.Body, Palette.Ink);
         var watch = Ui.TextButton(card, "Watch", "WATCH VIDEO", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(680, 140), Color.White, Palette.Primary, menu.WatchVideoToUnlock, localize: false);
