@@ -220,14 +220,14 @@ public static class MenuScreensBuilder
     /// <summary>The offer for a locked picture: a padlock, why, and the control that starts the video.</summary>
     public static SceneObject VideoOffer(SceneObject canvas, MainMenuControl menu)
     {
-        var (panel, card) = Ui.Prompt(canvas, "watchVideoPanel", new Vector2(880, 980));
+        var (panel, card) = Ui.Prompt(canvas, "watchVideoPanel", new Vector2(1000, 980));
         // The heading keeps clear of the close control; a long one takes two lines above the badge.
-        menu.offerHeading = Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -105), new Vector2(600, 150)), "Text", "LOCKED PICTURE", Palette.Heading, Palette.Ink, bold: true);
+        menu.offerHeading = Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -105), new Vector2(720, 150)), "Text", "LOCKED PICTURE", Palette.Heading, Palette.Ink, bold: true);
         var badge = Ui.Node(card, "Padlock", new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(220, 220));
         Ui.AddImage(badge, GeneratedArt.Circle(128), Palette.Primary.WithAlpha(0.14f), hits: false);
         menu.offerIcon = Ui.AddImage(Ui.Node(badge, "Icon", Centre, Vector2.Zero, new Vector2(130, 130)), Resources.LoadSprite("Ui/Icons/lock"), Palette.Primary, hits: false);
         menu.offerIcon.PreserveAspect = true;
-        menu.offerReason = Ui.Label(Ui.Node(card, "Why", Centre, new Vector2(0, -110), new Vector2(760, 160)), "Text", "Watch a short video to unlock this picture for good.", Palette.Body, Palette.Ink);
+        menu.offerReason = Ui.Label(Ui.Node(card, "Why", Centre, new Vector2(0, -110), new Vector2(860, 160)), "Text", "Watch a short video to unlock this picture for good.", Palette.Body, Palette.Ink);
         var watch = Ui.TextButton(card, "Watch", "WATCH VIDEO", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(680, 140), Color.White, Palette.Primary, menu.WatchVideoToUnlock, localize: false);
         var ring = Ui.Fill(watch.SceneObject, "Ring", -4, -4, -4, -4);
         Ui.AddImage(ring, GeneratedArt.RoundedRing(Palette.CornerRadius + 4, 5), Palette.Primary, hits: false);
