@@ -137,6 +137,7 @@ internal sealed class PhotoChooser : Component
     public void Go(string folder)
     {
         var listed = PhotoFolder.List(folder);
+        var unreadable = listed == null;
         if (listed == null)
         {
             Say("This folder cannot be read.");
@@ -156,7 +157,7 @@ internal sealed class PhotoChooser : Component
         Selected = entries.FindIndex(e => e.IsFolder && e.Path == from);
         if (Selected < 0 && entries.Count > 0) Selected = 0;
         if (folderLine != null) folderLine.Value = Shorten(Folder);
-        Say(listed.Count == 0 && status?.Value != "This folder cannot be read." ? "No folders or PNG or JPEG pictures here." : "");
+        if (!unreadable) Say(listed.Count == 0 ? "No folders or PNG or JPEG pictures here." : "");
         if (scroll != null) scroll.ContentPosition = 0;
         Place();
         Log.Info($"photo chooser: {Folder}, {entries.Count} entries");

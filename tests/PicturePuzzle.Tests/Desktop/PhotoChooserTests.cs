@@ -158,6 +158,20 @@ public sealed class PhotoChooserTests : IDisposable
         Assert.True(MainMenuControl.Instance!.cropPreview!.ShowsCut);
     }
 
+    [SkippableFact]
+    public void An_empty_folder_says_there_is_nothing_and_one_that_cannot_be_read_keeps_the_folder_shown()
+    {
+        var chooser = Open();
+        chooser.Go(Path.Combine(pictures, "archive"));
+        Assert.Empty(chooser.Entries);
+        Assert.Equal("No folders or PNG or JPEG pictures here.", chooser.Status);
+        chooser.Go(Path.Combine(pictures, "gone"));
+        Assert.Equal(Path.Combine(pictures, "archive"), chooser.Folder);
+        Assert.Equal("This folder cannot be read.", chooser.Status);
+        host.PressKey(Key.Enter); // nothing to open: nothing happens
+        Assert.True(chooser.Showing);
+    }
+
     [Theory]
     [InlineData("pictures", "pictures")]
     [InlineData("missing", "home/Pictures")]
