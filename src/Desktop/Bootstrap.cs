@@ -66,6 +66,7 @@ internal sealed class Bootstrap
             engine.Host.Host = host;
         }
         var trace = OpenTrace(engine);
+        if (trace != null && host != null) trace.Contributors.Add(host.TraceChooser);
         GameScenes.Register(engine, options.Settings);
         engine.Scenes.LoadScene(options.StartScene);
         return new Bootstrap(engine, host, trace);

@@ -34,6 +34,9 @@ public sealed class GameSession(ContentSettings settings)
     /// <summary>A rewarded video was started and the host has not yet said how it ended.</summary>
     internal bool AwaitingVideoAnswer { get; set; }
 
+    /// <summary>The host said its videos play without a network: a missing connection never stands in their way.</summary>
+    internal bool VideoWithoutNetwork { get; set; }
+
     /// <summary>The engine's session; an engine started without one gets the shipped defaults.</summary>
     public static GameSession Of(Engine engine)
     {

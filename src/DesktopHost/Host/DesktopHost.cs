@@ -21,7 +21,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
 
     private SponsorOverlay? sponsor;
     private ExitConfirm? exit;
-    private PathEntry? pathEntry;
+    private PhotoChooser? chooser;
 
     // The host answers the engine that calls it, the one running.
     private static Engine RunningEngine => Engine.Current ?? throw new InvalidOperationException("no engine is running");
@@ -44,7 +44,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
                 Log.Info($"host: {method} (no ads on the desktop)");
                 return null;
             case "ImaLiVideoReward":
-                Send(HostAnswers.VideoReady, "");
+                Send(HostAnswers.VideoReady, AdManager.PlaysWithoutNetwork); // the sponsor screen needs no network
                 return null;
             case "ShowRewardVide0":
                 (sponsor ??= SponsorOverlay.Create(RunningEngine)).Show();
@@ -201,6 +201,19 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
         return file == null ? null : File.ReadAllBytes(file);
     }
 
+    /// <summary>The game's own chooser, opening on the pictures folder (else the home folder).</summary>
+    private void ChooseInGame()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        (chooser ??= PhotoChooser.Create(RunningEngine)).Show(PhotoFolder.Start(PicturesDir, home), home, path => Send(HostAnswers.Photo, path));
+    }
+
+    /// <summary>The game's own chooser's part of the UI trace.</summary>
+    internal string TraceChooser(Engine engine, System.Text.Json.Utf8JsonWriter w) => chooser is { State: not LifeState.Destroyed } c ? c.Trace(w) : "";
+
+    /// <summary>The game's own chooser, once opened.</summary>
+    internal PhotoChooser? Chooser => chooser;
+
     private void PickImage()
     {
         string[]? chooser = null;
@@ -208,7 +221,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
         else if (Processes.Exists("kdialog")) chooser = ["kdialog", "--getopenfilename", PicturesDir, "image/png image/jpeg"];
         if (chooser == null)
         {
-            (pathEntry ??= PathEntry.Create(RunningEngine)).Show(path => Send(HostAnswers.Photo, path));
+            ChooseInGame();
             return;
         }
         // The chooser blocks until the player answers, so it runs off the main thread; the answer is queued.

@@ -96,8 +96,14 @@ public sealed class AdManager : Component
 #pragma warning restore CA1822
     {
         isVideoAvailable = true;
-        Log.Info($"rewarded video available: {isVideoAvailable}");
+        var local = s == PlaysWithoutNetwork;
+        if (local && GameSession.Running is { } session) session.VideoWithoutNetwork = true;
+        Log.Info($"rewarded video available: {isVideoAvailable}{(local ? ", it needs no network" : "")}");
+        Menu.MainMenuControl.Instance?.VideoReported();
     }
+
+    /// <summary>What a host answers "a video is ready" with when its videos play without a network (the desktop's sponsor screen).</summary>
+    public const string PlaysWithoutNetwork = "local";
 
 #pragma warning disable CA1822 // the host bridge calls it by name on the instance
     public void IzAS_OdgledaoVideo(string s)

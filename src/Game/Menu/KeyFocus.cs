@@ -23,7 +23,7 @@ public sealed class KeyFocus : Component
         // A pointer press means the mouse is in use: the focus goes until the keys are used again.
         if (input.PointerPressedThisFrame && focused != null && !synthetic) Drop();
         synthetic = false;
-        if (BoardState.Of(Engine).InCharge) { Drop(); return; }
+        if (BoardState.Of(Engine).InCharge || ModalScreen.KeysTaken(Engine)) { Drop(); return; }
         var dx = (input.GetKeyDown(Key.Right) ? 1 : 0) - (input.GetKeyDown(Key.Left) ? 1 : 0);
         var dy = (input.GetKeyDown(Key.Up) ? 1 : 0) - (input.GetKeyDown(Key.Down) ? 1 : 0);
         var enter = input.GetKeyDown(Key.Enter);

@@ -54,6 +54,7 @@ public sealed partial class MainMenuControl
         slider?.SetSliderValue(12);
         downMenu?.SetActive(false);
         if (dificultyImagePreview != null) dificultyImagePreview.Sprite = getSprite(selectedImage);
+        cropPreview?.Show(getSprite(selectedImage), selectedImage == 350 ? photoWhole : null);
         useRotToggle?.SetActive(true);
         var r = PreferenceStore.GetInt(PrefKeys.UseRotation(selectedImage), 1);
         useRotToggle?.SetActive(r <= 0);

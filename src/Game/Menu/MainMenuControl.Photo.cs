@@ -27,7 +27,7 @@ public sealed partial class MainMenuControl
         }
         if (PictureLocks.IsLockedKey(nazivSlike + PictureLocks.OwnPhotoLockNumber.ToString(CultureInfo.InvariantCulture)))
         {
-            ShowVideoPanel();
+            OfferOwnPhoto();
             lastImg = true;
             return;
         }
@@ -49,8 +49,22 @@ public sealed partial class MainMenuControl
         }
         importingPhoto = true;
         notice?.ShowBusy(PreparingPhoto);
-        Engine.Background.Run(() => PhotoImport.Read(path, keepLarge: true), PhotoRead);
+        // The small whole photo, for the cut the panel shows, is made after the squares: never two decodings at once.
+        Engine.Background.Run(() =>
+        {
+            var read = PhotoImport.Read(path, keepLarge: true);
+            return (Read: read, Whole: read.Picture == null ? null : PhotoOverview.Read(path, WholeSide));
+        }, r => PhotoRead(r.Read, r.Whole));
     }
+
+    /// <summary>The longer side of the whole photo the piece-count panel shows.</summary>
+    private const int WholeSide = 640;
+
+    /// <summary>The whole photo, small, while it is the photo: the panel shows the square cut from it.</summary>
+    private Sprite? photoWhole;
+
+    /// <summary>The piece-count panel's view of the square cut from a photo.</summary>
+    public CropPreview? cropPreview;
 
     /// <summary>The text of the notice while a photo is prepared.</summary>
     public const string PreparingPhoto = "Preparing the picture";
@@ -60,7 +74,7 @@ public sealed partial class MainMenuControl
     /// <summary>The line near the bottom of the menu screens that reports results.</summary>
     public Notice? notice;
 
-    private void PhotoRead(PhotoResult result)
+    private void PhotoRead(PhotoResult result, Texture? whole)
     {
         importingPhoto = false;
         notice?.Hide();
@@ -77,6 +91,7 @@ public sealed partial class MainMenuControl
         if (State == LifeState.Destroyed) return;
         texture.ReleaseAfterUpload = false; // the gallery export reads it back
         customPhoto = Sprite.Create(texture, 100, default, "photo");
+        photoWhole = whole == null ? null : Sprite.Create(whole, 100, default, "whole photo");
         // Kept on the CPU while it is the photo: its GPU copy goes with each board (it uploads again from these pixels).
         customPhotoLarge = null;
         if (result.Large is { } large)

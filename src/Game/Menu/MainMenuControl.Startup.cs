@@ -86,6 +86,7 @@ public sealed partial class MainMenuControl
     {
         CheckLocked();
         brUlaza = PreferenceStore.GetInt(PrefKeys.LaunchCount, 0);
-        if (brUlaza == 3) rateMenu?.SetActive(true);
+        // Only where there is a rating page to go to: the shipped address is a placeholder.
+        if (brUlaza == 3 && ContentSettings.IsConfigured(Settings.rateUrl)) rateMenu?.SetActive(true);
     }
 }

@@ -49,7 +49,8 @@ public sealed partial class MainMenuControl
     {
         yield return new Platform.Timing.WaitUntil(() => probe.IsDone);
         Internet = probe.Result;
-        if (Internet) AdManager.CheckIfVideoAvailable();
+        // Asked also offline: whether its video needs the network is the host's to say.
+        AdManager.CheckIfVideoAvailable();
     }
 
     /// <summary>
@@ -74,21 +75,64 @@ public sealed partial class MainMenuControl
         if (p is < 6 or > 11)
         {
             CheckForVideo();
-            if (Internet) AdManager.CheckIfVideoAvailable();
+            if (VideoReachable) AdManager.CheckIfVideoAvailable();
         }
+        WordOffer(ownPhoto: false);
         watchVideoPanel?.SetActive(true);
-        if (Internet && AdManager.isVideoAvailable)
-        {
-            watchVideoButton?.SceneObject.SetActive(true);
-            ShowOfferText("WATCH VIDEO", 25);
-        }
-        else if (Internet)
-        {
-            ShowOfferText("NO VIDEO", 25);
-            AdManager.CheckIfVideoAvailable();
-        }
-        else ShowOfferText("NO INTERNET CONNECTION", 20);
+        WordWatchControl();
     }
+
+    /// <summary>A video can be had now: the network is there, or the host's videos need none.</summary>
+    private bool VideoReachable => Internet || GameSession.Of(Engine).VideoWithoutNetwork;
+
+    /// <summary>
+    /// What the watch control says, from what the host can do now: watch when a video is ready and can play, no video
+    /// when it could play but none is ready, no connection only when the host's videos need a network that is missing.
+    /// </summary>
+    internal static (string Key, float FontSize) WatchWording(bool internet, bool videoReady, bool videoWithoutNetwork)
+    {
+        var reachable = internet || videoWithoutNetwork;
+        if (reachable && videoReady) return ("WATCH VIDEO", 25);
+        return reachable ? ("NO VIDEO", 25) : ("NO INTERNET CONNECTION", 20);
+    }
+
+    private void WordWatchControl()
+    {
+        var (key, size) = WatchWording(Internet, AdManager.isVideoAvailable, GameSession.Of(Engine).VideoWithoutNetwork);
+        if (key == "WATCH VIDEO") watchVideoButton?.SceneObject.SetActive(true);
+        else if (key == "NO VIDEO") AdManager.CheckIfVideoAvailable();
+        ShowOfferText(key, size);
+    }
+
+    /// <summary>The host reported a video ready: an open offer of a host whose videos need no network says so at once.</summary>
+    internal void VideoReported()
+    {
+        if (watchVideoPanel is { ActiveInHierarchy: true } && GameSession.Of(Engine).VideoWithoutNetwork && !GameSession.Of(Engine).AwaitingVideoAnswer)
+            WordWatchControl();
+    }
+
+    /// <summary>The offer's heading and reason: a locked catalogue picture, or the own-photo entry, which is no picture.</summary>
+    private void WordOffer(bool ownPhoto)
+    {
+        Word(offerHeading, ownPhoto ? OwnPhotoHeading : "LOCKED PICTURE");
+        Word(offerReason, ownPhoto ? OwnPhotoReason : "Watch a short video to unlock this picture for good.");
+        if (offerIcon != null) offerIcon.Sprite = Platform.Content.Resources.LoadSprite(ownPhoto ? "Ui/Icons/photo" : "Ui/Icons/lock");
+
+        static void Word(Platform.UI.Text? text, string key)
+        {
+            if (text == null) return;
+            if (text.SceneObject.GetComponent<tx_LOC>() is { } loc) loc.STRING = key;
+            text.Value = TextManager.GetText(key) ?? key;
+        }
+    }
+
+    public const string OwnPhotoHeading = "Use a photo of your own";
+    public const string OwnPhotoReason = "Watch a short video to use photos of your own for good.";
+
+    /// <summary>The offer's heading, reason and icon, worded for what it offers.</summary>
+    internal Platform.UI.Text? offerHeading, offerReason;
+
+    internal Platform.UI.Image? offerIcon;
 
     private void ShowOfferText(string key, float fontSize)
     {
@@ -101,6 +145,14 @@ public sealed partial class MainMenuControl
     }
 
     public void ShowVideoPanel() => watchVideoPanel?.SetActive(true);
+
+    /// <summary>The offer for the own-photo entry: worded for a photo, its watch control for what the host can do now.</summary>
+    private void OfferOwnPhoto()
+    {
+        WordOffer(ownPhoto: true);
+        ShowVideoPanel();
+        WordWatchControl();
+    }
 
     public void CloseVideoPanel() => watchVideoPanel?.SetActive(false);
 
@@ -163,8 +215,10 @@ public sealed partial class MainMenuControl
         else
         {
             watchVideoPanel?.SetActive(true);
-            if (Internet) ShowOfferText("NO VIDEO", 25);
+            if (VideoReachable) ShowOfferText("NO VIDEO", 25);
             else ShowOfferText("No INTERNET CONECCTION", 20);
+            // A host whose video needs no network has the next one ready at once; the offer then says so.
+            if (GameSession.Of(Engine).VideoWithoutNetwork) AdManager.CheckIfVideoAvailable();
         }
         Invoke(proveraLockGo, 0.9f);
     }

@@ -124,6 +124,7 @@ public static class MenuScreensBuilder
         var preview = Ui.Node(panel, "Preview", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(500, 500), new Vector2(0.5f, 1));
         menu.dificultyImagePreview = Ui.AddImage(preview, null, Color.White, hits: false);
         menu.dificultyImagePreview.PreserveAspect = true;
+        menu.cropPreview = CropParts(preview, menu.dificultyImagePreview);
         var countText = Ui.Label(Ui.Node(panel, "Count", Centre, new Vector2(-120, 20), new Vector2(300, 130)), "Text", "9", 96, Palette.Ink, bold: true, localize: false);
         Ui.Label(Ui.Node(panel, "CountLabel", Centre, new Vector2(-120, -55), new Vector2(300, 50)), "Text", "PIECES", Palette.Small, Palette.Ink);
         var mask = Ui.AddImage(Ui.Node(panel, "Mask", Centre, new Vector2(170, 0), new Vector2(150, 150)), null, Palette.Ink.WithAlpha(0.85f), hits: false);
@@ -229,12 +230,14 @@ public static class MenuScreensBuilder
     /// <summary>The offer for a locked picture: a padlock, why, and the control that starts the video.</summary>
     public static SceneObject VideoOffer(SceneObject canvas, MainMenuControl menu)
     {
-        var (panel, card) = Ui.Prompt(canvas, "watchVideoPanel", new Vector2(880, 980));
-        Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 90)), "Text", "LOCKED PICTURE", Palette.Heading, Palette.Ink, bold: true);
-        var badge = Ui.Node(card, "Padlock", new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(260, 260));
+        var (panel, card) = Ui.Prompt(canvas, "watchVideoPanel", new Vector2(1000, 980));
+        // The heading keeps clear of the close control; a long one takes two lines above the badge.
+        menu.offerHeading = Ui.Label(Ui.Node(card, "Heading", new Vector2(0.5f, 1), new Vector2(0, -105), new Vector2(720, 150)), "Text", "LOCKED PICTURE", Palette.Heading, Palette.Ink, bold: true);
+        var badge = Ui.Node(card, "Padlock", new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(220, 220));
         Ui.AddImage(badge, GeneratedArt.Circle(128), Palette.Primary.WithAlpha(0.14f), hits: false);
-        Ui.AddImage(Ui.Node(badge, "Icon", Centre, Vector2.Zero, new Vector2(150, 150)), Resources.LoadSprite("Ui/Icons/lock"), Palette.Primary, hits: false).PreserveAspect = true;
-        Ui.Label(Ui.Node(card, "Why", Centre, new Vector2(0, -110), new Vector2(760, 160)), "Text", "Watch a short video to unlock this picture for good.", Palette.Body, Palette.Ink);
+        menu.offerIcon = Ui.AddImage(Ui.Node(badge, "Icon", Centre, Vector2.Zero, new Vector2(130, 130)), Resources.LoadSprite("Ui/Icons/lock"), Palette.Primary, hits: false);
+        menu.offerIcon.PreserveAspect = true;
+        menu.offerReason = Ui.Label(Ui.Node(card, "Why", Centre, new Vector2(0, -110), new Vector2(860, 160)), "Text", "Watch a short video to unlock this picture for good.", Palette.Body, Palette.Ink);
         var watch = Ui.TextButton(card, "Watch", "WATCH VIDEO", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(680, 140), Color.White, Palette.Primary, menu.WatchVideoToUnlock, localize: false);
         var ring = Ui.Fill(watch.SceneObject, "Ring", -4, -4, -4, -4);
         Ui.AddImage(ring, GeneratedArt.RoundedRing(Palette.CornerRadius + 4, 5), Palette.Primary, hits: false);
@@ -354,5 +357,15 @@ public static class MenuScreensBuilder
         effect.AddComponent(new FrameAnimation { image = image, frames = Enumerable.Range(0, 8).Select(i => Resources.LoadSprite($"Ui/Confetti/{i}")).ToArray() });
         effect.SetActive(false);
         menu.puzzleDoneEffect = effect;
+    }
+
+    /// <summary>What a photo that is not square loses: the kept square bright over the dimmed photo, outlined.</summary>
+    private static CropPreview CropParts(SceneObject preview, Image picture)
+    {
+        var kept = Ui.AddImage(Ui.Node(preview, "Kept", Centre, Vector2.Zero, Vector2.Zero), null, Color.White, hits: false);
+        var outline = Ui.AddImage(Ui.Node(preview, "KeptOutline", Centre, Vector2.Zero, Vector2.Zero), GeneratedArt.RoundedRing(8, (int)CropPreview.OutlineWidth), Color.White, hits: false);
+        kept.SceneObject.SetActive(false);
+        outline.SceneObject.SetActive(false);
+        return preview.AddComponent(new CropPreview { Picture = picture, Kept = kept, Outline = outline });
     }
 }

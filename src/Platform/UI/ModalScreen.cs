@@ -9,6 +9,16 @@ public sealed class ModalScreen : Core.Component
     /// <summary>What the back key does to this screen.</summary>
     public Action? OnBack { get; set; }
 
+    /// <summary>The screen reads the keys itself (arrows, Enter, typing): the menus' keyboard focus keeps away while it is on top.</summary>
+    public bool OwnKeys { get; set; }
+
+    /// <summary>Whether the screen opened last reads the keys itself.</summary>
+    public static bool KeysTaken(Core.Engine engine)
+    {
+        Prune(engine);
+        return engine.OpenModalScreens.Count > 0 && engine.OpenModalScreens[^1].OwnKeys;
+    }
+
     public static bool AnyOpen(Core.Engine engine)
     {
         Prune(engine);

@@ -1,6 +1,6 @@
 namespace PicturePuzzle.Tests.EndToEnd;
 
-/// <summary>A locked picture unlocked by watching the sponsor screen, the offer without a network, and settings that outlive a restart.</summary>
+/// <summary>A locked picture unlocked by watching the sponsor screen, the offer without a network (the sponsor screen needs none), and settings that outlive a restart.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class LockAndSettingsWindowTests : IDisposable
 {
@@ -12,7 +12,7 @@ public sealed class LockAndSettingsWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void Watching_the_sponsor_screen_unlocks_a_picture_and_without_a_network_the_offer_says_so()
+    public void Watching_the_sponsor_screen_unlocks_a_picture_and_without_a_network_it_is_still_offered()
     {
         ReleaseBuild.Require();
         using var web = new LocalWebServer();
@@ -41,9 +41,13 @@ public sealed class LockAndSettingsWindowTests : IDisposable
             game.Xdotool("mousemove", "270", "500", "click", "5");
             game.WaitForTrace(l => l.TryGetProperty("elements", out _) && Catalogue(l) != before, TimeSpan.FromSeconds(10), "the catalogue moved by the wheel", from);
         }
+        var offered = game.Trace().Count;
         Window.Click(game, "contentPuzzle/row6/1"); // picture 18: outside the first locked row, so the offer checks again
-        game.WaitForTrace(l => Window.Has(l, "offer", "NO INTERNET CONNECTION"), TimeSpan.FromSeconds(10), "the offer without a network");
+        game.WaitForTrace(l => Window.Has(l, "offer", "WATCH VIDEO"), TimeSpan.FromSeconds(10), "the offer without a network", offered);
         game.Screenshot("no-internet");
+        Assert.DoesNotContain(game.Trace().Skip(offered), l => Window.Has(l, "offer", "NO INTERNET CONNECTION"));
+        Window.Click(game, "watchVideoPanel/Card/Watch");
+        game.WaitForTrace(l => Window.Shows(l, "SponsorOverlay"), TimeSpan.FromSeconds(10), "the sponsor screen without a network", offered);
         Assert.True(game.Alive, game.Output);
     }
 

@@ -224,16 +224,17 @@ public sealed class BackKeyAndDialogsTests : IDisposable
         Assert.Equal(["oneshot Audio/click 1", "oneshot Audio/done 0.5"], Host.Audio.Log);
     }
 
+    private bool RatingAtStart()
+    {
+        Host.StartScene(SceneNames.Game);
+        board.Settle(1.5);
+        return MainMenuControl.Instance!.rateMenu!.ActiveSelf;
+    }
+
     [Fact]
     public void The_rating_dialog_opens_on_the_third_start_and_after_later_on_the_eighth()
     {
-        bool RatingAtStart()
-        {
-            Host.StartScene(SceneNames.Game);
-            board.Settle(1.5);
-            return MainMenuControl.Instance!.rateMenu!.ActiveSelf;
-        }
-
+        Host.Session.Settings = Host.Session.Settings with { rateUrl = "https://games.tessavel.net/picture-puzzle/rate" };
         // The board's own start was the first.
         Assert.False(Menu.rateMenu!.ActiveSelf);
         Assert.False(RatingAtStart());
@@ -246,6 +247,17 @@ public sealed class BackKeyAndDialogsTests : IDisposable
         Assert.Equal(-200, PreferenceStore.GetInt("brUlaza"));
         Assert.Equal(1, PreferenceStore.GetInt("dontRateEver"));
         Assert.False(RatingAtStart());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("https://www.example.com/picture-puzzle/rate")] // the shipped placeholder
+    [InlineData("mailto:rate@tessavel.net")]
+    public void Without_a_rating_page_the_rating_dialog_never_opens(string address)
+    {
+        Host.Session.Settings = Host.Session.Settings with { rateUrl = address };
+        for (var start = 2; start <= 9; start++) Assert.False(RatingAtStart(), $"start {start}");
+        Assert.Equal(9, PreferenceStore.GetInt("brUlaza")); // the starts are still counted
     }
 
     [Fact]

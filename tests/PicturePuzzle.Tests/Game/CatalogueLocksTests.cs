@@ -151,6 +151,59 @@ public sealed class CatalogueLocksTests : IDisposable
         Assert.Equal(Color.White, Menu.watchVideoButton!.TargetGraphic!.Color);
     }
 
+    /// <summary>The host's answer to "is a video ready": none, a video that needs the network, one that plays without it.</summary>
+    public static TheoryData<bool, string?, string> HostAnswers() => new()
+    {
+        { false, null, "NO INTERNET CONNECTION" },
+        { false, "", "NO INTERNET CONNECTION" },
+        { false, AdManager.PlaysWithoutNetwork, "WATCH VIDEO" },
+        { true, null, "NO VIDEO" },
+        { true, "", "WATCH VIDEO" },
+        { true, AdManager.PlaysWithoutNetwork, "WATCH VIDEO" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostAnswers))]
+    public void The_watch_control_says_what_the_host_can_do_now_for_a_picture_and_for_the_own_photo(bool online, string? answer, string text)
+    {
+        Online(online);
+        if (answer != null) Host.Answer(AdManager.ObjectName, "IzAS_statusRewardVideo", answer);
+        Host.Step();
+        Choose(20);
+        Assert.Equal(text, Menu.watchVideoText!.Value);
+        Assert.Equal("LOCKED PICTURE", Heading());
+        Menu.CloseVideoPanel();
+        Host.Click("menuCanvas/downMenu/OwnPhoto");
+        Assert.True(Menu.watchVideoPanel!.ActiveSelf);
+        Assert.Equal(text, Menu.watchVideoText.Value);
+        Assert.Equal(MainMenuControl.OwnPhotoHeading, Heading());
+        Assert.Equal(MainMenuControl.OwnPhotoReason, Menu.watchVideoPanel.FindChild("Card")!.FindChild("Why")!.FindChild("Text")!.GetComponent<Text>()!.Value);
+        Menu.CloseVideoPanel();
+        Choose(21); // back to a picture: the offer is a picture's again
+        Assert.Equal("LOCKED PICTURE", Heading());
+    }
+
+    private string Heading() => Menu.watchVideoPanel!.FindChild("Card")!.FindChild("Heading")!.FindChild("Text")!.GetComponent<Text>()!.Value;
+
+    [Fact]
+    public void An_offer_shown_offline_says_watch_as_soon_as_a_host_without_need_of_a_network_has_a_video()
+    {
+        Choose(8);
+        Assert.Equal("NO INTERNET CONNECTION", Menu.watchVideoText!.Value); // the host has not answered yet
+        Host.Answer(AdManager.ObjectName, "IzAS_statusRewardVideo", AdManager.PlaysWithoutNetwork);
+        Host.Step();
+        Assert.Equal("WATCH VIDEO", Menu.watchVideoText.Value);
+        Host.Click(Menu.watchVideoButton!.SceneObject);
+        Assert.Equal(1, Host.Host.Count("ShowRewardVide0"));
+        board.Settle(1);
+        Host.Answer(AdManager.ObjectName, "PrekinuoVideo"); // closed early: offered again, never for want of a network
+        board.Settle(1.5);
+        Assert.Equal("NO VIDEO", Menu.watchVideoText.Value);
+        Host.Answer(AdManager.ObjectName, "IzAS_statusRewardVideo", AdManager.PlaysWithoutNetwork);
+        Host.Step();
+        Assert.Equal("WATCH VIDEO", Menu.watchVideoText.Value);
+    }
+
     [Fact]
     public void The_first_locked_row_uses_the_connection_of_the_start_and_the_others_check_again()
     {

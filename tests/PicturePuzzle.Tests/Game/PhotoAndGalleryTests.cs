@@ -86,11 +86,33 @@ public sealed class PhotoAndGalleryTests : IDisposable
         Host.Step();
         Assert.Equal(350, MainMenuControl.selectedImage);
         Assert.True(Menu.dificultPanel!.ActiveSelf);
-        Assert.Same(Menu.customPhoto, Menu.dificultyImagePreview!.Sprite);
+        // The 3:2 photo shows whole behind the square the board is cut from.
+        Assert.Same(Menu.customPhoto, Menu.cropPreview!.Kept!.Sprite);
+        Assert.True(Menu.cropPreview.ShowsCut);
+        Assert.Equal((300, 200), (Menu.dificultyImagePreview!.Sprite!.Texture.Width, Menu.dificultyImagePreview.Sprite.Texture.Height));
         Assert.Equal((1024, 1024), (Menu.customPhoto!.Texture.Width, Menu.customPhoto.Texture.Height));
         Host.Click(Menu.dificultPanel.FindChild("Start")!);
         Assert.True(Menu.gameMenu!.ActiveSelf);
         Assert.Same(Menu.customPhoto, PieceGenerator.tex);
+    }
+
+    [Fact]
+    public void A_square_photo_and_a_catalogue_picture_show_no_cut()
+    {
+        PreferenceStore.SetString("slika61", "otkljucan");
+        Host.Answer(MainMenuControl.ObjectName, "PostaviSliku", Write("square.png", new Texture(120, 120, null).EncodePng()));
+        Host.Step();
+        Assert.True(Menu.dificultPanel!.ActiveSelf);
+        Assert.False(Menu.cropPreview!.ShowsCut);
+        Assert.Same(Menu.customPhoto, Menu.dificultyImagePreview!.Sprite);
+        Assert.Equal(Color.White, Menu.dificultyImagePreview.Color);
+        Host.Answer(MainMenuControl.ObjectName, "PostaviSliku", Write("wide.png", new Texture(300, 200, null).EncodePng()));
+        Host.Step();
+        Assert.True(Menu.cropPreview.ShowsCut);
+        Menu.CloseSelectDificultPanel();
+        Menu.CheckIfCanContinue(0);
+        Assert.False(Menu.cropPreview.ShowsCut); // a catalogue picture again: whole and bright
+        Assert.Equal(Color.White, Menu.dificultyImagePreview.Color);
     }
 
     [Fact]

@@ -72,6 +72,11 @@ public sealed class ScreenTextLayoutTests
                 {
                     if (Group(image.SceneObject) != group || IsAncestor(image.SceneObject, text.SceneObject)) continue;
                     var r = Drawn(image);
+                    if (Clip(image.SceneObject) is { } view) // a picture in a scrolled view shows only inside it
+                    {
+                        if (!Overlap(r, view, 0)) continue;
+                        r = r.Intersect(view);
+                    }
                     if (Inside(rect, r) || !Inside(r, rect)) continue; // what the text sits on, or something of another panel
                     if (Overlap(box, r, 1))
                         Fault($"{screen}, {language}, {width} x {height}: '{key}' at {Show(box)} runs over {image.SceneObject.PathName} {Show(r)}");
@@ -197,6 +202,18 @@ public sealed class ScreenTextLayoutTests
         return o;
     }
 
+    /// <summary>A folder with more folders and pictures than one screen of the chooser shows, some with long names, one broken.</summary>
+    private static string ChooserFolder(string root)
+    {
+        var folder = Path.Combine(root, "Pictures");
+        Directory.CreateDirectory(Path.Combine(folder, "Holidays by the sea in the summer of the long drought"));
+        Directory.CreateDirectory(Path.Combine(folder, "Family"));
+        var png = PicturePuzzle.Platform.Rendering.Texture.Solid(90, 60, 40, 120, 200).EncodePng();
+        for (var i = 0; i < 14; i++) File.WriteAllBytes(Path.Combine(folder, $"photo {i} taken at the very end of a long walk.png"), png);
+        File.WriteAllText(Path.Combine(folder, "broken.jpg"), "no JPEG");
+        return folder;
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void Every_text_of_every_screen_stays_in_its_panel_and_clear_of_the_other_texts(string language, int width, int height)
@@ -226,6 +243,10 @@ public sealed class ScreenTextLayoutTests
         menu.CheckIfCanContinue(locked - 1);
         walk.Check("locked picture");
         menu.CloseVideoPanel();
+        menu.AddImage();
+        walk.Check("own-photo offer");
+        menu.CloseVideoPanel();
+        menu.lastImg = false;
         menu.continuePuzzleMenu!.SetActive(true);
         menu.savedDataDisplay!.Value = "12/25";
         walk.Check("continue prompt");
@@ -281,6 +302,14 @@ public sealed class ScreenTextLayoutTests
 
         ExitConfirm.Create(host.Engine).Show();
         walk.Check("exit confirmation");
+        host.Engine.FindComponents<ExitConfirm>().Single().SceneObject.SetActive(false);
+
+        var chooser = PhotoChooser.Create(host.Engine);
+        chooser.Show(ChooserFolder(host.TempDir), host.TempDir, _ => { });
+        host.StepUntil(() => host.Background.Pending == 0 && !host.Engine.Background.HasAwaited);
+        walk.Check("photo chooser");
+        chooser.Go(Path.Combine(host.TempDir, "no such folder"));
+        walk.Check("photo chooser, a folder that cannot be read");
 
         Assert.True(walk.TextsChecked > 150, $"only {walk.TextsChecked} texts were seen");
         Assert.True(walk.Faults.Count == 0, string.Join("\n", walk.Faults));
