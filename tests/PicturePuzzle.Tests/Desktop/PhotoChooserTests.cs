@@ -94,8 +94,8 @@ public sealed class PhotoChooserTests : IDisposable
         var menu = MainMenuControl.Instance!;
         Assert.True(menu.dificultPanel!.ActiveSelf);
         Assert.True(menu.cropPreview!.ShowsCut);
-        // The photo is 3:2 in a 560 box: the kept square is the photo's height, 373 units, in the middle.
-        Assert.Equal(560 / 1.5f, menu.cropPreview.Kept!.SceneObject.GetComponent<PicturePuzzle.Platform.UI.RectTransform>()!.SizeDelta.X, 1);
+        // The photo is 3:2 in a 500 box: the kept square is the photo's height, 333 units, in the middle.
+        Assert.Equal(500 / 1.5f, menu.cropPreview.Kept!.SceneObject.GetComponent<PicturePuzzle.Platform.UI.RectTransform>()!.SizeDelta.X, 1);
         Assert.Same(menu.customPhoto, menu.cropPreview.Kept.Sprite);
         Assert.Equal(300f / 200f, menu.dificultyImagePreview!.Sprite!.Rect.Width / menu.dificultyImagePreview.Sprite.Rect.Height, 2);
     }
