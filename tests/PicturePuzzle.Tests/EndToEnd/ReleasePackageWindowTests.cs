@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using StbImageSharp;
 
@@ -199,14 +200,16 @@ public sealed partial class ReleasePackageWindowTests
             // The top rows home, as a player starts: each piece dragged from its middle to its place.
             foreach (var row in Enumerable.Range(0, 2))
             {
+                // Pieces of one shape share a name: each is told by its home, and taken where no other piece lies on it.
                 var inRow = state.GetProperty("pieces").EnumerateArray().OrderBy(p => p.GetProperty("homeY").GetInt32()).Skip(row * 7).Take(7)
-                    .Select(p => p.GetProperty("name").GetString()!).ToList();
-                foreach (var name in inRow)
+                    .Select(p => (Name: p.GetProperty("name").GetString()!, Home: Window.Home(p))).ToList();
+                foreach (var (name, home) in inRow)
                 {
+                    JsonElement? Find(JsonElement board) =>
+                        board.GetProperty("pieces").EnumerateArray().Cast<JsonElement?>().FirstOrDefault(q => Window.Home(q!.Value) == home);
                     state = Window.Board(game);
-                    if (Window.Piece(state, name) is not { } p) continue;
-                    var (cx, cy) = Window.Centre(p);
-                    Window.Drag(game, name, cx, cy, p.GetProperty("homeX").GetInt32(), p.GetProperty("homeY").GetInt32());
+                    if (Find(state) is not { } p || Window.GrabPoint(state, p) is not { } grab) continue;
+                    Window.Drag(game, Find, name, grab.X, grab.Y, home.X + grab.X - Window.Centre(p).X, home.Y + grab.Y - Window.Centre(p).Y);
                 }
             }
             var placed = game.WaitForTrace(l => l.TryGetProperty("board", out var b) && b.GetProperty("placed").GetInt32() >= 10, TimeSpan.FromSeconds(10), "two rows home");

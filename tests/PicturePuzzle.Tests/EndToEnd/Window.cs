@@ -117,10 +117,23 @@ internal static class Window
     /// </summary>
     public static (int X, int Y)? GrabPoint(JsonElement board, string name)
     {
+        var piece = Piece(board, name) ?? throw new InvalidOperationException($"no loose piece {name}");
+        return GrabPoint(board, piece, board.GetProperty("pieces").EnumerateArray().Where(p => p.GetProperty("name").GetString() != name));
+    }
+
+    /// <summary>The same point for one piece of a board line, told from the others by its home (names repeat).</summary>
+    public static (int X, int Y)? GrabPoint(JsonElement board, JsonElement piece) =>
+        GrabPoint(board, piece, board.GetProperty("pieces").EnumerateArray().Where(p => Home(p) != Home(piece)));
+
+    /// <summary>A loose piece's home cell on screen: what tells apart pieces of the same shape.</summary>
+    public static (int X, int Y) Home(JsonElement p) => (p.GetProperty("homeX").GetInt32(), p.GetProperty("homeY").GetInt32());
+
+    private static (int X, int Y)? GrabPoint(JsonElement board, JsonElement piece, IEnumerable<JsonElement> covering)
+    {
         static (int X, int Y, int W, int H) R(JsonElement p) =>
             (p.GetProperty("x").GetInt32(), p.GetProperty("y").GetInt32(), p.GetProperty("w").GetInt32(), p.GetProperty("h").GetInt32());
-        var me = R(Piece(board, name) ?? throw new InvalidOperationException($"no loose piece {name}"));
-        var others = board.GetProperty("pieces").EnumerateArray().Where(p => p.GetProperty("name").GetString() != name).Select(R).ToList();
+        var me = R(piece);
+        var others = covering.Select(R).ToList();
         double[] fractions = [0.5, 0.4, 0.6, 0.3, 0.7];
         foreach (var fy in fractions)
             foreach (var fx in fractions)
