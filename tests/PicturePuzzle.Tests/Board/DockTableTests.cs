@@ -122,7 +122,7 @@ public sealed class DockTableTests
 
         var dock = t.OpenDock();
         Assert.True(dock.X < width && dock.XMax > width - 20, $"the dock {dock} is not at the window's right side");
-        AssertTable(t, dock.X, count, "dock open", cover: 0.5f);
+        AssertTable(t, dock.X, count, "dock open");
         // The table is refitted to its part: the picture's middle in the middle of that part.
         var picture = TableTests.Picture(t.Board, tiles);
         Assert.True(MathF.Abs(picture.Center.X - dock.X / 2) < dock.X * 0.02f, $"the picture {picture} is not centred left of the dock at {dock.X}");
@@ -132,7 +132,7 @@ public sealed class DockTableTests
         Assert.True(Vector2.Distance(home.ViewOffset, cam.ViewOffset) < 1e-4f, $"the view stands at {cam.ViewOffset}, not at the home {home.ViewOffset}");
         var back = TableTests.Picture(t.Board, tiles);
         Assert.True(Vector2.Distance(back.Center, home.Picture.Center) < 1 && MathF.Abs(back.Width - home.Picture.Width) < 1, $"the picture {back} is not where the home view shows it ({home.Picture})");
-        AssertTable(t, width, count, "dock closed", cover: 0.5f);
+        AssertTable(t, width, count, "dock closed");
     }
 
     [Theory]
@@ -177,10 +177,15 @@ public sealed class DockTableTests
         BoardState.Of(t.Board.Host.Engine).Groups!.Select(sent, add: false);
         t.Click("Panel/SendSelection");
         Assert.Equal(4, shelf.Trays[0].Count);
-        // Other pieces carried by the pointer onto the spots the sent ones left.
+        // Other pieces carried by the pointer onto the spots the sent ones left, each one that no true neighbour
+        // lying near the spot would join there.
+        var groups = BoardState.Of(t.Board.Host.Engine).Groups!;
+        var carried = new List<int>();
         for (var k = 0; k < sent.Count; k++)
         {
-            var other = loose[4 + k];
+            var spot = places[k];
+            var other = loose.Skip(4).First(i => !carried.Contains(i) && groups.Neighbours(i).All(n => Vector2.Distance(b.Position(n), spot) > 2 * b.Cell.X));
+            carried.Add(other);
             var from = t.Board.PointOnObject(b.Piece(other).Transform.SceneObject);
             var to = t.Board.Screen(new Vector3(places[k], 0)) + (from - t.Board.Screen(b.Piece(other).Transform.Position));
             t.Board.Host.Drag(from, to, 8);

@@ -112,19 +112,111 @@ public static class TableTidy
     }
 
     /// <summary>
-    /// Lays every unit that the table (the whole-table view below the bar) does not hold whole out again in the free
-    /// table, by the deal's rules: on the free slots of the deal for <paramref name="count"/> pieces, each nearest to
-    /// where it lay, off the picture and covering no other by more than a quarter where the room allows. Whether any moved.
+    /// When the table (the whole-table view below the bar) no longer holds every unit whole, lays the loose pieces out
+    /// again as a new board deals them: the groups it does not hold go to the nearest free slots of the deal for
+    /// <paramref name="count"/> pieces, then every lone piece takes a slot of that lattice that no group covers, each
+    /// as near to where it lay as the others leave it. The table looks dealt (even rows, off the picture) and no piece
+    /// covers more than a quarter of another where the lattice has room. Groups the table holds stay. Whether any moved.
     /// </summary>
     public static bool Redeal(PieceGroups groups, BoardDeal.Room room, int count)
     {
         var table = Table(room);
         var (units, bounds, staying) = Outside(groups, table);
         if (units.Count == 0) return false;
-        var places = new FreePlaces(table, groups.Board.Cell, staying, BoardDeal.Slots(room, count), k => BoardDeal.Slots(room, Math.Max(k, count)));
-        Move(groups, units, bounds, places.Place(Wanting(table, bounds), clearFirst: false));
+        var cell = groups.Board.Cell;
+        var slots = BoardDeal.Slots(room, count);
+        // Groups first, where they have to move: they need the most room.
+        var lone = groups.Units(selectedOnly: false).Where(u => u.Count == 1).ToList();
+        var held = new List<Rect>();
+        foreach (var unit in groups.Units(selectedOnly: false))
+            if (unit.Count > 1 && Contains(table, groups.Bounds(unit))) held.Add(groups.Bounds(unit));
+        var outside = Enumerable.Range(0, units.Count).Where(i => units[i].Count > 1).ToList();
+        if (outside.Count > 0)
+        {
+            var places = new FreePlaces(table, cell, held, slots, k => BoardDeal.Slots(room, Math.Max(k, count)));
+            var moving = outside.ConvertAll(i => units[i]);
+            var from = outside.ConvertAll(i => bounds[i]);
+            var centres = places.Place(Wanting(table, from), clearFirst: false);
+            Move(groups, moving, from, centres);
+            held.AddRange(moving.Select(groups.Bounds));
+        }
+        var free = FreeSlots(slots, held, cell);
+        // A lattice of more slots when groups cover too many: closer, but every piece on a spot of its own.
+        for (var k = 2 * count; free.Count < lone.Count && k <= 64 * count; k *= 2)
+            free = FreeSlots(BoardDeal.Slots(room, k), held, cell);
+        var at = lone.ConvertAll(u => groups.Board.Position(u[0]));
+        var to = Assign(at, free);
+        for (var i = 0; i < lone.Count; i++)
+            if (to[i] is { } c) groups.Shift(lone[i], c - groups.Bounds(lone[i]).Center);
         return true;
     }
+
+    /// <summary>The slots where a piece's cell is covered by no group by more than a quarter.</summary>
+    private static List<Vector2> FreeSlots(Vector2[] slots, List<Rect> held, Vector2 cell)
+    {
+        var free = new List<Vector2>(slots.Length);
+        foreach (var s in slots)
+        {
+            var box = new Rect(s.X - cell.X / 2, s.Y - cell.Y / 2, cell.X, cell.Y);
+            if (!held.Exists(h => Covered(box, h) > FreePlaces.Quarter + 1e-4f)) free.Add(s);
+        }
+        return free;
+    }
+
+    /// <summary>The larger share that either box covers of the other.</summary>
+    private static float Covered(Rect a, Rect b)
+    {
+        var w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X);
+        var h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y);
+        if (w <= 0 || h <= 0) return 0;
+        return w * h / MathF.Max(1e-9f, MathF.Min(a.Width * a.Height, b.Width * b.Height));
+    }
+
+    /// <summary>
+    /// A slot for each point, each slot used once: the closest pairs first, so that pieces move as little as the
+    /// lattice lets them and keep their rough order; null for points beyond the slots' count.
+    /// </summary>
+    private static Vector2?[] Assign(List<Vector2> points, List<Vector2> slots)
+    {
+        var result = new Vector2?[points.Count];
+        var used = new bool[slots.Count];
+        // Each point's nearest slots only: a far pair is never the closest left while near ones are free.
+        var near = Math.Min(slots.Count, NearSlots);
+        var pairs = new List<(float D, int P, int S)>(points.Count * near);
+        var d = new float[slots.Count];
+        var order = new int[slots.Count];
+        for (var p = 0; p < points.Count; p++)
+        {
+            for (var s = 0; s < slots.Count; s++)
+            {
+                d[s] = Vector2.DistanceSquared(points[p], slots[s]);
+                order[s] = s;
+            }
+            Array.Sort((float[])d.Clone(), order);
+            for (var k = 0; k < near; k++) pairs.Add((d[order[k]], p, order[k]));
+        }
+        pairs.Sort((a, b) => a.D != b.D ? a.D.CompareTo(b.D) : a.P != b.P ? a.P.CompareTo(b.P) : a.S.CompareTo(b.S));
+        foreach (var (_, p, s) in pairs)
+        {
+            if (result[p] != null || used[s]) continue;
+            result[p] = slots[s];
+            used[s] = true;
+        }
+        // Those whose near slots all went: the nearest slot left.
+        for (var p = 0; p < points.Count; p++)
+        {
+            if (result[p] != null) continue;
+            var best = -1;
+            for (var s = 0; s < slots.Count; s++)
+                if (!used[s] && (best < 0 || Vector2.DistanceSquared(points[p], slots[s]) < Vector2.DistanceSquared(points[p], slots[best]))) best = s;
+            if (best < 0) break;
+            result[p] = slots[best];
+            used[best] = true;
+        }
+        return result;
+    }
+
+    private const int NearSlots = 24;
 
     /// <summary>
     /// Lays pieces just come back onto the table (a removed tray's) in its free part, off the picture: each where it
