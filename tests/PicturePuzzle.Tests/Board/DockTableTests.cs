@@ -1,5 +1,7 @@
 using System.Text.Json;
 using PicturePuzzle.Game.Board;
+using PicturePuzzle.Game.Board.Jigsaw;
+using PicturePuzzle.Game.Board.Tiles;
 using PicturePuzzle.Game.Board.Trays;
 using PicturePuzzle.Platform.Input;
 using PicturePuzzle.Platform.Rendering;
@@ -133,6 +135,47 @@ public sealed class DockTableTests
         var back = TableTests.Picture(t.Board, tiles);
         Assert.True(Vector2.Distance(back.Center, home.Picture.Center) < 1 && MathF.Abs(back.Width - home.Picture.Width) < 1, $"the picture {back} is not where the home view shows it ({home.Picture})");
         AssertTable(t, width, count, "dock closed");
+    }
+
+    public static TheoryData<int, int, int, int, bool, int> Shrinking()
+    {
+        // The new size 0 x 0: the dock opens in the same window.
+        var data = new TheoryData<int, int, int, int, bool, int>();
+        foreach (var (w, h, w2, h2) in new[] { (1600, 900, 0, 0), (700, 950, 0, 0), (1600, 900, 560, 950), (1080, 1920, 700, 1920) })
+            foreach (var n in new[] { 49, 256, 1024 })
+                foreach (var tiles in new[] { false, true })
+                    data.Add(w, h, w2, h2, tiles, n);
+        return data;
+    }
+
+    /// <summary>
+    /// When the table shrinks (the dock opens, the window narrows), the pieces it no longer holds are laid out again
+    /// by the deal's rules, and the table looks dealt: every loose piece on a slot of the deal's lattice for the new
+    /// table, none covering more than a quarter of another.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shrinking))]
+    public void A_table_that_shrinks_lays_its_pieces_out_again_as_dealt(int width, int height, int newWidth, int newHeight, bool tiles, int count)
+    {
+        using var t = new Table(width, height, tiles, count);
+        float right;
+        if (newWidth == 0) right = t.OpenDock().X;
+        else
+        {
+            t.Board.Host.Engine.Resize(newWidth, newHeight);
+            t.Board.Host.Step(2);
+            right = newWidth;
+        }
+        AssertTable(t, right, count, newWidth == 0 ? "dock open" : $"narrowed to {newWidth} x {newHeight}");
+        var room = (tiles ? PuzzleGeneratorQuad.Room() : PieceGenerator.Room())!.Value;
+        var slots = BoardDeal.Slots(room, count);
+        var groups = BoardState.Of(t.Board.Host.Engine).Groups!;
+        var cell = groups.Board.Cell;
+        foreach (var unit in groups.Units(selectedOnly: false))
+        {
+            var at = groups.Board.Position(unit[0]);
+            Assert.True(slots.Any(s => Vector2.Distance(s, at) < 1e-3f * cell.X), $"piece {unit[0]} at {at} is not on the deal's lattice");
+        }
     }
 
     [Theory]
