@@ -275,6 +275,62 @@ public sealed class DockTableTests
         Assert.Equal([false, true, true, false], cell.bars.Select(x => x!.SceneObject.ActiveSelf));
         var quads = new List<UiQuad>();
         ImageGeometry.Build(cell.picture, new Rect(0, 0, 100, 100), 1, quads);
-        Assert.Equal(1, Assert.Single(quads).Turns);
+        if (tiles) Assert.Equal(1, Assert.Single(quads).Turns);
+        else Assert.All(quads, q => Assert.Equal(1, q.Turns));
     }
+
+    /// <summary>
+    /// A jigsaw piece in its tray cell shows its own shape, scaled to the cell and turned as it lies: its tabs reach past
+    /// its square, its blanks are cut out of it, its straight sides end it, and the picture under each strip is the
+    /// piece's own part of it.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_jigsaw_piece_is_drawn_in_its_tray_cell_in_its_own_shape(int quarter)
+    {
+        using var board = new JigsawBoard(1600, 900, contentRoot: TestHost.RepoContent);
+        board.Play(16, rotate: true);
+        var shelf = BoardState.Of(board.Host.Engine).Trays!;
+        var b = shelf.Board;
+        // An edge piece with a tab and a blank: every kind of side.
+        var piece = Enumerable.Range(0, b.Count).First(i => b.Loose(i) && Name(b, i) is var n && "RIU".All(c => n.Contains(c, StringComparison.Ordinal)));
+        b.SetQuarter(piece, quarter);
+        shelf.Create("A");
+        shelf.Send([piece], shelf.Current!);
+        board.Host.Step(2);
+        var image = board.Host.Engine.FindComponents<TrayDock>().Single().CellOf(piece)!.picture!;
+        var quads = new List<UiQuad>();
+        var dest = new Rect(0, 0, 200, 200);
+        ImageGeometry.Build(image, dest, 1, quads);
+        Assert.All(quads, q => Assert.Equal(quarter, q.Turns));
+        bool Drawn(Vector2 p) => quads.Exists(q => q.Dest.Contains(p));
+
+        // The square of the piece in the cell's middle, and the reach of a knob around it.
+        var reach = SideShape.KnobHeight / (1 + 2 * SideShape.KnobHeight) * dest.Width;
+        var body = Rect.MinMax(dest.X + reach, dest.Y + reach, dest.XMax - reach, dest.YMax - reach);
+        Assert.True(Drawn(body.Center));
+        var name = Name(b, piece);
+        // Left, bottom, right, top on the screen: the letters' order is left, right, top, bottom.
+        char[] unturned = [name[0], name[3], name[1], name[2]];
+        Vector2[] outward = [new(-1, 0), new(0, -1), new(1, 0), new(0, 1)];
+        for (var s = 0; s < 4; s++)
+        {
+            var kind = unturned[((s - quarter) % 4 + 4) % 4];
+            var middle = body.Center + outward[s] * body.Width / 2;
+            var outside = middle + outward[s] * reach * 0.5f;
+            var inside = middle - outward[s] * body.Width * 0.08f;
+            Assert.True(Drawn(outside) == (kind == 'I'), $"side {s} ({kind}): {(kind == 'I' ? "no tab drawn" : "drawn past the square")}");
+            Assert.True(Drawn(inside) == (kind != 'U'), $"side {s} ({kind}): {(kind == 'U' ? "no blank cut" : "cut inside the square")}");
+        }
+        // The strip at the middle shows the middle of the piece's cell of the picture.
+        var sprite = image.Sprite!;
+        var mid = quads.First(q => q.Dest.Contains(body.Center));
+        var uvAt = new Vector2(mid.Uv.X + mid.Uv.Width / 2, mid.Uv.Y + mid.Uv.Height / 2);
+        var cellCentre = new Vector2(sprite.UvRect.X + sprite.UvRect.Width / 2, sprite.UvRect.Y + sprite.UvRect.Height / 2);
+        Assert.True(Vector2.Distance(uvAt, cellCentre) < sprite.UvRect.Width * 0.5f / 1.64f, $"the middle strip shows {uvAt}, not the piece's cell around {cellCentre}");
+    }
+
+    private static string Name(ITrayBoard b, int piece) => b.Piece(piece).Transform.SceneObject.Name;
 }

@@ -32,6 +32,7 @@ public sealed class TrayCell : Component, IPointerClickHandler, IScrollHandler
         if (picture != null)
         {
             picture.Sprite = board.Look(piece);
+            picture.Outline = board.Outline(piece);
             picture.QuarterTurns = q;
         }
         var flat = shelf.Borders(piece);
