@@ -79,6 +79,8 @@ internal sealed class JigsawGroupBoard(List<PeiceScript> pieces) : GroupBoard<Pe
         return outlines[letters] = outline;
     }
 
+    public float LookInset => SideShape.KnobHeight / (1 + 2 * SideShape.KnobHeight);
+
     // A board has 81 outlines at most.
     private readonly Dictionary<string, IReadOnlyList<Vector2>> outlines = [];
 }
