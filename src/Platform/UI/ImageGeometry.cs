@@ -90,14 +90,7 @@ public static class ImageGeometry
             var v0 = row * h / d.Height;
             var v1 = (row + 1) * h / d.Height;
             var v = (v0 + v1) / 2;
-            xs.Clear();
-            for (var i = 0; i < shown.Length; i++)
-            {
-                var a = shown[i];
-                var b = shown[(i + 1) % shown.Length];
-                if ((a.Y <= v) != (b.Y <= v)) xs.Add(a.X + (v - a.Y) * (b.X - a.X) / (b.Y - a.Y));
-            }
-            xs.Sort();
+            Crossings(shown, v, xs);
             for (var i = 0; i + 1 < xs.Count; i += 2)
             {
                 var u0 = Math.Clamp(xs[i], 0, 1);
@@ -113,6 +106,19 @@ public static class ImageGeometry
                     turns));
             }
         }
+    }
+
+    /// <summary>Where the row at <paramref name="y"/> crosses the polygon's edges, left to right, into <paramref name="xs"/>: pairs of them bound its spans inside.</summary>
+    public static void Crossings(IReadOnlyList<Vector2> polygon, float y, List<float> xs)
+    {
+        xs.Clear();
+        for (var i = 0; i < polygon.Count; i++)
+        {
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Count];
+            if ((a.Y <= y) != (b.Y <= y)) xs.Add(a.X + (y - a.Y) * (b.X - a.X) / (b.Y - a.Y));
+        }
+        xs.Sort();
     }
 
     /// <summary>Rows an outlined image is cut into at most.</summary>

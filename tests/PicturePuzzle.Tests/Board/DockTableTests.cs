@@ -150,14 +150,16 @@ public sealed class DockTableTests
 
     /// <summary>
     /// When the table shrinks (the dock opens, the window narrows), the pieces it no longer holds are laid out again
-    /// by the deal's rules, and the table looks dealt: every loose piece on a slot of the deal's lattice for the new
-    /// table, none covering more than a quarter of another.
+    /// by the deal's rules and look dealt: every piece that moved lies on a slot of the deal's lattice for the new
+    /// table, and none covers more than a quarter of another.
     /// </summary>
     [Theory]
     [MemberData(nameof(Shrinking))]
     public void A_table_that_shrinks_lays_its_pieces_out_again_as_dealt(int width, int height, int newWidth, int newHeight, bool tiles, int count)
     {
         using var t = new Table(width, height, tiles, count);
+        var groups = BoardState.Of(t.Board.Host.Engine).Groups!;
+        var before = Enumerable.Range(0, groups.Board.Count).Select(groups.Board.Position).ToArray();
         float right;
         if (newWidth == 0) right = t.OpenDock().X;
         else
@@ -168,14 +170,21 @@ public sealed class DockTableTests
         }
         AssertTable(t, right, count, newWidth == 0 ? "dock open" : $"narrowed to {newWidth} x {newHeight}");
         var room = (tiles ? PuzzleGeneratorQuad.Room() : PieceGenerator.Room())!.Value;
-        var slots = BoardDeal.Slots(room, count);
-        var groups = BoardState.Of(t.Board.Host.Engine).Groups!;
         var cell = groups.Board.Cell;
-        foreach (var unit in groups.Units(selectedOnly: false))
-        {
-            var at = groups.Board.Position(unit[0]);
-            Assert.True(slots.Any(s => Vector2.Distance(s, at) < 1e-3f * cell.X), $"piece {unit[0]} at {at} is not on the deal's lattice");
-        }
+        List<Vector2> moved = [.. groups.Units(selectedOnly: false).Where(u => Vector2.Distance(groups.Board.Position(u[0]), before[u[0]]) >= 1e-4f).Select(u => groups.Board.Position(u[0]))];
+        Assert.NotEmpty(moved);
+        // In the even rows of a deal: every piece that moved on a slot of one lattice the deal makes for this table,
+        // and (no gaps left between them) hardly a slot of it left empty where a piece could lie.
+        (int, int) Key(Vector2 p) => ((int)MathF.Round(p.X / cell.X * 200), (int)MathF.Round(p.Y / cell.Y * 200));
+        var lattice = Enumerable.Range(moved.Count, count - moved.Count + 1).Select(k => BoardDeal.Slots(room, k))
+            .FirstOrDefault(slots => slots.Select(Key).ToHashSet() is var keys && moved.All(p => keys.Contains(Key(p))));
+        Assert.True(lattice != null, "the pieces that moved do not lie on the slots of a deal's lattice");
+        var boxes = groups.Units(selectedOnly: false).Select(groups.Bounds).ToList();
+        var empty = lattice.Count(s => new Rect(s.X - cell.X / 2, s.Y - cell.Y / 2, cell.X, cell.Y) is var box
+            && boxes.All(o => MathF.Max(TableTests.Share(box, o), TableTests.Share(o, box)) <= 0.25f + 1e-3f));
+        // A lattice holds its count and at most a row more: that many may stay empty, as on a new board.
+        var row = Math.Max(lattice.GroupBy(s => Key(s).Item1).Max(g => g.Count()), lattice.GroupBy(s => Key(s).Item2).Max(g => g.Count()));
+        Assert.True(empty <= row, $"{empty} empty places left among the {moved.Count} pieces laid out again (rows of {row})");
     }
 
     [Theory]

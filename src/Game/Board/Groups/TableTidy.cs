@@ -112,11 +112,12 @@ public static class TableTidy
     }
 
     /// <summary>
-    /// When the table (the whole-table view below the bar) no longer holds every unit whole, lays the loose pieces out
-    /// again as a new board deals them: the groups it does not hold go to the nearest free slots of the deal for
-    /// <paramref name="count"/> pieces, then every lone piece takes a slot of that lattice that no group covers, each
-    /// as near to where it lay as the others leave it. The table looks dealt (even rows, off the picture) and no piece
-    /// covers more than a quarter of another where the lattice has room. Groups the table holds stay. Whether any moved.
+    /// Lays every unit that the table (the whole-table view below the bar) does not hold whole out again in the free
+    /// table as a new board deals it, on the deal's lattice for <paramref name="count"/> pieces: the groups to the
+    /// nearest free slots, then each lone piece to a slot that what lies there covers by no more than a quarter, as
+    /// near to where it lay as the others leave it, so that the moved pieces lie in the deal's even rows. What the
+    /// table holds stays, unless the slots it leaves free are too few for the pieces that must move: then every lone
+    /// piece is laid out again on the lattice, which keeps the deal's rule. Whether any moved.
     /// </summary>
     public static bool Redeal(PieceGroups groups, BoardDeal.Room room, int count)
     {
@@ -125,30 +126,58 @@ public static class TableTidy
         if (units.Count == 0) return false;
         var cell = groups.Board.Cell;
         var slots = BoardDeal.Slots(room, count);
-        // Groups first, where they have to move: they need the most room.
-        var lone = groups.Units(selectedOnly: false).Where(u => u.Count == 1).ToList();
-        var held = new List<Rect>();
-        foreach (var unit in groups.Units(selectedOnly: false))
-            if (unit.Count > 1 && Contains(table, groups.Bounds(unit))) held.Add(groups.Bounds(unit));
+        // Groups first: they need the most room.
         var outside = Enumerable.Range(0, units.Count).Where(i => units[i].Count > 1).ToList();
         if (outside.Count > 0)
         {
-            var places = new FreePlaces(table, cell, held, slots, k => BoardDeal.Slots(room, Math.Max(k, count)));
+            var places = new FreePlaces(table, cell, staying, slots, k => BoardDeal.Slots(room, Math.Max(k, count)));
             var moving = outside.ConvertAll(i => units[i]);
             var from = outside.ConvertAll(i => bounds[i]);
-            var centres = places.Place(Wanting(table, from), clearFirst: false);
-            Move(groups, moving, from, centres);
-            held.AddRange(moving.Select(groups.Bounds));
+            Move(groups, moving, from, places.Place(Wanting(table, from), clearFirst: false));
         }
+        var lone = units.Where(u => u.Count == 1).ToList();
+        var leaving = lone.Select(u => u[0]).ToHashSet();
+        var held = groups.Units(selectedOnly: false).Where(u => u.Count > 1 || !leaving.Contains(u[0])).Select(groups.Bounds).ToList();
         var free = FreeSlots(slots, held, cell);
-        // A lattice of more slots when groups cover too many: closer, but every piece on a spot of its own.
-        for (var k = 2 * count; free.Count < lone.Count && k <= 64 * count; k *= 2)
-            free = FreeSlots(BoardDeal.Slots(room, k), held, cell);
-        var at = lone.ConvertAll(u => groups.Board.Position(u[0]));
-        var to = Assign(at, free);
+        if (free.Count >= lone.Count) free = Sparsest(room, count, lone.Count, held, cell, free);
+        else
+        {
+            // Too crowded around what stays: every lone piece on the lattice, around the groups.
+            lone = groups.Units(selectedOnly: false).Where(u => u.Count == 1).ToList();
+            held = groups.Units(selectedOnly: false).Where(u => u.Count > 1).Select(groups.Bounds).ToList();
+            free = FreeSlots(slots, held, cell);
+            // A lattice of more slots when groups cover too many: closer, but every piece on a spot of its own.
+            for (var k = 2 * count; free.Count < lone.Count && k <= 64 * count; k *= 2)
+                free = FreeSlots(BoardDeal.Slots(room, k), held, cell);
+        }
+        var to = Assign(lone.ConvertAll(u => groups.Board.Position(u[0])), free);
         for (var i = 0; i < lone.Count; i++)
             if (to[i] is { } c) groups.Shift(lone[i], c - groups.Bounds(lone[i]).Center);
         return true;
+    }
+
+    /// <summary>
+    /// The free slots of the sparsest deal lattice that still has a free slot for each of <paramref name="pieces"/>:
+    /// the pieces that move spread over the whole free table in even rows, rather than crowding the slots nearest to
+    /// where they lay and leaving gaps between. <paramref name="full"/> is the free part of the deal for
+    /// <paramref name="count"/>, which holds them.
+    /// </summary>
+    private static List<Vector2> Sparsest(BoardDeal.Room room, int count, int pieces, List<Rect> held, Vector2 cell, List<Vector2> full)
+    {
+        var best = full;
+        int lo = Math.Max(1, pieces), hi = count - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) / 2;
+            var free = FreeSlots(BoardDeal.Slots(room, mid), held, cell);
+            if (free.Count >= pieces)
+            {
+                best = free;
+                hi = mid - 1;
+            }
+            else lo = mid + 1;
+        }
+        return best;
     }
 
     /// <summary>The slots where a piece's cell is covered by no group by more than a quarter.</summary>
