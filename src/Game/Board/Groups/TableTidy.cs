@@ -180,7 +180,7 @@ public static class TableTidy
         return best;
     }
 
-    /// <summary>The slots where a piece's cell is covered by no group by more than a quarter.</summary>
+    /// <summary>The slots where a piece's cell and what lies there (<paramref name="held"/>) cover no more than a quarter of each other.</summary>
     private static List<Vector2> FreeSlots(Vector2[] slots, List<Rect> held, Vector2 cell)
     {
         var free = new List<Vector2>(slots.Length);
@@ -213,15 +213,16 @@ public static class TableTidy
         var near = Math.Min(slots.Count, NearSlots);
         var pairs = new List<(float D, int P, int S)>(points.Count * near);
         var d = new float[slots.Count];
+        var keys = new float[slots.Count];
         var order = new int[slots.Count];
         for (var p = 0; p < points.Count; p++)
         {
             for (var s = 0; s < slots.Count; s++)
             {
-                d[s] = Vector2.DistanceSquared(points[p], slots[s]);
+                d[s] = keys[s] = Vector2.DistanceSquared(points[p], slots[s]);
                 order[s] = s;
             }
-            Array.Sort((float[])d.Clone(), order);
+            Array.Sort(keys, order);
             for (var k = 0; k < near; k++) pairs.Add((d[order[k]], p, order[k]));
         }
         pairs.Sort((a, b) => a.D != b.D ? a.D.CompareTo(b.D) : a.P != b.P ? a.P.CompareTo(b.P) : a.S.CompareTo(b.S));
