@@ -150,7 +150,7 @@ public static class TableTidy
             for (var k = 2 * count; free.Count < lone.Count && k <= 64 * count; k *= 2)
                 free = FreeSlots(BoardDeal.Slots(room, k), held, cell);
         }
-        var to = Assign(lone.ConvertAll(u => groups.Board.Position(u[0])), free);
+        var to = Assign(lone.ConvertAll(u => groups.Board.Position(u[0])), Thinned(free, lone.Count));
         for (var i = 0; i < lone.Count; i++)
             if (to[i] is { } c) groups.Shift(lone[i], c - groups.Bounds(lone[i]).Center);
         return true;
@@ -178,6 +178,18 @@ public static class TableTidy
             else lo = mid + 1;
         }
         return best;
+    }
+
+    /// <summary>
+    /// As many of the slots (in lattice order) as there are pieces, those left out spread evenly over the lattice as a
+    /// new deal leaves its spare slots, rather than in one patch where no piece happened to be nearest.
+    /// </summary>
+    private static List<Vector2> Thinned(List<Vector2> slots, int pieces)
+    {
+        if (slots.Count <= pieces || pieces <= 0) return slots;
+        var kept = new List<Vector2>(pieces);
+        for (var i = 0; i < pieces; i++) kept.Add(slots[(int)((i + 0.5f) * slots.Count / pieces)]);
+        return kept;
     }
 
     /// <summary>The slots where a piece's cell and what lies there (<paramref name="held"/>) cover no more than a quarter of each other.</summary>
