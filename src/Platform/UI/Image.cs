@@ -1,3 +1,4 @@
+using System.Numerics;
 using PicturePuzzle.Platform.Rendering;
 
 namespace PicturePuzzle.Platform.UI;
@@ -98,6 +99,18 @@ public sealed class Image : Graphic
             var v = (value % 4 + 4) % 4;
             if (quarterTurns != v) { quarterTurns = v; Bump(); }
         }
+    }
+
+    private IReadOnlyList<Vector2>? outline;
+
+    /// <summary>
+    /// A polygon a simple image is cut to, in its rectangle's units ((0, 0) its bottom-left, (1, 1) its top-right) as
+    /// the unturned sprite shows it; null draws the whole rectangle. The cut is made of strips one screen pixel high.
+    /// </summary>
+    public IReadOnlyList<Vector2>? Outline
+    {
+        get => outline;
+        set { if (!ReferenceEquals(outline, value)) { outline = value; Bump(); } }
     }
 
     private void Bump() => BumpCanvasVersion();

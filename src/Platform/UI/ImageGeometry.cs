@@ -1,3 +1,4 @@
+using System.Numerics;
 using PicturePuzzle.Platform.Core;
 
 namespace PicturePuzzle.Platform.UI;
@@ -32,7 +33,8 @@ public static class ImageGeometry
                     : new UiQuad(dest with { Height = dest.Height * f }, uv with { Height = uv.Height * f }));
                 break;
             default:
-                if (image.CornerRadius > 0) Rounded(dest, uv, image.CornerRadius * pixelsPerUnit, quads);
+                if (image.Outline is { Count: >= 3 } outline) Outlined(dest, uv, outline, image.QuarterTurns, quads);
+                else if (image.CornerRadius > 0) Rounded(dest, uv, image.CornerRadius * pixelsPerUnit, quads);
                 else quads.Add(new UiQuad(dest, uv, image.QuarterTurns));
                 break;
         }
@@ -68,6 +70,66 @@ public static class ImageGeometry
             Add(d.X + inset, d.Y + i * h, d.XMax - inset, d.Y + (i + 1) * h);
             Add(d.X + inset, d.YMax - (i + 1) * h, d.XMax - inset, d.YMax - i * h);
         }
+    }
+
+    /// <summary>
+    /// The rectangle cut to the polygon (in its units, unturned), turned <paramref name="turns"/> quarter turns
+    /// counter-clockwise: a strip a screen pixel high for each span of each row, each showing the part of the texture
+    /// under it, turned as the whole image would be.
+    /// </summary>
+    private static void Outlined(Rect d, Rect uv, IReadOnlyList<Vector2> outline, int turns, List<UiQuad> quads)
+    {
+        if (d.Width <= 0 || d.Height <= 0) return;
+        var shown = new Vector2[outline.Count];
+        for (var i = 0; i < shown.Length; i++) shown[i] = Turned(outline[i], turns);
+        var rows = Math.Clamp((int)MathF.Ceiling(d.Height), 1, MaxRows);
+        var h = d.Height / rows;
+        var xs = new List<float>(8);
+        for (var row = 0; row < rows; row++)
+        {
+            var v0 = row * h / d.Height;
+            var v1 = (row + 1) * h / d.Height;
+            var v = (v0 + v1) / 2;
+            Crossings(shown, v, xs);
+            for (var i = 0; i + 1 < xs.Count; i += 2)
+            {
+                var u0 = Math.Clamp(xs[i], 0, 1);
+                var u1 = Math.Clamp(xs[i + 1], 0, 1);
+                if (u1 <= u0) continue;
+                // The strip as the unturned image has it: its corners turned back.
+                var p = Turned(new Vector2(u0, v0), -turns);
+                var q = Turned(new Vector2(u1, v1), -turns);
+                var part = Rect.MinMax(MathF.Min(p.X, q.X), MathF.Min(p.Y, q.Y), MathF.Max(p.X, q.X), MathF.Max(p.Y, q.Y));
+                quads.Add(new UiQuad(
+                    Rect.MinMax(d.X + u0 * d.Width, d.Y + row * h, d.X + u1 * d.Width, d.Y + (row + 1) * h),
+                    new Rect(uv.X + part.X * uv.Width, uv.Y + part.Y * uv.Height, part.Width * uv.Width, part.Height * uv.Height),
+                    turns));
+            }
+        }
+    }
+
+    /// <summary>Where the row at <paramref name="y"/> crosses the polygon's edges, left to right, into <paramref name="xs"/>: pairs of them bound its spans inside.</summary>
+    public static void Crossings(IReadOnlyList<Vector2> polygon, float y, List<float> xs)
+    {
+        xs.Clear();
+        for (var i = 0; i < polygon.Count; i++)
+        {
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Count];
+            if ((a.Y <= y) != (b.Y <= y)) xs.Add(a.X + (y - a.Y) * (b.X - a.X) / (b.Y - a.Y));
+        }
+        xs.Sort();
+    }
+
+    /// <summary>Rows an outlined image is cut into at most.</summary>
+    private const int MaxRows = 1024;
+
+    /// <summary>A point of the unit square turned counter-clockwise about its middle.</summary>
+    private static Vector2 Turned(Vector2 p, int turns)
+    {
+        var (x, y) = (p.X - 0.5f, p.Y - 0.5f);
+        for (var k = 0; k < ((turns % 4) + 4) % 4; k++) (x, y) = (-y, x);
+        return new Vector2(x + 0.5f, y + 0.5f);
     }
 
     /// <summary>The largest rectangle of the given aspect centred in <paramref name="r"/>.</summary>

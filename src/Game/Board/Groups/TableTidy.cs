@@ -113,18 +113,152 @@ public static class TableTidy
 
     /// <summary>
     /// Lays every unit that the table (the whole-table view below the bar) does not hold whole out again in the free
-    /// table, by the deal's rules: on the free slots of the deal for <paramref name="count"/> pieces, each nearest to
-    /// where it lay, off the picture and covering no other by more than a quarter where the room allows. Whether any moved.
+    /// table as a new board deals it, on the deal's lattice for <paramref name="count"/> pieces: the groups to the
+    /// nearest free slots, then each lone piece to a slot that what lies there covers by no more than a quarter, as
+    /// near to where it lay as the others leave it, so that the moved pieces lie in the deal's even rows. What the
+    /// table holds stays, unless the slots it leaves free are too few for the pieces that must move: then every lone
+    /// piece is laid out again on the lattice, which keeps the deal's rule. Whether any moved.
     /// </summary>
     public static bool Redeal(PieceGroups groups, BoardDeal.Room room, int count)
     {
         var table = Table(room);
         var (units, bounds, staying) = Outside(groups, table);
         if (units.Count == 0) return false;
-        var places = new FreePlaces(table, groups.Board.Cell, staying, BoardDeal.Slots(room, count), k => BoardDeal.Slots(room, Math.Max(k, count)));
-        Move(groups, units, bounds, places.Place(Wanting(table, bounds), clearFirst: false));
+        var cell = groups.Board.Cell;
+        var slots = BoardDeal.Slots(room, count);
+        // Groups first: they need the most room.
+        var outside = Enumerable.Range(0, units.Count).Where(i => units[i].Count > 1).ToList();
+        if (outside.Count > 0)
+        {
+            var places = new FreePlaces(table, cell, staying, slots, k => BoardDeal.Slots(room, Math.Max(k, count)));
+            var moving = outside.ConvertAll(i => units[i]);
+            var from = outside.ConvertAll(i => bounds[i]);
+            Move(groups, moving, from, places.Place(Wanting(table, from), clearFirst: false));
+        }
+        var lone = units.Where(u => u.Count == 1).ToList();
+        var leaving = lone.Select(u => u[0]).ToHashSet();
+        var held = groups.Units(selectedOnly: false).Where(u => u.Count > 1 || !leaving.Contains(u[0])).Select(groups.Bounds).ToList();
+        var free = FreeSlots(slots, held, cell);
+        if (free.Count >= lone.Count) free = Sparsest(room, count, lone.Count, held, cell, free);
+        else
+        {
+            // Too crowded around what stays: every lone piece on the lattice, around the groups.
+            lone = groups.Units(selectedOnly: false).Where(u => u.Count == 1).ToList();
+            held = groups.Units(selectedOnly: false).Where(u => u.Count > 1).Select(groups.Bounds).ToList();
+            free = FreeSlots(slots, held, cell);
+            // A lattice of more slots when groups cover too many: closer, but every piece on a spot of its own.
+            for (var k = 2 * count; free.Count < lone.Count && k <= 64 * count; k *= 2)
+                free = FreeSlots(BoardDeal.Slots(room, k), held, cell);
+        }
+        var to = Assign(lone.ConvertAll(u => groups.Board.Position(u[0])), Thinned(free, lone.Count));
+        for (var i = 0; i < lone.Count; i++)
+            if (to[i] is { } c) groups.Shift(lone[i], c - groups.Bounds(lone[i]).Center);
         return true;
     }
+
+    /// <summary>
+    /// The free slots of the sparsest deal lattice that still has a free slot for each of <paramref name="pieces"/>:
+    /// the pieces that move spread over the whole free table in even rows, rather than crowding the slots nearest to
+    /// where they lay and leaving gaps between. <paramref name="full"/> is the free part of the deal for
+    /// <paramref name="count"/>, which holds them.
+    /// </summary>
+    private static List<Vector2> Sparsest(BoardDeal.Room room, int count, int pieces, List<Rect> held, Vector2 cell, List<Vector2> full)
+    {
+        var best = full;
+        int lo = Math.Max(1, pieces), hi = count - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) / 2;
+            var free = FreeSlots(BoardDeal.Slots(room, mid), held, cell);
+            if (free.Count >= pieces)
+            {
+                best = free;
+                hi = mid - 1;
+            }
+            else lo = mid + 1;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// As many of the slots (in lattice order) as there are pieces, those left out spread evenly over the lattice as a
+    /// new deal leaves its spare slots, rather than in one patch where no piece happened to be nearest.
+    /// </summary>
+    private static List<Vector2> Thinned(List<Vector2> slots, int pieces)
+    {
+        if (slots.Count <= pieces || pieces <= 0) return slots;
+        var kept = new List<Vector2>(pieces);
+        for (var i = 0; i < pieces; i++) kept.Add(slots[(int)((i + 0.5f) * slots.Count / pieces)]);
+        return kept;
+    }
+
+    /// <summary>The slots where a piece's cell and what lies there (<paramref name="held"/>) cover no more than a quarter of each other.</summary>
+    private static List<Vector2> FreeSlots(Vector2[] slots, List<Rect> held, Vector2 cell)
+    {
+        var free = new List<Vector2>(slots.Length);
+        foreach (var s in slots)
+        {
+            var box = new Rect(s.X - cell.X / 2, s.Y - cell.Y / 2, cell.X, cell.Y);
+            if (!held.Exists(h => Covered(box, h) > FreePlaces.Quarter + 1e-4f)) free.Add(s);
+        }
+        return free;
+    }
+
+    /// <summary>The larger share that either box covers of the other.</summary>
+    private static float Covered(Rect a, Rect b)
+    {
+        var w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X);
+        var h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y);
+        if (w <= 0 || h <= 0) return 0;
+        return w * h / MathF.Max(1e-9f, MathF.Min(a.Width * a.Height, b.Width * b.Height));
+    }
+
+    /// <summary>
+    /// A slot for each point, each slot used once: the closest pairs first, so that pieces move as little as the
+    /// lattice lets them and keep their rough order; null for points beyond the slots' count.
+    /// </summary>
+    private static Vector2?[] Assign(List<Vector2> points, List<Vector2> slots)
+    {
+        var result = new Vector2?[points.Count];
+        var used = new bool[slots.Count];
+        // Each point's nearest slots only: a far pair is never the closest left while near ones are free.
+        var near = Math.Min(slots.Count, NearSlots);
+        var pairs = new List<(float D, int P, int S)>(points.Count * near);
+        var d = new float[slots.Count];
+        var keys = new float[slots.Count];
+        var order = new int[slots.Count];
+        for (var p = 0; p < points.Count; p++)
+        {
+            for (var s = 0; s < slots.Count; s++)
+            {
+                d[s] = keys[s] = Vector2.DistanceSquared(points[p], slots[s]);
+                order[s] = s;
+            }
+            Array.Sort(keys, order);
+            for (var k = 0; k < near; k++) pairs.Add((d[order[k]], p, order[k]));
+        }
+        pairs.Sort((a, b) => a.D != b.D ? a.D.CompareTo(b.D) : a.P != b.P ? a.P.CompareTo(b.P) : a.S.CompareTo(b.S));
+        foreach (var (_, p, s) in pairs)
+        {
+            if (result[p] != null || used[s]) continue;
+            result[p] = slots[s];
+            used[s] = true;
+        }
+        // Those whose near slots all went: the nearest slot left.
+        for (var p = 0; p < points.Count; p++)
+        {
+            if (result[p] != null) continue;
+            var best = -1;
+            for (var s = 0; s < slots.Count; s++)
+                if (!used[s] && (best < 0 || Vector2.DistanceSquared(points[p], slots[s]) < Vector2.DistanceSquared(points[p], slots[best]))) best = s;
+            if (best < 0) break;
+            result[p] = slots[best];
+            used[best] = true;
+        }
+        return result;
+    }
+
+    private const int NearSlots = 24;
 
     /// <summary>
     /// Lays pieces just come back onto the table (a removed tray's) in its free part, off the picture: each where it

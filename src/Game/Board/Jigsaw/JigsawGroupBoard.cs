@@ -51,7 +51,10 @@ internal sealed class JigsawGroupBoard(List<PeiceScript> pieces) : GroupBoard<Pe
 
     public IBoardPiece Piece(int piece) => Pieces[piece];
 
-    /// <summary>The piece's cell of the picture: the list runs along rows from the bottom-left, as the pieces' texture coordinates do.</summary>
+    /// <summary>
+    /// The piece's part of the picture as the tray draws it: its cell and the knobs' reach around it (the list runs
+    /// along rows from the bottom-left, as the pieces' texture coordinates do), so that the outline cuts its shape.
+    /// </summary>
     public Sprite? Look(int piece)
     {
         if (PieceGenerator.tex?.Texture is not { } texture) return null;
@@ -59,6 +62,25 @@ internal sealed class JigsawGroupBoard(List<PeiceScript> pieces) : GroupBoard<Pe
         if (looks[piece] is { } known && known.Texture == texture) return known;
         var n = Math.Max(1, (int)Math.Round(Math.Sqrt(Count)));
         float w = texture.Width / (float)n, h = texture.Height / (float)n;
-        return looks[piece] = new Sprite(texture, new Rect(piece % n * w, piece / n * h, w, h), new Vector2(0.5f, 0.5f), 100f);
+        var reach = SideShape.KnobHeight;
+        var cell = new Rect((piece % n - reach) * w, (piece / n - reach) * h, (1 + 2 * reach) * w, (1 + 2 * reach) * h);
+        return looks[piece] = new Sprite(texture, cell, new Vector2(0.5f, 0.5f), 100f);
     }
+
+    /// <summary>The piece's outline (tabs and blanks) in the units of its look: the cell in the middle, the knobs' reach around it.</summary>
+    public IReadOnlyList<Vector2>? Outline(int piece)
+    {
+        var letters = Pieces[piece].SceneObject.Name;
+        if (letters.Length < 4) letters = (letters + "RRRR")[..4];
+        if (outlines.TryGetValue(letters, out var known)) return known;
+        var side = 1 + 2 * SideShape.KnobHeight;
+        var outline = SideShape.PieceOutline(SideShape.KindOf(letters[0]), SideShape.KindOf(letters[1]), SideShape.KindOf(letters[2]), SideShape.KindOf(letters[3]))
+            .ConvertAll(p => new Vector2(p.X / side + 0.5f, p.Y / side + 0.5f));
+        return outlines[letters] = outline;
+    }
+
+    public float LookInset => SideShape.KnobHeight / (1 + 2 * SideShape.KnobHeight);
+
+    // A board has 81 outlines at most.
+    private readonly Dictionary<string, IReadOnlyList<Vector2>> outlines = [];
 }

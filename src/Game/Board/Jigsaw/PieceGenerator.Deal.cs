@@ -1,3 +1,5 @@
+using PicturePuzzle.Platform.Rendering;
+
 namespace PicturePuzzle.Game.Board.Jigsaw;
 
 /// <summary>Where the loose pieces of the jigsaw board lie: dealt around the picture, and kept in the view.</summary>
@@ -42,8 +44,33 @@ public sealed partial class PieceGenerator
         var zoom = BoardZoom.Of(cam.Engine);
         zoom.Refit(cam, () => BoardView.FitCamera(cam, cols * 0.5f * 2, LooseRoom, cols * rows));
         Menu.MainMenuControl.Instance?.ScaleBgRend(zoom.HomeOf(cam).Size);
+        Instance?.FollowLookSize(cam);
         // Groups move whole.
         return LooseRoom() is { } room && BoardState.GroupsOf<JigsawGroupBoard>() is { } groups && Groups.TableTidy.Redeal(groups, room, cols * rows);
+    }
+
+    /// <summary>The light maps' size being baked for the pieces, or the size they show.</summary>
+    private int lookTarget;
+
+    /// <summary>The light maps' side for pieces as the home view shows them.</summary>
+    private int HomeLookSize(Camera cam) =>
+        PieceLook.SizeFor(Engine.ScreenHeight / (2 * BoardZoom.Of(Engine).HomeOf(cam).Size));
+
+    /// <summary>
+    /// After the home view's scale changed (a resize, F11, the dock): the light maps for the new scale, baked in the
+    /// background; the pieces keep the maps they show until those are ready, so they never flash plain.
+    /// </summary>
+    private void FollowLookSize(Camera cam)
+    {
+        var size = HomeLookSize(cam);
+        if (size == lookTarget) return;
+        lookTarget = size;
+        PieceLook.WarmInBackground(Engine.Background, size, () =>
+        {
+            if (lookTarget != size || pieces is not { Count: > 0 }) return;
+            LookSize = size;
+            RefreshLooks();
+        });
     }
 
     /// <summary>The free table's room, for tidying it.</summary>

@@ -125,7 +125,7 @@ public sealed partial class PieceGenerator : Component
         {
             BoardView.FitCamera(gameCam, cols * 0.5f * 2, LooseRoom, cols * rows);
             MainMenuControl.Instance?.ScaleBgRend(gameCam.OrthographicSize);
-            LookSize = PieceLook.SizeFor(Engine.ScreenHeight / (2 * gameCam.OrthographicSize));
+            LookSize = lookTarget = HomeLookSize(gameCam);
             // The first frame of a board shows plain pieces rather than wait for the bakes.
             PieceLook.WarmInBackground(Engine.Background, LookSize, RefreshLooks);
         }

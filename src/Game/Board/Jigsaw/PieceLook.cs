@@ -139,14 +139,7 @@ public static class PieceLook
             for (var sr = 0; sr < sub; sr++)
             {
                 var y = Extent - (row + (sr + 0.5f) / sub) / k;
-                xs.Clear();
-                for (var i = 0; i < poly.Count; i++)
-                {
-                    var a = poly[i];
-                    var b = poly[(i + 1) % poly.Count];
-                    if ((a.Y <= y) != (b.Y <= y)) xs.Add(a.X + (y - a.Y) * (b.X - a.X) / (b.Y - a.Y));
-                }
-                xs.Sort();
+                Platform.UI.ImageGeometry.Crossings(poly, y, xs);
                 for (var i = 0; i + 1 < xs.Count; i += 2)
                     AddSpan(cov, row * size, size, (xs[i] + Extent) * k, (xs[i + 1] + Extent) * k, 1f / sub);
             }

@@ -44,4 +44,8 @@ internal sealed class TileGroupBoard(List<PuzzleDragScript> tiles, Vector2 cell)
     public IBoardPiece Piece(int piece) => Pieces[piece];
 
     public Sprite? Look(int piece) => Pieces[piece].SceneObject.GetComponent<SpriteDisplay>()?.Sprite;
+
+    public IReadOnlyList<Vector2>? Outline(int piece) => null;
+
+    public float LookInset => 0;
 }

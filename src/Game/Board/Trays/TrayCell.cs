@@ -32,8 +32,10 @@ public sealed class TrayCell : Component, IPointerClickHandler, IScrollHandler
         if (picture != null)
         {
             picture.Sprite = board.Look(piece);
+            picture.Outline = board.Outline(piece);
             picture.QuarterTurns = q;
         }
+        if (board.LookInset != barsInset) PlaceBars(barsInset = board.LookInset);
         var flat = shelf.Borders(piece);
         for (var s = 0; s < bars.Length; s++)
         {
@@ -52,6 +54,23 @@ public sealed class TrayCell : Component, IPointerClickHandler, IScrollHandler
             var on = keyed || shelf.Picked.Contains(piece);
             if (frame.SceneObject.ActiveSelf != on) frame.SceneObject.SetActive(on);
             frame.Color = keyed ? Scenes.Palette.Primary : Scenes.Palette.Gold;
+        }
+    }
+
+    private float barsInset;
+
+    /// <summary>The bars along the piece's square in the cell, just outside its sides: a piece drawn in its shape lies inset.</summary>
+    private void PlaceBars(float inset)
+    {
+        var size = TrayDock.CellSize;
+        Vector2[] inward = [new(1, 0), new(0, 1), new(-1, 0), new(0, -1)];
+        for (var s = 0; s < bars.Length && s < inward.Length; s++)
+        {
+            if (bars[s]?.SceneObject.GetComponent<RectTransform>() is not { } rt) continue;
+            var thick = MathF.Min(rt.SizeDelta.X, rt.SizeDelta.Y);
+            var along = size * (1 - 2 * inset);
+            rt.SizeDelta = s % 2 == 0 ? new Vector2(thick, along) : new Vector2(along, thick);
+            rt.AnchoredPosition = inward[s] * MathF.Max(0, inset * size - thick);
         }
     }
 
