@@ -167,7 +167,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
 
     void IBoardPiece.DropTest() => CheckIfInPlace();
 
-    /// <summary>The drop test: unturned and within the tolerance of its place as drawn (the tolerance scales with the board).</summary>
+    /// <summary>The drop test: unturned and within the placing distance of its place as drawn (both scale with the board).</summary>
     public void CheckIfInPlace()
     {
         if (DropsHome()) CheckPlace();
@@ -177,7 +177,8 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
     {
         if (!MathUtil.ApproximatelyEqual(Transform.EulerAngles, Vector3.Zero)) return false;
         var p = Transform.Position;
-        return Vector2.Distance(new Vector2(p.X, p.Y), DrawnHome) < DropTolerance() * PieceGenerator.pomozi;
+        var tolerance = DropTolerance() * PieceGenerator.pomozi;
+        return Vector2.Distance(new Vector2(p.X, p.Y), DrawnHome) < (Groups?.PlaceWithin(tolerance) ?? tolerance);
     }
 
     /// <summary>Turns the piece to the quarter, with its look.</summary>

@@ -193,7 +193,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
     {
         if (!Upright) return false;
         var p = Transform.Position;
-        return Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(defaultPos.X, defaultPos.Y)) < Rules.TileDrop;
+        return Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(defaultPos.X, defaultPos.Y)) < (Groups?.PlaceWithin(Rules.TileDrop) ?? Rules.TileDrop);
     }
 
     /// <summary>
