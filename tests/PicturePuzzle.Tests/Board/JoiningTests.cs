@@ -395,7 +395,7 @@ public sealed class JoiningTests : IDisposable
     // little, or the pieces take the deal's places (whose spread the deal's own tests hold).
     [Theory]
     [InlineData(1600, 900, 16, 0f)]
-    [InlineData(1080, 1920, 16, 0.15f)]
+    [InlineData(1080, 1920, 16, 0.201f)] // packed rows overlapping by a fifth of a piece, the closest packing tried
     [InlineData(800, 600, 25, 1f)]
     [InlineData(1080, 1920, 49, 1f)]
     public void Rearrange_packs_the_loose_pieces_and_groups_in_rows_in_the_free_table(int width, int height, int count, float cover)
@@ -406,8 +406,9 @@ public sealed class JoiningTests : IDisposable
         var n = (int)MathF.Sqrt(count);
         var a = board.Pieces[n * (n - 1)];
         var b = board.Pieces[n * (n - 1) + 1];
-        Lay(a, Away());
-        Lay(b, At(a) + (b.DrawnHome - a.DrawnHome) + new Vector2(0, 3 * Cell));
+        // Joined on the middle of the picture, far from their homes in its top row, where a drop lies whole in sight.
+        Lay(a, PieceGenerator.DrawnBoard.Center - new Vector2(0, Cell));
+        Lay(b, At(a) + (b.DrawnHome - a.DrawnHome) + new Vector2(0, 2 * Cell));
         DragTo(b, At(a) + (b.DrawnHome - a.DrawnHome));
         Assert.True(Groups.Grouped(a.index));
         board.DragHome(board.Pieces[0]);

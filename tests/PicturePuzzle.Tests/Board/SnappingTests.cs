@@ -83,8 +83,8 @@ public sealed class SnappingTests : IDisposable
         var p = tiles ? 4 : 5; // in the middle of the picture
         var n = groups.Neighbours(p).First();
         var side = kind.Home(n) - kind.Home(p);
-        // Over the picture two cells above the pieces' homes, where nothing of the deal lies.
-        var away = new Vector2(0, 2 * cell);
+        // Two cells from the pieces' homes, whole in sight: above them over the jigsaw's picture, below the tiles' smaller one.
+        var away = new Vector2(0, (tiles ? -2 : 2) * cell);
 
         void DragTo(int piece, Vector2 to)
         {

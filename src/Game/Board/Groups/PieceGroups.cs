@@ -104,6 +104,9 @@ public sealed class PieceGroups
         return moving;
     }
 
+    /// <summary>What moves with the piece now: what was grabbed with it while it is held, else its group.</summary>
+    public IReadOnlyList<int> Held(int piece) => moving.Count > 0 && moving[^1] == piece ? moving : GroupOf(piece);
+
     /// <summary>What was grabbed is put down: it no longer moves with the pointer.</summary>
     private void PutDown()
     {

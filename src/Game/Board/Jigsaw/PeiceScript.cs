@@ -132,7 +132,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         PieceRouting.Drag(this, ref selectedPiece, ref OldPosition, mainCam, e.Position, offset);
     }
 
-    public void OnEndDrag(PointerEvent e) => PieceRouting.Drop(this);
+    public void OnEndDrag(PointerEvent e) => PieceRouting.EndDrag(this);
 
     public void OnPointerUp(PointerEvent e)
     {

@@ -226,7 +226,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
         PieceRouting.Release(this, ref selectedPiece, useQuadRotation);
     }
 
-    public void OnEndDrag(PointerEvent e) => PieceRouting.Drop(this);
+    public void OnEndDrag(PointerEvent e) => PieceRouting.EndDrag(this);
 
     int IBoardPiece.Index => index;
 
