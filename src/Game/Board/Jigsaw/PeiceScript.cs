@@ -210,6 +210,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
             p.hinItsOn = false;
         }
         MainMenuControl.Instance?.SaveProgres(); // flushed beside the frame loop
+        MainMenuControl.Instance?.EndFinishedViews();
         if (piecesInPlace == totalPieces)
         {
             MainMenuControl.Instance?.PuzzleFinished();

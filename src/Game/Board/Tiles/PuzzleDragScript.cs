@@ -263,6 +263,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
     private void Finish()
     {
         MainMenuControl.Instance?.SaveProgres(); // flushed beside the frame loop
+        MainMenuControl.Instance?.EndFinishedViews();
         movePuzzleToPlace = false;
         AudioManager.Instance?.PlayPuzzleInPlaceSound();
         if (piecesInPlace == totalPieces)

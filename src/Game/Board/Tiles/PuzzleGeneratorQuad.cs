@@ -231,6 +231,9 @@ public sealed partial class PuzzleGeneratorQuad : Component
     /// <summary>Hides every tile, then shows the four corners.</summary>
     public static void ShowOnlyCorners() => BoardPieces.ShowOnlyCorners(pieces, columnLength);
 
+    /// <summary>Whether a tile the edge view (or the corner view) shows is still to be placed.</summary>
+    internal static bool AnyToPlace(bool corners) => BoardPieces.AnyToPlace(pieces, t => t.isInPlace, corners, columnLength);
+
     /// <summary>Picks a tile that is not placed (three random tries, then a search) and moves it home.</summary>
     public void UseHintForPuzzle()
     {
