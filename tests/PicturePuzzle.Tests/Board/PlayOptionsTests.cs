@@ -62,6 +62,7 @@ public sealed class PlayOptionsTests : IDisposable
         Assert.False(toggle.ActiveSelf);
         Assert.All(objects, o => Assert.True(o.ActiveInHierarchy));
         Assert.Equal(TextManager.GetText(corners ? MainMenuControl.CornersPlaced : MainMenuControl.EdgesPlaced), Menu.notice!.Shown);
+        Assert.True(Menu.notice.bubble!.ActiveInHierarchy, "the notice is hidden with the menu screens");
         // Switched on again with nothing of its kind left, it goes off at once.
         if (corners) Menu.ToggleCorners();
         else Menu.ToggleEdges();
