@@ -62,7 +62,7 @@ public sealed class PiecesInSightTests : IDisposable
         var o = objects[p];
         o.Transform.Position = o.Transform.Position with { Z = -50 };
         if (o.GetComponent<SpriteDisplay>() is { } d) d.SortingOrder = PuzzleDragScript.PressedOrder;
-        var from = board.PointOnObject(o);
+        var from = board.PointOnObject(o); // the drag goes to a screen point, past the window's edge
         var bar = board.Menu.gameBar!.ScreenRect.Y;
         var to = where switch
         {

@@ -25,12 +25,7 @@ public sealed class PlayOptionsTests : IDisposable
     private void DragHome(bool tiles, int i)
     {
         var kind = BoardState.Of(board.Host.Engine).Groups!.Board;
-        var o = Objects(tiles)[i];
-        o.Transform.Position = o.Transform.Position with { Z = -50 };
-        if (o.GetComponent<SpriteDisplay>() is { } d) d.SortingOrder = PuzzleDragScript.PressedOrder;
-        var from = board.PointOnObject(o);
-        var delta = new Vector3(kind.Home(i) - kind.Position(i), 0);
-        board.Host.Drag(from, from + (board.Screen(delta) - board.Screen(Vector3.Zero)), 6);
+        board.DragBy(Objects(tiles)[i], kind.Home(i) - kind.Position(i), 6);
         board.Settle(2);
     }
 

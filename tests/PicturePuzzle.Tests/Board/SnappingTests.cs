@@ -86,15 +86,7 @@ public sealed class SnappingTests : IDisposable
         // Two cells from the pieces' homes, whole in sight: above them over the jigsaw's picture, below the tiles' smaller one.
         var away = new Vector2(0, (tiles ? -2 : 2) * cell);
 
-        void DragTo(int piece, Vector2 to)
-        {
-            var o = objects[piece];
-            o.Transform.Position = o.Transform.Position with { Z = -50 };
-            if (o.GetComponent<SpriteDisplay>() is { } d) d.SortingOrder = PuzzleDragScript.PressedOrder;
-            var from = board.PointOnObject(o);
-            var delta = new Vector3(to - kind.Position(piece), 0);
-            board.Host.Drag(from, from + (board.Screen(delta) - board.Screen(Vector3.Zero)), 8);
-        }
+        void DragTo(int piece, Vector2 to) => board.DragBy(objects[piece], to - kind.Position(piece));
 
         switch (unit)
         {
