@@ -91,4 +91,34 @@ public sealed class PiecesInSightTests : IDisposable
         Assert.False(kind.Placed(p));
         if (pair) Assert.Contains(n, unit);
     }
+
+    [Fact]
+    public void A_drop_home_at_the_edge_of_a_closer_view_is_placed_there()
+    {
+        board.Play(16);
+        var groups = BoardState.Of(board.Host.Engine).Groups!;
+        var kind = groups.Board;
+        const int p = 7; // the right column's second row: its place lies at the picture's right edge
+        // Closer, and the view drawn along until the place lies at the window's right edge: the room its tabs would
+        // need lies beyond that edge.
+        board.Host.Wheel(board.Screen(new Vector3(kind.Home(p), 0)), 3);
+        var cell = kind.Cell;
+        var engine = board.Host.Engine;
+        var from = board.Screen(new Vector3(kind.Home(p), 0));
+        var perCell = board.Screen(new Vector3(cell.X, 0, 0)).X - board.Screen(Vector3.Zero).X;
+        var to = new Vector2(engine.ScreenWidth - 0.4f * perCell, from.Y);
+        engine.PushInput(new PicturePuzzle.Platform.Input.RawInput(PicturePuzzle.Platform.Input.RawInputKind.SecondaryDown, from));
+        board.Host.Step();
+        for (var i = 1; i <= 6; i++) board.Host.MoveTo(from + (to - from) * (i / 6f));
+        engine.PushInput(new PicturePuzzle.Platform.Input.RawInput(PicturePuzzle.Platform.Input.RawInputKind.SecondaryUp, to));
+        board.Host.Step();
+        kind.Move(p, kind.Home(p) - new Vector2(cell.X, 0));
+        // Moved inside, it would lie farther from its place than a drop may.
+        var beyond = kind.Home(p).X + cell.X / 2 + SideShape.KnobHeight * cell.X - TableCommands.ShownNow(board.Camera).XMax;
+        Assert.True(beyond > groups.Snap, $"the place's room for tabs reaches {beyond} beyond the view");
+        board.DragBy(board.Pieces[p].SceneObject, new Vector2(cell.X, 0));
+        board.Settle();
+        Assert.True(kind.Placed(p));
+        Assert.True(Vector2.Distance(kind.Position(p), kind.Home(p)) < 1e-3f);
+    }
 }
