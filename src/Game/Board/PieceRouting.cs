@@ -86,13 +86,13 @@ internal static class PieceRouting
     /// <summary>
     /// A drop that would leave the piece's group partly out of the window or under the game bar (the pointer let go
     /// outside the window, or over the bar) moves what was carried with it just inside, tabs and all. A drop that
-    /// places stays where it is: its place may lie at the edge of a closer view.
+    /// places or joins stays where it is: its place, or the neighbour it joins, may lie at the edge of a closer view.
     /// </summary>
     private static void KeepInSight(IBoardPiece piece)
     {
         if (MainMenuControl.Instance is not { } menu || BoardView.OnShow(menu) is not { } view) return;
         var groups = piece.Groups;
-        if (groups?.Board.DropsHome(piece.Index) == true) return;
+        if (groups?.Takes(piece.Index) == true) return;
         var reach = BoardView.Reach(menu);
         var sight = TableCommands.ShownNow(view.Cam);
         Rect drawn;

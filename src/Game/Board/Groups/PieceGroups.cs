@@ -104,6 +104,9 @@ public sealed class PieceGroups
         return moving;
     }
 
+    /// <summary>Whether a drop of the piece here would place its group or join it to another.</summary>
+    public bool Takes(int piece) => board.DropsHome(piece) || Closest(piece, Snap) is not null;
+
     /// <summary>What moves with the piece now: what was grabbed with it while it is held, else its group.</summary>
     public IReadOnlyList<int> Held(int piece) => moving.Count > 0 && moving[^1] == piece ? moving : GroupOf(piece);
 
