@@ -32,11 +32,25 @@ internal static class BoardPieces
     {
         if (pieces == null || pieces.Count == 0) return;
         ShowAll(pieces, false);
-        var n = pieces.Count;
-        var c = Math.Max(1, run);
-        foreach (var i in new[] { 0, c - 1, n - c, n - 1 })
-            if (i >= 0 && i < n) pieces[i].SceneObject.SetActive(true);
+        foreach (var i in Corners(pieces.Count, run)) pieces[i].SceneObject.SetActive(true);
         AfterView(pieces);
+    }
+
+    private static IEnumerable<int> Corners(int n, int run)
+    {
+        var c = Math.Max(1, run);
+        return new[] { 0, c - 1, n - c, n - 1 }.Where(i => i >= 0 && i < n).Distinct();
+    }
+
+    /// <summary>
+    /// Whether a piece that the edge view shows (or, with <paramref name="corners"/>, the corner view of a board whose
+    /// list runs <paramref name="run"/> pieces along a side) is still to be placed: on the table or in a tray.
+    /// </summary>
+    public static bool AnyToPlace<T>(IReadOnlyList<T>? pieces, Func<T, bool> placed, bool corners, int run) where T : Component
+    {
+        if (pieces == null) return false;
+        if (corners) return Corners(pieces.Count, run).Any(i => !placed(pieces[i]) && pieces[i].State != LifeState.Destroyed);
+        return pieces.Any(p => p.SceneObject.Tag == "Edge" && !placed(p) && p.State != LifeState.Destroyed);
     }
 
     /// <summary>A view is about to show or hide pieces: those in trays stand as their trays show them, for the view to act on.</summary>

@@ -51,12 +51,21 @@ public static class BoardView
         return Math.Clamp(edge, visible.Y, visible.YMax);
     }
 
-    /// <summary>The room a board of this picture rectangle and piece size leaves on the table.</summary>
-    public static BoardDeal.Room Room(Camera cam, Rect board, Vector2 piece)
+    /// <summary>
+    /// The room a board of this picture rectangle and piece size leaves on the table: the view and the bar's edge,
+    /// drawn in by <paramref name="reach"/>, how far a piece's drawing reaches beyond its cell (a jigsaw piece's tabs),
+    /// so that dealt pieces lie whole in sight.
+    /// </summary>
+    public static BoardDeal.Room Room(Camera cam, Rect board, Vector2 piece, float reach = 0)
     {
         var visible = Visible(cam);
-        return new BoardDeal.Room(visible, BarEdge(cam, visible), board, piece);
+        var top = BarEdge(cam, visible) - reach;
+        var inside = Rect.MinMax(visible.X + reach, visible.Y + reach, visible.XMax - reach, MathF.Max(visible.Y + reach, visible.YMax - reach));
+        return new BoardDeal.Room(inside, MathF.Max(top, inside.Y), board, piece);
     }
+
+    /// <summary>How far a loose piece's drawing reaches beyond its cell on the table: a jigsaw piece's tabs; a tile none.</summary>
+    public static float Reach(MainMenuControl menu) => menu._puzzleOpt ? 0 : Jigsaw.SideShape.KnobHeight * Jigsaw.PieceGenerator.pomozi;
 
     /// <summary>
     /// Sets the camera's half-height for the whole table: <paramref name="size"/>, or more where the table around the

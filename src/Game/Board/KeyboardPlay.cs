@@ -11,7 +11,8 @@ namespace PicturePuzzle.Game.Board;
 /// Lives on the game screen while a board is shown: the board played from the keyboard. The arrow keys move a
 /// visible cursor over the table in quarter-cell steps on the grid of the picture's cells, so a piece carried by
 /// whole steps lands on its cell; Tab jumps to the next loose piece; Space or Enter picks up the piece under the
-/// cursor and drops it; R turns a piece when turning is on; H, E, C and P are the hint, edges, corners and preview.
+/// cursor and drops it; R turns the piece under the pointer, else the cursor's, when turning is on; H, E, C and P
+/// are the hint, edges, corners and preview.
 /// The keys act through the same press, drag and release a pointer makes, so every rule of the board holds.
 /// </summary>
 public sealed class KeyboardPlay : Component
@@ -85,19 +86,28 @@ public sealed class KeyboardPlay : Component
             Engine.PushInput(new RawInput(holding ? RawInputKind.PointerUp : RawInputKind.PointerDown, at));
             holding = !holding;
         }
-        if (input.GetKeyDown(Key.R) && !input.GetKey(Key.Control) && shown && !holding && MainMenuControl.useRot)
+        if (input.GetKeyDown(Key.R) && !input.GetKey(Key.Control) && !holding && !input.PointerHeld && MainMenuControl.useRot
+            && (PieceUnderPointer() ? input.PointerPosition : shown ? Screen(cam) : (Vector2?)null) is { } tap)
         {
-            // A tap turns a piece when turning is on.
-            var at = Screen(cam);
-            Engine.PushInput(new RawInput(RawInputKind.PointerMove, at));
-            Engine.PushInput(new RawInput(RawInputKind.PointerDown, at));
-            Engine.PushInput(new RawInput(RawInputKind.PointerUp, at));
+            // A tap turns a piece when turning is on: the piece under the pointer, else the cursor's.
+            Engine.PushInput(new RawInput(RawInputKind.PointerMove, tap));
+            Engine.PushInput(new RawInput(RawInputKind.PointerDown, tap));
+            Engine.PushInput(new RawInput(RawInputKind.PointerUp, tap));
         }
         if (input.GetKeyDown(Key.H)) PieceGenerator.UseGeneralHint();
         if (input.GetKeyDown(Key.E)) menu.ToggleEdges();
         if (input.GetKeyDown(Key.C)) menu.ToggleCorners();
         if (input.GetKeyDown(Key.P)) menu.TogglePreview();
         if (shown) Place(cam);
+    }
+
+    /// <summary>Whether the pointer lies in the window over a piece, in front of everything else there.</summary>
+    private bool PieceUnderPointer()
+    {
+        var p = Engine.Input.PointerPosition;
+        if (p.X < 0 || p.Y < 0 || p.X >= Engine.ScreenWidth || p.Y >= Engine.ScreenHeight) return false;
+        var hits = Engine.Events.RaycastAll(p);
+        return hits.Count > 0 && hits[0].GetComponent<IBoardPiece>() is not null;
     }
 
     private Vector2 Screen(Camera cam)

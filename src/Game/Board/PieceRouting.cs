@@ -76,6 +76,47 @@ internal static class PieceRouting
         Drop(piece);
     }
 
+    /// <summary>The end of a drag: what was carried is kept whole in sight, then dropped.</summary>
+    public static void EndDrag(IBoardPiece piece)
+    {
+        KeepInSight(piece);
+        Drop(piece);
+    }
+
+    /// <summary>
+    /// A drop that would leave the piece's group partly out of the window or under the game bar (the pointer let go
+    /// outside the window, or over the bar) moves what was carried with it just inside, tabs and all. A drop that
+    /// places or joins stays where it is: its place, or the neighbour it joins, may lie at the edge of a closer view.
+    /// </summary>
+    private static void KeepInSight(IBoardPiece piece)
+    {
+        if (MainMenuControl.Instance is not { } menu || BoardView.OnShow(menu) is not { } view) return;
+        var groups = piece.Groups;
+        if (groups?.Takes(piece.Index) == true) return;
+        var reach = BoardView.Reach(menu);
+        var sight = TableCommands.ShownNow(view.Cam);
+        Rect drawn;
+        if (groups != null) drawn = groups.Bounds(groups.GroupOf(piece.Index));
+        else
+        {
+            var p = piece.Transform.Position;
+            drawn = new Rect(p.X - view.Cell.X / 2, p.Y - view.Cell.Y / 2, view.Cell.X, view.Cell.Y);
+        }
+        drawn = Rect.MinMax(drawn.X - reach, drawn.Y - reach, drawn.XMax + reach, drawn.YMax + reach);
+        var by = new Vector2(Into(drawn.X, drawn.XMax, sight.X, sight.XMax), Into(drawn.Y, drawn.YMax, sight.Y, sight.YMax));
+        if (by == Vector2.Zero) return;
+        if (groups != null) groups.Shift(groups.Held(piece.Index), by);
+        else piece.Transform.Position += new Vector3(by, 0);
+    }
+
+    /// <summary>The least move that brings [lo, hi] inside [min, max]; one wider than the room is centred in it.</summary>
+    private static float Into(float lo, float hi, float min, float max)
+    {
+        if (hi - lo > max - min) return (min + max - lo - hi) / 2;
+        if (lo < min) return min - lo;
+        return hi > max ? max - hi : 0;
+    }
+
     /// <summary>A drop or a turn: the piece is placed (with its group) where it belongs, or else joins what fits it.</summary>
     public static void Drop(IBoardPiece piece)
     {

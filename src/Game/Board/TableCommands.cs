@@ -10,7 +10,7 @@ public static class TableCommands
     /// <summary>Packs the selection, or every loose piece, in rows in the free table around the picture.</summary>
     public static void Rearrange()
     {
-        if (Board() is not { } b) return;
+        if (Board(packed: true) is not { } b) return;
         TableTidy.Rearrange(b.Groups, b.Room);
         AudioManager.Instance?.PlayPuzzleSelectedSound();
     }
@@ -39,10 +39,10 @@ public static class TableCommands
         return Rect.MinMax(bl.X, bl.Y, tr.X, top);
     }
 
-    private static (PieceGroups Groups, BoardDeal.Room Room, Camera Cam)? Board()
+    private static (PieceGroups Groups, BoardDeal.Room Room, Camera Cam)? Board(bool packed = false)
     {
         if (MainMenuControl.Instance is not { } menu || BoardView.OnShow(menu) is not { } shown || BoardState.Of(shown.Cam.Engine).Groups is not { } groups) return null;
-        var room = menu._puzzleOpt ? Tiles.PuzzleGeneratorQuad.Room() : Jigsaw.PieceGenerator.Room();
+        var room = menu._puzzleOpt ? Tiles.PuzzleGeneratorQuad.Room() : Jigsaw.PieceGenerator.Room(packed);
         return room is { } r ? (groups, r, shown.Cam) : null;
     }
 }

@@ -27,6 +27,7 @@ public sealed partial class MainMenuControl
         }
         else ShowAllOfBoard();
         FlipLamp(EdgledPrev);
+        EndFinishedViews();
     }
 
     /// <summary>Shows only the four corners, or all pieces again (even while the edges option is on).</summary>
@@ -42,6 +43,47 @@ public sealed partial class MainMenuControl
         }
         else ShowAllOfBoard();
         FlipLamp(CorledPrev);
+        EndFinishedViews();
+    }
+
+    /// <summary>The notices of a view that switched itself off.</summary>
+    public const string EdgesPlaced = "Every edge piece is placed: all the pieces are shown again.";
+    public const string CornersPlaced = "Every corner is placed: all the pieces are shown again.";
+
+    /// <summary>
+    /// After a placing, or when the view is switched on: the edges or corners view with no piece of its kind left to
+    /// place switches itself off, showing every piece again, and the notice says why (not for a finished picture).
+    /// </summary>
+    public void EndFinishedViews()
+    {
+        if (endingViews) return;
+        endingViews = true;
+        var tiles = _puzzleOpt;
+        if (cornerToggle is { ActiveSelf: true } && !(tiles ? PuzzleGeneratorQuad.AnyToPlace(true) : PieceGenerator.AnyToPlace(true)))
+        {
+            ToggleCorners();
+            // Leaving the corners view shows every piece; the edges view, still on, hides the inner ones again.
+            if (edgesToggle is { ActiveSelf: true })
+            {
+                if (tiles) PuzzleGeneratorQuad.ShowOnlyEdges();
+                else PieceGenerator.ShowOnlyEdges();
+            }
+            SayViewEnded(CornersPlaced);
+        }
+        if (edgesToggle is { ActiveSelf: true } && !(tiles ? PuzzleGeneratorQuad.AnyToPlace(false) : PieceGenerator.AnyToPlace(false)))
+        {
+            ToggleEdges();
+            SayViewEnded(EdgesPlaced);
+        }
+        endingViews = false;
+    }
+
+    private bool endingViews;
+
+    private void SayViewEnded(string key)
+    {
+        var finished = _puzzleOpt ? PuzzleDragScript.piecesInPlace >= PuzzleDragScript.totalPieces : PeiceScript.piecesInPlace >= PeiceScript.totalPieces;
+        if (!finished) notice?.Show(key);
     }
 
     private void ShowAllOfBoard()

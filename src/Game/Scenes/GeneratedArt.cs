@@ -114,13 +114,11 @@ public static class GeneratedArt
         return ((h ^ (h >> 16)) & 0xffff) / 65535f;
     }
 
-    /// <summary>The dark plate the tile board's picture lies on: a little larger than a 1024-pixel picture at 100 pixels a unit.</summary>
+    /// <summary>The dark plate the tile board's picture lies on: a plain square the board sizes to the picture's grid.</summary>
     public static Sprite BoardBacking() => Get("backing", () =>
     {
-        const int size = 128;
-        var tex = Shape(size, size, (x, y) => RoundedCoverage(x, y, size, size, 6));
-        for (var i = 0; i < tex.Pixels.Length; i += 4) { tex.Pixels[i] = 20; tex.Pixels[i + 1] = 22; tex.Pixels[i + 2] = 34; tex.Pixels[i + 3] = (byte)(tex.Pixels[i + 3] * 0.55f); }
-        return Sprite.Create(tex, size / 10.8f, default, "backing");
+        const int size = 8;
+        return Sprite.Create(Texture.Solid(size, size, 20, 22, 34, 140), size / 10.8f, default, "backing");
     });
 
     /// <summary>A 4 x 4 white square for plain colour fills.</summary>

@@ -357,6 +357,8 @@ public static class MenuScreensBuilder
         effect.AddComponent(new FrameAnimation { image = image, frames = Enumerable.Range(0, 8).Select(i => Resources.LoadSprite($"Ui/Confetti/{i}")).ToArray() });
         effect.SetActive(false);
         menu.puzzleDoneEffect = effect;
+        // The notice line speaks over a board too, where the menu screens are hidden.
+        menu.notice?.SceneObject.SetParent(overlay, keepWorldPosition: false);
     }
 
     /// <summary>What a photo that is not square loses: the kept square bright over the dimmed photo, outlined.</summary>

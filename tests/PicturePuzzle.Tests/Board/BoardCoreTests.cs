@@ -60,6 +60,8 @@ public sealed class BoardCoreTests : IDisposable
     [InlineData(100, 0.15f, false)] // 10 x 10: the rules below 144
     public void A_board_of_a_count_off_the_slider_places_by_its_own_count(int count, float miss, bool placed)
     {
+        // At the small joining distance the board places by its own tolerance alone.
+        PreferenceStore.SetInt(PicturePuzzle.Game.Board.Groups.PieceGroups.SnapKey, 0);
         board.Play(9);
         var side = (int)Math.Sqrt(count);
         board.Menu.gameMenu!.GetComponent<PieceGenerator>()!.GeneratePuzzle(side, board.Menu.getSprite(0), false);

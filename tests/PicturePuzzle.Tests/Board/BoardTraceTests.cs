@@ -36,7 +36,8 @@ public sealed class BoardTraceTests : IDisposable
         Run(3.5);
         var piece = board.Pieces.First(p => !p.isInPlace);
         var from = board.PointOnObject(piece.SceneObject);
-        board.Host.Drag(from, from + new Vector2(0, -120));
+        // Towards the middle of the window: a drop past its edge would come back inside.
+        board.Host.Drag(from, from + new Vector2(0, from.Y > engine.ScreenHeight / 2f ? -120 : 120));
         Run(2.5);
 
         var text = System.Text.Encoding.UTF8.GetString(file.ToArray());

@@ -133,8 +133,8 @@ public sealed class BoardZoomTests : IDisposable
         board.Host.Wheel(At(0.5f, 0.5f), 2);
         board.Host.PressKey(Key.Plus);
         Assert.Equal(MathF.Pow(BoardZoom.Step, 3), Zoom.Level, 3);
-        // A wider window while zoomed: the loose pieces lie in the whole table, which still holds them all, so none moves.
-        board.Host.Engine.Resize(1200, 1920);
+        // A larger window of the same shape while zoomed: the loose pieces lie in the whole table, which still holds them all, so none moves.
+        board.Host.Engine.Resize(1200, 2133);
         board.Host.Step(2);
         Assert.Equal(before, board.Pieces.Select(p => p.Transform.Position).ToList());
         AssertOnTable();

@@ -12,8 +12,11 @@ namespace PicturePuzzle.Tests.Board;
 [Collection(GameCollection.Name)]
 public sealed class DealTests
 {
-    /// <summary>A dealt piece as the screen shows it: its cell's rectangle in window pixels (y up) and its object.</summary>
-    private readonly record struct Shown(Rect Cell, SceneObject Object);
+    /// <summary>
+    /// A dealt piece as the screen shows it: its cell's rectangle in window pixels (y up), the rectangle its drawing
+    /// takes (a jigsaw piece's tabs reach beyond the cell), and its object.
+    /// </summary>
+    private readonly record struct Shown(Rect Cell, Rect Drawn, SceneObject Object);
 
     private static List<Shown> Loose(JigsawBoard board, bool tiles)
     {
@@ -27,7 +30,8 @@ public sealed class DealTests
             var half = new Vector3(size.X * s.X / 2, size.Y * s.Y / 2, 0);
             var a = board.Screen(o.Transform.Position - half);
             var b = board.Screen(o.Transform.Position + half);
-            list.Add(new Shown(Rect.MinMax(a.X, a.Y, b.X, b.Y), o));
+            var reach = tiles ? 0 : (board.Screen(new Vector3(SideShape.KnobHeight * s.X, 0, 0)) - board.Screen(Vector3.Zero)).X;
+            list.Add(new Shown(Rect.MinMax(a.X, a.Y, b.X, b.Y), Rect.MinMax(a.X - reach, a.Y - reach, b.X + reach, b.Y + reach), o));
         }
         return list;
     }
@@ -71,10 +75,11 @@ public sealed class DealTests
         const float px = 1.01f; // rounding of a pixel
         foreach (var p in shown)
         {
-            Assert.InRange(p.Cell.X, -px, width + px);
-            Assert.InRange(p.Cell.XMax, -px, width + px);
-            Assert.InRange(p.Cell.Y, -px, bar + px);
-            Assert.InRange(p.Cell.YMax, -px, bar + px);
+            // Whole, tabs and all.
+            Assert.InRange(p.Drawn.X, -px, width + px);
+            Assert.InRange(p.Drawn.XMax, -px, width + px);
+            Assert.InRange(p.Drawn.Y, -px, bar + px);
+            Assert.InRange(p.Drawn.YMax, -px, bar + px);
             Assert.True(guide.Intersect(p.Cell).Width * guide.Intersect(p.Cell).Height < 1, $"{p.Object.Name} lies on the picture");
         }
         if (width > height)
@@ -97,8 +102,10 @@ public sealed class DealTests
             Assert.Contains(shown, p => p.Cell.YMax <= guide.Y + px);
             if (count >= 9)
             {
+                // Over the width the tabs leave the centres.
                 var xs = shown.Select(p => p.Cell.Center.X).ToList();
-                Assert.True(xs.Max() - xs.Min() >= 0.6f * width, $"the pieces span {xs.Max() - xs.Min()} of {width} pixels");
+                var room = width - (shown[0].Drawn.Width - shown[0].Cell.Width);
+                Assert.True(xs.Max() - xs.Min() >= 0.6f * room, $"the pieces span {xs.Max() - xs.Min()} of {room} pixels");
             }
         }
         // Each piece can be picked up at its centre.

@@ -96,6 +96,15 @@ public sealed class JigsawBoard : IDisposable
 
     public void Tap(PeiceScript piece) => Host.Click(PointOn(piece));
 
+    /// <summary>Drags a piece or tile by the pointer by a world vector, brought in front of every other first so the press takes it.</summary>
+    public void DragBy(SceneObject o, Vector2 by, int steps = 8)
+    {
+        o.Transform.Position = o.Transform.Position with { Z = -50 };
+        if (o.GetComponent<PicturePuzzle.Platform.Rendering.SpriteDisplay>() is { } d) d.SortingOrder = PicturePuzzle.Game.Board.Tiles.PuzzleDragScript.PressedOrder;
+        var from = PointOnObject(o);
+        Host.Drag(from, from + (Screen(new Vector3(by, 0)) - Screen(Vector3.Zero)), steps);
+    }
+
     /// <summary>Lets settle animations and timed calls run.</summary>
     public void Settle(double seconds = 0.5) => Host.StepSeconds(seconds);
 

@@ -73,7 +73,7 @@ public sealed class JigsawGenerationTests : IDisposable
         Assert.Equal(pomozi, PieceGenerator.pomozi);
         var guide = board.Menu.previewRend!;
         Assert.Equal(pomozi * 0.09765f * 2, guide.Transform.LocalScale.X, 5);
-        Assert.InRange(board.Camera.OrthographicSize, 2f, 3.2f); // n, or a little more where its large pieces need the room
+        Assert.InRange(board.Camera.OrthographicSize, 2f, 3.8f); // n, or a little more where its large pieces and their tabs need the room
     }
 
     [Fact]

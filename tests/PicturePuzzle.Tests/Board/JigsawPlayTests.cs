@@ -52,6 +52,8 @@ public sealed class JigsawPlayTests : IDisposable
     [InlineData(144, 0.201f, false)]
     public void The_drop_tolerance_depends_on_the_slider_and_scales_with_the_board(int count, float miss, bool placed)
     {
+        // At the small joining distance the board places by its own tolerance alone.
+        PreferenceStore.SetInt(PicturePuzzle.Game.Board.Groups.PieceGroups.SnapKey, 0);
         board.Play(count);
         Assert.Equal(1.1f, PieceGenerator.pomozi); // 9:16
         var piece = board.Pieces[count / 2];

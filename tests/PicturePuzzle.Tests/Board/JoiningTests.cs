@@ -61,7 +61,8 @@ public sealed class JoiningTests : IDisposable
     [Theory]
     [InlineData(6, 0f, 0, 0, true)]
     [InlineData(9, 0.15f, 0, 0, true)]
-    [InlineData(6, 0.25f, 0, 0, false)]
+    [InlineData(6, 0.2f, 0, 0, true)] // a fifth of a cell joins at the normal distance
+    [InlineData(6, 0.3f, 0, 0, false)]
     [InlineData(10, 0f, 0, 0, false)]
     [InlineData(7, 0f, 0, 0, false)]
     [InlineData(6, 0.05f, 1, 1, true)]
@@ -177,23 +178,27 @@ public sealed class JoiningTests : IDisposable
     }
 
     [Fact]
-    public void A_lone_piece_dropped_beside_a_placed_neighbour_within_the_snap_is_placed()
+    public void A_lone_piece_is_placed_within_the_snap_of_its_home_beside_a_placed_neighbour_or_not()
     {
         board.Play(16);
         board.DragHome(board.Pieces[5]);
         board.Settle();
         var p = board.Pieces[6];
-        DragTo(p, p.DrawnHome + new Vector2(0, 0.15f * Cell));
+        DragTo(p, p.DrawnHome + new Vector2(0, 0.2f * Cell));
         Assert.True(p.isInPlace);
-        // Far from any placed piece, the same miss is refused.
+        // Far from any placed piece the same miss places too; beyond the snap nothing does.
         var q = board.Pieces[15];
-        DragTo(q, q.DrawnHome + new Vector2(0, 0.15f * Cell));
-        Assert.False(q.isInPlace);
+        DragTo(q, q.DrawnHome + new Vector2(0, 0.2f * Cell));
+        Assert.True(q.isInPlace);
+        var r = board.Pieces[9];
+        DragTo(r, r.DrawnHome + new Vector2(0, 0.3f * Cell));
+        Assert.False(r.isInPlace);
     }
 
     /// <summary>
-    /// A loose neighbour lies off its home by more than the drop tolerance but within the snap. The piece dropped
-    /// exactly home is placed there, the neighbour left where it lies; dropped off home beside the neighbour, it joins it.
+    /// A loose neighbour lies off its home by more than the drop tolerance (within the snap), or beyond the snap. The
+    /// piece dropped exactly home is placed there, and the neighbour, which would join it there, goes home with it;
+    /// dropped off home beside the neighbour lying beyond the snap, it joins it and the pair stays loose.
     /// </summary>
     [Theory]
     [InlineData(false, 16, true)]
@@ -222,7 +227,7 @@ public sealed class JoiningTests : IDisposable
         Assert.True(tolerance < snap, $"tolerance {tolerance}, snap {snap}");
         var piece = count / 2; // in the middle of the picture
         var other = Groups.Neighbours(piece).First();
-        var off = new Vector2((tolerance + snap) / 2, 0);
+        var off = new Vector2(home ? (tolerance + snap) / 2 : 1.5f * snap, 0);
         kind.Move(other, kind.Home(other) + off);
         var laid = kind.Position(other);
 
@@ -232,17 +237,16 @@ public sealed class JoiningTests : IDisposable
         board.Host.Drag(from, from + (board.Screen(delta) - board.Screen(Vector3.Zero)), 8);
         board.Settle(2);
 
-        Assert.False(kind.Placed(other));
         if (home)
         {
-            Assert.True(kind.Placed(piece));
-            Assert.Equal(1, InPlace());
+            Assert.True(kind.Placed(piece) && kind.Placed(other));
+            Assert.Equal(2, InPlace());
             Assert.True(Vector2.Distance(kind.Position(piece), kind.Home(piece)) < 1e-4f, $"{kind.Position(piece)} placed, home {kind.Home(piece)}");
-            Assert.False(Groups.Grouped(other));
-            Assert.Equal(laid, kind.Position(other));
+            Assert.True(Vector2.Distance(kind.Position(other), kind.Home(other)) < 1e-4f);
         }
         else
         {
+            Assert.False(kind.Placed(other));
             // The dropped piece moves onto the neighbour, which stays.
             Assert.False(kind.Placed(piece));
             Assert.Equal(0, InPlace());
@@ -332,8 +336,7 @@ public sealed class JoiningTests : IDisposable
     /// <summary>
     /// The deal lays tiles closer than a tile apart, so a tile can lie beside a true neighbour within the snap, only
     /// turned the wrong way: the tap that turns it upright joins the two, and the tile moves onto its neighbour. A
-    /// drag aimed from where it lay before the tap brings it home off by that move, and nothing is placed; aimed from
-    /// where it lies now, the pair is placed.
+    /// drag aimed from where it lay before the tap brings it home off by that move, near enough for the pair to be placed.
     /// </summary>
     [Fact]
     public void A_tap_that_turns_a_tile_to_fit_a_neighbour_beside_it_joins_them_and_moves_the_tile()
@@ -365,14 +368,10 @@ public sealed class JoiningTests : IDisposable
         Assert.True(Vector2.Distance(at(a), before - shift) < 1e-3f, $"{at(a)} after the tap, {before} before");
         Assert.True(Vector2.Distance(spot, at(b)) < 1e-3f); // the neighbour stays
 
-        // Aimed from where it lay before the tap, the drag takes the pair but brings the tile home off by the shift.
+        // Aimed from where it lay before the tap, the drag takes the pair home off by the shift, within the snap: the pair is placed.
+        Assert.True(shift.X < Groups.Snap);
         var delta = board.Screen(new Vector3(home(a) - before, 0)) - board.Screen(Vector3.Zero);
         board.Host.Drag(pressed, pressed + delta, 8);
-        Assert.True(Vector2.Distance(at(a), home(a) - shift) < 1e-3f);
-        Assert.False(a.isInPlace || b.isInPlace);
-        // Aimed from where it lies, the pair is placed.
-        var from = board.PointOnObject(a.SceneObject);
-        board.Host.Drag(from, from + (board.Screen(new Vector3(home(a) - at(a), 0)) - board.Screen(Vector3.Zero)), 8);
         Assert.True(a.isInPlace && b.isInPlace);
         Assert.Equal(2, PuzzleDragScript.piecesInPlace);
     }
@@ -396,7 +395,7 @@ public sealed class JoiningTests : IDisposable
     // little, or the pieces take the deal's places (whose spread the deal's own tests hold).
     [Theory]
     [InlineData(1600, 900, 16, 0f)]
-    [InlineData(1080, 1920, 16, 0.15f)]
+    [InlineData(1080, 1920, 16, 0.201f)] // packed rows overlapping by a fifth of a piece, the closest packing tried
     [InlineData(800, 600, 25, 1f)]
     [InlineData(1080, 1920, 49, 1f)]
     public void Rearrange_packs_the_loose_pieces_and_groups_in_rows_in_the_free_table(int width, int height, int count, float cover)
@@ -407,8 +406,9 @@ public sealed class JoiningTests : IDisposable
         var n = (int)MathF.Sqrt(count);
         var a = board.Pieces[n * (n - 1)];
         var b = board.Pieces[n * (n - 1) + 1];
-        Lay(a, Away());
-        Lay(b, At(a) + (b.DrawnHome - a.DrawnHome) + new Vector2(0, 3 * Cell));
+        // Joined on the middle of the picture, far from their homes in its top row, where a drop lies whole in sight.
+        Lay(a, PieceGenerator.DrawnBoard.Center - new Vector2(0, Cell));
+        Lay(b, At(a) + (b.DrawnHome - a.DrawnHome) + new Vector2(0, 2 * Cell));
         DragTo(b, At(a) + (b.DrawnHome - a.DrawnHome));
         Assert.True(Groups.Grouped(a.index));
         board.DragHome(board.Pieces[0]);

@@ -36,6 +36,30 @@ public sealed class TileBoardTests : IDisposable
         board.Host.Drag(from, to, 6);
     }
 
+    [Theory]
+    [InlineData(1080, 1920, 9)]
+    [InlineData(1600, 900, 9)]
+    [InlineData(900, 1200, 16)]
+    [InlineData(1280, 720, 25)]
+    public void The_plate_under_the_picture_covers_its_grid_exactly(int width, int height, int count)
+    {
+        board.Dispose();
+        board = new JigsawBoard(width, height, contentRoot: TestHost.RepoContent);
+        board.PlayTiles(count);
+        var generator = PuzzleGeneratorQuad.instance!;
+        var grid = generator.preview!.Bounds;
+        var plate = generator.bgRend!.Bounds;
+        Assert.True(generator.bgRend.Enabled && generator.bgRend.Sprite != null);
+        foreach (var (a, b) in new[] { (plate.X, grid.X), (plate.Y, grid.Y), (plate.Width, grid.Width), (plate.Height, grid.Height) })
+            Assert.True(MathF.Abs(a - b) < 1e-3f, $"plate {plate}, picture {grid}");
+        // The tiles' homes fill the same square.
+        var tile = PuzzleGeneratorQuad.TileSize()!.Value;
+        Assert.True(MathF.Abs(tile.X * MathF.Sqrt(count) - plate.Width) < 1e-3f);
+        // With the picture hidden, the plate still shows where the tiles go.
+        board.Menu.previewToggleQuad!.SetActive(false);
+        Assert.True(generator.bgRend.SceneObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Tiles_are_made_column_by_column_over_the_cropped_picture_and_the_border_is_tagged()
     {

@@ -104,6 +104,12 @@ public sealed class PieceGroups
         return moving;
     }
 
+    /// <summary>Whether a drop of the piece here would place its group or join it to another.</summary>
+    public bool Takes(int piece) => board.DropsHome(piece) || Closest(piece, Snap) is not null;
+
+    /// <summary>What moves with the piece now: what was grabbed with it while it is held, else its group.</summary>
+    public IReadOnlyList<int> Held(int piece) => moving.Count > 0 && moving[^1] == piece ? moving : GroupOf(piece);
+
     /// <summary>What was grabbed is put down: it no longer moves with the pointer.</summary>
     private void PutDown()
     {
@@ -122,26 +128,51 @@ public sealed class PieceGroups
     }
 
     /// <summary>
-    /// The piece's group was dropped or turned: it is placed whole when its piece is dropped home or when it fits beside
-    /// a placed piece. Only a drop that does not place joins every loose piece and group that fits it, and is then
-    /// tested again; a join moves the dropped group, so it must never pull a drop that places off its home. Returns
-    /// whether it was placed.
+    /// How near its place a piece must be dropped to be placed: the snapping distance, never less than the board's own
+    /// tolerance, so that what is near enough to join a neighbour is near enough to go home.
+    /// </summary>
+    public float PlaceWithin(float tolerance) => MathF.Max(tolerance, Snap);
+
+    /// <summary>
+    /// The piece's group was dropped or turned: it is placed whole when its piece is dropped within the placing
+    /// distance of its home. Only a drop that does not place joins every loose piece and group that fits it, and is
+    /// then tested again, so a group that a join leaves near its place goes there; a join moves the dropped group, so
+    /// it must never pull a drop that places off its home. What would join the placed pieces goes home with them.
+    /// Returns whether it was placed.
     /// </summary>
     public bool Drop(int piece)
     {
         PutDown();
         var home = board.DropsHome(piece);
-        if (!home && !FitsPlaced(GroupOf(piece)) && JoinAround(piece))
+        if (!home && JoinAround(piece))
         {
             Joined?.Invoke(GroupOf(piece));
             home = board.DropsHome(piece);
         }
-        var group = GroupOf(piece);
+        if (!home) return false;
+        var placed = WithFitting(GroupOf(piece));
         // A lone piece dropped home keeps the board's own placing, as before joining existed.
-        if (group.Count == 1 && home) return false;
-        if (!home && !FitsPlaced(group)) return false;
-        Place(group);
+        if (placed.Count == 1) return false;
+        Place(placed);
         return true;
+    }
+
+    /// <summary>
+    /// The group with every loose group that would join it once it is home: upright, a piece of it beside one of the
+    /// group's and within the snapping distance of its own home; and so on from those.
+    /// </summary>
+    private List<int> WithFitting(IReadOnlyList<int> group)
+    {
+        var all = new List<int>(group);
+        var snap = Snap;
+        for (var k = 0; k < all.Count; k++)
+            foreach (var n in Neighbours(all[k]))
+            {
+                if (!board.Loose(n) || all.Contains(n) || board.Quarter(n) != 0) continue;
+                if (Vector2.Distance(board.Position(n), board.Home(n)) >= snap) continue;
+                all.AddRange(GroupOf(n));
+            }
+        return all;
     }
 
     /// <summary>Turns the piece's group a quarter about the piece.</summary>
@@ -186,19 +217,6 @@ public sealed class PieceGroups
         }
         groupOf[piece] = piece;
         members[piece] = [piece];
-    }
-
-    /// <summary>Whether a piece of the group lies within the snapping distance of its home beside a placed neighbour, unturned.</summary>
-    private bool FitsPlaced(IReadOnlyList<int> group)
-    {
-        var snap = Snap;
-        foreach (var m in group)
-        {
-            if (board.Quarter(m) != 0 || Vector2.Distance(board.Position(m), board.Home(m)) >= snap) continue;
-            foreach (var n in Neighbours(m))
-                if (board.Placed(n)) return true;
-        }
-        return false;
     }
 
     /// <summary>

@@ -6,8 +6,11 @@ namespace PicturePuzzle.Game.Board.Groups;
 /// </summary>
 public static class PieceJoin
 {
-    /// <summary>The snapping distance as a share of a cell, for the settings' small, normal and large.</summary>
-    public static readonly float[] SnapShares = [0.1f, 0.2f, 0.3f];
+    /// <summary>
+    /// The snapping distance as a share of a cell, for the settings' small, normal and large: at normal a piece a fifth
+    /// of a cell off still joins (and is placed), with room for a slant; small is the smaller boards' drop tolerance.
+    /// </summary>
+    public static readonly float[] SnapShares = [0.1f, 0.25f, 0.35f];
 
     /// <summary>The quarter turn (0 to 3) of an angle in degrees.</summary>
     public static int Quarter(float degrees)

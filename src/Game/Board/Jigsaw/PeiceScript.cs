@@ -132,7 +132,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
         PieceRouting.Drag(this, ref selectedPiece, ref OldPosition, mainCam, e.Position, offset);
     }
 
-    public void OnEndDrag(PointerEvent e) => PieceRouting.Drop(this);
+    public void OnEndDrag(PointerEvent e) => PieceRouting.EndDrag(this);
 
     public void OnPointerUp(PointerEvent e)
     {
@@ -167,7 +167,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
 
     void IBoardPiece.DropTest() => CheckIfInPlace();
 
-    /// <summary>The drop test: unturned and within the tolerance of its place as drawn (the tolerance scales with the board).</summary>
+    /// <summary>The drop test: unturned and within the placing distance of its place as drawn (both scale with the board).</summary>
     public void CheckIfInPlace()
     {
         if (DropsHome()) CheckPlace();
@@ -177,7 +177,8 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
     {
         if (!MathUtil.ApproximatelyEqual(Transform.EulerAngles, Vector3.Zero)) return false;
         var p = Transform.Position;
-        return Vector2.Distance(new Vector2(p.X, p.Y), DrawnHome) < DropTolerance() * PieceGenerator.pomozi;
+        var tolerance = DropTolerance() * PieceGenerator.pomozi;
+        return Vector2.Distance(new Vector2(p.X, p.Y), DrawnHome) < (Groups?.PlaceWithin(tolerance) ?? tolerance);
     }
 
     /// <summary>Turns the piece to the quarter, with its look.</summary>
@@ -209,6 +210,7 @@ public sealed partial class PeiceScript : Component, IPointerDownHandler, IDragH
             p.hinItsOn = false;
         }
         MainMenuControl.Instance?.SaveProgres(); // flushed beside the frame loop
+        MainMenuControl.Instance?.EndFinishedViews();
         if (piecesInPlace == totalPieces)
         {
             MainMenuControl.Instance?.PuzzleFinished();

@@ -24,8 +24,11 @@ public sealed partial class PieceGenerator
         return Rect.MinMax(MathF.Min(b.X, g.X), MathF.Min(b.Y, g.Y), MathF.Max(b.XMax, g.XMax), MathF.Max(b.YMax, g.YMax));
     }
 
-    private static BoardDeal.Room? LooseRoom() =>
-        gameCam == null ? null : BoardView.Room(gameCam, PictureArea(), new Vector2(pomozi, pomozi));
+    /// <summary>The room for the loose pieces: their tabs stay in sight too.</summary>
+    private static BoardDeal.Room? LooseRoom() => RoomWithin(SideShape.KnobHeight * pomozi);
+
+    private static BoardDeal.Room? RoomWithin(float reach) =>
+        gameCam == null ? null : BoardView.Room(gameCam, PictureArea(), new Vector2(pomozi, pomozi), reach);
 
     /// <summary>Lays the freshly cut pieces out in the bands above and below the picture, each in a place of its own.</summary>
     private static void DealPieces()
@@ -73,6 +76,6 @@ public sealed partial class PieceGenerator
         });
     }
 
-    /// <summary>The free table's room, for tidying it.</summary>
-    internal static BoardDeal.Room? Room() => LooseRoom();
+    /// <summary>The free table's room, for tidying it; rows packed close may reach its edges with their tabs.</summary>
+    internal static BoardDeal.Room? Room(bool packed = false) => packed ? RoomWithin(0) : LooseRoom();
 }

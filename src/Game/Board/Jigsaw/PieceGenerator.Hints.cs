@@ -33,4 +33,7 @@ public sealed partial class PieceGenerator
     public static void ShowOnlyCorners() => BoardPieces.ShowOnlyCorners(pieces, cols);
 
     public static void ShowAllPieces() => BoardPieces.ShowAll(pieces, true);
+
+    /// <summary>Whether a piece the edge view (or the corner view) shows is still to be placed.</summary>
+    internal static bool AnyToPlace(bool corners) => BoardPieces.AnyToPlace(pieces, p => p.isInPlace, corners, cols);
 }

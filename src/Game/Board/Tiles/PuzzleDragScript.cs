@@ -193,7 +193,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
     {
         if (!Upright) return false;
         var p = Transform.Position;
-        return Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(defaultPos.X, defaultPos.Y)) < Rules.TileDrop;
+        return Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(defaultPos.X, defaultPos.Y)) < (Groups?.PlaceWithin(Rules.TileDrop) ?? Rules.TileDrop);
     }
 
     /// <summary>
@@ -226,7 +226,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
         PieceRouting.Release(this, ref selectedPiece, useQuadRotation);
     }
 
-    public void OnEndDrag(PointerEvent e) => PieceRouting.Drop(this);
+    public void OnEndDrag(PointerEvent e) => PieceRouting.EndDrag(this);
 
     int IBoardPiece.Index => index;
 
@@ -263,6 +263,7 @@ public sealed partial class PuzzleDragScript : Component, IPointerDownHandler, I
     private void Finish()
     {
         MainMenuControl.Instance?.SaveProgres(); // flushed beside the frame loop
+        MainMenuControl.Instance?.EndFinishedViews();
         movePuzzleToPlace = false;
         AudioManager.Instance?.PlayPuzzleInPlaceSound();
         if (piecesInPlace == totalPieces)

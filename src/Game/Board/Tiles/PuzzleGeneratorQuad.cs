@@ -29,6 +29,9 @@ public sealed partial class PuzzleGeneratorQuad : Component
     public Vector3[] posPieces = [];
     public Camera? gameCam;
 
+    /// <summary>The plate's look as the scene gave it, which the board sizes to each picture's grid.</summary>
+    private Sprite? plate;
+
     /// <summary>Half-height of the board camera for the tile board.</summary>
     public const float CameraSize = 12f;
 
@@ -55,6 +58,30 @@ public sealed partial class PuzzleGeneratorQuad : Component
             menu.bgTextureRend.Transform.LocalScale = new Vector3(1.40862f);
         }
         if (bgRend != null) bgRend.Transform.LocalScale = new Vector3(pomozi);
+        FitBacking();
+    }
+
+    /// <summary>
+    /// The dark plate under the picture covers the picture's grid exactly, whatever the picture's scale, so it shows
+    /// where the tiles go and nothing else; without a picture there is no plate.
+    /// </summary>
+    private void FitBacking()
+    {
+        if (bgRend == null) return;
+        plate ??= bgRend.Sprite;
+        var scale = bgRend.Transform.LossyScale;
+        if (plate == null || preview?.Sprite == null || scale.X <= 0 || scale.Y <= 0)
+        {
+            bgRend.Sprite = null;
+            return;
+        }
+        var grid = preview.Bounds;
+        var side = plate.Texture.Width;
+        // The same pixels per unit both ways: the plate's width is the grid's at its own scale, its height follows.
+        var ppu = side * scale.X / grid.Width;
+        var high = MathF.Min(side, grid.Height * ppu / scale.Y);
+        bgRend.Sprite = new Sprite(plate.Texture, new Rect(0, 0, side, high), new Vector2(0.5f, 0.5f), ppu);
+        bgRend.Transform.Position = new Vector3(grid.Center.X, grid.Center.Y, bgRend.Transform.Position.Z);
     }
 
     /// <summary>Builds a board of width x height tiles from the picture, scattered afresh or restored from the saved record.</summary>
@@ -130,6 +157,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
                 script.RefreshLook();
             }
         SceneObject.SetActive(true);
+        FitBacking();
         if (gameCam != null) BoardView.FitCamera(gameCam, CameraSize, LooseRoom, pieces.Count);
         var groups = StartGroups();
         if (_isContinue)
@@ -202,6 +230,9 @@ public sealed partial class PuzzleGeneratorQuad : Component
 
     /// <summary>Hides every tile, then shows the four corners.</summary>
     public static void ShowOnlyCorners() => BoardPieces.ShowOnlyCorners(pieces, columnLength);
+
+    /// <summary>Whether a tile the edge view (or the corner view) shows is still to be placed.</summary>
+    internal static bool AnyToPlace(bool corners) => BoardPieces.AnyToPlace(pieces, t => t.isInPlace, corners, columnLength);
 
     /// <summary>Picks a tile that is not placed (three random tries, then a search) and moves it home.</summary>
     public void UseHintForPuzzle()
