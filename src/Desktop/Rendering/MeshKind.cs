@@ -26,6 +26,19 @@ internal sealed class MeshKind(WorldPass pass) : IWorldKind
         return new WorldLook((md.Material?.MainTexture?.Version ?? 0) + (md.Overlay?.Version ?? 0) + (md.Shadow?.Version ?? 0), md.ShadowOffset, md.ShadowRect);
     }
 
+    public (PicturePuzzle.Platform.Rendering.Texture? Texture, float Texels) Shown(WorldRenderer renderer)
+    {
+        var md = (MeshDrawer)renderer;
+        if (md.Material?.MainTexture is not { } tex || md.SceneObject.GetComponent<MeshHolder>()?.Mesh is not { Uv.Length: > 0 } mesh) return (null, 0);
+        float min = float.MaxValue, max = float.MinValue;
+        foreach (var t in mesh.Uv)
+        {
+            min = MathF.Min(min, t.X);
+            max = MathF.Max(max, t.X);
+        }
+        return (tex, (max - min) * tex.Width);
+    }
+
     public Rectangle Bounds(in WorldDrawItem item, in CameraProjection view)
     {
         var md = (MeshDrawer)item.Renderer;

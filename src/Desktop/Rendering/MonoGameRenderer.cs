@@ -86,6 +86,17 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
     /// <summary>Makes the next frame draw the whole screen again.</summary>
     public void Invalidate() => invalid = true;
 
+    /// <summary>A picture's top level is being made for a closer view (see <see cref="TextureCache.WantDetail"/>).</summary>
+    public bool DetailComing => textures.DetailComing;
+
+    /// <summary>When the top level asked for is ready: the next frame draws the screen whole with it.</summary>
+    public bool TakeDetail()
+    {
+        if (!textures.DetailReady()) return false;
+        invalid = true;
+        return true;
+    }
+
     /// <summary>Draws the frame; <paramref name="wholeWindow"/> when the window's own picture may be stale (shown, exposed, resized).</summary>
     public void Render(Engine engine, bool wholeWindow)
     {
@@ -169,6 +180,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
                 var area = i >= movingFrom[k] ? region : stillRegion;
                 if (area.Count == 0 || !(area.IsFull || area.Intersects(worldBounds[k][i]))) continue;
                 world.Upload(items[i].Renderer);
+                world.NoteDetail(items[i].Renderer, worldBounds[k][i]);
             }
         }
         if (region.Count == 0) return;

@@ -56,6 +56,18 @@ internal sealed class WorldPass : IDisposable
 
     public void Upload(WorldRenderer renderer) => KindOf(renderer)?.Upload(renderer);
 
+    /// <summary>
+    /// Asks for a reduced picture's top level when the item shows it closer than its half-size level holds: more
+    /// than half a pixel a texel across (see <see cref="TextureCache.ReducedSide"/>).
+    /// </summary>
+    public void NoteDetail(WorldRenderer renderer, Rectangle bounds)
+    {
+        if (KindOf(renderer) is not { } kind) return;
+        var (tex, texels) = kind.Shown(renderer);
+        if (tex == null || texels <= 0 || !TextureCache.IsReduced(tex)) return;
+        if (bounds.Width > 0.5f * texels) Textures.WantDetail(tex);
+    }
+
     public void Upload(Platform.Rendering.Texture? texture)
     {
         if (texture != null) Textures.Get(texture);
