@@ -25,6 +25,6 @@ internal interface IWorldKind
 
     void Draw(in WorldDrawItem item, in CameraProjection view);
 
-    /// <summary>The texture that carries the item's picture and how many of its texels the item spans across; none by default.</summary>
-    (Texture? Texture, float Texels) Shown(WorldRenderer renderer) => (null, 0);
+    /// <summary>The texture that carries the item's picture and how many of its texels one local unit spans across; none by default.</summary>
+    (Texture? Texture, float TexelsPerUnit) Shown(WorldRenderer renderer) => (null, 0);
 }

@@ -137,6 +137,10 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
                 var (tex, until) = request;
                 var detail = tex.BackendHandle is Entry { Reduced: true };
                 if (!tex.HasPixels || (tex.BackendHandle != null && !detail) || prepared.ContainsKey(tex) || !Claim(tex, onLane: true)) continue;
+                // The top level's buffers are large objects: a full collection they set off would stop the frame
+                // loop in the middle of the zoom that asked for them. The collection at rest takes them.
+                var latency = System.Runtime.GCSettings.LatencyMode;
+                if (detail) System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.LowLatency;
                 try
                 {
                     var version = tex.Version;
@@ -148,7 +152,11 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
                     if (generation != Volatile.Read(ref forgetGeneration)) until = 0;
                     if (tex.BackendHandle == null) prepared.TryAdd(tex, (version, until, levels));
                 }
-                finally { Release(tex); }
+                finally
+                {
+                    if (detail) System.Runtime.GCSettings.LatencyMode = latency;
+                    Release(tex);
+                }
             }
             Volatile.Write(ref laneRunning, 0);
             // A request pushed after the last pop and before the lane stopped would wait for the next one otherwise.
