@@ -55,12 +55,10 @@ internal sealed partial class MonoGameRenderer
         device.BlendState = BlendState.Opaque;
         batch.Begin();
         // The software GL fills every pixel it is asked to: only what the scaled layer leaves uncovered is cleared.
-        float x0 = zoom.Origin.X, y0 = zoom.Origin.Y, x1 = x0 + w * zoom.Scale, y1 = y0 + h * zoom.Scale;
-        if (y0 > 0) batch.Draw(textures.White, 0, 0, w, y0, 0, 0, 1, 1, background);
-        if (y1 < h) batch.Draw(textures.White, 0, y1, w, h - y1, 0, 0, 1, 1, background);
-        if (x0 > 0) batch.Draw(textures.White, 0, y0, x0, y1 - y0, 0, 0, 1, 1, background);
-        if (x1 < w) batch.Draw(textures.White, x1, y0, w - x1, y1 - y0, 0, 0, 1, 1, background);
-        batch.Draw(still!, x0, y0, x1 - x0, y1 - y0, 0, 0, 1, 1, XColor.White);
+        Span<ZoomStrip> strips = stackalloc ZoomStrip[4];
+        var n = ViewShift.Uncovered(w, h, zoom, strips);
+        for (var i = 0; i < n; i++) batch.Draw(textures.White, strips[i].X, strips[i].Y, strips[i].W, strips[i].H, 0, 0, 1, 1, background);
+        batch.Draw(still!, zoom.Origin.X, zoom.Origin.Y, w * zoom.Scale, h * zoom.Scale, 0, 0, 1, 1, XColor.White);
         batch.Flush();
         device.BlendState = BlendState.AlphaBlend;
         canvas.Draw(uiItems, uiBounds, whole, true, h);
