@@ -154,6 +154,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
         uiItems = CanvasDrawList.Current(engine);
         tracker.TrackUi(uiItems, uiBounds);
         policy.Frame(this, tracker.StillRegion, tracker.Region, w, h, full, worldUnchanged, wholeWindow, shift);
+        if (full) textures.DetailShown();
     }
 
     private void TrackWorld(Engine engine)

@@ -91,7 +91,13 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     public static bool IsReduced(PlatformTexture tex) => tex.BackendHandle is Entry { Reduced: true };
 
     /// <summary>A whole picture asked for and not yet on the GPU: the loop wakes to show it once made.</summary>
-    public bool DetailComing => detailAsked.Count > 0;
+    public bool DetailComing => detailAsked.Count > 0 || detailUp;
+
+    // Whole levels went up in a frame that drew only part of the screen: the rest still shows the reduced ones.
+    private bool detailUp;
+
+    /// <summary>A frame drew the whole screen: whatever went up before it shows everywhere.</summary>
+    public void DetailShown() => detailUp = false;
 
     // Reduced textures whose whole levels the lane is making, with when they were asked for; they replace the reduced
     // ones at their next upload pass. One the lane passed by (forgotten, unloaded) is given up after a while.
@@ -112,7 +118,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     /// <summary>Whether whole levels asked for are ready; the screen is then drawn again with them.</summary>
     public bool DetailReady()
     {
-        var ready = false;
+        var ready = detailUp;
         foreach (var (tex, asked) in detailAsked)
         {
             if (prepared.TryGetValue(tex, out var p) && p.Version == tex.Version) ready = true;
@@ -220,6 +226,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             Freed++;
             e.Gpu = Make(ready.Levels, 0, pooled: false);
             e.Reduced = false;
+            detailUp = true;
             Log.Info($"texture '{tex.Name}' drawn whole at {tex.Width}x{tex.Height} for a closer view");
             return e.Gpu;
         }
