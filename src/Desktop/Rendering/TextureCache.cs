@@ -156,7 +156,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
                     if (detail && tex.ReleaseAfterUpload) tex.ReleasePixels();
                     // Forgotten meanwhile: kept only until the next frame looks.
                     if (generation != Volatile.Read(ref forgetGeneration)) until = 0;
-                    if (tex.BackendHandle == null) prepared.TryAdd(tex, (version, until, levels));
+                    if (tex.BackendHandle == null || detail) prepared.TryAdd(tex, (version, until, levels));
                 }
                 finally
                 {
