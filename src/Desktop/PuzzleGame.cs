@@ -33,6 +33,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     private Bootstrap? game;
     private MonoGameRenderer? renderer;
     private bool drawPending;
+    // How often the loop looks whether a picture's top level made on the worker is ready.
+    private const double DetailPollSeconds = 0.05;
     // When the last frame that showed a zoom approximately was drawn (loop clock).
     private double zoomedAt;
     // The next frame swaps the whole picture: the window's own copy may be stale or of another size.
@@ -142,6 +144,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         if (renderer is { OwesSwap: true }) drawPending = true;
         // The wheel has rested a moment: the zoomed view is drawn exactly.
         if (renderer is { ZoomApproximate: true } && now - zoomedAt >= FramePacing.ZoomQuietSeconds) drawPending = true;
+        // A picture's top level, made for a closer view, is ready.
+        if (renderer is { DetailComing: true } && renderer.TakeDetail()) drawPending = true;
         stats?.Pass(drawPending, waited);
         if (!drawPending) SuppressDraw();
         base.Update(gameTime);
@@ -157,6 +161,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             var exact = zoomedAt + FramePacing.ZoomQuietSeconds - now;
             untilDue = untilDue is { } due ? Math.Min(due, exact) : exact;
         }
+        if (renderer is { DetailComing: true }) untilDue = Math.Min(untilDue ?? DetailPollSeconds, DetailPollSeconds);
         if (engine.HasImmediateWork || drawPending || renderer is { OwesSwap: true } || WindowEvents.Pending || !WindowEvents.Input.IsEmpty || FramePacing.Settling(now))
         {
             IdleWait.Wait(pacing.AnimatingWaitMs(now, untilDue, engine.HasUrgentWork));

@@ -24,4 +24,7 @@ internal interface IWorldKind
     Rectangle Bounds(in WorldDrawItem item, in CameraProjection view);
 
     void Draw(in WorldDrawItem item, in CameraProjection view);
+
+    /// <summary>The texture that carries the item's picture and how many of its texels one local unit spans across; none by default.</summary>
+    (Texture? Texture, float TexelsPerUnit) Shown(WorldRenderer renderer) => (null, 0);
 }

@@ -26,6 +26,22 @@ internal sealed class MeshKind(WorldPass pass) : IWorldKind
         return new WorldLook((md.Material?.MainTexture?.Version ?? 0) + (md.Overlay?.Version ?? 0) + (md.Shadow?.Version ?? 0), md.ShadowOffset, md.ShadowRect);
     }
 
+    public (PicturePuzzle.Platform.Rendering.Texture? Texture, float TexelsPerUnit) Shown(WorldRenderer renderer)
+    {
+        var md = (MeshDrawer)renderer;
+        if (md.Material?.MainTexture is not { } tex || md.SceneObject.GetComponent<MeshHolder>()?.Mesh is not { } mesh
+            || mesh.Uv.Length != mesh.Vertices.Length || mesh.Uv.Length == 0) return (null, 0);
+        float u0 = float.MaxValue, u1 = float.MinValue, x0 = float.MaxValue, x1 = float.MinValue;
+        for (var i = 0; i < mesh.Uv.Length; i++)
+        {
+            u0 = MathF.Min(u0, mesh.Uv[i].X);
+            u1 = MathF.Max(u1, mesh.Uv[i].X);
+            x0 = MathF.Min(x0, mesh.Vertices[i].X);
+            x1 = MathF.Max(x1, mesh.Vertices[i].X);
+        }
+        return x1 > x0 ? (tex, (u1 - u0) * tex.Width / (x1 - x0)) : (null, 0);
+    }
+
     public Rectangle Bounds(in WorldDrawItem item, in CameraProjection view)
     {
         var md = (MeshDrawer)item.Renderer;

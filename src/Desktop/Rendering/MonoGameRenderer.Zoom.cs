@@ -51,9 +51,13 @@ internal sealed partial class MonoGameRenderer
         device.SetRenderTarget(null);
         BeginAreas();
         device.ScissorRectangle = whole;
-        device.Clear(cams.Count > 0 ? ScreenRects.Premultiplied(cams[0].Background) : XColor.Black);
+        var background = cams.Count > 0 ? ScreenRects.Premultiplied(cams[0].Background) : XColor.Black;
         device.BlendState = BlendState.Opaque;
         batch.Begin();
+        // The software GL fills every pixel it is asked to: only what the scaled layer leaves uncovered is cleared.
+        Span<ZoomStrip> strips = stackalloc ZoomStrip[4];
+        var n = ViewShift.Uncovered(w, h, zoom, strips);
+        for (var i = 0; i < n; i++) batch.Draw(textures.White, strips[i].X, strips[i].Y, strips[i].W, strips[i].H, 0, 0, 1, 1, background);
         batch.Draw(still!, zoom.Origin.X, zoom.Origin.Y, w * zoom.Scale, h * zoom.Scale, 0, 0, 1, 1, XColor.White);
         batch.Flush();
         device.BlendState = BlendState.AlphaBlend;

@@ -86,6 +86,22 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
     /// <summary>Makes the next frame draw the whole screen again.</summary>
     public void Invalidate() => invalid = true;
 
+    /// <summary>A picture's top level is being made for a closer view (see <see cref="TextureCache.WantDetail"/>).</summary>
+    public bool DetailComing => textures.DetailComing;
+
+    /// <summary>
+    /// When the top level asked for is ready and the view is at rest: the next frame draws the screen whole with it.
+    /// A zoom, a pan or a drag under way goes on as it is; the whole frame that ends it takes the top level up.
+    /// </summary>
+    public bool TakeDetail()
+    {
+        if (policy.Approximate || settle || engine is not { } e || e.Input.SecondaryHeld || !textures.DetailReady()) return false;
+        for (var k = 0; k < movingFrom.Count && k < worldItems.Count; k++)
+            if (movingFrom[k] < worldItems[k].Count) return false;
+        invalid = true;
+        return true;
+    }
+
     /// <summary>Draws the frame; <paramref name="wholeWindow"/> when the window's own picture may be stale (shown, exposed, resized).</summary>
     public void Render(Engine engine, bool wholeWindow)
     {
@@ -138,6 +154,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
         uiItems = CanvasDrawList.Current(engine);
         tracker.TrackUi(uiItems, uiBounds);
         policy.Frame(this, tracker.StillRegion, tracker.Region, w, h, full, worldUnchanged, wholeWindow, shift);
+        if (full) textures.DetailShown();
     }
 
     private void TrackWorld(Engine engine)
@@ -169,6 +186,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
                 var area = i >= movingFrom[k] ? region : stillRegion;
                 if (area.Count == 0 || !(area.IsFull || area.Intersects(worldBounds[k][i]))) continue;
                 world.Upload(items[i].Renderer);
+                world.NoteDetail(items[i], camStates[k].View);
             }
         }
         if (region.Count == 0) return;

@@ -23,6 +23,9 @@ internal sealed class SpriteKind(WorldPass pass) : IWorldKind
         return new WorldLook((sd.Sprite?.Texture.Version ?? 0) + (sd.Shadow?.Texture.Version ?? 0) + (sd.Edge?.Texture.Version ?? 0), sd.ShadowOffset, default);
     }
 
+    public (PicturePuzzle.Platform.Rendering.Texture? Texture, float TexelsPerUnit) Shown(WorldRenderer renderer) =>
+        ((SpriteDisplay)renderer).Sprite is { LocalBounds.Width: > 0 } s ? (s.Texture, s.UvRect.Width * s.Texture.Width / s.LocalBounds.Width) : (null, 0);
+
     public Rectangle Bounds(in WorldDrawItem item, in CameraProjection view)
     {
         var sd = (SpriteDisplay)item.Renderer;

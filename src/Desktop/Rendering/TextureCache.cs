@@ -3,13 +3,22 @@ using PlatformTexture = PicturePuzzle.Platform.Rendering.Texture;
 
 namespace PicturePuzzle.Desktop.Rendering;
 
-/// <summary>Uploads CPU textures to the GPU on first use and again when their version changes; with mipmaps, premultiplied alpha.</summary>
+/// <summary>
+/// Uploads CPU textures to the GPU on first use and again when their version changes; with mipmaps, premultiplied
+/// alpha. A picture read from a file and larger than <see cref="ReducedSide"/> goes up from its half-size level down
+/// until something shows it closer than that level holds (<see cref="WantDetail"/>): a 2048 px picture of a large
+/// board viewed whole never samples its top level, which is three quarters of its memory.
+/// </summary>
 internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 {
-    private sealed class Entry(Texture2D gpu, int version)
+    /// <summary>The longest side a file's picture keeps on the GPU while nothing needs it sharper.</summary>
+    public const int ReducedSide = 1024;
+
+    private sealed class Entry(Texture2D gpu, int version, bool reduced)
     {
         public Texture2D Gpu { get; set; } = gpu;
         public int Version { get; set; } = version;
+        public bool Reduced { get; set; } = reduced;
     }
 
     private Texture2D? white;
@@ -55,7 +64,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         {
             foreach (var (tex, p) in prepared)
             {
-                if (tex.BackendHandle != null) prepared.TryRemove(tex, out _);
+                if (tex.BackendHandle is Entry { Reduced: false }) prepared.TryRemove(tex, out _);
                 else if (Environment.TickCount64 > p.Until) Drop(tex);
             }
         }
@@ -78,6 +87,46 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         PreparesDropped++;
     }
 
+    /// <summary>Whether the texture is on the GPU without its top level (see <see cref="ReducedSide"/>).</summary>
+    public static bool IsReduced(PlatformTexture tex) => tex.BackendHandle is Entry { Reduced: true };
+
+    /// <summary>A whole picture asked for and not yet on the GPU: the loop wakes to show it once made.</summary>
+    public bool DetailComing => detailAsked.Count > 0 || detailUp;
+
+    // Whole levels went up in a frame that drew only part of the screen: the rest still shows the reduced ones.
+    private bool detailUp;
+
+    /// <summary>A frame drew the whole screen: whatever went up before it shows everywhere.</summary>
+    public void DetailShown() => detailUp = false;
+
+    // Reduced textures whose whole levels the lane is making, with when they were asked for; they replace the reduced
+    // ones at their next upload pass. One the lane passed by (forgotten, unloaded) is given up after a while.
+    private readonly Dictionary<PlatformTexture, long> detailAsked = [];
+    private const long DetailGivenUpMs = 5000;
+
+    /// <summary>
+    /// Something shows a reduced texture about as close as its half-size level holds: the whole levels are made on
+    /// the worker, and the first frame after they are ready draws with them.
+    /// </summary>
+    public void WantDetail(PlatformTexture tex)
+    {
+        if (!IsReduced(tex) || !detailAsked.TryAdd(tex, Environment.TickCount64)) return;
+        waiting.Push((tex, long.MaxValue));
+        if (Interlocked.Exchange(ref laneRunning, 1) == 0) ThreadPool.UnsafeQueueUserWorkItem(_ => RunLane(), null);
+    }
+
+    /// <summary>Whether whole levels asked for are ready; the screen is then drawn again with them.</summary>
+    public bool DetailReady()
+    {
+        var ready = detailUp;
+        foreach (var (tex, asked) in detailAsked)
+        {
+            if (prepared.TryGetValue(tex, out var p) && p.Version == tex.Version) ready = true;
+            else if (!IsReduced(tex) || Environment.TickCount64 - asked > DetailGivenUpMs) detailAsked.Remove(tex);
+        }
+        return ready;
+    }
+
     // One lane on a worker, newest request first: a frame that draws textures asked for just before takes them in
     // drawing order on the main thread while the lane works from the other end, each one made by whoever gets to it first.
     private readonly System.Collections.Concurrent.ConcurrentStack<(PlatformTexture Texture, long Until)> waiting = new();
@@ -92,17 +141,28 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             while (waiting.TryPop(out var request))
             {
                 var (tex, until) = request;
-                if (!tex.HasPixels || tex.BackendHandle != null || prepared.ContainsKey(tex) || !Claim(tex, onLane: true)) continue;
+                var detail = tex.BackendHandle is Entry { Reduced: true };
+                if (!tex.HasPixels || (tex.BackendHandle != null && !detail) || prepared.ContainsKey(tex) || !Claim(tex, onLane: true)) continue;
+                // The top level's buffers are large objects: a full collection they set off would stop the frame
+                // loop in the middle of the zoom that asked for them. The collection at rest takes them.
+                var latency = System.Runtime.GCSettings.LatencyMode;
+                if (detail) System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.LowLatency;
                 try
                 {
                     var version = tex.Version;
                     var generation = Volatile.Read(ref forgetGeneration);
                     var levels = MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels, pooled: false), pooled: false);
+                    // Decoded again for its top level: the file keeps the pixels, the GPU the levels.
+                    if (detail && tex.ReleaseAfterUpload) tex.ReleasePixels();
                     // Forgotten meanwhile: kept only until the next frame looks.
                     if (generation != Volatile.Read(ref forgetGeneration)) until = 0;
-                    if (tex.BackendHandle == null) prepared.TryAdd(tex, (version, until, levels));
+                    if (tex.BackendHandle == null || detail) prepared.TryAdd(tex, (version, until, levels));
                 }
-                finally { Release(tex); }
+                finally
+                {
+                    if (detail) System.Runtime.GCSettings.LatencyMode = latency;
+                    Release(tex);
+                }
             }
             Volatile.Write(ref laneRunning, 0);
             // A request pushed after the last pop and before the lane stopped would wait for the next one otherwise.
@@ -138,6 +198,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         while (engine.TryTakeTextureUnload(out var tex))
         {
             prepared.TryRemove(tex, out _);
+            detailAsked.Remove(tex);
             if (tex.BackendHandle is not Entry e || !tex.HasPixels) continue;
             e.Gpu.Dispose();
             Freed++;
@@ -155,7 +216,20 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
     public Texture2D Get(PlatformTexture tex)
     {
-        if (tex.BackendHandle is Entry e && e.Version == tex.Version && !e.Gpu.IsDisposed) return e.Gpu;
+        if (tex.BackendHandle is Entry e && e.Version == tex.Version && !e.Gpu.IsDisposed)
+        {
+            if (!e.Reduced || !prepared.TryGetValue(tex, out var ready) || ready.Version != tex.Version) return e.Gpu;
+            // The whole levels are ready: they take the reduced ones' place.
+            prepared.TryRemove(tex, out _);
+            detailAsked.Remove(tex);
+            e.Gpu.Dispose();
+            Freed++;
+            e.Gpu = Make(ready.Levels, 0, pooled: false);
+            e.Reduced = false;
+            detailUp = true;
+            Log.Info($"texture '{tex.Name}' drawn whole at {tex.Width}x{tex.Height} for a closer view");
+            return e.Gpu;
+        }
         if (tex.BackendHandle is Entry old)
         {
             if (!tex.HasPixels) return old.Gpu;
@@ -163,13 +237,15 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             Freed++;
         }
         if (!tex.HasPixels) return White;
-        var gpu = Upload(tex);
-        tex.BackendHandle = new Entry(gpu, tex.Version);
+        detailAsked.Remove(tex);
+        var reduced = tex.DecodesAgain && Math.Max(tex.Width, tex.Height) > ReducedSide;
+        var gpu = Upload(tex, reduced);
+        tex.BackendHandle = new Entry(gpu, tex.Version, reduced);
         if (tex.ReleaseAfterUpload) tex.ReleasePixels();
         return gpu;
     }
 
-    private Texture2D Upload(PlatformTexture tex)
+    private Texture2D Upload(PlatformTexture tex, bool reduced)
     {
         // Level buffers: small ones pooled, large ones collected (see Take).
         // Levels made on a worker are plain arrays: many at once would stay in the shared pool for good.
@@ -185,11 +261,18 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         List<(int W, int H, byte[] Pixels)> levels;
         try { levels = onWorker ? ready.Levels : MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels, pooled: true), pooled: true); }
         finally { if (claimed) Release(tex); }
-        var gpu = new Texture2D(device, tex.Width, tex.Height, levels.Count > 1, SurfaceFormat.Color);
+        return Make(levels, reduced ? 1 : 0, pooled: !onWorker);
+    }
+
+    /// <summary>A GPU texture of the levels from <paramref name="first"/> down; pooled level buffers go back to the pool.</summary>
+    private Texture2D Make(List<(int W, int H, byte[] Pixels)> levels, int first, bool pooled)
+    {
+        first = Math.Min(first, levels.Count - 1);
+        var gpu = new Texture2D(device, levels[first].W, levels[first].H, levels.Count - first > 1, SurfaceFormat.Color);
         for (var i = 0; i < levels.Count; i++)
         {
-            gpu.SetData(i, null, levels[i].Pixels, 0, levels[i].W * levels[i].H * 4);
-            if (!onWorker) Give(levels[i].Pixels);
+            if (i >= first) gpu.SetData(i - first, null, levels[i].Pixels, 0, levels[i].W * levels[i].H * 4);
+            if (pooled) Give(levels[i].Pixels);
         }
         return gpu;
     }

@@ -54,6 +54,27 @@ internal static class ViewShift
         Rectangle.Intersect(new Rectangle(0, 0, w, h), new Rectangle(-by.X, -by.Y, w, h));
 
     /// <summary>
+    /// The parts of a <paramref name="w"/> x <paramref name="h"/> screen that the layer scaled by <paramref name="zoom"/>
+    /// leaves uncovered: the rows above and below it across the screen, the columns beside it between them; returns
+    /// how many. They meet the layer's edges exactly, so no pixel is filled twice nor left out.
+    /// </summary>
+    public static int Uncovered(int w, int h, ViewZoom zoom, Span<ZoomStrip> strips)
+    {
+        float x0 = zoom.Origin.X, y0 = zoom.Origin.Y, x1 = x0 + w * zoom.Scale, y1 = y0 + h * zoom.Scale;
+        // The columns lie between the rows only where the layer reaches into the screen.
+        float top = Math.Clamp(y0, 0, h), bottom = Math.Clamp(y1, 0, h);
+        var n = 0;
+        if (y0 > 0) strips[n++] = new ZoomStrip(0, 0, w, top);
+        if (y1 < h) strips[n++] = new ZoomStrip(0, bottom, w, h - bottom);
+        if (bottom > top)
+        {
+            if (x0 > 0) strips[n++] = new ZoomStrip(0, top, Math.Min(x0, w), bottom - top);
+            if (x1 < w) strips[n++] = new ZoomStrip(Math.Max(x1, 0), top, w - Math.Max(x1, 0), bottom - top);
+        }
+        return n;
+    }
+
+    /// <summary>
     /// A zoom as the screen sees it: a camera that changed only its scale and centre shows the picture drawn through
     /// <paramref name="drawn"/> scaled about a point. Returns where the drawn picture's top-left lands (window pixels,
     /// y down) and its scale; null when the views differ otherwise, or not in scale unless <paramref name="sameScale"/>.
@@ -74,6 +95,9 @@ internal static class ViewShift
         return new ViewZoom(new System.Numerics.Vector2(w / 2 * (1 - scale) + moved.X, h / 2 * (1 - scale) + moved.Y), scale);
     }
 }
+
+/// <summary>A rectangle of window pixels with edges between pixels' centres (y down).</summary>
+internal readonly record struct ZoomStrip(float X, float Y, float W, float H);
 
 /// <summary>The picture drawn at one view as another view shows it: its top-left at <see cref="Origin"/>, scaled by <see cref="Scale"/>.</summary>
 internal readonly record struct ViewZoom(System.Numerics.Vector2 Origin, float Scale);

@@ -56,6 +56,20 @@ internal sealed class WorldPass : IDisposable
 
     public void Upload(WorldRenderer renderer) => KindOf(renderer)?.Upload(renderer);
 
+    /// <summary>
+    /// Asks for a reduced picture's top level when the item shows it closer than its half-size level holds: more
+    /// than half a pixel a texel (see <see cref="TextureCache.ReducedSide"/>).
+    /// </summary>
+    public void NoteDetail(in WorldDrawItem item, in CameraProjection view)
+    {
+        if (KindOf(item.Renderer) is not { } kind) return;
+        var (tex, texelsPerUnit) = kind.Shown(item.Renderer);
+        if (tex == null || texelsPerUnit <= 0 || !TextureCache.IsReduced(tex)) return;
+        var m = item.LocalToWorld;
+        var pixelsPerUnit = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12) * view.PixelsPerUnit;
+        if (pixelsPerUnit > 0.5f * texelsPerUnit) Textures.WantDetail(tex);
+    }
+
     public void Upload(Platform.Rendering.Texture? texture)
     {
         if (texture != null) Textures.Get(texture);

@@ -17,8 +17,12 @@ internal sealed class FramePacing(CollectionPolicy collection)
     /// </summary>
     public const double SettleSeconds = 1.0;
 
-    /// <summary>How long the view stays still after a zoom before the approximate zoomed picture is drawn exactly.</summary>
-    public const double ZoomQuietSeconds = 0.05;
+    /// <summary>
+    /// How long the view stays still after a zoom before the approximate zoomed picture is drawn exactly. A whole
+    /// redraw of a 1024-piece board takes 25 to 60 ms; begun in a pause of a turning wheel, the next notch waited
+    /// for it, so the wait outlasts the pauses between the notches of one turn.
+    /// </summary>
+    public const double ZoomQuietSeconds = 0.2;
 
     // A wait this short is not worth the wake-up it costs.
     private const double ShortestWait = 0.002;

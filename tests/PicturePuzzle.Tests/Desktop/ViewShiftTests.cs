@@ -97,4 +97,31 @@ public sealed class ViewShiftTests
         Assert.Null(ViewShift.ZoomOf(drawn, View(1.37f, 0.2f, 2.7f, z: -9f)));
         Assert.Null(ViewShift.ZoomOf(drawn, new CameraProjection(drawn.Centre, 2.7f, W + 10, H, 0.3f, 100f)));
     }
+
+    public static TheoryData<string, float, float, float> ScaledLayers() => new()
+    {
+        { "in, covering the screen", -90.3f, -47.6f, 1.25f },
+        { "out about the middle", 80.2f, 60.1f, 0.8f },
+        { "out about a corner", 0f, 119.7f, 0.8f },
+        { "in, pulled aside", 12.5f, -300.25f, 1.25f },
+        { "far out", 350.5f, 260.5f, 0.1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScaledLayers))]
+    public void The_strips_a_scaled_layer_leaves_and_the_layer_fill_every_pixel_once(string what, float x0, float y0, float scale)
+    {
+        var zoom = new ViewZoom(new Vector2(x0, y0), scale);
+        Span<ZoomStrip> strips = stackalloc ZoomStrip[4];
+        var n = ViewShift.Uncovered(W, H, zoom, strips);
+        var layer = new ZoomStrip(zoom.Origin.X, zoom.Origin.Y, W * zoom.Scale, H * zoom.Scale);
+        static bool Holds(ZoomStrip r, float x, float y) => x >= r.X && x < r.X + r.W && y >= r.Y && y < r.Y + r.H;
+        for (var y = 0.5f; y < H; y += 3)
+            for (var x = 0.5f; x < W; x += 3)
+            {
+                var times = Holds(layer, x, y) ? 1 : 0;
+                for (var i = 0; i < n; i++) times += Holds(strips[i], x, y) ? 1 : 0;
+                Assert.True(times == 1, $"{what}: pixel ({x}, {y}) filled {times} times");
+            }
+    }
 }
