@@ -15,7 +15,8 @@ namespace PicturePuzzle.Bench.Window;
 internal static class SoakBench
 {
     private const int Width = 1600, Height = 900;
-    private static readonly string[] Cells = ["row0/1", "row0/2", "row0/3", "row0/4", "row1/1", "row1/2"];
+    // Pictures 0 to 5, open from the start (the rest show a lock until unlocked).
+    private static readonly string[] Cells = ["row0/1", "row0/2", "row0/3", "row0/4", "row0/6"];
     private const string BigCell = "row0/5";
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
 

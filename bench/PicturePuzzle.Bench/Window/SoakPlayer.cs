@@ -54,7 +54,10 @@ internal sealed class SoakPlayer(Session s, SoakTrace trace)
         }
         catch (TimeoutException)
         {
-            s.Input.Key(0xff1b); // Escape
+            // A lock's offer or another card: its close button, else Escape.
+            trace.Poll();
+            if (Wait(_ => true, "any line") is var shown && Element(shown, "Card/Close") is { } close) Click(close);
+            else s.Input.Key(0xff1b);
             Settle();
             return false;
         }
