@@ -63,8 +63,18 @@ internal sealed class SoakPlayer(Session s, SoakTrace trace)
         }
         Settle();
         mark = trace.Count;
-        if (Element(next, "continuePuzzleMenu/Card/Continue") is { } go) Click(go);
-        else
+        if (Element(next, "continuePuzzleMenu/Card/Continue") is { } go)
+        {
+            // A saved board near its end starts again, so that play goes on with pieces to place.
+            if (!(NearEnd(next) && Element(next, "continuePuzzleMenu/Card/StartAgain") is { } again)) Click(go);
+            else
+            {
+                Click(again);
+                next = Wait(l => Shows(l, "dificultPanel") || (HasBoard(l) && l.GetProperty("board").GetProperty("placed").GetInt32() == 0), "a new board or the piece-count panel", mark, 10);
+                Settle();
+            }
+        }
+        if (Shows(next, "dificultPanel"))
         {
             if (Count(next) != pieces) next = Choose(next, pieces);
             mark = trace.Count;
@@ -75,6 +85,11 @@ internal sealed class SoakPlayer(Session s, SoakTrace trace)
         Boards++;
         return true;
     }
+
+    /// <summary>Whether the continue prompt's "k/n" is within 20 pieces of the end.</summary>
+    private static bool NearEnd(JsonElement prompt) =>
+        prompt.TryGetProperty("progress", out var p) && p.GetString()!.Split('/') is [var k, var n]
+        && int.Parse(k, CultureInfo.InvariantCulture) >= int.Parse(n, CultureInfo.InvariantCulture) - 20;
 
     private static int Count(JsonElement line) =>
         line.TryGetProperty("panel", out var p) && p.TryGetProperty("pieces", out var n) ? n.GetInt32() : -1;
