@@ -264,7 +264,7 @@ internal static class WindowBench
     }
 
     /// <summary>Publishes the game; no build node or compiler server outlives the publish holding the bench's output.</summary>
-    private static void Publish(string repo, string outDir)
+    internal static void Publish(string repo, string outDir)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false };
         foreach (var a in new[] { "publish", Path.Combine(repo, "src", "Desktop", "PicturePuzzle.Desktop.csproj"), "-c", "Release", "-r", "linux-x64",

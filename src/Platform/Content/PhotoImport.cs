@@ -161,6 +161,8 @@ public static class PhotoImport
 
     private static (Texture? Picture, Texture? Large) Decode(byte[] data, ImageInfo info, string name, int side, int large)
     {
+        var n = Math.Min(info.Width, info.Height);
+        if (data is [0xFF, 0xD8, ..] && n >= side && n >= large) return DecodeRows(data, info, name, side, large);
         ImageResult img;
         try
         {
@@ -178,9 +180,28 @@ public static class PhotoImport
             ColorComponents.RedGreenBlue => 3,
             _ => 4,
         };
-        var n = Math.Min(img.Width, img.Height);
+        n = Math.Min(img.Width, img.Height);
         Texture Square(int s) => new(s, s, PictureCopy.Resample(img.Data, img.Width, components, (img.Width - n) / 2, (img.Height - n) / 2, n, n, s, s), name);
         return (Square(side), large > 0 ? Square(large) : null);
+    }
+
+    /// <summary>
+    /// A JPEG that only shrinks: its rows go straight into the squares as the decoder gives them, so no full-size
+    /// pixels are held beside the decoder's own planes.
+    /// </summary>
+    private static (Texture? Picture, Texture? Large) DecodeRows(byte[] data, ImageInfo info, string name, int side, int large)
+    {
+        var components = info.ColorComponents == ColorComponents.Grey ? 1 : 3;
+        var n = Math.Min(info.Width, info.Height);
+        int x = (info.Width - n) / 2, y = (info.Height - n) / 2;
+        var picture = new SquareRows(x, y, n, side, components);
+        var larger = large > 0 ? new SquareRows(x, y, n, large, components) : null;
+        if (!JpegRows.Decode(data, components, (j, row) => { picture.Add(j, row); larger?.Add(j, row); }, out var error))
+        {
+            Log.Warn($"photo {name}: refused, cannot decode it: {error}");
+            return (null, null);
+        }
+        return (new Texture(side, side, picture.Pixels, name), larger == null ? null : new Texture(large, large, larger.Pixels, name));
     }
 
     /// <summary>The EXIF orientation (1 to 8), 1 when there is none.</summary>

@@ -43,7 +43,7 @@ public sealed class GameProcess : IDisposable
             var env = new Dictionary<string, string>
             {
                 ["DISPLAY"] = Display,
-                ["PICTURE_PUZZLE_DATA_DIR"] = Path.Combine(dir, "data"),
+                ["PICTURE_PUZZLE_DATA_DIR"] = run.DataFolder ?? Path.Combine(dir, "data"),
                 ["PICTURE_PUZZLE_STATE_DIR"] = Path.Combine(dir, "state"),
                 ["PICTURE_PUZZLE_CONFIG_DIR"] = Path.Combine(dir, "config"),
                 ["PICTURE_PUZZLE_PICTURES_DIR"] = Path.Combine(dir, "pictures"),
@@ -318,6 +318,9 @@ public sealed class GameRun
 
     /// <summary>A folder that keeps data, settings and state across runs; the test owns it.</summary>
     public string? Folder { get; init; }
+
+    /// <summary>A data folder elsewhere than in <see cref="Folder"/> (on a filesystem of the test's own, say).</summary>
+    public string? DataFolder { get; init; }
 
     public string? ProbeUrl { get; init; }
     public int Width { get; init; } = 540;
