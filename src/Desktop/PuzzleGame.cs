@@ -169,6 +169,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         }
         var step = pacing.Idle(now, untilDue, RestCollection.Counters(renderer));
         if (step.Collect) RestCollection.Collect(pacing.Collection, renderer);
+        else if (pacing.Collection.UntilRest(now) < 0) _ = renderer?.ReleaseMotionTargets();
         IdleWait.Wait(step.WaitMs);
         return true;
     }

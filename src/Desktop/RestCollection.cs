@@ -21,6 +21,7 @@ internal static class RestCollection
         // with 26 MiB committed for a 7 MiB heap, this one 7 MiB; the catalogue keeps 10 MiB less resident. The regions
         // a board builds in afterwards are committed again in a millisecond or two.
         var t0 = Stopwatch.GetTimestamp();
+        _ = renderer?.ReleaseMotionTargets();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Rendering.NativeMemory.Trim();

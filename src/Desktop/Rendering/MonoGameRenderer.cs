@@ -86,6 +86,22 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
     /// <summary>Makes the next frame draw the whole screen again.</summary>
     public void Invalidate() => invalid = true;
 
+    /// <summary>
+    /// At rest: gives back the window-sized targets only a pan (the spare) and a group drag (the layer) use, 5.5 MiB
+    /// each at 1600 x 900; the next pan or group drag makes its own again. MonoGame deletes the GL textures with the
+    /// next frame it presents. Not while a button is held: the motion may go on. Whether anything was given back.
+    /// </summary>
+    public bool ReleaseMotionTargets()
+    {
+        if ((spare == null && layer == null) || engine is not { } e || e.Input.PointerHeld || e.Input.SecondaryHeld) return false;
+        spare?.Dispose();
+        spare = null;
+        layer?.Dispose();
+        layer = null;
+        layerCamera = -1;
+        return true;
+    }
+
     /// <summary>A picture's top level is being made for a closer view (see <see cref="TextureCache.WantDetail"/>).</summary>
     public bool DetailComing => textures.DetailComing;
 
