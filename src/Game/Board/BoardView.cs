@@ -107,7 +107,7 @@ public static class BoardView
     private const int MaxGrowthSteps = 100;
 
     /// <summary>How much farther than the rules need the view may go to lay the pieces apart.</summary>
-    private const float MaxApart = 1.4f;
+    private const float MaxApart = 1.25f;
 
     /// <summary>
     /// Where the fit starts: the closest half-height at which the picture shows whole below the bar, a quarter of a
