@@ -27,19 +27,21 @@ public static class BoardDeal
         /// <summary>Slots of this lattice: shifted rows hold one column fewer.</summary>
         public int Capacity => Shifted && Cols > 1 ? (Rows + 1) / 2 * Cols + Rows / 2 * (Cols - 1) : Rows * Cols;
 
+        public float RowY(int r) => Rows > 1 ? Y0 + r * PitchY : (Y0 + Y1) / 2;
+
+        /// <summary>The slots' x along row <paramref name="r"/>: a shifted row lies half a column in.</summary>
+        public float[] RowXs(int r)
+        {
+            var shift = Shifted && Cols > 1 && r % 2 == 1;
+            var xs = new float[shift ? Cols - 1 : Cols];
+            for (var c = 0; c < xs.Length; c++) xs[c] = Cols > 1 ? X0 + (c + (shift ? 0.5f : 0)) * PitchX : (X0 + X1) / 2;
+            return xs;
+        }
+
         public IEnumerable<Vector2> Slots()
         {
             for (var r = 0; r < Rows; r++)
-            {
-                var y = Rows > 1 ? Y0 + r * PitchY : (Y0 + Y1) / 2;
-                var shift = Shifted && Cols > 1 && r % 2 == 1;
-                var cols = shift ? Cols - 1 : Cols;
-                for (var c = 0; c < cols; c++)
-                {
-                    var x = Cols > 1 ? X0 + (c + (shift ? 0.5f : 0)) * PitchX : (X0 + X1) / 2;
-                    yield return new Vector2(x, y);
-                }
-            }
+                foreach (var x in RowXs(r)) yield return new Vector2(x, RowY(r));
         }
     }
 
@@ -69,9 +71,9 @@ public static class BoardDeal
 
     private static Vector2[] CentresAbove(Room room, int count, GameRandom random)
     {
-        var slots = Layout(room, count).SelectMany(b => b.Slots()).ToList();
-        // A random choice of slots when there are more than pieces, in a random order: pieces of one row of the
-        // picture do not lie side by side.
+        var bands = Layout(room, count);
+        var slots = Capacity(bands) > count ? Dealt(bands, count, room) : bands.SelectMany(b => b.Slots()).ToList();
+        // In a random order: pieces of one row of the picture do not lie side by side.
         for (var i = 0; i < slots.Count - 1; i++)
         {
             var j = random.Range(i, slots.Count);
@@ -80,6 +82,52 @@ public static class BoardDeal
         var result = new Vector2[count];
         for (var i = 0; i < count; i++) result[i] = slots[i % slots.Count];
         return result;
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> places in bands that hold more, laid as a hand deals them: the bands share the pieces
+    /// in proportion to what they hold, each band's rows fill from the picture outwards, and a row left part-full
+    /// spreads its pieces evenly along it (over its own slots where rows overlap, so no piece covers more).
+    /// </summary>
+    private static List<Vector2> Dealt(Band[] bands, int count, Room room)
+    {
+        var total = Capacity(bands);
+        var places = new List<Vector2>(count);
+        var left = count;
+        for (var i = 0; i < bands.Length && left > 0; i++)
+        {
+            var b = bands[i];
+            var share = Math.Min(b.Capacity, i == bands.Length - 1 ? left : (int)MathF.Round(count * (float)b.Capacity / total));
+            left -= share;
+            var apart = b.Rows == 1 || b.PitchY >= room.Piece.Y;
+            var centre = room.Board.Center.Y;
+            foreach (var r in Enumerable.Range(0, b.Rows).OrderBy(r => MathF.Abs(b.RowY(r) - centre)))
+            {
+                if (share == 0) break;
+                var xs = b.RowXs(r);
+                var m = Math.Min(share, xs.Length);
+                share -= m;
+                for (var k = 0; k < m; k++)
+                {
+                    float x;
+                    if (m == xs.Length) x = xs[k];
+                    else if (apart) x = m == 1 ? (xs[0] + xs[^1]) / 2 : xs[0] + k * (xs[^1] - xs[0]) / (m - 1);
+                    else x = xs[m == 1 ? xs.Length / 2 : (int)MathF.Round(k * (xs.Length - 1) / (float)(m - 1))];
+                    places.Add(new Vector2(x, b.RowY(r)));
+                }
+            }
+            left += share;
+        }
+        // What a band could not take (rounding), in the first free slots of any.
+        if (left > 0)
+            foreach (var p in bands.SelectMany(b => b.Slots()))
+            {
+                if (left == 0) break;
+                if (places.Contains(p)) continue;
+                places.Add(p);
+                left--;
+            }
+        return places;
     }
 
     /// <summary>The largest share of one piece's cell that any other dealt piece covers, for lattices of this room.</summary>
@@ -114,6 +162,20 @@ public static class BoardDeal
 
     private static (float, float) Inside(float lo, float hi, float size) =>
         hi - lo >= size ? (lo + size / 2, hi - size / 2) : ((lo + hi) / 2, (lo + hi) / 2);
+
+    /// <summary>The share of a piece the deal keeps clear between neighbours where the table allows: pieces lie apart, not touching.</summary>
+    public const float Clear = 0.1f;
+
+    /// <summary>
+    /// Whether the room <see cref="Fits"/> the pieces and its deal keeps every piece <see cref="Clear"/> of its
+    /// neighbours: its lattice covers none of a piece that much larger with another.
+    /// </summary>
+    public static bool Apart(Room room, int count)
+    {
+        if (!Fits(room, count)) return false;
+        var r = Sideways(room) ? Transposed(room) : room;
+        return Cover(Layout(r, count), r.Piece * (1 + Clear)) <= 0;
+    }
 
     /// <summary>
     /// Whether the whole picture shows below the game bar, both bands hold a row of pieces and no dealt piece covers
@@ -157,6 +219,8 @@ public static class BoardDeal
         Band[]? best = null;
         var bestCover = float.MaxValue;
         var bestSpacing = 0f;
+        var bestShifted = false;
+        var bestClear = float.MaxValue;
         var maxCols = (int)MathF.Min(400, MathF.Floor((x1 - x0) / (minPitch * w)) + 1);
         foreach (var shifted in new[] { false, true })
             for (var cols = 1; cols <= maxCols; cols++)
@@ -173,13 +237,21 @@ public static class BoardDeal
                 }
                 var bands = Split(ranges, x0, x1, cols, lo, shifted);
                 // The least overlap; among equals, the most even spread (the widest gap in the tighter direction).
+                // Where none overlap, first the least for pieces kept clear of each other, and straight rows (tried
+                // first) before shifted ones.
                 var cover = Cover(bands, piece);
+                var clear = Cover(bands, piece * (1 + Clear));
                 var spacing = Spacing(bands, piece);
-                if (cover < bestCover - 1e-3f || (MathF.Abs(cover - bestCover) <= 1e-3f && spacing > bestSpacing))
+                var same = MathF.Abs(cover - bestCover) <= 1e-3f;
+                var apart = same && cover <= 1e-3f;
+                if (cover < bestCover - 1e-3f || (apart && clear < bestClear - 1e-3f)
+                    || (same && (!apart || MathF.Abs(clear - bestClear) <= 1e-3f) && spacing > bestSpacing && (!apart || shifted == bestShifted)))
                 {
                     best = bands;
                     bestCover = cover;
+                    bestClear = clear;
                     bestSpacing = spacing;
+                    bestShifted = shifted;
                 }
             }
         return best ?? Split(ranges, x0, x1, 1, count, false);

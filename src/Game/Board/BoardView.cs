@@ -33,6 +33,17 @@ public static class BoardView
         return new Rect(0, 0, MathF.Max(1, engine.ScreenWidth - covered), engine.ScreenHeight);
     }
 
+    /// <summary>
+    /// The screen point where the home view shows the camera's position, the picture's centre: the middle of the
+    /// table's part of the window below the game bar.
+    /// </summary>
+    public static Vector2 HomeCentre(Engine engine)
+    {
+        var table = TableScreen(engine);
+        var top = MainMenuControl.Instance?.gameBar is { } bar ? Math.Clamp(bar.ScreenRect.Y, table.Y, table.YMax) : table.YMax;
+        return new Vector2(table.Center.X, (table.Y + top) / 2);
+    }
+
     /// <summary>The world rectangle the camera shows of the whole table at the current window size (the player's zoom aside).</summary>
     public static Rect Visible(Camera cam)
     {
@@ -68,40 +79,69 @@ public static class BoardView
     public static float Reach(MainMenuControl menu) => menu._puzzleOpt ? 0 : Jigsaw.SideShape.KnobHeight * Jigsaw.PieceGenerator.pomozi;
 
     /// <summary>
-    /// Sets the camera's half-height for the whole table: <paramref name="size"/>, or more where the table around the
-    /// picture would otherwise be too small for the loose pieces to lie apart (many pieces, or a small or narrow
-    /// window): the whole picture in view, a row in each band, and at most a quarter of any piece covered by another.
-    /// The table is then larger than the window at a working size, and the player zooms in.
+    /// Sets the camera's half-height for the whole table: from where the picture shows whole below the game bar
+    /// (<see cref="Filling"/>), farther until the loose pieces lie apart around it (a <see cref="BoardDeal.Clear"/>
+    /// between neighbours); where the window is small or the pieces many, that makes the table larger than the window
+    /// at a working size, and the player zooms in. <paramref name="size"/> is the board's own half-height.
     /// </summary>
     public static void FitCamera(Camera cam, float size, Func<BoardDeal.Room?> room, int count)
     {
         var zoom = BoardZoom.Of(cam.Engine);
         zoom.Reset();
-        cam.OrthographicSize = size;
-        var table = TableScreen(cam.Engine);
-        if (table.Width > table.Height && room() is { } wide) size = Math.Min(size, Landscape(wide, cam.Transform.Position.Y, size));
-        cam.OrthographicSize = size;
-        // Farther by a twenty-fifth of the size at a time, then (a board of many pieces, a narrow window) by a growing step.
+        cam.OrthographicSize = size = Filling(cam, size, room);
+        // Farther by a fiftieth of the size at a time, then (a board of many pieces, a narrow window) by a growing
+        // step, until the deal keeps the rules.
         for (var step = 1; step <= MaxGrowthSteps && room() is { } r && !BoardDeal.Fits(r, count); step++)
-            cam.OrthographicSize = size * (step <= 15 ? 1 + 0.04f * step : 1.6f * MathF.Pow(1.05f, step - 15));
+            cam.OrthographicSize = size * (step <= 30 ? 1 + 0.02f * step : 1.6f * MathF.Pow(1.05f, step - 30));
+        // Then, in a window taller than wide, a little farther where that lays the pieces apart: the bands above and
+        // below the picture are short (beside it, in a wide window, they have the picture's height).
+        var kept = cam.OrthographicSize;
+        var table = TableScreen(cam.Engine);
+        var tall = table.Width <= table.Height;
+        for (var f = 1.02f; tall && f <= MaxApart + 1e-4f && room() is { } r && !BoardDeal.Apart(r, count); f += 0.02f)
+            cam.OrthographicSize = kept * f;
         BoardZoom.AtHome(cam);
     }
 
     /// <summary>Enough for a board of thousands of pieces in a window a few hundred pixels wide.</summary>
     private const int MaxGrowthSteps = 100;
 
+    /// <summary>How much farther than the rules need the view may go to lay the pieces apart.</summary>
+    private const float MaxApart = 1.25f;
+
     /// <summary>
-    /// In a window wider than tall the loose pieces lie beside the picture, so the picture may fill the height below
-    /// the game bar, a quarter of a piece from its edges: the half-height that shows it so.
+    /// Where the fit starts: the closest half-height at which the picture shows whole below the bar, a quarter of a
+    /// piece inside the room's edges (in a window taller than wide, the board's own <paramref name="size"/> where
+    /// that shows it).
     /// </summary>
-    private static float Landscape(BoardDeal.Room room, float centreY, float size)
+    private static float Filling(Camera cam, float size, Func<BoardDeal.Room?> room)
     {
-        var below = (room.Top - room.View.Y) / room.View.Height; // the share of the view below the bar, whatever the size
-        var margin = room.Piece.Y / 4;
-        var top = room.Board.YMax - centreY + margin;
-        var bottom = centreY - room.Board.Y + margin;
-        var k = 2 * below - 1;
-        return k <= 0 ? size : Math.Max(top / k, bottom);
+        bool Shows(float s)
+        {
+            cam.OrthographicSize = s;
+            if (room() is not { } r) return true;
+            var margin = r.Piece / 4;
+            var b = r.Board;
+            return b.X - margin.X >= r.View.X && b.XMax + margin.X <= r.View.XMax && b.Y - margin.Y >= r.View.Y && b.YMax + margin.Y <= r.Top;
+        }
+
+        cam.OrthographicSize = size;
+        if (room() is not { } start) return size;
+        // A window taller than wide keeps the board's own size where it shows the picture: the bands above and below
+        // it are what the window has to spare.
+        if (start.View.Width <= start.View.Height && Shows(size)) return size;
+        // Bracketed by factors of two, then halved down to a thousandth.
+        var hi = size;
+        for (var i = 0; i < 30 && !Shows(hi); i++) hi *= 2;
+        var lo = hi / 2;
+        for (var i = 0; i < 30 && Shows(lo); i++) (hi, lo) = (lo, lo / 2);
+        while (hi - lo > hi * 1e-3f)
+        {
+            var mid = (lo + hi) / 2;
+            if (Shows(mid)) hi = mid;
+            else lo = mid;
+        }
+        return hi;
     }
 
     /// <summary>Lays new loose pieces out in the bands around the picture, at the depth of loose pieces (z -1).</summary>

@@ -7,7 +7,8 @@ namespace PicturePuzzle.Game.Board;
 /// Zooming keeps the table point under the pointer where it is; the view never leaves the table. Everything that
 /// lays the table out (the deal, keeping loose pieces in view) works on the home view, so zooming moves no piece.
 /// The table has the part of the window the open trays' dock leaves (<see cref="BoardView.TableScreen"/>): the home
-/// view shows the camera's position in the middle of that part, and a closer look stays on the table there. Each board has its own (<see cref="BoardState.Zoom"/>).
+/// view shows the camera's position in the middle of that part below the game bar (<see cref="BoardView.HomeCentre"/>),
+/// and a closer look stays on the table there. Each board has its own (<see cref="BoardState.Zoom"/>).
 /// </summary>
 public sealed class BoardZoom
 {
@@ -37,28 +38,32 @@ public sealed class BoardZoom
         if (home is { } h && h.Cam.State != Platform.Core.LifeState.Destroyed)
         {
             h.Cam.OrthographicSize = h.Size;
-            h.Cam.ViewOffset = HomeOffset(h.Cam, h.Size);
+            h.Cam.ViewOffset = HomeOffset(h.Cam, h.Size, h.Size);
         }
         home = null;
         Level = 1f;
     }
 
-    /// <summary>The whole table at the camera's half-height as the board has just set it: its part of the window centred on the camera.</summary>
+    /// <summary>The whole table at the camera's half-height as the board has just set it: the camera shown at the home centre.</summary>
     public static void AtHome(Camera cam)
     {
-        cam.ViewOffset = HomeOffset(cam, cam.OrthographicSize);
+        cam.ViewOffset = HomeOffset(cam, cam.OrthographicSize, cam.OrthographicSize);
     }
 
     /// <summary>
-    /// How far the view's centre lies from the table's part of the window, in world units at this half-height: none
-    /// while the table has the whole window.
+    /// The view's offset from the camera that keeps a view of half-height <paramref name="size"/> in the middle of the
+    /// room it may move in on the home view of half-height <paramref name="homeSize"/>: at home, the camera lies at the
+    /// home centre; the window's middle lies beside the table's part's middle by the dock's share at the view's own
+    /// scale, and the home centre beside the table's part's middle (below the bar) at the home view's.
     /// </summary>
-    private static Vector2 HomeOffset(Camera cam, float size)
+    private static Vector2 HomeOffset(Camera cam, float size, float homeSize)
     {
         var e = cam.Engine;
-        var table = BoardView.TableScreen(e);
-        var perPixel = 2 * size / Math.Max(1, e.ScreenHeight);
-        return new Vector2((e.ScreenWidth / 2f - table.Center.X) * perPixel, (e.ScreenHeight / 2f - table.Center.Y) * perPixel);
+        var table = BoardView.TableScreen(e).Center;
+        var home = BoardView.HomeCentre(e);
+        var perPixel = 2f / Math.Max(1, e.ScreenHeight);
+        var window = new Vector2(e.ScreenWidth / 2f, e.ScreenHeight / 2f);
+        return ((window - table) * size + (table - home) * homeSize) * perPixel;
     }
 
     /// <summary>
@@ -87,9 +92,9 @@ public sealed class BoardZoom
     public Vector2 HomeScreenToWorld(Camera cam, Vector2 screen)
     {
         var (c, size) = HomeOf(cam);
-        var table = BoardView.TableScreen(cam.Engine).Center;
+        var home = BoardView.HomeCentre(cam.Engine);
         var perPixel = 2 * size / Math.Max(1, cam.Engine.ScreenHeight);
-        return new Vector2(c.X + (screen.X - table.X) * perPixel, c.Y + (screen.Y - table.Y) * perPixel);
+        return new Vector2(c.X + (screen.X - home.X) * perPixel, c.Y + (screen.Y - home.Y) * perPixel);
     }
 
     /// <summary>The closest zoom for pieces of this width: about <see cref="PiecesAcrossAtMost"/> of them across the table's part of the window.</summary>
@@ -136,7 +141,7 @@ public sealed class BoardZoom
         var spareX = (HomeSize - size) * table.Width / sh;
         var spareY = (HomeSize - size) * table.Height / sh;
         // The offset of the table part's middle from the camera, held; the view's centre lies beside it by the dock's share.
-        var shift = HomeOffset(cam, size);
+        var shift = HomeOffset(cam, size, HomeSize);
         var o = cam.ViewOffset - shift;
         cam.ViewOffset = shift + new Vector2(Math.Clamp(o.X, -spareX, spareX), Math.Clamp(o.Y, -spareY, spareY));
     }
@@ -146,6 +151,6 @@ public sealed class BoardZoom
         if (cam == Zoomed) return;
         Reset();
         home = new Home(cam, cam.OrthographicSize);
-        cam.ViewOffset = HomeOffset(cam, cam.OrthographicSize);
+        cam.ViewOffset = HomeOffset(cam, cam.OrthographicSize, cam.OrthographicSize);
     }
 }

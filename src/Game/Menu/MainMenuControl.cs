@@ -136,10 +136,29 @@ public sealed partial class MainMenuControl : Component
     /// </summary>
     public void ScaleBgRend(float camScale)
     {
-        if (bgTextureRend == null) return;
         var table = Board.BoardView.TableScreen(Engine);
         var reach = MathF.Max(1, (Engine.ScreenWidth - table.Center.X) / MathF.Max(1, Engine.ScreenWidth / 2f));
-        var k = camScale / 6 * reach;
+        CoverWindow(camScale, camScale / 6 * reach);
+    }
+
+    /// <summary>
+    /// Scales the table background to <paramref name="least"/>, or larger where that falls short of an edge of the
+    /// window in the home view of half-height <paramref name="camScale"/> (a wide window, the picture's centre
+    /// below the middle of the window under the game bar): the table fills the window behind the bar.
+    /// </summary>
+    public void CoverWindow(float camScale, float least)
+    {
+        if (bgTextureRend == null) return;
+        var k = least;
+        if (bgTextureRend.Sprite is { } sprite && sprite.Rect.Width > 0 && sprite.Rect.Height > 0)
+        {
+            var home = Board.BoardView.HomeCentre(Engine);
+            var perPixel = 2 * camScale / MathF.Max(1, Engine.ScreenHeight);
+            var half = new Vector2(MathF.Max(home.X, Engine.ScreenWidth - home.X), MathF.Max(home.Y, Engine.ScreenHeight - home.Y)) * perPixel;
+            var own = new Vector2(sprite.Rect.Width, sprite.Rect.Height) / (2 * sprite.PixelsPerUnit);
+            // A pixel's spare against rounding at the window's edge.
+            k = MathF.Max(k, MathF.Max(half.X / own.X, half.Y / own.Y) * 1.01f);
+        }
         bgTextureRend.Transform.LocalScale = new Vector3(k, k, 1);
     }
 

@@ -82,7 +82,7 @@ public sealed class BoardZoomTests : IDisposable
     public void Zoom_stops_at_four_pieces_across_and_the_wheel_back_shows_the_whole_table()
     {
         board.Play(256);
-        var home = board.Camera.Transform.Position;
+        var home = board.Camera.ViewCentre; // the home view: the picture in the middle below the bar
         var size = board.Camera.OrthographicSize;
         board.Host.Wheel(At(0.3f, 0.4f), 40);
         var across = World(At(1, 0.5f)).X - World(At(0, 0.5f)).X;
@@ -153,7 +153,7 @@ public sealed class BoardZoomTests : IDisposable
     {
         board.Play(16);
         var size = board.Camera.OrthographicSize;
-        var home = board.Camera.Transform.Position;
+        var home = board.Camera.ViewCentre;
         board.Host.Wheel(At(0.7f, 0.3f), 3);
         board.Host.PressKey(Key.Zero);
         Assert.Equal(1f, Zoom.Level);
@@ -161,13 +161,20 @@ public sealed class BoardZoomTests : IDisposable
 
         board.Host.Wheel(At(0.7f, 0.3f), 3);
         board.Play(36);
-        Assert.Equal(1f, Zoom.Level);
-        Assert.Equal(home, board.Camera.ViewCentre);
+        AssertAtHome();
 
         board.Host.Wheel(At(0.2f, 0.6f), 2);
         board.Menu.DontSaveProgress();
         board.Host.Step(2);
+        AssertAtHome();
+    }
+
+    /// <summary>The whole table: not zoomed, the picture's centre (the camera) in the middle of the window below the bar.</summary>
+    private void AssertAtHome()
+    {
         Assert.Equal(1f, Zoom.Level);
-        Assert.Equal(home, board.Camera.ViewCentre);
+        var centre = board.Screen(board.Camera.Transform.Position);
+        var expected = PicturePuzzle.Game.Board.BoardView.HomeCentre(board.Host.Engine);
+        Assert.True(Vector2.Distance(centre, expected) < 0.5f, $"the camera shows at {centre}, not at {expected}");
     }
 }

@@ -142,6 +142,52 @@ public sealed class TableTests
         Assert.Equal(home, board.Camera.OrthographicSize, 3);
     }
 
+    /// <summary>Window shapes between the phone's portrait and a wide landscape, where the bands above and below the picture are short.</summary>
+    private static readonly (int W, int H)[] MoreShapes = [(540, 960), (900, 1200), (768, 1024), (1000, 1200), (1200, 1000), (800, 800), (2520, 1080)];
+
+    public static TheoryData<int, int, bool, int> ShapeCases()
+    {
+        var data = new TheoryData<int, int, bool, int>();
+        foreach (var (w, h) in MoreShapes)
+            foreach (var tiles in new[] { false, true })
+                foreach (var n in new[] { 9, 49, 100, 256 })
+                    data.Add(w, h, tiles, n);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShapeCases))]
+    public void In_any_window_shape_the_pieces_lie_apart_around_a_picture_centred_below_the_bar_on_a_table_that_fills_the_window(int width, int height, bool tiles, int count)
+    {
+        using var board = Build(width, height, tiles, count);
+        AssertDealt(board, tiles, count, "dealt");
+        const float px = 1.01f;
+        var bar = board.Menu.gameBar!.ScreenRect;
+        var shown = Loose(board, tiles);
+        // Whole in sight, a jigsaw piece's tabs too.
+        foreach (var p in shown)
+        {
+            var reach = tiles ? 0 : SideShape.KnobHeight * p.Cell.Width;
+            Assert.True(p.Cell.X - reach >= -px && p.Cell.XMax + reach <= width + px && p.Cell.Y - reach >= -px && p.Cell.YMax + reach <= bar.Y + px,
+                $"{p.Name} at {p.Cell} reaches out of the window or under the bar at {bar.Y}");
+        }
+        // Apart: a window taller than wide holds them without any covering another (beside the picture, in a wide
+        // one, the deal's rule holds: at most a quarter).
+        var (worst, _) = Crowding(shown);
+        if (width <= height) Assert.True(worst <= 1e-3f, $"a piece covers {worst:P0} of another in {width} x {height}");
+        // The picture in the middle of the window below the bar (a new jigsaw's guide lies a fiftieth of a cell higher).
+        var picture = Picture(board, tiles);
+        var slack = 1 + 0.005f * height;
+        Assert.True(MathF.Abs(picture.Center.X - width / 2f) <= slack && MathF.Abs(picture.Center.Y - bar.Y / 2) <= slack,
+            $"the picture's centre {picture.Center} is not the middle ({width / 2f}, {bar.Y / 2}) below the bar");
+        // The table fills the window, behind the bar too, and the bar spans the window's top.
+        var table = board.Menu.bgTextureRend!.Bounds;
+        var a = board.Screen(new Vector3(table.X, table.Y, 0));
+        var b = board.Screen(new Vector3(table.XMax, table.YMax, 0));
+        Assert.True(a.X <= px && a.Y <= px && b.X >= width - px && b.Y >= height - px, $"the table is drawn over ({a}, {b}) of {width} x {height}");
+        Assert.True(bar.X <= px && bar.XMax >= width - px && bar.YMax >= height - px, $"the bar {bar} does not span the top of {width} x {height}");
+    }
+
     public static TheoryData<int, int, bool, int> Tidying()
     {
         var data = new TheoryData<int, int, bool, int>();

@@ -3,10 +3,18 @@ namespace PicturePuzzle.Game.Board.Tiles;
 /// <summary>Where the loose tiles lie: dealt around the picture, and kept in the view.</summary>
 public sealed partial class PuzzleGeneratorQuad
 {
+    /// <summary>The room for the loose tiles: a tenth of a tile clear of the window's edges and the bar.</summary>
     private static BoardDeal.Room? LooseRoom()
     {
         if (instance?.gameCam is not { } cam || instance.preview is not { } preview || TileSize() is not { } tile) return null;
-        return BoardView.Room(cam, preview.Bounds, tile);
+        return BoardView.Room(cam, preview.Bounds, tile, MathF.Min(tile.X, tile.Y) / 10);
+    }
+
+    /// <summary>The camera for the whole table, and the table background filling the window it shows.</summary>
+    private static void FitTable(Platform.Rendering.Camera cam, int count)
+    {
+        BoardView.FitCamera(cam, CameraSize, LooseRoom, count);
+        Menu.MainMenuControl.Instance?.CoverWindow(cam.OrthographicSize, TableScale);
     }
 
     /// <summary>A tile's size on the table, or null before the tiles are made.</summary>
@@ -31,7 +39,8 @@ public sealed partial class PuzzleGeneratorQuad
     public static bool KeepLooseInView()
     {
         if (instance?.gameCam is not { } cam || pieces is not { Count: > 0 } tiles) return false;
-        BoardZoom.Of(cam.Engine).Refit(cam, () => BoardView.FitCamera(cam, CameraSize, LooseRoom, tiles.Count));
+        var zoom = BoardZoom.Of(cam.Engine);
+        zoom.Refit(cam, () => FitTable(cam, tiles.Count));
         // Groups move whole.
         return LooseRoom() is { } room && BoardState.GroupsOf<TileGroupBoard>() is { } groups && Groups.TableTidy.Redeal(groups, room, tiles.Count);
     }

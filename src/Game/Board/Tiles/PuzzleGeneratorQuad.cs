@@ -35,6 +35,9 @@ public sealed partial class PuzzleGeneratorQuad : Component
     /// <summary>Half-height of the board camera for the tile board.</summary>
     public const float CameraSize = 12f;
 
+    /// <summary>The table background's scale on the tile board, or larger where the table must fill a wider view.</summary>
+    private const float TableScale = 1.40862f;
+
     internal static void ResetStatics()
     {
         instance = null;
@@ -55,7 +58,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
         if (menu?.bgTextureRend != null)
         {
             if (menu.gameMenu != null) menu.bgTextureRend.SceneObject.SetParent(menu.gameMenu);
-            menu.bgTextureRend.Transform.LocalScale = new Vector3(1.40862f);
+            menu.bgTextureRend.Transform.LocalScale = new Vector3(TableScale);
         }
         if (bgRend != null) bgRend.Transform.LocalScale = new Vector3(pomozi);
         FitBacking();
@@ -158,7 +161,7 @@ public sealed partial class PuzzleGeneratorQuad : Component
             }
         SceneObject.SetActive(true);
         FitBacking();
-        if (gameCam != null) BoardView.FitCamera(gameCam, CameraSize, LooseRoom, pieces.Count);
+        if (gameCam != null) FitTable(gameCam, pieces.Count);
         var groups = StartGroups();
         if (_isContinue)
         {
