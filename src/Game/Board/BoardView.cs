@@ -84,7 +84,7 @@ public static class BoardView
     /// between neighbours); where the window is small or the pieces many, that makes the table larger than the window
     /// at a working size, and the player zooms in. <paramref name="size"/> is the board's own half-height.
     /// </summary>
-    public static void FitCamera(Camera cam, float size, Func<BoardDeal.Room?> room, int count)
+    public static void FitCamera(Camera cam, float size, Func<BoardDeal.Room?> room, int count, bool apartWide = false)
     {
         var zoom = BoardZoom.Of(cam.Engine);
         zoom.Reset();
@@ -93,13 +93,21 @@ public static class BoardView
         // step, until the deal keeps the rules.
         for (var step = 1; step <= MaxGrowthSteps && room() is { } r && !BoardDeal.Fits(r, count); step++)
             cam.OrthographicSize = size * (step <= 30 ? 1 + 0.02f * step : 1.6f * MathF.Pow(1.05f, step - 30));
-        // Then, in a window taller than wide, a little farther where that lays the pieces apart: the bands above and
-        // below the picture are short (beside it, in a wide window, they have the picture's height).
+        // Then, in a window taller than wide, a little farther where that lays the pieces apart; in a wide window too
+        // for jigsaw pieces, whose tabs interlock when their columns are packed, while the picture keeps most of the
+        // height (square tiles pack in straight columns as they are).
         var kept = cam.OrthographicSize;
         var table = TableScreen(cam.Engine);
         var tall = table.Width <= table.Height;
-        for (var f = 1.02f; tall && f <= MaxApart + 1e-4f && room() is { } r && !BoardDeal.Apart(r, count); f += 0.02f)
+        for (var f = 1.02f; (tall || apartWide) && f <= MaxApart + 1e-4f && room() is { } r && !BoardDeal.Apart(r, count); f += 0.02f)
+        {
             cam.OrthographicSize = kept * f;
+            if (!tall && room() is { } wide && wide.Board.Height < WideShare * (wide.Top - wide.View.Y))
+            {
+                cam.OrthographicSize = kept * (f - 0.02f);
+                break;
+            }
+        }
         BoardZoom.AtHome(cam);
     }
 
@@ -108,6 +116,9 @@ public static class BoardView
 
     /// <summary>How much farther than the rules need the view may go to lay the pieces apart.</summary>
     private const float MaxApart = 1.25f;
+
+    /// <summary>The share of the table's height below the bar the picture keeps in a wide window.</summary>
+    private const float WideShare = 0.72f;
 
     /// <summary>
     /// Where the fit starts: the closest half-height at which the picture shows whole below the bar, a quarter of a

@@ -45,7 +45,7 @@ public sealed partial class PieceGenerator
     {
         if (gameCam is not { } cam || pieces is not { Count: > 0 }) return false;
         var zoom = BoardZoom.Of(cam.Engine);
-        zoom.Refit(cam, () => BoardView.FitCamera(cam, cols * 0.5f * 2, LooseRoom, cols * rows));
+        zoom.Refit(cam, () => BoardView.FitCamera(cam, cols * 0.5f * 2, LooseRoom, cols * rows, apartWide: true));
         Menu.MainMenuControl.Instance?.ScaleBgRend(zoom.HomeOf(cam).Size);
         Instance?.FollowLookSize(cam);
         // Groups move whole.

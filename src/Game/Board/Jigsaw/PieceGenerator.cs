@@ -123,7 +123,7 @@ public sealed partial class PieceGenerator : Component
         }
         if (gameCam != null)
         {
-            BoardView.FitCamera(gameCam, cols * 0.5f * 2, LooseRoom, cols * rows);
+            BoardView.FitCamera(gameCam, cols * 0.5f * 2, LooseRoom, cols * rows, apartWide: true);
             MainMenuControl.Instance?.ScaleBgRend(gameCam.OrthographicSize);
             LookSize = lookTarget = HomeLookSize(gameCam);
             // The first frame of a board shows plain pieces rather than wait for the bakes.
