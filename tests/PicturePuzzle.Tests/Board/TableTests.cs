@@ -188,6 +188,30 @@ public sealed class TableTests
         Assert.True(bar.X <= px && bar.XMax >= width - px && bar.YMax >= height - px, $"the bar {bar} does not span the top of {width} x {height}");
     }
 
+    /// <summary>
+    /// In the usual desktop windows a jigsaw's columns beside the picture stand in straight rows: neighbours close
+    /// enough for their tabs to meet lie level with each other. Packed to the deal's limit the columns shift half a
+    /// piece and their tabs interlock, and the pieces look heaped although no cell covers another.
+    /// </summary>
+    [Theory]
+    [InlineData(1600, 900, 49)]
+    [InlineData(1440, 810, 49)]
+    [InlineData(1280, 720, 49)]
+    [InlineData(1600, 900, 25)]
+    public void In_a_desktop_window_a_jigsaws_columns_stand_in_straight_rows(int width, int height, int count)
+    {
+        using var board = Build(width, height, false, count);
+        var shown = Loose(board, false);
+        foreach (var a in shown)
+            foreach (var b in shown)
+            {
+                var gap = b.Cell.X - a.Cell.XMax;
+                if (gap < 0 || gap > 2 * SideShape.KnobHeight * a.Cell.Width) continue;
+                var level = (MathF.Min(a.Cell.YMax, b.Cell.YMax) - MathF.Max(a.Cell.Y, b.Cell.Y)) / a.Cell.Height;
+                Assert.True(level <= 0.1f || level >= 0.9f, $"{a.Name} at {a.Cell} and {b.Name} at {b.Cell}, {gap} px apart, lie {level:P0} level: their tabs interlock");
+            }
+    }
+
     public static TheoryData<int, int, bool, int> Tidying()
     {
         var data = new TheoryData<int, int, bool, int>();
