@@ -37,7 +37,7 @@ public static class DialogsBuilder
             "DejaVu Sans: Bitstream Vera licence (free to use).",
             "Droid Sans Fallback: Apache License 2.0.",
             "MonoGame: Microsoft Public License.",
-            "FontStashSharp: MIT License. StbImageSharp: public domain.",
+            "FontStashSharp: zlib License. StbImageSharp: public domain.",
         ];
         LineColumn(licences, lines, 160, new Vector2(840, 140));
         var more = Ui.Node(card, "MorePage", new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(860, 960), new Vector2(0.5f, 1));
