@@ -359,7 +359,7 @@ internal sealed class DesktopHost(ContentSettings settings, string stateDir, str
     }
 
     /// <summary>ENOSPC or EDQUOT: the folder's disk or the player's quota is full.</summary>
-    private static bool IsDiskFull(Exception ex) => ex is IOException && (ex.HResult & 0xFFFF) is 28 or 122;
+    private static bool IsDiskFull(Exception ex) => DurableFile.TroubleOf(ex) == SaveTrouble.DiskFull;
 
     private static string Hash(byte[] bytes) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
 

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace PicturePuzzle.Desktop.Host;
 
 /// <summary>The helper programs the desktop's picture actions use; tests put stand-ins in their place.</summary>
@@ -22,28 +20,7 @@ internal sealed class SystemTools : IDesktopTools
 
     public bool Exists(string program) => Processes.Exists(program);
 
-    public int? Run(string program, IReadOnlyList<string> args, byte[]? input = null)
-    {
-        try
-        {
-            // Output is not read: a clipboard tool stays behind to serve the picture and would hold a pipe open.
-            var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardInput = input != null };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            if (input != null)
-            {
-                p.StandardInput.BaseStream.Write(input);
-                p.StandardInput.Close();
-            }
-            return p.WaitForExit(Patience) ? p.ExitCode : 0;
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            Log.Warn($"cannot run {program}: {ex.Message}");
-            return null;
-        }
-    }
+    public int? Run(string program, IReadOnlyList<string> args, byte[]? input = null) => Processes.Feed(program, args, input, Patience);
 }
 
 /// <summary>

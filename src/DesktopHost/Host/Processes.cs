@@ -25,6 +25,33 @@ internal static class Processes
         }
     }
 
+    /// <summary>
+    /// Runs with <paramref name="input"/> on standard input and returns the exit code; one still running after
+    /// <paramref name="patience"/> is left to run and counts as done (0); null when it cannot start. Output is not
+    /// read: a clipboard tool stays behind to serve what it was given and would hold a pipe open.
+    /// </summary>
+    public static int? Feed(string program, IReadOnlyList<string> args, byte[]? input, TimeSpan patience)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardInput = input != null };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            if (input != null)
+            {
+                p.StandardInput.BaseStream.Write(input);
+                p.StandardInput.Close();
+            }
+            return p.WaitForExit(patience) ? p.ExitCode : 0;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warn($"cannot run {program}: {ex.Message}");
+            return null;
+        }
+    }
+
     /// <summary>Runs to the end and returns standard output and the exit code, or null when it cannot start.</summary>
     public static (int Code, string Output)? Run(string program, params string[] args)
     {
