@@ -79,34 +79,60 @@ internal static class PieceRouting
     /// <summary>The end of a drag: what was carried is kept whole in sight, then dropped.</summary>
     public static void EndDrag(IBoardPiece piece)
     {
-        KeepInSight(piece);
+        KeepInSight([piece], piece.Groups?.Held(piece.Index));
         Drop(piece);
     }
 
     /// <summary>
-    /// A drop that would leave the piece's group partly out of the window or under the game bar (the pointer let go
-    /// outside the window, or over the bar) moves what was carried with it just inside, tabs and all. A drop that
-    /// places or joins stays where it is: its place, or the neighbour it joins, may lie at the edge of a closer view.
+    /// Pieces carried together (out of a tray) are let go: kept whole in sight as one block, so that pieces pushed in
+    /// from beyond an edge keep their spacing instead of piling up along it, then each dropped that still lies loose.
     /// </summary>
-    private static void KeepInSight(IBoardPiece piece)
+    public static void EndCarry(IReadOnlyList<IBoardPiece> pieces, Func<IBoardPiece, bool> loose)
+    {
+        KeepInSight(pieces, null);
+        foreach (var p in pieces)
+            if (loose(p)) Drop(p);
+    }
+
+    /// <summary>
+    /// A drop that would leave what was carried partly out of the window or under the game bar (the pointer let go
+    /// outside the window, or over the bar) moves it just inside, tabs and all, by one move for all of it. A piece
+    /// whose drop places or joins stays where it is: its place, or the neighbour it joins, may lie at the edge of a
+    /// closer view. <paramref name="held"/>: what a single drag moved with its piece, shifted in place of its group.
+    /// </summary>
+    private static void KeepInSight(IReadOnlyList<IBoardPiece> pieces, IReadOnlyList<int>? held)
     {
         if (MainMenuControl.Instance is not { } menu || BoardView.OnShow(menu) is not { } view) return;
-        var groups = piece.Groups;
-        if (groups?.Takes(piece.Index) == true) return;
         var reach = BoardView.Reach(menu);
-        var sight = TableCommands.ShownNow(view.Cam);
-        Rect drawn;
-        if (groups != null) drawn = groups.Bounds(groups.GroupOf(piece.Index));
-        else
+        var units = new List<(IBoardPiece Piece, IReadOnlyList<int>? Unit)>();
+        var seen = new HashSet<int>();
+        var drawn = default(Rect);
+        foreach (var piece in pieces)
         {
-            var p = piece.Transform.Position;
-            drawn = new Rect(p.X - view.Cell.X / 2, p.Y - view.Cell.Y / 2, view.Cell.X, view.Cell.Y);
+            var groups = piece.Groups;
+            if (groups?.Takes(piece.Index) == true) continue;
+            var unit = groups == null ? null : held ?? groups.GroupOf(piece.Index);
+            if (unit != null && !seen.Add(unit[0])) continue;
+            Rect r;
+            if (groups != null) r = groups.Bounds(groups.GroupOf(piece.Index));
+            else
+            {
+                var p = piece.Transform.Position;
+                r = new Rect(p.X - view.Cell.X / 2, p.Y - view.Cell.Y / 2, view.Cell.X, view.Cell.Y);
+            }
+            drawn = units.Count == 0 ? r : Rect.MinMax(MathF.Min(drawn.X, r.X), MathF.Min(drawn.Y, r.Y), MathF.Max(drawn.XMax, r.XMax), MathF.Max(drawn.YMax, r.YMax));
+            units.Add((piece, unit));
         }
+        if (units.Count == 0) return;
         drawn = Rect.MinMax(drawn.X - reach, drawn.Y - reach, drawn.XMax + reach, drawn.YMax + reach);
+        var sight = TableCommands.ShownNow(view.Cam);
         var by = new Vector2(Into(drawn.X, drawn.XMax, sight.X, sight.XMax), Into(drawn.Y, drawn.YMax, sight.Y, sight.YMax));
         if (by == Vector2.Zero) return;
-        if (groups != null) groups.Shift(groups.Held(piece.Index), by);
-        else piece.Transform.Position += new Vector3(by, 0);
+        foreach (var (piece, unit) in units)
+        {
+            if (unit != null) piece.Groups!.Shift(unit, by);
+            else piece.Transform.Position += new Vector3(by, 0);
+        }
     }
 
     /// <summary>The least move that brings [lo, hi] inside [min, max]; one wider than the room is centred in it.</summary>

@@ -195,6 +195,46 @@ public sealed class TrayTests : IDisposable
         Assert.Equal(1, Trays()[1].GetProperty("count").GetInt32());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Picked_pieces_let_go_out_of_sight_come_onto_the_table_whole_and_apart(bool overBar)
+    {
+        Start();
+        var loose = LooseOnTable();
+        BoardState.Of(Host.Engine).Groups!.Select(loose.Take(4), add: false);
+        Host.Click(Point(Element("Panel/SendSelection")));
+        var inTray = InTray();
+        foreach (var p in inTray) Host.Click(Point(p));
+        Assert.Equal(4, Shelf.Picked.Count);
+        var names = inTray.Select(p => p.GetProperty("name").GetString()).ToHashSet();
+        // Let go below the window's bottom edge, or over the game bar; the carried block lies behind the piece held.
+        var bar = Element("TopBar/PlayOptions");
+        var guide = trace.Board().GetProperty("guide");
+        var x = guide.GetProperty("x").GetInt32() / 2f;
+        var to = overBar ? new Vector2(x, Height - bar.GetProperty("y").GetInt32() - 4) : new Vector2(x, -60);
+        Host.Drag(Point(inTray[0]), to, 12);
+        board.Settle();
+
+        Assert.Empty(InTray());
+        var back = OnTable().Where(p => names.Contains(p.GetProperty("name").GetString())).ToArray();
+        Assert.Equal(4, back.Length);
+        var barBottom = bar.GetProperty("y").GetInt32() + bar.GetProperty("h").GetInt32();
+        foreach (var p in back)
+        {
+            var (px, py, pw, ph) = (p.GetProperty("x").GetInt32(), p.GetProperty("y").GetInt32(), p.GetProperty("w").GetInt32(), p.GetProperty("h").GetInt32());
+            Assert.True(px >= -1 && py >= barBottom - 1 && px + pw <= Width + 1 && py + ph <= Height + 1, $"a piece drawn at {px},{py} {pw}x{ph}, below the bar from {barBottom}");
+        }
+        // Neighbours among them (the first row's first four) do not join by themselves.
+        Assert.All(back, p => Assert.Equal(1, p.GetProperty("joined").GetInt32()));
+        // Pushed in as one block: none lies on another's spot.
+        var cell = Shelf.Board.Cell;
+        var spots = back.Select(Point).ToArray();
+        for (var i = 0; i < spots.Length; i++)
+            for (var j = i + 1; j < spots.Length; j++)
+                Assert.True(Vector2.Distance(spots[i], spots[j]) > 0.5f * MathF.Min(board.Screen(new Vector3(cell.X, 0, 0)).X - board.Screen(Vector3.Zero).X, 1e9f), $"pieces {i} and {j} at {spots[i]} and {spots[j]}");
+    }
+
     [Fact]
     public void A_piece_dragged_from_the_table_onto_a_tray_goes_into_it_with_its_group()
     {

@@ -76,9 +76,10 @@ public sealed partial class TrayDock
         if (shelf.Picked.Contains(piece))
             foreach (var p in shelf.Shown(tray))
                 if (p != piece && shelf.Picked.Contains(p)) going.Add(p);
-        // Laid out in a small square behind the piece held, a little apart, so they do not join by themselves.
+        // Laid out in a small square behind the piece held, half a cell apart: farther than the largest snapping
+        // distance, so that neighbours among them do not join by themselves.
         var side = (int)Math.Ceiling(Math.Sqrt(going.Count));
-        var step = view.Cell * 1.2f;
+        var step = view.Cell * 1.5f;
         for (var k = 0; k < going.Count; k++)
         {
             var p = going[k];
@@ -117,8 +118,7 @@ public sealed partial class TrayDock
         if (TrayAt(screen) is { } tray) shelf.Send(carried, tray);
         else
         {
-            foreach (var p in carried)
-                if (shelf.Board.Loose(p)) PieceRouting.Drop(shelf.Board.Piece(p));
+            PieceRouting.EndCarry([.. carried.Select(shelf.Board.Piece)], p => shelf.Board.Loose(p.Index));
             AudioManager.Instance?.PlayPuzzleSelectedSound();
         }
         carried.Clear();
