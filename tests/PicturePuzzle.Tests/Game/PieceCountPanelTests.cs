@@ -62,6 +62,22 @@ public sealed class PieceCountPanelTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_the_panel_leaves_the_catalogue_as_it_was_without_a_back_button(bool backKey)
+    {
+        OpenPanel(1600, 900);
+        Assert.True(Menu.backButton!.ActiveSelf);
+        if (backKey) Host.PressKey(PicturePuzzle.Platform.Input.Key.Escape);
+        else Host.Click(Host.Find("menuCanvas/dificultPanel/Close"));
+        Host.Step();
+        Assert.False(Menu.dificultPanel!.ActiveSelf);
+        Assert.True(Menu.imgSelection!.ActiveInHierarchy);
+        Assert.True(Menu.downMenu!.ActiveInHierarchy);
+        Assert.False(Menu.backButton.ActiveSelf, "a back button stays over the catalogue");
+    }
+
     [Fact]
     public void The_panel_opens_on_the_stop_of_nine_pieces_and_the_stops_share_the_track_evenly()
     {
