@@ -23,6 +23,9 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     private readonly DesktopOptions options;
     private readonly DesktopWindow window;
     private readonly FrameStats? stats = FrameStats.FromEnvironment();
+    private readonly WheelStats? wheel = WheelStats.FromEnvironment();
+    private long drawEnd;
+    private int scaledBefore;
     private readonly InputMapper input;
     private readonly FramePacing pacing = new(new CollectionPolicy());
     private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -55,7 +58,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         this.sinceStart = sinceStart;
         resources = new ResourceLoader(options.ContentRoot);
         Bootstrap.WarmSplash(options, resources);
-        input = new InputMapper { Stats = stats };
+        input = new InputMapper { Stats = stats, Wheel = wheel };
         window = DesktopWindow.Open(this, options.WindowSize);
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -189,6 +192,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         if (game == null || renderer == null) return;
         var engine = game.Engine;
         stats?.DrawStarted();
+        wheel?.DrawStarted();
+        scaledBefore = renderer.ZoomScaled;
         stats?.Begin();
         var pp = GraphicsDevice.PresentationParameters;
         if (pp.BackBufferWidth != engine.ScreenWidth || pp.BackBufferHeight != engine.ScreenHeight)
@@ -199,6 +204,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         renderer.Render(engine, wholeWindow);
         if (renderer.ZoomApproximate) zoomedAt = clock.Elapsed.TotalSeconds;
         wholeWindow = false;
+        drawEnd = Stopwatch.GetTimestamp();
         stats?.End(FrameStats.Phase.Draw);
         drawPending = false;
         base.Draw(gameTime);
@@ -220,6 +226,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         }
         stats?.End(FrameStats.Phase.Present);
         stats?.DrawEnded();
+        if (wheel != null && renderer != null)
+            wheel.Presented(drawEnd, renderer.ZoomScaled != scaledBefore ? "scaled" : renderer.LastFrameFull ? "whole" : $"{renderer.LastFrameRects} rects");
         // Start-up figures end where the player sees the frame: after it is presented.
         if (game != null) shown.Presented(game.Engine, game.Game, game.Trace, (sinceStart.Elapsed + StartClock.Offset).TotalSeconds, input.LastRelease);
     }
