@@ -172,7 +172,11 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         }
         var step = pacing.Idle(now, untilDue, RestCollection.Counters(renderer));
         if (step.Collect) RestCollection.Collect(pacing.Collection, renderer);
-        else if (pacing.Collection.UntilRest(now) < 0) _ = renderer?.ReleaseMotionTargets();
+        else if (pacing.Collection.UntilRest(now) < 0)
+        {
+            _ = renderer?.ReleaseMotionTargets();
+            _ = renderer?.WarmZoom();
+        }
         IdleWait.Wait(step.WaitMs);
         return true;
     }

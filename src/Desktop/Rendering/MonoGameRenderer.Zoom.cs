@@ -42,6 +42,39 @@ internal sealed partial class MonoGameRenderer
         return zoom;
     }
 
+    // The size of still layer the zoom's draws were last warmed with: it is part of what the GL compiles for.
+    private Point warmed;
+
+    /// <summary>
+    /// Mesa's software GL compiles a shader the first time it meets a new mix of texture, sampling and blending, and
+    /// a zoom's frame draws what no other frame does: the still layer magnified or minified, the strips beside it. On a
+    /// first turn of the wheel each cost its notch 22 ms. At rest, once a still layer exists, they are drawn once
+    /// into the window's buffer with the scissor letting nothing through, so the wheel finds them made. Whether
+    /// anything was drawn.
+    /// </summary>
+    public bool WarmZoom()
+    {
+        if (still == null || warmed == new Point(still.Width, still.Height) || engine is not { } e) return false;
+        warmed = new Point(still.Width, still.Height);
+        var w = e.ScreenWidth;
+        var h = e.ScreenHeight;
+        device.SetRenderTarget(null);
+        BeginAreas();
+        device.ScissorRectangle = Rectangle.Empty;
+        device.BlendState = BlendState.Opaque;
+        batch.Begin();
+        batch.Draw(textures.White, 0, 0, w, h, 0, 0, 1, 1, XColor.Black);
+        batch.Flush();
+        foreach (var scale in (ReadOnlySpan<float>)[1.25f, 0.8f])
+        {
+            batch.Begin();
+            batch.Draw(still, w / 2f * (1 - scale), h / 2f * (1 - scale), w * scale, h * scale, 0, 0, 1, 1, XColor.White);
+            batch.Flush();
+        }
+        device.BlendState = BlendState.AlphaBlend;
+        return true;
+    }
+
     void IFrameTarget.DrawZoomed(ViewZoom zoom)
     {
         for (var i = 0; i < uiItems.Count; i++) canvas.Upload(uiItems[i]);
