@@ -146,7 +146,11 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         stats?.End(FrameStats.Phase.Trace);
         if (renderer is { OwesSwap: true }) drawPending = true;
         // The wheel has rested a moment: the zoomed view is drawn exactly.
-        if (renderer is { ZoomApproximate: true } && now - zoomedAt >= FramePacing.ZoomQuietSeconds) drawPending = true;
+        if (renderer is { ZoomApproximate: true } && now - zoomedAt >= FramePacing.ZoomQuietSeconds)
+        {
+            renderer.Invalidate();
+            drawPending = true;
+        }
         // A picture's top level, made for a closer view, is ready.
         if (renderer is { DetailComing: true } && renderer.TakeDetail()) drawPending = true;
         stats?.Pass(drawPending, waited);
@@ -206,7 +210,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             wholeWindow = true;
         }
         renderer.Render(engine, wholeWindow);
-        if (renderer.ZoomApproximate) zoomedAt = clock.Elapsed.TotalSeconds;
+        if (renderer.ZoomTurned) zoomedAt = clock.Elapsed.TotalSeconds;
         wholeWindow = false;
         drawEnd = Stopwatch.GetTimestamp();
         stats?.End(FrameStats.Phase.Draw);

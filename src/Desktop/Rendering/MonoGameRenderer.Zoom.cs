@@ -8,16 +8,23 @@ namespace PicturePuzzle.Desktop.Rendering;
 /// A wheel notch changes the camera's scale, and a whole redraw of a big board is slower than a frame. While the view
 /// zooms, a frame shows the still layer (the world as the last whole redraw drew it) scaled about the zoom's fixed
 /// point, one textured quad, with the table's clear colour where a zoom out uncovers what the layer never held, and
-/// the canvases over it. The first frame that is not a zoom draws the screen whole again and exactly; the loop asks
-/// for one once the view has been still for a moment (<see cref="ZoomApproximate"/>).
+/// the canvases over it. Until the view has been still for a moment, a frame that changes only the interface over it
+/// shows the scaled layer too; then the loop asks for the screen drawn whole again and exactly
+/// (<see cref="ZoomApproximate"/>), as does any view that is not a zoom of the last whole one.
 /// </summary>
 internal sealed partial class MonoGameRenderer
 {
     /// <summary>Frames that showed the still layer scaled instead of drawing a zoomed view (for the bench).</summary>
     public int ZoomScaled { get; private set; }
 
-    /// <summary>The window shows an approximate zoom: a frame is owed that draws it exactly.</summary>
+    /// <summary>The window shows an approximate zoom: a frame is owed that draws it exactly (<see cref="Invalidate"/>).</summary>
     public bool ZoomApproximate => policy.Approximate;
+
+    /// <summary>The last frame showed the view zoomed further, not only the interface over it changed.</summary>
+    public bool ZoomTurned { get; private set; }
+
+    // The world's version at the last zoomed frame: a frame after it that changed only the interface is zoomed too.
+    private long zoomedWorld = -1;
 
     /// <summary>
     /// When every camera changed only its scale and centre since the last whole redraw, all alike, and nothing moves
