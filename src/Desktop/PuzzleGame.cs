@@ -176,11 +176,9 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         }
         var step = pacing.Idle(now, untilDue, RestCollection.Counters(renderer));
         if (step.Collect) RestCollection.Collect(pacing.Collection, renderer);
-        else if (pacing.Collection.UntilRest(now) < 0)
-        {
-            _ = renderer?.ReleaseMotionTargets();
-            _ = renderer?.WarmZoom();
-        }
+        else if (pacing.Collection.UntilRest(now) < 0) _ = renderer?.ReleaseMotionTargets();
+        // At the first rest (with its collection), before the player reaches for the wheel.
+        if (pacing.Collection.UntilRest(now) < 0) _ = renderer?.WarmZoom();
         IdleWait.Wait(step.WaitMs);
         return true;
     }
