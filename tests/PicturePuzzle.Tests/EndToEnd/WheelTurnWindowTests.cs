@@ -49,6 +49,8 @@ public sealed partial class WheelTurnWindowTests
         var whole = I(guide, "w");
         var (gx, gy) = (I(guide, "x") + whole / 2.0, I(guide, "y") + I(guide, "h") / 2.0);
 
+        // The window has settled and the game come to rest (it collects then): what the turn's frames draw is the turn's.
+        game.WaitFor(() => game.Output.Contains("collected aggressively at rest", StringComparison.Ordinal), TimeSpan.FromSeconds(30), "the game at rest on the board");
         // One notch closer, so that the turn can go both ways, and the view drawn exactly after it.
         game.Xdotool("mousemove", S(gx), S(gy), "click", "4");
         var closer = I(game.WaitForTrace(l => l.TryGetProperty("board", out var b) && I(b.GetProperty("guide"), "w") > whole * 1.1, TimeSpan.FromSeconds(10), "the picture drawn larger")
