@@ -23,6 +23,9 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
     private readonly DesktopOptions options;
     private readonly DesktopWindow window;
     private readonly FrameStats? stats = FrameStats.FromEnvironment();
+    private readonly WheelStats? wheel = WheelStats.FromEnvironment();
+    private long drawEnd;
+    private int scaledBefore;
     private readonly InputMapper input;
     private readonly FramePacing pacing = new(new CollectionPolicy());
     private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -55,7 +58,7 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         this.sinceStart = sinceStart;
         resources = new ResourceLoader(options.ContentRoot);
         Bootstrap.WarmSplash(options, resources);
-        input = new InputMapper { Stats = stats };
+        input = new InputMapper { Stats = stats, Wheel = wheel };
         window = DesktopWindow.Open(this, options.WindowSize);
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -143,7 +146,11 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         stats?.End(FrameStats.Phase.Trace);
         if (renderer is { OwesSwap: true }) drawPending = true;
         // The wheel has rested a moment: the zoomed view is drawn exactly.
-        if (renderer is { ZoomApproximate: true } && now - zoomedAt >= FramePacing.ZoomQuietSeconds) drawPending = true;
+        if (renderer is { ZoomApproximate: true } && now - zoomedAt >= FramePacing.ZoomQuietSeconds)
+        {
+            renderer.Invalidate();
+            drawPending = true;
+        }
         // A picture's top level, made for a closer view, is ready.
         if (renderer is { DetailComing: true } && renderer.TakeDetail()) drawPending = true;
         stats?.Pass(drawPending, waited);
@@ -170,6 +177,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         var step = pacing.Idle(now, untilDue, RestCollection.Counters(renderer));
         if (step.Collect) RestCollection.Collect(pacing.Collection, renderer);
         else if (pacing.Collection.UntilRest(now) < 0) _ = renderer?.ReleaseMotionTargets();
+        // At the first rest (with its collection), before the player reaches for the wheel.
+        if (pacing.Collection.UntilRest(now) < 0) _ = renderer?.WarmZoom();
         IdleWait.Wait(step.WaitMs);
         return true;
     }
@@ -189,6 +198,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         if (game == null || renderer == null) return;
         var engine = game.Engine;
         stats?.DrawStarted();
+        wheel?.DrawStarted();
+        scaledBefore = renderer.ZoomScaled;
         stats?.Begin();
         var pp = GraphicsDevice.PresentationParameters;
         if (pp.BackBufferWidth != engine.ScreenWidth || pp.BackBufferHeight != engine.ScreenHeight)
@@ -197,8 +208,9 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
             wholeWindow = true;
         }
         renderer.Render(engine, wholeWindow);
-        if (renderer.ZoomApproximate) zoomedAt = clock.Elapsed.TotalSeconds;
+        if (renderer.ZoomTurned) zoomedAt = clock.Elapsed.TotalSeconds;
         wholeWindow = false;
+        drawEnd = Stopwatch.GetTimestamp();
         stats?.End(FrameStats.Phase.Draw);
         drawPending = false;
         base.Draw(gameTime);
@@ -220,6 +232,8 @@ internal sealed class PuzzleGame : Microsoft.Xna.Framework.Game, IFrameRenderer
         }
         stats?.End(FrameStats.Phase.Present);
         stats?.DrawEnded();
+        if (wheel != null && renderer != null)
+            wheel.Presented(drawEnd, renderer.ZoomScaled != scaledBefore ? "scaled" : renderer.LastFrameFull ? "whole" : $"{renderer.LastFrameRects} rects");
         // Start-up figures end where the player sees the frame: after it is presented.
         if (game != null) shown.Presented(game.Engine, game.Game, game.Trace, (sinceStart.Elapsed + StartClock.Offset).TotalSeconds, input.LastRelease);
     }

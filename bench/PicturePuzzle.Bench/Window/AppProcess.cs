@@ -88,6 +88,12 @@ internal sealed class AppProcess : IDisposable
 
     public void Dispose()
     {
+        // PICTURE_PUZZLE_BENCH_LOGS=<folder>: each program's output is kept there, named after its folder.
+        if (Environment.GetEnvironmentVariable("PICTURE_PUZZLE_BENCH_LOGS") is { Length: > 0 } logs)
+        {
+            Directory.CreateDirectory(logs);
+            File.WriteAllText(Path.Combine(logs, Path.GetFileName(Folder) + ".log"), Output);
+        }
         try
         {
             if (!process.HasExited)

@@ -64,6 +64,8 @@ internal sealed class BigSeries : IDisposable
         var f = new Dictionary<string, double>();
         void Part(string part, Action<Dictionary<string, double>> measure)
         {
+            // PICTURE_PUZZLE_BENCH_PARTS=board,pan256: only these parts (to look into one row).
+            if (Environment.GetEnvironmentVariable("PICTURE_PUZZLE_BENCH_PARTS") is { Length: > 0 } parts && !parts.Split(',').Contains(part)) return;
             Console.Error.WriteLine($"run {run}: {subject.Name}, desktop size: {part}");
             try { measure(f); }
             catch (SkipException ex) { Skip(subject.Name, part, ex.Message); }
@@ -242,6 +244,7 @@ internal sealed class BigSeries : IDisposable
         var sched1 = Proc.ScheduledSeconds(s.App.Pid);
         var frames = s.Frames(sent[0], end == 0 ? sent[^1] : end, band);
         var latencies = sent.Select(at => s.Watch.FirstDamageAfter(s.Window.Id, at, TimeSpan.FromSeconds(1), band) is var shown and > 0 ? Session.Ms(shown - at) : double.NaN).ToList();
+        Console.Error.WriteLine($"  {prefix} notches sent at {string.Join(' ', sent)}; to their frames {string.Join(' ', latencies.Select(l => l.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))} ms; frames at {string.Join(' ', frames)}");
         f[prefix + "frames"] = frames.Count;
         f[prefix + "notchToFrame"] = Report.Median(latencies);
         f[prefix + "notchToFrameMax"] = latencies.Where(l => !double.IsNaN(l)).DefaultIfEmpty(double.NaN).Max();

@@ -22,6 +22,8 @@ internal sealed class InputMapper
     private System.Numerics.Vector2 pointer;
 
     public FrameStats? Stats { get; init; }
+
+    public WheelStats? Wheel { get; init; }
     /// <summary>When the primary button last came up (a <see cref="System.Diagnostics.Stopwatch"/> timestamp), 0 before any.</summary>
     public long LastRelease { get; private set; }
 
@@ -50,7 +52,7 @@ internal sealed class InputMapper
                     break;
                 case 0x401 when e.Button is 2 or 3: pointer = at; Stats?.PointerDown(); engine.PushInput(new RawInput(RawInputKind.SecondaryDown, at)); break;
                 case 0x402 when e.Button is 2 or 3: pointer = at; Stats?.PointerUp(); engine.PushInput(new RawInput(RawInputKind.SecondaryUp, at)); break;
-                case 0x403: engine.PushInput(new RawInput(RawInputKind.Wheel, pointer, Wheel: e.Wheel)); break;
+                case 0x403: Wheel?.Notch(); engine.PushInput(new RawInput(RawInputKind.Wheel, pointer, Wheel: e.Wheel)); break;
                 case 0x300 or 0x301:
                     var key = SdlKey(e.Key);
                     if (key != Key.None) engine.PushInput(new RawInput(e.Type == 0x300 ? RawInputKind.KeyDown : RawInputKind.KeyUp, pointer, key));

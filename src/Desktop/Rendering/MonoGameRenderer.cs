@@ -140,9 +140,14 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
         }
         var camerasChanged = CollectCameras(engine);
         var pan = camerasChanged && !invalid ? PanOf() : null;
-        // Back at the scale last drawn whole, in the middle of a zoom, is still part of it.
-        if ((pan == null || policy.Approximate) && camerasChanged && !invalid && ZoomOf(policy.Approximate) is { } zoom)
+        ZoomTurned = false;
+        // Back at the scale last drawn whole, in the middle of a zoom, is still part of it; so is a frame that changes
+        // only the interface over the zoom (the clock's tick): the exact frame waits for the wheel to rest.
+        var overZoom = policy.Approximate && engine.Version.World == zoomedWorld;
+        if ((pan == null || policy.Approximate) && (camerasChanged || overZoom) && !invalid && ZoomOf(policy.Approximate) is { } zoom)
         {
+            ZoomTurned = camerasChanged;
+            zoomedWorld = engine.Version.World;
             uiItems = CanvasDrawList.Current(engine);
             tracker.Begin(w, h, false, true);
             tracker.TrackUi(uiItems, uiBounds);

@@ -197,8 +197,12 @@ public sealed class SceneObject
     {
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
-        Engine.Version.Bump();
+        var shown = ActiveInHierarchy;
         RefreshActive(Parent?.ActiveInHierarchy ?? true);
+        // Under a hidden parent nothing drawn changes (a catalogue's lock overlays set while a board shows): the
+        // world's items need no second look, and a zoom under way goes on scaled.
+        if (ActiveInHierarchy != shown) Engine.Version.Bump();
+        else Engine.Version.BumpCanvas();
     }
 
     private void RefreshActive(bool parentActive)

@@ -166,6 +166,10 @@ public sealed class RenderingTests : IDisposable
         var drawer = piece.AddComponent<MeshDrawer>();
         drawer.Material = new Material("m");
         var sprite = new SceneObject(host.Engine, "sprite").AddComponent<SpriteDisplay>();
+        // A catalogue's lock overlay, switched while the catalogue is hidden under a board.
+        var panel = new SceneObject(host.Engine, "panel");
+        var overlay = new SceneObject("overlay", panel).AddComponent<SpriteDisplay>();
+        panel.SetActive(false);
         host.Step(2);
 
         foreach (var (what, change, world) in new (string, Action, bool)[]
@@ -178,6 +182,9 @@ public sealed class RenderingTests : IDisposable
             ("piece lit", () => drawer.Tint = Color.Black, true),
             ("mesh edited in place", () => mesh.MarkChanged(), true),
             ("sprite hidden", () => sprite.SceneObject.SetActive(false), true),
+            ("overlay under a hidden panel switched off", () => overlay.SceneObject.SetActive(false), false),
+            ("overlay under a hidden panel switched on", () => overlay.SceneObject.SetActive(true), false),
+            ("panel shown with its overlay", () => panel.SetActive(true), true),
         })
         {
             var version = host.Engine.Version.Value;
