@@ -59,7 +59,7 @@ internal sealed unsafe class GlCopy
         return parts.Length >= 2 && int.TryParse(parts[0], out var major) && int.TryParse(parts[1], out var minor) && (major > 4 || (major == 4 && minor >= 3));
     }
 
-    private static IntPtr? Proc(string name)
+    internal static IntPtr? Proc(string name)
     {
         // SDL made the context and knows how to look its functions up (GLX or EGL).
         foreach (var lib in (string[])["libSDL2-2.0.so.0", "libSDL2-2.0.0.dylib", "SDL2.dll"])

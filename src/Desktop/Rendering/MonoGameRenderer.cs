@@ -56,8 +56,14 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
         world = new WorldPass(device, textures, batch, fonts);
         canvas = new CanvasPass(device, batch, textures, fonts, new GlyphWarmer(device));
         tracker = new ChangeTracker(this);
+        scenes = DriverScenes.ForCurrentContext(device);
         device.DeviceReset += (_, _) => Invalidate();
     }
+
+    private readonly DriverScenes? scenes;
+
+    /// <summary>At rest: the software GL lets go of the frames it keeps (see <see cref="DriverScenes"/>).</summary>
+    public void RecycleDriverScenes() => scenes?.Recycle();
 
     /// <summary>Rectangles drawn again by the last frame (the whole screen when <see cref="LastFrameFull"/>).</summary>
     public int LastFrameRects => policy.LastFrameRects;
@@ -176,6 +182,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
         tracker.TrackUi(uiItems, uiBounds);
         policy.Frame(this, tracker.StillRegion, tracker.Region, w, h, full, worldUnchanged, wholeWindow, shift);
         if (full) textures.DetailShown();
+        if (full) scenes?.Drawn(worldItems);
     }
 
     private void TrackWorld(Engine engine)

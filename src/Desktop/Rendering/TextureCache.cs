@@ -151,7 +151,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
                 {
                     var version = tex.Version;
                     var generation = Volatile.Read(ref forgetGeneration);
-                    var levels = MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels, pooled: false), pooled: false);
+                    var levels = Levels(tex, pooled: false);
                     // Decoded again for its top level: the file keeps the pixels, the GPU the levels.
                     if (detail && tex.ReleaseAfterUpload) tex.ReleasePixels();
                     // Forgotten meanwhile: kept only until the next frame looks.
@@ -259,7 +259,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             if (onWorker || (claimed = Claim(tex, onLane: false))) break;
         }
         List<(int W, int H, byte[] Pixels)> levels;
-        try { levels = onWorker ? ready.Levels : MipChain(tex.Width, tex.Height, Premultiply(tex.Pixels, pooled: true), pooled: true); }
+        try { levels = onWorker ? ready.Levels : Levels(tex, pooled: true); }
         finally { if (claimed) Release(tex); }
         return Make(levels, reduced ? 1 : 0, pooled: !onWorker);
     }
@@ -310,6 +310,13 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     {
         var t = c * a + 128;
         return (byte)((t + (t >> 8)) >> 8);
+    }
+
+    /// <summary>The levels a texture goes up with: the whole chain, or its pixels alone where it is never drawn small.</summary>
+    private static List<(int W, int H, byte[] Pixels)> Levels(PlatformTexture tex, bool pooled)
+    {
+        var level0 = Premultiply(tex.Pixels, pooled);
+        return tex.Mipmapped ? MipChain(tex.Width, tex.Height, level0, pooled) : [(tex.Width, tex.Height, level0)];
     }
 
     /// <summary>Box-filtered levels down to 1 x 1, so pictures shown small stay smooth.</summary>

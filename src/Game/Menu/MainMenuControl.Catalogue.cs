@@ -77,4 +77,15 @@ public sealed partial class MainMenuControl
 
     /// <summary>The host reported a watched video: the overlays follow the store shortly after.</summary>
     public void CheckRemoveLocks() => Invoke(proveraLockGo, 0.6f);
+
+    /// <summary>
+    /// A board covers the menu: the interface pictures its screens show (icons, the panel's masks, the lock overlays)
+    /// leave the GPU and upload again when the menu shows. The pictures a board shows too (the picture, the table) stay.
+    /// </summary>
+    private void GiveBackMenuPictures()
+    {
+        if (menuCanvas == null) return;
+        foreach (var image in menuCanvas.GetComponentsInChildren<Image>(includeInactive: true))
+            if (image.Sprite?.Texture is { } texture && texture.Name.StartsWith("Ui/", StringComparison.Ordinal)) Engine.UnloadTexture(texture);
+    }
 }

@@ -133,6 +133,7 @@ public sealed partial class MainMenuControl
         if (!restart) useRot = useRotToggle?.ActiveSelf ?? false;
         gameMenu?.SetActive(true);
         foreach (var o in new[] { menuCanvas, saveProgressPanel, gameOptionsPanel, playOptionsPanel }) o?.SetActive(false);
+        GiveBackMenuPictures();
         StartBoard(selectedImage, restart ? lastPuzzleCount : SliderScript.noOfPieces, isContinue: false);
         if (previewRend != null) previewRend.Enabled = true;
         StartTimer(false);

@@ -58,6 +58,26 @@ public sealed class PopulateGrid : Component
         MainMenuControl.Instance?.CheckLocked();
     }
 
+    /// <summary>A board covers the catalogue: its pictures leave the GPU while it is not shown.</summary>
+    protected override void OnDisable()
+    {
+        foreach (var row in rowImages)
+            foreach (var image in row)
+                if (image?.Sprite?.Texture is { } texture) Engine.UnloadTexture(texture);
+    }
+
+    /// <summary>Back to the catalogue: the rows in view decode again on a worker, ready for its first frame.</summary>
+    protected override void OnEnable()
+    {
+        if (!built) return;
+        var viewport = SceneObject.Parent?.GetComponent<RectTransform>()?.Size.Y ?? 1600;
+        var scrolled = SceneObject.GetComponentInParent<ScrollView>()?.ContentPosition ?? 0;
+        var last = Math.Min(Math.Min(rowImages.Count - 1, shownUpTo), (int)((scrolled + viewport) / rowHeight));
+        for (var r = Math.Max(0, (int)(scrolled / rowHeight)); r <= last; r++)
+            foreach (var image in rowImages[r])
+                if (image?.Sprite?.Texture is { } texture) Engine.PrepareTexture(texture);
+    }
+
     protected override void Update()
     {
         // The grid's width follows the window's: nothing to lay out again until the window changes.

@@ -17,6 +17,7 @@ public static class JigsawBoardBuilder
             if (file == null) break;
             var loaded = Platform.Content.Resources.LoadSprite("Backgrounds/" + i);
             if (loaded == null) continue;
+            loaded.Texture.Mipmapped = false; // covers the window at every zoom: never drawn much smaller than itself
             list.Add(Sprite.Create(loaded.Texture, loaded.Texture.Height / 24f, default, loaded.Name));
         }
         if (list.Count == 0) list.Add(GeneratedArt.Table());

@@ -17,6 +17,14 @@ public sealed class SplashLoad : Component
     public SceneObject? ContinueBtn;
     public SceneObject? LoadingGO;
 
+    /// <summary>The splash picture, shown by this scene alone: its GPU copy goes with the scene.</summary>
+    public Platform.Rendering.Texture? picture;
+
+    protected override void OnDestroy()
+    {
+        if (picture != null) Engine.UnloadTexture(picture);
+    }
+
     protected override void Start()
     {
         PreferenceStore.SetString("ImaProdaja", "Da");

@@ -54,7 +54,7 @@ public static class SplashSceneBuilder
         Ui.Label(loading, "Text", "Loading...", Palette.Body, new Color(1, 1, 1, 0.85f));
 
         var controllerObject = new SceneObject(engine, SceneNames.LoaderObject);
-        var controller = new SplashLoad { loadingProgress = bar, LoadingGO = loading };
+        var controller = new SplashLoad { loadingProgress = bar, LoadingGO = loading, picture = splash?.Texture };
         var cont = Ui.TextButton(canvas, "ContinueBtn", "PLAY", new Vector2(0.5f, 0.5f), new Vector2(0, -420), new Vector2(560, 140),
             Palette.Primary, Color.White, () => controller.nastaviContinueIzAS(""));
         controller.ContinueBtn = cont.SceneObject;

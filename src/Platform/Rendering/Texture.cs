@@ -83,6 +83,12 @@ public sealed class Texture
     /// <summary>Call after changing <see cref="Pixels"/>, so the backend uploads them again.</summary>
     public void MarkChanged() => Version++;
 
+    /// <summary>
+    /// Whether the GPU copy has smaller levels for drawing it small (the default). A texture never drawn at much less
+    /// than its size, such as a table that always covers the window, goes without them: a quarter less memory, the same look.
+    /// </summary>
+    public bool Mipmapped { get; set; } = true;
+
     /// <summary>A texture made in memory that keeps its pixels so that its GPU copy may be freed and made again from them.</summary>
     public bool UploadsAgain { get; set; }
 

@@ -121,4 +121,31 @@ public sealed class BoardPictureTests
         Assert.Equal(1024, PuzzleGeneratorQuad.pieces!.Count);
         Assert.True(log.Lines.Any(l => l.Contains("PicturePuzzle/Images2048/1", StringComparison.Ordinal) && l.Contains("1024 picture", StringComparison.Ordinal)), what);
     }
+
+    [Fact]
+    public void The_catalogue_thumbnails_leave_the_gpu_under_a_board_and_get_ready_again_as_it_comes_back()
+    {
+        using var board = new JigsawBoard(1600, 900, contentRoot: TestHost.RepoContent);
+        var engine = board.Host.Engine;
+        board.Host.Step();
+        var thumbs = board.Menu.contentPuzzle!.GetComponentsInChildren<PicturePuzzle.Platform.UI.Image>()
+            .Select(i => i.Sprite?.Texture).OfType<Texture>().Where(t => t.Name.Contains(PictureResources.ThumbsFolder, StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(thumbs);
+        foreach (var t in thumbs) t.BackendHandle = new object(); // as if drawn
+        while (engine.TryTakeTextureUnload(out _)) { }
+        while (engine.TryTakeTexturePrepare(out _)) { }
+        board.Play(9);
+        var unloaded = new HashSet<Texture>();
+        while (engine.TryTakeTextureUnload(out var t)) unloaded.Add(t);
+        Assert.All(thumbs, t => Assert.Contains(t, unloaded));
+        foreach (var t in thumbs) t.BackendHandle = null; // given back
+        board.Menu.Home();
+        var prepared = new HashSet<Texture>();
+        while (engine.TryTakeTexturePrepare(out var t)) prepared.Add(t);
+        // The first row is in view: its pictures decode ahead of the catalogue's first frame.
+        var firstRow = board.Menu.contentPuzzle.GetChild(0).GetComponentsInChildren<PicturePuzzle.Platform.UI.Image>().Select(i => i.Sprite?.Texture).OfType<Texture>()
+            .Where(t => t.Name.Contains(PictureResources.ThumbsFolder, StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(firstRow);
+        Assert.All(firstRow, t => Assert.Contains(t, prepared));
+    }
 }
