@@ -138,7 +138,10 @@ public sealed class JigsawGeometryTests
         Assert.InRange(At(32, 32), 125, 130); // neutral in the middle
         Assert.True(At(edge, 32) > 140, "the left edge should be lit");
         Assert.True(At(63 - edge, 32) < 115, "the right edge should be shaded");
-        Assert.True(maps.Shadow.Pixels[(32 * 64 + 32) * 4 + 3] > 100);
+        // The shadow, a blur, at half the side: dark under the middle, clear at the corner.
+        Assert.Equal(32, maps.Shadow.Width);
+        Assert.True(maps.Shadow.Pixels[(16 * 32 + 16) * 4 + 3] > 100);
+        Assert.Equal(0, maps.Shadow.Pixels[3]);
     }
 
     [Theory]

@@ -102,7 +102,10 @@ public static class PieceLook
         Blur(coverage, size, Math.Max(1, (int)MathF.Round(ShadowBlur * pxPerUnit)), shadow, scratch);
         var s = Math.Max(1, (int)MathF.Round(BevelWidth * pxPerUnit * 0.5f));
         var light = new byte[size * size * 4];
-        var dark = new byte[size * size * 4];
+        // The shadow is a blur drawn over the same square whatever its pixels: half the side shows the same softness
+        // for a quarter of the memory.
+        var half = size / 2;
+        var dark = new byte[half * half * 4];
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
             {
@@ -113,13 +116,19 @@ public static class PieceLook
                 var g = (byte)MathF.Round(shade * 255);
                 light[i * 4] = light[i * 4 + 1] = light[i * 4 + 2] = g;
                 light[i * 4 + 3] = (byte)MathF.Round(Math.Clamp(coverage[i], 0, 1) * 255);
-                dark[i * 4 + 3] = (byte)MathF.Round(Math.Clamp(shadow[i], 0, 1) * ShadowAlpha * 255);
+            }
+        for (var y = 0; y < half; y++)
+            for (var x = 0; x < half; x++)
+            {
+                var i = 2 * y * size + 2 * x;
+                var a = (shadow[i] + shadow[i + 1] + shadow[i + size] + shadow[i + size + 1]) / 4;
+                dark[(y * half + x) * 4 + 3] = (byte)MathF.Round(Math.Clamp(a, 0, 1) * ShadowAlpha * 255);
             }
         foreach (var a in (float[][])[coverage, bevel, shadow, scratch]) pool.Return(a);
         // Only drawn: the CPU copies go once the GPU has them.
         return new PieceLookMaps(
             new Texture(size, size, light, "light " + letters) { ReleaseAfterUpload = true },
-            new Texture(size, size, dark, "shadow " + letters) { ReleaseAfterUpload = true });
+            new Texture(half, half, dark, "shadow " + letters) { ReleaseAfterUpload = true });
     }
 
     private static float Sample(float[] map, int size, int x, int y) =>
