@@ -22,7 +22,6 @@ internal static class RestCollection
         // a board builds in afterwards are committed again in a millisecond or two.
         var t0 = Stopwatch.GetTimestamp();
         _ = renderer?.ReleaseMotionTargets();
-        _ = renderer?.ReleaseTarget();
         renderer?.RecycleDriverScenes();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);

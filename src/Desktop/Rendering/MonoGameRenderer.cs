@@ -108,24 +108,6 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
         return true;
     }
 
-    /// <summary>
-    /// At rest: gives the full-window target back (a window's worth of memory under a software GL). Frames that change
-    /// only the interface do without it; the first that changes more makes it again and draws it whole from the still
-    /// layer, which stays.
-    /// </summary>
-    public bool ReleaseTarget()
-    {
-        if (target == null || still == null || engine is not { } e || e.Input.PointerHeld || e.Input.SecondaryHeld || policy.Approximate) return false;
-        target.Dispose();
-        target = null;
-        policy.TargetReleased();
-        return true;
-    }
-
-    bool IFrameTarget.HoldsTarget => target != null;
-
-    void IFrameTarget.MakeTarget() => target ??= WindowSized(still!.Width, still.Height);
-
     /// <summary>A picture's top level is being made for a closer view (see <see cref="TextureCache.WantDetail"/>).</summary>
     public bool DetailComing => textures.DetailComing;
 
@@ -151,7 +133,7 @@ internal sealed partial class MonoGameRenderer : IDisposable, IScreenBounds, IFr
         textures.ProcessPrepares(engine);
         var w = engine.ScreenWidth;
         var h = engine.ScreenHeight;
-        if (still == null || still.Width != w || still.Height != h)
+        if (target == null || target.Width != w || target.Height != h)
         {
             target?.Dispose();
             still?.Dispose();

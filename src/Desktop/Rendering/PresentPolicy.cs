@@ -28,12 +28,6 @@ internal interface IFrameTarget
 
     /// <summary>Copies the target to the window's buffer, all of it or only one rectangle; <paramref name="rebind"/> when nothing bound the window's buffer this frame.</summary>
     void Present(Rectangle? only, bool rebind);
-
-    /// <summary>Whether the full-window target exists: it is given back at rest (<see cref="PresentPolicy.TargetReleased"/>).</summary>
-    bool HoldsTarget { get; }
-
-    /// <summary>Makes the full-window target again; what it held is gone.</summary>
-    void MakeTarget();
 }
 
 /// <summary>
@@ -92,21 +86,6 @@ internal sealed class PresentPolicy
         System.Diagnostics.Debug.Assert(full || !Approximate, "an approximate frame is followed by a whole one");
         Approximate = false;
         NoteFreed(target);
-        if (!target.HoldsTarget)
-        {
-            // Given back at rest: frames that change only the interface draw straight into the window's buffer, the
-            // whole of it when a swap is owed (which is what lets the GL delete the target); any other makes it again.
-            var interfaceOnly = !full && worldUnchanged && still.Count == 0;
-            if (interfaceOnly && (swapsOwed > 0 || wholeWindow || !CanPresentPart))
-            {
-                WholeDirect(target, still, region);
-                return;
-            }
-            // Made again, it is drawn whole; until then nothing lags behind the window but it.
-            var remake = !interfaceOnly || region.IsFull;
-            if (remake) target.MakeTarget();
-            behind.Reset(w, h, remake);
-        }
         if (swapsOwed > 0)
         {
             swapsOwed--;
@@ -162,25 +141,6 @@ internal sealed class PresentPolicy
         target.DrawZoomed(zoom);
         PresentArea = null;
         Approximate = true;
-        NoteFreed(target);
-    }
-
-    /// <summary>
-    /// The target was given back: the GL deletes it only in the second whole swap after, so two are owed, drawn
-    /// straight into the window's buffer.
-    /// </summary>
-    public void TargetReleased() => swapsOwed = Math.Max(swapsOwed, 2);
-
-    /// <summary>A whole frame without the target: the screen drawn straight into the window's buffer and swapped.</summary>
-    private void WholeDirect(IFrameTarget target, DirtyRegion still, DirtyRegion region)
-    {
-        if (swapsOwed > 0) swapsOwed--;
-        region.MakeFull();
-        LastFrameRects = 1;
-        LastFrameFull = true;
-        target.Upload(still, region);
-        target.DrawAreas(region, true);
-        PresentArea = null;
         NoteFreed(target);
     }
 

@@ -35,14 +35,6 @@ public sealed class PresentPolicyTests
 
         public void Present(Rectangle? only, bool rebind) =>
             Calls.Add($"present {(only is { } r ? Show(r) : "all")}{(rebind ? " rebind" : "")}");
-
-        public bool HoldsTarget { get; set; } = true;
-
-        public void MakeTarget()
-        {
-            Calls.Add("make target");
-            HoldsTarget = true;
-        }
     }
 
     private sealed class Frames(bool canPresentPart)
@@ -150,43 +142,6 @@ public sealed class PresentPolicyTests
         Assert.Equal(["target none", "present all rebind"], frames.Frame([], worldUnchanged: true));
         Assert.False(frames.Policy.OwesSwap);
         Assert.Equal(["window 700,10 40x20"], frames.Frame([Clock], worldUnchanged: true));
-    }
-
-    [Fact]
-    public void A_target_given_back_at_rest_costs_two_whole_swaps_drawn_into_the_window_and_comes_back_whole_when_a_piece_moves()
-    {
-        var frames = new Frames(true);
-        frames.Frame([], full: true);
-        frames.Target.HoldsTarget = false;
-        frames.Policy.TargetReleased();
-        Assert.True(frames.Policy.OwesSwap);
-        // The GL deletes it only after two whole swaps: the screen is drawn straight into the window's buffer for them.
-        Assert.Equal(["window full"], frames.Frame([], worldUnchanged: true));
-        Assert.Null(frames.Policy.PresentArea);
-        Assert.Equal(["window full"], frames.Frame([Clock], worldUnchanged: true));
-        Assert.Null(frames.Policy.PresentArea);
-        Assert.False(frames.Policy.OwesSwap);
-        // The clock's tick goes on without it.
-        Assert.Equal(["window 700,10 40x20"], frames.Frame([Clock], worldUnchanged: true));
-        Assert.Equal(["target none"], frames.Frame([], worldUnchanged: true)); // nothing drawn, nothing copied
-        Assert.False(frames.Target.HoldsTarget);
-        // A piece moves: the target is made again and drawn whole before it is copied from.
-        var calls = frames.Frame([Piece]);
-        Assert.Equal("make target", calls[0]);
-        Assert.Equal(["target full", "present all"], calls[1..]);
-        Assert.True(frames.Target.HoldsTarget);
-        Assert.Equal(["target 100,300 60x60", "present 100,300 60x60"], frames.Frame([Piece]));
-    }
-
-    [Fact]
-    public void Without_its_target_an_exposed_window_is_drawn_whole_into_its_buffer_and_a_whole_redraw_makes_the_target()
-    {
-        var frames = new Frames(true);
-        frames.Frame([], full: true);
-        frames.Target.HoldsTarget = false;
-        Assert.Equal(["window full"], frames.Frame([Clock], worldUnchanged: true, wholeWindow: true));
-        Assert.Null(frames.Policy.PresentArea);
-        Assert.Equal(["make target", "still full", "target full", "present all"], frames.Frame([], full: true));
     }
 
     [Fact]
