@@ -24,6 +24,30 @@ public sealed class PieceLookSizeTests
             Assert.True(p.SceneObject.GetComponent<MeshDrawer>()!.Overlay?.Width == size, $"{when}: {p.SceneObject.Name} does not show maps of {size} px");
     }
 
+    private static readonly string[] Unlikely = ["RRRR", "UUUU", "IIII", "RIRI"];
+
+    [Fact]
+    public void A_board_bakes_only_the_outlines_its_pieces_show_and_a_piece_turned_to_another_gets_its_own()
+    {
+        // Nine large pieces, not turning: the maps of 512 px that no piece draws would only hold memory.
+        using var board = TableTests.Build(1600, 900, tiles: false, 9);
+        var size = Expected(board);
+        Assert.Equal(512, size);
+        board.Host.StepUntil(() => PieceGenerator.Instance!.LookSize == size && PieceGenerator.pieces!.All(p => p.SceneObject.GetComponent<MeshDrawer>()!.Overlay != null));
+        var shown = PieceGenerator.pieces!.Select(p => PieceLook.ScreenLetters(p.SceneObject.Name, 0)).ToHashSet();
+        foreach (var letters in Unlikely.Where(l => !shown.Contains(l)))
+            Assert.False(PieceLook.TryFor(letters, size, out _), $"{letters} baked at {size} px, which no piece of the board shows");
+
+        // A corner turned a quarter shows an outline none of the pieces showed: it gets its maps, not a plain look.
+        var corner = PieceGenerator.pieces!.First(p => !p.isInPlace && p.SceneObject.Name.Count(c => c == 'R') == 2);
+        corner.TurnTo(1);
+        var turned = PieceLook.ScreenLetters(corner.SceneObject.Name, 1);
+        Assert.DoesNotContain(turned, shown);
+        board.Host.StepUntil(() => corner.SceneObject.GetComponent<MeshDrawer>()!.Overlay != null);
+        Assert.True(PieceLook.TryFor(turned, size, out var maps));
+        Assert.Same(maps.Light, corner.SceneObject.GetComponent<MeshDrawer>()!.Overlay);
+    }
+
     [Theory]
     [InlineData(1600, 900, 49, 560, 950)]
     [InlineData(560, 950, 49, 1600, 900)]

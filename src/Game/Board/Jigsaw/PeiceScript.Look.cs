@@ -27,12 +27,14 @@ public sealed partial class PeiceScript
             return;
         }
         var quarter = PieceJoin.Quarter(Transform.EulerAngles.Z);
-        if (!PieceLook.TryFor(PieceLook.ScreenLetters(SceneObject.Name, quarter), lookSize, out var maps))
+        var letters = PieceLook.ScreenLetters(SceneObject.Name, quarter);
+        if (!PieceLook.TryFor(letters, lookSize, out var maps))
         {
             // Plain until the board's maps are baked; the board then refreshes every piece.
             drawer.Overlay = null;
             drawer.Shadow = null;
             lookQuarter = -1;
+            PieceGenerator.Instance?.WantLook(letters);
             return;
         }
         if (quarter != lookQuarter || mesh.Uv2 == null || mesh.Uv2.Length != mesh.VertexCount)

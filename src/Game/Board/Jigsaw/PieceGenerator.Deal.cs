@@ -68,12 +68,13 @@ public sealed partial class PieceGenerator
         var size = HomeLookSize(cam);
         if (size == lookTarget) return;
         lookTarget = size;
+        if (pieces is not { Count: > 0 }) return;
         PieceLook.WarmInBackground(Engine.Background, size, () =>
         {
             if (lookTarget != size || pieces is not { Count: > 0 }) return;
             LookSize = size;
             RefreshLooks();
-        });
+        }, Outlines());
     }
 
     /// <summary>The free table's room, for tidying it; rows packed close may reach its edges with their tabs.</summary>

@@ -83,12 +83,44 @@ public sealed partial class PieceGenerator : Component
             RebuildFromRecord();
             StartGroups().Rebuild();
             KeepLooseInView();
+            WarmLooks();
             return;
         }
         BoardSetUp(continued: false, cols * rows);
         Cut();
         DealPieces();
         StartGroups();
+        WarmLooks();
+    }
+
+    /// <summary>The outlines the board's pieces can show, baked in the background; the first frame shows plain pieces rather than wait.</summary>
+    private void WarmLooks()
+    {
+        if (LookSize <= 0 || pieces == null) return;
+        var size = LookSize;
+        looksWarm = false;
+        PieceLook.WarmInBackground(Engine.Background, size, () =>
+        {
+            if (LookSize != size) return;
+            looksWarm = true;
+            RefreshLooks();
+        }, Outlines());
+    }
+
+    /// <summary>The outlines of the board's pieces (see <see cref="PieceLook.Outlines"/>).</summary>
+    internal static string[] Outlines() =>
+        PieceLook.Outlines(pieces!.Select(p => (p.SceneObject.Name, Groups.PieceJoin.Quarter(p.Transform.EulerAngles.Z))), PeiceScript.useRotation);
+
+    // The board's outlines are baked at the size in use: a piece that comes to show another (turned some other way)
+    // asks for its own.
+    private bool looksWarm;
+
+    /// <summary>A loose piece shows an outline not baked at the size in use: it is baked, and the pieces look again.</summary>
+    internal void WantLook(string letters)
+    {
+        if (!looksWarm || LookSize <= 0) return;
+        var size = LookSize;
+        PieceLook.WarmInBackground(Engine.Background, size, () => { if (LookSize == size) RefreshLooks(); }, [letters]);
     }
 
     /// <summary>Every piece alone to begin with; a continued board joins again what lies joined.</summary>
@@ -126,8 +158,6 @@ public sealed partial class PieceGenerator : Component
             BoardView.FitCamera(gameCam, cols * 0.5f * 2, LooseRoom, cols * rows, apartWide: true);
             MainMenuControl.Instance?.ScaleBgRend(gameCam.OrthographicSize);
             LookSize = lookTarget = HomeLookSize(gameCam);
-            // The first frame of a board shows plain pieces rather than wait for the bakes.
-            PieceLook.WarmInBackground(Engine.Background, LookSize, RefreshLooks);
         }
         PeiceScript.Init(pieces);
     }

@@ -61,19 +61,37 @@ public static class PieceLook
     }
 
     /// <summary>
-    /// Bakes every outline of a size as background work, in a few jobs that share the cores; <paramref name="onDone"/>
-    /// runs on the main thread once all are baked.
+    /// The outlines pieces of these names can show: at any quarter turn when they may turn, else as they lie now.
+    /// A board bakes only these: a map nothing draws keeps its pixels, and at the sizes of a few large pieces the 81
+    /// outlines held over 100 MB.
     /// </summary>
-    public static void WarmInBackground(Platform.Timing.BackgroundJobs background, int size, Action onDone)
+    public static string[] Outlines(IEnumerable<(string Name, int Quarter)> pieces, bool turning)
     {
-        const int jobs = 6;
+        var set = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (name, quarter) in pieces)
+        {
+            if (!turning) set.Add(ScreenLetters(name, quarter));
+            else
+                for (var q = 0; q < 4; q++) set.Add(ScreenLetters(name, q));
+        }
+        return [.. set];
+    }
+
+    /// <summary>
+    /// Bakes outlines of a size (every one unless <paramref name="letters"/> names some) as background work, in a few
+    /// jobs that share the cores; <paramref name="onDone"/> runs on the main thread once all are baked.
+    /// </summary>
+    public static void WarmInBackground(Platform.Timing.BackgroundJobs background, int size, Action onDone, IReadOnlyList<string>? letters = null)
+    {
+        var all = letters ?? AllLetters;
+        var jobs = Math.Clamp(all.Count, 1, 6);
         var left = jobs;
         for (var j = 0; j < jobs; j++)
         {
             var first = j;
             background.Run(() =>
             {
-                for (var i = first; i < AllLetters.Length; i += jobs) For(AllLetters[i], size);
+                for (var i = first; i < all.Count; i += jobs) For(all[i], size);
             }, () => { if (--left == 0) onDone(); });
         }
     }
