@@ -111,9 +111,11 @@ public static class PieceLook
     private static PieceLookMaps Bake(string letters, int size)
     {
         var outline = SideShape.PieceOutline(SideShape.KindOf(letters[0]), SideShape.KindOf(letters[1]), SideShape.KindOf(letters[2]), SideShape.KindOf(letters[3]));
-        // The float maps are scratch, pooled: 81 outlines baked beside a board being built left tens of MB of garbage.
-        var pool = System.Buffers.ArrayPool<float>.Shared;
-        float[] coverage = pool.Rent(size * size), bevel = pool.Rent(size * size), shadow = pool.Rent(size * size), scratch = pool.Rent(size * size);
+        // The float maps are scratch, pooled where many small outlines are baked beside a board being built (they left
+        // tens of MB of garbage). The few large maps of a small board are not: the shared pool keeps what it lends for
+        // good, and at 512 px that was 20 MB held after the bake.
+        var pool = size <= 128 ? System.Buffers.ArrayPool<float>.Shared : null;
+        float[] coverage = Scratch(pool, size), bevel = Scratch(pool, size), shadow = Scratch(pool, size), scratch = Scratch(pool, size);
         Coverage(outline, size, coverage);
         var pxPerUnit = size / (2 * Extent);
         Blur(coverage, size, Math.Max(1, (int)MathF.Round(BevelWidth * pxPerUnit)), bevel, scratch);
@@ -142,12 +144,15 @@ public static class PieceLook
                 var a = (shadow[i] + shadow[i + 1] + shadow[i + size] + shadow[i + size + 1]) / 4;
                 dark[(y * half + x) * 4 + 3] = (byte)MathF.Round(Math.Clamp(a, 0, 1) * ShadowAlpha * 255);
             }
-        foreach (var a in (float[][])[coverage, bevel, shadow, scratch]) pool.Return(a);
+        if (pool != null)
+            foreach (var a in (float[][])[coverage, bevel, shadow, scratch]) pool.Return(a);
         // Only drawn: the CPU copies go once the GPU has them.
         return new PieceLookMaps(
             new Texture(size, size, light, "light " + letters) { ReleaseAfterUpload = true },
             new Texture(half, half, dark, "shadow " + letters) { ReleaseAfterUpload = true });
     }
+
+    private static float[] Scratch(System.Buffers.ArrayPool<float>? pool, int size) => pool?.Rent(size * size) ?? new float[size * size];
 
     private static float Sample(float[] map, int size, int x, int y) =>
         x < 0 || y < 0 || x >= size || y >= size ? 0f : map[y * size + x];
