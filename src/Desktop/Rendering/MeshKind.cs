@@ -29,7 +29,8 @@ internal sealed class MeshKind(WorldPass pass) : IWorldKind
     public (PicturePuzzle.Platform.Rendering.Texture? Texture, float TexelsPerUnit) Shown(WorldRenderer renderer)
     {
         var md = (MeshDrawer)renderer;
-        if (md.Material?.MainTexture is not { } tex || md.SceneObject.GetComponent<MeshHolder>()?.Mesh is not { } mesh
+        // Asked of every item a frame draws: the vertices are walked only for a picture that has a sharper level to give.
+        if (md.Material?.MainTexture is not { } tex || !TextureCache.IsReduced(tex) || md.SceneObject.GetComponent<MeshHolder>()?.Mesh is not { } mesh
             || mesh.Uv.Length != mesh.Vertices.Length || mesh.Uv.Length == 0) return (null, 0);
         float u0 = float.MaxValue, u1 = float.MinValue, x0 = float.MaxValue, x1 = float.MinValue;
         for (var i = 0; i < mesh.Uv.Length; i++)

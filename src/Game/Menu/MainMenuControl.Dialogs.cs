@@ -35,11 +35,7 @@ public sealed partial class MainMenuControl
             CloseContinuePuzzleMenu();
         }
         else if (Shown(puzzleDoneMenu)) ClosePuzzleDoneMenu();
-        else if (Shown(dificultPanel))
-        {
-            backButton?.SetActive(false);
-            CloseSelectDificultPanel();
-        }
+        else if (Shown(dificultPanel)) CloseDificultPanelAsBack();
         else if (Shown(settingsMenu) && Active(helpSettings))
         {
             backButton?.SetActive(true);

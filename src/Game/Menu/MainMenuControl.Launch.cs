@@ -67,6 +67,13 @@ public sealed partial class MainMenuControl
         imgSelection?.SetActive(true);
     }
 
+    /// <summary>The piece-count panel closed as the back key closes it: the back button goes with it.</summary>
+    public void CloseDificultPanelAsBack()
+    {
+        backButton?.SetActive(false);
+        CloseSelectDificultPanel();
+    }
+
     public void CloseSelectDificultPanel()
     {
         AdManager.HideBanner();

@@ -121,11 +121,7 @@ public static class MenuScreensBuilder
         panel.AddComponent<UiScreen>();
         Ui.Card(panel, Palette.Surface);
         // As the back key closes it: the back button goes with the panel, and the catalogue's own buttons come back.
-        Ui.IconSpriteButton(panel, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 110, Palette.Neutral, Palette.Ink, () =>
-        {
-            menu.backButton?.SetActive(false);
-            menu.CloseSelectDificultPanel();
-        });
+        Ui.IconSpriteButton(panel, "Close", "close", new Vector2(1, 1), new Vector2(-70, -70), 110, Palette.Neutral, Palette.Ink, menu.CloseDificultPanelAsBack);
         var preview = Ui.Node(panel, "Preview", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(500, 500), new Vector2(0.5f, 1));
         menu.dificultyImagePreview = Ui.AddImage(preview, null, Color.White, hits: false);
         menu.dificultyImagePreview.PreserveAspect = true;

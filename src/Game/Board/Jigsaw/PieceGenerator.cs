@@ -112,15 +112,20 @@ public sealed partial class PieceGenerator : Component
         PieceLook.Outlines(pieces!.Select(p => (p.SceneObject.Name, Groups.PieceJoin.Quarter(p.Transform.EulerAngles.Z))), PeiceScript.useRotation);
 
     // The board's outlines are baked at the size in use: a piece that comes to show another (turned some other way)
-    // asks for its own.
+    // asks for its own, once however many pieces show it.
     private bool looksWarm;
+    private readonly HashSet<string> lookWanted = new(StringComparer.Ordinal);
 
     /// <summary>A loose piece shows an outline not baked at the size in use: it is baked, and the pieces look again.</summary>
     internal void WantLook(string letters)
     {
-        if (!looksWarm || LookSize <= 0) return;
+        if (!looksWarm || LookSize <= 0 || !lookWanted.Add(letters)) return;
         var size = LookSize;
-        PieceLook.WarmInBackground(Engine.Background, size, () => { if (LookSize == size) RefreshLooks(); }, [letters]);
+        PieceLook.WarmInBackground(Engine.Background, size, () =>
+        {
+            lookWanted.Remove(letters);
+            if (LookSize == size) RefreshLooks();
+        }, [letters]);
     }
 
     /// <summary>Every piece alone to begin with; a continued board joins again what lies joined.</summary>
